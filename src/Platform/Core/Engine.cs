@@ -1,0 +1,427 @@
+using System.Numerics;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Input;
+using PocketDerby.Platform.Routines;
+using PocketDerby.Platform.Scenes;
+
+namespace PocketDerby.Platform.Core;
+
+/// <summary>
+/// One running game: the scene objects, the frame loop, time, routines, scenes and the
+/// engine-wide systems. The host (window or headless) calls <see cref="Frame"/> once per frame.
+/// </summary>
+public sealed class Engine
+{
+    readonly List<GameObject> roots = new();
+    readonly List<Component> components = new();   // creation order
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> pendingWake = new();
+    readonly List<GameObject> removalQueue = new();
+    readonly List<Component> componentRemovalQueue = new();
+    readonly List<IEngineSystem> systems = new();
+    long nextId;
+    int buildDepth;
+    bool componentsDirty;
+
+    public GameTime Time { get; } = new();
+    public Log Log { get; }
+    public SceneManager Scenes { get; }
+    public InputSystem Input { get; }
+    public RoutineScheduler Routines { get; }
+    public IFrameRenderer? Renderer { get; set; }
+    /// <summary>Errors thrown by hooks are logged; with this set they are also rethrown (tests).</summary>
+    public bool RethrowHookErrors { get; set; }
+    public int HookErrorCount { get; private set; }
+    /// <summary>Set when the game asks to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Engine-wide services reachable by type (physics world, tweens, audio, settings...).</summary>
+    readonly Dictionary<Type, object> services = new();
+
+    public Engine(Log? log = null, IInputSource? input = null)
+    {
+        Log = log ?? new Log();
+        Scenes = new SceneManager(this);
+        Input = new InputSystem(input ?? new ScriptedInput());
+        Routines = new RoutineScheduler(this);
+    }
+
+    // ---------------- services and systems ----------------
+
+    public void AddSystem(IEngineSystem system)
+    {
+        systems.Add(system);
+        services[system.GetType()] = system;
+    }
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class =>
+        services.TryGetValue(typeof(T), out var s) ? (T)s : services.Values.OfType<T>().FirstOrDefault();
+
+    public T Require<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"Engine service {typeof(T).Name} is not installed");
+
+    public void Quit() => QuitRequested = true;
+
+    // ---------------- objects ----------------
+
+    public GameObject CreateObject(string name)
+    {
+        var go = new GameObject(this, name, nextId++) { Scene = Scenes.BuildingScene ?? Scenes.ActiveScene };
+        roots.Add(go);
+        return go;
+    }
+
+    public GameObject CreateObject(string name, Vector3 position, Transform? parent = null)
+    {
+        var go = CreateObject(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        return go;
+    }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>Runs a build (a scene or a template) whose components wake only when it returns.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        buildDepth++;
+        try { return build(); }
+        finally
+        {
+            buildDepth--;
+            if (buildDepth == 0) WakePending();
+        }
+    }
+
+    public GameObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        return Build(() =>
+        {
+            var root = template.Build(this);
+            root.Name = template.Name + "(Clone)";
+            if (parent != null) root.Transform.SetParent(parent, false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        });
+    }
+
+    public GameObject Spawn(ObjectTemplate template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>All objects, depth first from the roots in order.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.GameObject.removed) continue;
+            yield return t.GameObject;
+            for (int i = t.Children.Count - 1; i >= 0; i--) stack.Push(t.Children[i]);
+        }
+    }
+
+    /// <summary>The first active object with this name (or "a/b" path from a root).</summary>
+    public GameObject? Find(string name, bool includeInactive = false)
+    {
+        if (name.Contains('/'))
+        {
+            var first = name[..name.IndexOf('/')];
+            foreach (var r in roots)
+                if (r.Name == first && (includeInactive || r.ActiveInHierarchy))
+                {
+                    var found = r.Transform.Find(name[(name.IndexOf('/') + 1)..]);
+                    if (found != null && (includeInactive || found.GameObject.ActiveInHierarchy)) return found.GameObject;
+                }
+            return null;
+        }
+        foreach (var go in AllObjects())
+            if (go.Name == name && (includeInactive || go.ActiveInHierarchy)) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects())
+            if (go.Tag == tag && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in AllObjects())
+            if (go.Tag == tag && go.ActiveInHierarchy) list.Add(go);
+        return list;
+    }
+
+    /// <summary>Every live component of a type, active ones only unless asked.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (!c.removed && c is T t && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (!c.removed && c is T t && (includeInactive || c.IsActiveAndEnabled)) return t;
+        return null;
+    }
+
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void ParentChanged(GameObject go, bool wasRoot)
+    {
+        bool isRoot = go.Transform.Parent == null;
+        if (wasRoot && !isRoot) roots.Remove(go);
+        else if (!wasRoot && isRoot && !go.removed) roots.Add(go);
+        if (!isRoot) go.Scene = go.Transform.Root.GameObject.Scene;
+    }
+
+    // ---------------- component lifecycle ----------------
+
+    internal void ComponentAdded(Component c)
+    {
+        components.Add(c);
+        if (buildDepth > 0) pendingWake.Add(c);
+        else RefreshComponent(c);
+    }
+
+    void WakePending()
+    {
+        // Creation hooks for every component of the finished build, in the order they were added.
+        var batch = pendingWake.ToArray();
+        pendingWake.Clear();
+        foreach (var c in batch) RefreshComponent(c);
+    }
+
+    internal void RefreshTree(GameObject go)
+    {
+        if (buildDepth > 0) return;   // the build wakes everything when it ends
+        foreach (var c in go.components.ToArray()) RefreshComponent(c);
+        foreach (var child in go.Transform.Children.ToArray()) RefreshTree(child.GameObject);
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c.removed || buildDepth > 0 && pendingWake.Contains(c)) return;
+        bool objectActive = c.GameObject.ActiveInHierarchy;
+        if (objectActive && !c.created)
+        {
+            c.created = true;
+            Invoke(c, static x => x.OnCreate(), "OnCreate");
+            if (c.removed) return;
+            objectActive = c.GameObject.ActiveInHierarchy;
+        }
+        bool want = c.Enabled && objectActive && c.created;
+        if (want && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Invoke(c, static x => x.OnEnable(), "OnEnable");
+            if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        }
+        else if (!want && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+        if (!objectActive) c.StopAllRoutines();
+    }
+
+    void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.started || c.removed) continue;
+                if (!c.enabledCalled) continue;   // will be re-queued when enabled
+                c.started = true;
+                Invoke(c, static x => x.OnStart(), "OnStart");
+            }
+        }
+    }
+
+    internal void RemoveObject(GameObject go, bool immediate)
+    {
+        if (go.removed) return;
+        if (immediate) { DoRemove(go); return; }
+        if (go.removalQueued) return;
+        go.removalQueued = true;
+        removalQueue.Add(go);
+    }
+
+    internal void RemoveComponent(Component c, bool immediate)
+    {
+        if (c.removed) return;
+        if (immediate) DoRemove(c);
+        else if (!componentRemovalQueue.Contains(c)) componentRemovalQueue.Add(c);
+    }
+
+    void DoRemove(GameObject go)
+    {
+        if (go.removed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DoRemove(child.GameObject);
+        foreach (var c in go.components.ToArray()) DoRemove(c);
+        go.removed = true;
+        go.Transform.DetachForRemoval();
+        roots.Remove(go);
+    }
+
+    void DoRemove(Component c)
+    {
+        if (c.removed) return;
+        c.StopAllRoutines();
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+        if (c.created) Invoke(c, static x => x.OnRemove(), "OnRemove");
+        c.removed = true;
+        c.GameObject.components.Remove(c);
+        pendingStart.Remove(c);
+        componentsDirty = true;
+    }
+
+    /// <summary>Removes every object of the loaded scenes (survivors stay), at once.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var go in roots.ToArray())
+            if (!go.SurvivesSceneLoads) DoRemove(go);
+        removalQueue.Clear();
+        foreach (var s in systems) s.SceneUnloaded();
+        CompactComponents();
+    }
+
+    void CompactComponents()
+    {
+        if (!componentsDirty) return;
+        components.RemoveAll(c => c.removed);
+        componentsDirty = false;
+    }
+
+    void Invoke(Component c, Action<Component> hook, string name)
+    {
+        try { hook(c); }
+        catch (Exception e)
+        {
+            HookErrors(c, name, e);
+        }
+    }
+
+    internal void HookErrors(Component c, string hook, Exception e)
+    {
+        HookErrorCount++;
+        Log.Error($"{c.GetType().Name}.{hook} on {c.GameObject?.Name}: {e}");
+        if (RethrowHookErrors) throw new HookException($"{c.GetType().Name}.{hook} failed", e);
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>
+    /// Runs one frame of the given real duration: input, fixed steps, frame hooks, routines,
+    /// late hooks, drawing, then end-of-frame work (removals, scene switch).
+    /// </summary>
+    public void Frame(float realDeltaTime)
+    {
+        var t = Time;
+        t.UnscaledDeltaTime = realDeltaTime;
+        t.UnscaledTime += realDeltaTime;
+        float scaled = MathF.Min(realDeltaTime, t.MaxDeltaTime) * MathF.Max(0f, t.TimeScale);
+        t.FrameDeltaTime = scaled;
+        t.Time += scaled;
+        t.FrameCount++;
+
+        Input.BeginFrame(t.UnscaledDeltaTime);
+        RunPendingStarts();
+
+        // Fixed steps while the scaled time allows, capped per frame.
+        t.Accumulator += scaled;
+        int steps = 0;
+        while (t.Accumulator >= t.FixedDeltaTime - 1e-7 && t.FixedDeltaTime > 0)
+        {
+            if (steps == t.MaxFixedStepsPerFrame) { t.Accumulator = 0; break; }
+            t.Accumulator -= t.FixedDeltaTime;
+            FixedStep();
+            steps++;
+        }
+        t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp(t.Accumulator / t.FixedDeltaTime, 0, 1) : 1f;
+
+        ForEachActive(static c => c.OnFrame(), "OnFrame");
+        Routines.Resume(RoutineWake.Frame);
+        foreach (var s in systems.ToArray()) s.Frame();
+        ForEachActive(static c => c.OnLateFrame(), "OnLateFrame");
+        foreach (var s in systems.ToArray()) s.LateFrame();
+
+        Renderer?.Render(this);
+
+        EndOfFrame();
+    }
+
+    void FixedStep()
+    {
+        var t = Time;
+        t.InFixedStep = true;
+        t.FixedTime += t.FixedDeltaTime;
+        t.FixedStepCount++;
+        try
+        {
+            RunPendingStarts();
+            ForEachActive(static c => c.OnFixedStep(), "OnFixedStep");
+            foreach (var s in systems.ToArray()) s.FixedStep(t.FixedDeltaTime);
+            Routines.Resume(RoutineWake.FixedStep);
+        }
+        finally { t.InFixedStep = false; }
+    }
+
+    void ForEachActive(Action<Component> hook, string name)
+    {
+        int count = components.Count;   // components added during the pass wait for the next one
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.enabledCalled || !c.started || c.removed) continue;
+            try { hook(c); }
+            catch (Exception e) { HookErrors(c, name, e); }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        Routines.Resume(RoutineWake.EndOfFrame);
+        if (removalQueue.Count > 0 || componentRemovalQueue.Count > 0)
+        {
+            var objs = removalQueue.ToArray();
+            removalQueue.Clear();
+            var comps = componentRemovalQueue.ToArray();
+            componentRemovalQueue.Clear();
+            foreach (var c in comps) DoRemove(c);
+            foreach (var go in objs) DoRemove(go);
+        }
+        foreach (var s in systems.ToArray()) s.EndOfFrame();
+        Routines.Compact();
+        CompactComponents();
+        Scenes.ApplyPendingSwitch();
+    }
+
+    /// <summary>Stops every system (flushes settings, closes files).</summary>
+    public void Shutdown()
+    {
+        foreach (var s in systems.ToArray())
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { Log.Error($"Shutdown of {s.GetType().Name}: {e.Message}"); }
+        }
+    }
+}
+
+public sealed class HookException(string message, Exception inner) : Exception(message, inner);

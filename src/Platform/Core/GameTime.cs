@@ -1,0 +1,33 @@
+namespace PocketDerby.Platform.Core;
+
+/// <summary>Frame time, fixed-step time, time scale and real time of one engine.</summary>
+public sealed class GameTime
+{
+    /// <summary>Seconds per fixed (physics) step.</summary>
+    public float FixedDeltaTime = 0.02f;
+    /// <summary>0 freezes game time and fixed steps; real time keeps running.</summary>
+    public float TimeScale = 1f;
+    /// <summary>Longest frame the engine catches up on; beyond it game time slows down instead of spiralling.</summary>
+    public float MaxDeltaTime = 0.1f;
+    /// <summary>Cap on fixed steps in one frame.</summary>
+    public int MaxFixedStepsPerFrame = 8;
+
+    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step time.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    public float FrameDeltaTime { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double Time { get; internal set; }
+    /// <summary>Game time at the last fixed step.</summary>
+    public double FixedTime { get; internal set; }
+    /// <summary>Real seconds since the engine started (keeps running at time scale 0).</summary>
+    public double UnscaledTime { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public long FixedStepCount { get; internal set; }
+    public bool InFixedStep { get; internal set; }
+    /// <summary>How far drawing is between the last two fixed steps (0..1), for smooth motion.</summary>
+    public float FixedStepFraction { get; internal set; }
+    public float SinceLevelLoad => (float)(Time - LevelLoadTime);
+    internal double LevelLoadTime;
+    internal double Accumulator;
+}

@@ -1,0 +1,49 @@
+namespace PocketDerby.Platform.Diagnostics;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Text, DateTime At);
+
+/// <summary>
+/// The developer log. Entries go to every sink (standard error, a file); the last entries are
+/// kept in memory so tests and the debug overlay can read them.
+/// </summary>
+public sealed class Log
+{
+    readonly List<Action<LogEntry>> sinks = new();
+    readonly Queue<LogEntry> recent = new();
+    public int Capacity = 2000;
+    /// <summary>Entries below this level are dropped.</summary>
+    public LogLevel MinimumLevel = LogLevel.Info;
+
+    public IEnumerable<LogEntry> Entries => recent;
+
+    public void AddSink(Action<LogEntry> sink) => sinks.Add(sink);
+
+    /// <summary>A log that writes to standard error.</summary>
+    public static Log ToStandardError(LogLevel minimum = LogLevel.Info)
+    {
+        var log = new Log { MinimumLevel = minimum };
+        log.AddSink(e => Console.Error.WriteLine($"[{e.Level}] {e.Text}"));
+        return log;
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        if (level < MinimumLevel) return;
+        var entry = new LogEntry(level, text, DateTime.Now);
+        recent.Enqueue(entry);
+        while (recent.Count > Capacity) recent.Dequeue();
+        foreach (var s in sinks)
+        {
+            try { s(entry); } catch { /* a failing sink must not take the game down */ }
+        }
+    }
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public bool Contains(string fragment) => recent.Any(e => e.Text.Contains(fragment));
+}
