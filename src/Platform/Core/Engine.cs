@@ -29,6 +29,10 @@ public sealed class Engine
     public InputSystem Input { get; }
     public RoutineScheduler Routines { get; }
     public IFrameRenderer? Renderer { get; set; }
+    /// <summary>Drawn after the cameras, lowest order first.</summary>
+    public List<IOverlay> Overlays { get; } = new();
+    /// <summary>The player's stored settings (in memory until a persistent backend is installed).</summary>
+    public Storage.StoredSettings Settings { get; set; } = new();
     /// <summary>Errors thrown by hooks are logged; with this set they are also rethrown (tests).</summary>
     public bool RethrowHookErrors { get; set; }
     public int HookErrorCount { get; private set; }

@@ -1,0 +1,50 @@
+namespace PocketDerby.Platform.Storage;
+
+/// <summary>
+/// The persistent key/value store of ints, floats and texts the game keeps its choices in.
+/// Without a backend it lives in memory only (tests). Keys are case-sensitive; each key holds
+/// one value of one type.
+/// </summary>
+public class StoredSettings
+{
+    protected readonly Dictionary<string, object> values = new();
+    public bool IsDirty { get; protected set; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) ? v switch { float f => f, int i => i, _ => defaultValue } : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public virtual void SetInt(string key, int value) => Put(key, value);
+    public virtual void SetFloat(string key, float value) => Put(key, value);
+    public virtual void SetString(string key, string value) => Put(key, value);
+
+    public virtual void DeleteKey(string key)
+    {
+        if (values.Remove(key)) IsDirty = true;
+    }
+
+    public virtual void DeleteAll()
+    {
+        values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes pending changes (no-op in memory).</summary>
+    public virtual void Save() => IsDirty = false;
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    protected void Put(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = value;
+        IsDirty = true;
+    }
+}
