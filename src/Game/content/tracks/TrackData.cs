@@ -1,0 +1,64 @@
+namespace PocketDerby.Game.Content.Tracks;
+
+/// <summary>
+/// A track as stored in data/tracks/*.json: the centre line and everything placed along it.
+/// Distances are in world units along the track path from waypoint 0.
+/// </summary>
+public sealed class TrackData
+{
+    /// <summary>Scene name of the track ("Track_01").</summary>
+    public string name = "";
+    public string displayName = "";
+    public int laps = 3;
+    public float roadWidth = 1.8f;
+    /// <summary>Grass between the road edge and the wall, on each side.</summary>
+    public float verge = 1.2f;
+    public float wallHeight = 0.3f;
+    /// <summary>Centre line waypoints [x, z] or [x, y, z], driven in order and closed back to the first.</summary>
+    public List<float[]> waypoints = new();
+    /// <summary>Distance of the start line past waypoint 0.</summary>
+    public float startLineDistance = 1.5f;
+    /// <summary>Spacing of the respawn checkpoints along the path.</summary>
+    public float checkpointSpacing = 6f;
+    public TrackTheme theme = new();
+    public List<SurfacePatch> sandPatches = new();
+    public List<PlacedObject> obstacles = new();
+    public List<PlacedObject> scenery = new();
+}
+
+/// <summary>Colours of one track, as "#RRGGBB" texts.</summary>
+public sealed class TrackTheme
+{
+    public string road = "#4A4D55";
+    public string roadLine = "#E8E8E8";
+    public string curbA = "#D8342C";
+    public string curbB = "#F2F2F2";
+    public string grass = "#5FA346";
+    public string sand = "#D9C38A";
+    public string wall = "#3A7BD5";
+    public string skyTop = "#5BA8F0";
+    public string skyBottom = "#CFE8FF";
+    public string fog = "#CFE8FF";
+}
+
+/// <summary>A stretch beside the road (side -1 left, +1 right) covered with another surface.</summary>
+public sealed class SurfacePatch
+{
+    public float from;
+    public float to;
+    public int side = 1;
+    public float width = 1.2f;
+}
+
+/// <summary>
+/// Something placed relative to the track: at a distance along the path, an offset to the right
+/// of the centre line (negative is left), a kind ("tree", "rock", "tyres", "stand", "cone", "barrel"...).
+/// </summary>
+public sealed class PlacedObject
+{
+    public string kind = "";
+    public float at;
+    public float offset;
+    public float scale = 1f;
+    public float yaw;
+}

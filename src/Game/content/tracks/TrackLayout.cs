@@ -1,0 +1,61 @@
+using System.Numerics;
+using PocketDerby.Platform.Paths;
+
+namespace PocketDerby.Game.Content.Tracks;
+
+/// <summary>
+/// The track's centre line sampled at even steps: positions, travel directions and right-hand
+/// sides. Every generated piece of the track (road, curbs, walls, markers) is placed from it.
+/// </summary>
+public sealed class TrackLayout
+{
+    public readonly TrackData Data;
+    public readonly ClosedPath Path;
+    public readonly List<Vector3> Waypoints;
+    public readonly Vector3[] Centre;
+    public readonly Vector3[] Forward;
+    public readonly Vector3[] Right;
+    public readonly float Step;
+
+    public TrackLayout(TrackData data, float sampleStep = 0.4f)
+    {
+        Data = data;
+        Waypoints = data.waypoints.Select(ToVector).ToList();
+        Path = new ClosedPath(Waypoints, smooth: true);
+        int n = Math.Max(8, (int)MathF.Round(Path.Length / sampleStep));
+        Step = Path.Length / n;
+        Centre = new Vector3[n];
+        Forward = new Vector3[n];
+        Right = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = Path.GetRoutePoint(i * Step);
+            Centre[i] = p.position;
+            var flat = new Vector3(p.direction.X, 0, p.direction.Z);
+            Forward[i] = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+            Right[i] = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Forward[i]));
+        }
+    }
+
+    public int SampleCount => Centre.Length;
+
+    static Vector3 ToVector(float[] w) => w.Length switch
+    {
+        2 => new Vector3(w[0], 0, w[1]),
+        3 => new Vector3(w[0], w[1], w[2]),
+        _ => throw new FormatException($"a waypoint needs 2 or 3 numbers, found {w.Length}"),
+    };
+
+    /// <summary>A point at a distance along the path and an offset to its right (negative: left).</summary>
+    public Vector3 PointAt(float distance, float offset, out Vector3 forward)
+    {
+        var p = Path.GetRoutePoint(distance);
+        var flat = new Vector3(p.direction.X, 0, p.direction.Z);
+        forward = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        return p.position + right * offset;
+    }
+
+    /// <summary>Heading in degrees (0 faces +z, 90 faces +x) of a direction.</summary>
+    public static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+}
