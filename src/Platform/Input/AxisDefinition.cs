@@ -17,4 +17,9 @@ public sealed class AxisDefinition
     public float Sensitivity = 3f;
     public float DeadZone = 0.19f;
     public bool Snap = true;
+    /// <summary>Reads device axes as on/off: beyond DigitalThreshold in either direction gives ±1.</summary>
+    public bool Digital;
+    public float DigitalThreshold = 0.35f;
+    /// <summary>Device axes read by size only (throttle on a trigger or on either side of a stick).</summary>
+    public bool Magnitude;
 }

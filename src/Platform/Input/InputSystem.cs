@@ -107,10 +107,16 @@ public sealed class InputSystem
         foreach (var a in def.DeviceAxes)
         {
             float raw = current.Axes.GetValueOrDefault(a);
+            if (def.Invert) raw = -raw;
+            if (def.Magnitude) raw = MathF.Abs(raw);
+            if (def.Digital)
+            {
+                if (MathF.Abs(raw) >= def.DigitalThreshold) return MathF.Sign(raw);
+                continue;
+            }
             if (MathF.Abs(raw) < def.DeadZone) continue;
             // Rescale past the dead zone so small pushes start from 0.
             float v = MathF.Sign(raw) * (MathF.Abs(raw) - def.DeadZone) / (1f - def.DeadZone);
-            if (def.Invert) v = -v;
             if (MathF.Abs(v) > MathF.Abs(best)) best = v;
         }
         return best;

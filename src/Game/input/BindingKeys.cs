@@ -1,0 +1,21 @@
+namespace PocketDerby.Game.Input;
+
+/// <summary>The stored binding keys: "PP_" + player + "_" + device + "_" + action.</summary>
+public static class BindingKeys
+{
+    public const string Desktop = "Desktop";
+    public const string Pad = "Pad";
+
+    /// <summary>Actions in their index order (0 "Left" … 8 "Pause").</summary>
+    public static readonly string[] Actions = { "Left", "Right", "Acceleration", "Break", "Other", "Respawn", "Validate", "Back", "Pause" };
+
+    public const int Left = 0, Right = 1, Acceleration = 2, Break = 3, Other = 4, Respawn = 5, Validate = 6, Back = 7, Pause = 8;
+
+    public static string Key(int player, string device, string action) => $"PP_{player}_{device}_{action}";
+    public static string Key(int player, string device, int action) => Key(player, device, Actions[action]);
+
+    /// <summary>The key whose presence means the bindings have been written.</summary>
+    public const string Marker = "PP_1_Desktop_Left";
+
+    public static bool IsAxisName(string binding) => binding.StartsWith("Joystick") && binding.Contains("Axis");
+}
