@@ -1,5 +1,6 @@
 using PocketDerby.Game.Car;
 using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
 
 namespace PocketDerby.Game.Ai;
 
@@ -42,7 +43,7 @@ public sealed partial class CarAI : Component
     public float ObstacleDistance;
     public float raycastLength = 6f;
     /// <summary>Avoidance strength by closeness: 0 at the front ray's reach, 1 touching.</summary>
-    public Func<float, float> curveOvaidObstacle = x => x;
+    public ResponseCurve curveOvaidObstacle = ResponseCurve.Linear();
     public float angleObstacle;
     public bool b_Impact;
     /// <summary>Random source for the drivers' draws; seeded races set it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
 
 namespace PocketDerby.Game.Car;
 
@@ -20,6 +21,11 @@ public sealed partial class CarController : Component
     public bool b_CarIsRespawning;
     public bool b_allowRandomCarValue = true;
     public float t;
+
+    // ---- response curves (sampled on 0..1) ----
+    public ResponseCurve curveRotation = ResponseCurve.Linear(0.3f, 1f);
+    public ResponseCurve curveAcceleration = ResponseCurve.Linear(0.4f, 1f);
+    public ResponseCurve curve_01 = ResponseCurve.Linear(0.2f, 1f);
 
     // ---- input names ----
     public string Input_Left = "Horizontal";

@@ -41,3 +41,15 @@ public class TrackPathTests
         Assert.Equal(1f, mid.direction.Length(), 3);
     }
 }
+
+public class ResponseCurveTests
+{
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 1f)]
+    public void A_two_key_curve_runs_through_its_keys_and_holds_outside(float t, float expected) =>
+        Assert.Equal(expected, PocketDerby.Platform.Mathx.ResponseCurve.Linear().Evaluate(t), 4);
+}
