@@ -1,0 +1,34 @@
+using PocketDerby.Platform.Core;
+
+namespace PocketDerby.Platform.UI;
+
+/// <summary>A push button: a click with a pointer, or submit while it has the focus, runs OnClick.</summary>
+public sealed class Button : Selectable, IPointerClick, ISubmitHandler
+{
+    public readonly UiEvent OnClick = new();
+
+    protected internal override void OnCreate()
+    {
+        OnClick.Owner = Engine;
+        base.OnCreate();
+    }
+
+    /// <summary>The first label inside the button, if any.</summary>
+    public Text? Label => GetComponentInChildren<Text>(true);
+
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    public void OnSubmit(UiEventData e)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        Flash();
+        Press();
+    }
+
+    /// <summary>Clicks the button from code (what a pad's confirm button does), if it can be clicked.</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}
