@@ -1,10 +1,13 @@
+using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace PocketDerby.Platform.Serialization;
 
 /// <summary>
-/// JSON of plain records with public fields: compact, fields in declaration order. Texts keep
+/// JSON of plain records with public fields: compact, fields in declaration order, properties
+/// left out (on these records they are derived values, not data). Texts keep
 /// "&amp;", "&lt;" and non-ASCII letters as they are (the output is stored, never put in a web page);
 /// quotes, backslashes and control characters use standard JSON escapes.
 /// </summary>
@@ -15,7 +18,15 @@ public static class Json
         IncludeFields = true,
         WriteIndented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
     };
+
+    static void FieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is not FieldInfo) info.Properties.RemoveAt(i);
+    }
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
