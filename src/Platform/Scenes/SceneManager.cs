@@ -19,6 +19,8 @@ public sealed class SceneManager
     public Scene? ActiveScene { get; private set; }
     internal Scene? BuildingScene { get; private set; }
     public IReadOnlyList<SceneEntry> BuildList => buildList;
+    /// <summary>The scene a load has been requested for and not yet switched to (null when none).</summary>
+    public string? PendingSceneName => pendingSwitch?.Name ?? background?.SceneName;
     public event Action<Scene>? SceneLoaded;
 
     internal SceneManager(Engine engine) => this.engine = engine;

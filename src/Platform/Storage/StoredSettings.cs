@@ -7,6 +7,12 @@ namespace PocketDerby.Platform.Storage;
 /// </summary>
 public class StoredSettings
 {
+    /// <summary>
+    /// Longest text value accepted, in characters (64 KiB). Longer texts are refused with
+    /// "Could not store preference value" so one runaway value cannot bloat the settings file.
+    /// </summary>
+    public const int MaxTextLength = 64 * 1024;
+
     protected readonly Dictionary<string, object> values = new();
     public bool IsDirty { get; protected set; }
 
@@ -23,7 +29,12 @@ public class StoredSettings
 
     public virtual void SetInt(string key, int value) => Put(key, value);
     public virtual void SetFloat(string key, float value) => Put(key, value);
-    public virtual void SetString(string key, string value) => Put(key, value);
+    public virtual void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > MaxTextLength) throw new PreferenceException(PreferenceException.CouldNotStore);
+        Put(key, value);
+    }
 
     public virtual void DeleteKey(string key)
     {

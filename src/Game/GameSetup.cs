@@ -1,0 +1,49 @@
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Analytics;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Scenes;
+using PocketDerby.Platform.Tweening;
+
+namespace PocketDerby.Game;
+
+/// <summary>
+/// Puts the game together on an engine: services, the save store and the build list.
+/// The desktop app and the tests both start the game through here.
+/// </summary>
+public static class GameSetup
+{
+    public const string BootScene = "Boot";
+    public const string MenuScene = "Menu";
+    /// <summary>The combat levels in playing order.</summary>
+    public static readonly string[] Levels = { "Room", "Garden", "Rooftop" };
+
+    /// <summary>
+    /// Installs the engine services the game uses, loads the save store from the engine's stored
+    /// settings (before any scene exists) and registers the scenes. Call once, after the stored
+    /// settings are in place.
+    /// </summary>
+    public static void Configure(Engine engine, AnalyticsService analytics)
+    {
+        if (engine.GetService<Tweens>() == null) Tweens.Install(engine);
+        engine.SetService(analytics);
+        Data_LoaderController.Init(engine.Settings, engine.Log);
+        RegisterScenes(engine);
+    }
+
+    /// <summary>Build list: 0 the boot scene, 1 the menu, then the levels.</summary>
+    public static void RegisterScenes(Engine engine)
+    {
+        var scenes = engine.Scenes;
+        scenes.Register(BootScene, _ => BuildBoot(engine));
+        scenes.Register(MenuScene, _ => { });
+        foreach (var name in Levels) scenes.Register(name, _ => BuildLevelPlaceholder(engine, name));
+    }
+
+    static void BuildBoot(Engine engine)
+    {
+        engine.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.levelNames = new List<string>(Levels));
+    }
+
+    // Levels are empty until the combat content arrives: one named root object per level.
+    static void BuildLevelPlaceholder(Engine engine, string name) => engine.CreateObject(name + "_Root");
+}

@@ -1,0 +1,195 @@
+using System.Globalization;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Serialization;
+using PocketDerby.Platform.Storage;
+
+namespace PocketDerby.Game.Race;
+
+/// <summary>
+/// The save store: the combat-level progress (current level, coins, bought maps) in three typed
+/// maps, saved whole as one JSON text under the stored setting "SaveData" on every write.
+/// One process-wide store; <see cref="Init(StoredSettings, Log)"/> binds it to the running game's
+/// stored settings before the first scene loads.
+/// </summary>
+public static class Data_LoaderController
+{
+    public const string SaveKey = "SaveData";
+    /// <summary>Where a copy of a damaged "SaveData" text is kept before the next write replaces it.</summary>
+    public const string DamagedKey = "SaveData_Damaged";
+
+    /// <summary>The shape of the stored JSON: the entry texts of the text, integer and float maps.</summary>
+    public sealed class SettingsStoreData
+    {
+        public string s = "";
+        public string i = "";
+        public string f = "";
+    }
+
+    public static OrderedDictionary<string, string> stringsDict { get; private set; } = new();
+    public static OrderedDictionary<string, int> integersDict { get; private set; } = new();
+    public static OrderedDictionary<string, float> floatsDict { get; private set; } = new();
+
+    static StoredSettings settings = new();
+    static Log log = new();
+
+    /// <summary>Binds the store to the game's stored settings and log, then loads it. Called once at start-up.</summary>
+    public static void Init(StoredSettings storedSettings, Log developerLog)
+    {
+        settings = storedSettings;
+        log = developerLog;
+        LoadData();
+    }
+
+    /// <summary>Forgets everything: empty maps, bound to a fresh in-memory store (tests).</summary>
+    public static void ResetForTests()
+    {
+        stringsDict = new();
+        integersDict = new();
+        floatsDict = new();
+        settings = new StoredSettings();
+        log = new Log();
+    }
+
+    // ---------------- reading and writing ----------------
+
+    public static void LoadData()
+    {
+        if (!settings.HasKey(SaveKey)) SaveData();
+        var text = settings.GetString(SaveKey);
+        bool damaged = false;
+        if (!Json.TryFromJson<SettingsStoreData>(text, out var data, out var error) || data == null)
+        {
+            log.Error($"Save store: \"{SaveKey}\" is not readable ({error}); starting with an empty store");
+            data = new SettingsStoreData();
+            damaged = true;
+        }
+        var ints = DeserializeDictionary<int>(data.i ?? "", "integer", ref damaged);
+        var floats = DeserializeDictionary<float>(data.f ?? "", "float", ref damaged);
+        var strings = DeserializeDictionary<string>(data.s ?? "", "text", ref damaged);
+        integersDict = ints;
+        floatsDict = floats;
+        stringsDict = strings;
+        if (damaged) KeepDamagedCopy(text);
+    }
+
+    public static void SaveData()
+    {
+        var data = new SettingsStoreData();
+        data.i = SerializeDictionary(integersDict);
+        data.f = SerializeDictionary(floatsDict);
+        data.s = SerializeDictionary(stringsDict);
+        settings.SetString(SaveKey, Json.ToJson(data));
+    }
+
+    static void KeepDamagedCopy(string text)
+    {
+        try
+        {
+            settings.SetString(DamagedKey, text);
+            log.Warning($"Save store: the damaged text is kept under \"{DamagedKey}\"");
+        }
+        catch (PreferenceException e)
+        {
+            log.Error($"Save store: could not keep a copy of the damaged text: {e.Message}");
+        }
+    }
+
+    // ---------------- queries and setters ----------------
+
+    public static bool HasKey(string key) =>
+        stringsDict.ContainsKey(key) || integersDict.ContainsKey(key) || floatsDict.ContainsKey(key);
+
+    public static void SetInt(string key, int value)
+    {
+        integersDict[key] = value;   // an existing key keeps its place in the order
+        SaveData();
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        floatsDict[key] = value;
+        SaveData();
+    }
+
+    public static void SetString(string key, string value)
+    {
+        stringsDict[key] = value;
+        SaveData();
+    }
+
+    public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+
+    public static int GetInt(string key) => integersDict.GetValueOrDefault(key);
+    public static float GetFloat(string key) => floatsDict.GetValueOrDefault(key);
+    public static string GetString(string key) => stringsDict.GetValueOrDefault(key) ?? "";
+    public static bool GetBool(string key) => GetInt(key) == 1;
+
+    // ---------------- entry texts ----------------
+
+    /// <summary>Maps keep their keys in the order first added. "key&amp;value" entries in the map's order, joined with "|"; no escaping.</summary>
+    public static string SerializeDictionary<T>(OrderedDictionary<string, T>? map) where T : notnull
+    {
+        if (map == null || map.Count == 0) return "";
+        return string.Join("|", map.Select(e => e.Key + "&" + ValueText(e.Value)));
+    }
+
+    /// <summary>Builds a map from an entry text; damaged entries are logged and skipped.</summary>
+    public static OrderedDictionary<string, T> DeserializeDictionary<T>(string text) where T : notnull
+    {
+        bool damaged = false;
+        return DeserializeDictionary<T>(text, typeof(T).Name, ref damaged);
+    }
+
+    static OrderedDictionary<string, T> DeserializeDictionary<T>(string text, string mapName, ref bool damaged) where T : notnull
+    {
+        var map = new OrderedDictionary<string, T>();
+        if (string.IsNullOrEmpty(text)) return map;
+        foreach (var entry in text.Split('|'))
+        {
+            var pieces = entry.Split('&');
+            if (pieces.Length < 2)
+            {
+                Skip(mapName, entry, "it has no \"&\"", ref damaged);
+                continue;
+            }
+            var key = pieces[0];
+            if (!TryParseValue<T>(pieces[1], out var value))
+            {
+                Skip(mapName, entry, $"\"{pieces[1]}\" is not a {mapName} value", ref damaged);
+                continue;
+            }
+            if (!map.TryAdd(key, value))
+                Skip(mapName, entry, $"key \"{key}\" is already in the map", ref damaged);
+        }
+        return map;
+    }
+
+    static void Skip(string mapName, string entry, string why, ref bool damaged)
+    {
+        damaged = true;
+        log.Error($"Save store: skipped the damaged {mapName} entry \"{entry}\": {why}");
+    }
+
+    static string ValueText<T>(T value) => value switch
+    {
+        int n => n.ToString(CultureInfo.InvariantCulture),
+        float x => x.ToString("G7", CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "",
+    };
+
+    static bool TryParseValue<T>(string text, out T value)
+    {
+        object? parsed = null;
+        if (typeof(T) == typeof(int))
+        {
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) parsed = n;
+        }
+        else if (typeof(T) == typeof(float))
+        {
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) parsed = x;
+        }
+        else if (typeof(T) == typeof(string)) parsed = text;
+        value = parsed is T t ? t : default!;
+        return parsed != null;
+    }
+}

@@ -1,0 +1,170 @@
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Storage;
+using Store = PocketDerby.Game.Race.Data_LoaderController;
+
+namespace PocketDerby.Game.Tests.Race;
+
+/// <summary>The save store is process-wide, so every test touching it runs in this one collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SaveStoreCollection
+{
+    public const string Name = "Save store";
+}
+
+[Collection(SaveStoreCollection.Name)]
+public class SaveStoreTests : IDisposable
+{
+    readonly StoredSettings settings = new();
+    readonly Log log = new();
+
+    public SaveStoreTests() => Store.ResetForTests();
+    public void Dispose() => Store.ResetForTests();
+
+    /// <summary>A restart of the game: the maps are forgotten and read again from the stored settings.</summary>
+    void Restart()
+    {
+        Store.ResetForTests();
+        Store.Init(settings, log);
+    }
+
+    string Stored => settings.GetString("SaveData");
+
+    [Fact]
+    public void First_start_creates_the_key_with_three_empty_members_and_getters_give_defaults()
+    {
+        Store.Init(settings, log);
+        Assert.Equal("{\"s\":\"\",\"i\":\"\",\"f\":\"\"}", Stored);
+        Assert.False(Store.HasKey("coin"));
+        Assert.Equal(0, Store.GetInt("coin"));
+        Assert.Equal(0f, Store.GetFloat("coin"));
+        Assert.Equal("", Store.GetString("coin"));
+        Assert.False(Store.GetBool("coin"));
+    }
+
+    [Fact]
+    public void Stored_text_is_exact_and_keeps_first_added_order_across_restarts()
+    {
+        Store.Init(settings, log);
+        Store.SetString("level", "Room");
+        Store.SetInt("coin", 100);
+        Store.SetInt("BuyRoom", 1);
+        Store.SetInt("coin", 350);   // set twice: keeps its first place
+        Assert.Equal("{\"s\":\"level&Room\",\"i\":\"coin&350|BuyRoom&1\",\"f\":\"\"}", Stored);
+
+        Restart();
+        Assert.Equal(350, Store.GetInt("coin"));
+        Assert.Equal("Room", Store.GetString("level"));
+        Store.SetFloat("speed", 0.5f);
+        Store.SetInt("coin", -7);
+        Assert.Equal("{\"s\":\"level&Room\",\"i\":\"coin&-7|BuyRoom&1\",\"f\":\"speed&0.5\"}", Stored);
+    }
+
+    [Fact]
+    public void Each_map_is_its_own_name_space_and_bools_are_exactly_one()
+    {
+        Store.Init(settings, log);
+        Store.SetString("x", "text");
+        Store.SetInt("x", 5);
+        Assert.True(Store.HasKey("x"));
+        Assert.Equal("text", Store.GetString("x"));
+        Assert.Equal(5, Store.GetInt("x"));
+        Store.SetBool("b", true);
+        Assert.Equal(1, Store.GetInt("b"));
+        Assert.True(Store.GetBool("b"));
+        Store.SetInt("b", 2);
+        Assert.False(Store.GetBool("b"));
+    }
+
+    [Theory]
+    [InlineData("a&b", "a")]        // read back only up to its first "&"
+    [InlineData("", "")]            // stored as "key&"
+    [InlineData("Ölz \"q\" \\ /", "Ölz \"q\" \\ /")]
+    public void Text_values_round_trip_as_the_entry_format_allows(string value, string readBack)
+    {
+        Store.Init(settings, log);
+        Store.SetString("k", value);
+        Restart();
+        Assert.Equal(readBack, Store.GetString("k"));
+    }
+
+    [Fact]
+    public void Floats_read_back_what_they_wrote()
+    {
+        Store.Init(settings, log);
+        foreach (var (k, v) in new[] { ("a", 0.5f), ("b", -1234567f), ("c", 1e-20f), ("d", 3.4e38f) }) Store.SetFloat(k, v);
+        Restart();
+        Assert.Equal(0.5f, Store.GetFloat("a"));
+        Assert.Equal(-1234567f, Store.GetFloat("b"));
+        Assert.Equal(1e-20f, Store.GetFloat("c"), 1e-26f);
+        Assert.Equal(3.4e38f, Store.GetFloat("d"), 1e32f);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350|broken|BuyRoom&1\",\"f\":\"\"}")]    // no "&"
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350|BuyHall&yes|BuyRoom&1\",\"f\":\"\"}")] // not a number
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350|BuyRoom&1|coin&0\",\"f\":\"\"}")]     // key twice
+    public void A_damaged_entry_is_skipped_and_every_good_entry_and_map_kept(string damaged)
+    {
+        settings.SetString("SaveData", damaged);
+        Store.Init(settings, log);
+
+        Assert.Equal(350, Store.GetInt("coin"));
+        Assert.Equal(1, Store.GetInt("BuyRoom"));
+        Assert.Equal("Room", Store.GetString("level"));
+        Assert.True(log.Contains("skipped the damaged integer entry"));
+        Assert.Equal(damaged, settings.GetString("SaveData_Damaged"));
+
+        Store.SetInt("coin", 450);   // the next write keeps what was good
+        Assert.Equal("{\"s\":\"level&Room\",\"i\":\"coin&450|BuyRoom&1\",\"f\":\"\"}", Stored);
+        Assert.Equal(damaged, settings.GetString("SaveData_Damaged"));
+    }
+
+    [Fact]
+    public void A_text_value_with_a_bar_damages_only_its_own_entry()
+    {
+        Store.Init(settings, log);
+        Store.SetInt("coin", 20);
+        Store.SetString("level", "A|B");
+        Store.SetString("next", "C");
+        Restart();
+        Assert.Equal("A", Store.GetString("level"));
+        Assert.Equal("C", Store.GetString("next"));
+        Assert.Equal(20, Store.GetInt("coin"));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[\"s\",\"i\"]")]
+    public void Unreadable_save_text_is_kept_aside_and_the_game_starts_empty(string text)
+    {
+        settings.SetString("SaveData", text);
+        Store.Init(settings, log);
+        Assert.False(Store.HasKey("coin"));
+        Assert.Equal(text, settings.GetString("SaveData_Damaged"));
+        Assert.True(log.Contains("not readable"));
+    }
+
+    [Fact]
+    public void A_refused_write_propagates_and_memory_keeps_the_value_for_the_next_write()
+    {
+        Store.Init(settings, log);
+        var huge = new string('m', StoredSettings.MaxTextLength);
+        var e = Assert.Throws<PreferenceException>(() => Store.SetString("level", huge));
+        Assert.Equal("Could not store preference value", e.Message);
+        Assert.Equal(huge, Store.GetString("level"));
+        Assert.Equal("{\"s\":\"\",\"i\":\"\",\"f\":\"\"}", Stored);
+    }
+
+    [Fact]
+    public void Clearing_the_stored_settings_keeps_memory_and_the_next_setter_stores_it_again()
+    {
+        Store.Init(settings, log);
+        Store.SetInt("coin", 5);
+        settings.DeleteAll();
+        Assert.Equal(5, Store.GetInt("coin"));
+        Store.SetInt("BuyRoom", 1);
+        Assert.Equal("{\"s\":\"\",\"i\":\"coin&5|BuyRoom&1\",\"f\":\"\"}", Stored);
+    }
+}
