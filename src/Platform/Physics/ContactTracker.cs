@@ -1,0 +1,218 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using PocketDerby.Platform.Core;
+
+namespace PocketDerby.Platform.Physics;
+
+/// <summary>
+/// Watches the contacts the physics step finds: applies the layer matrix, keeps trigger volumes
+/// from pushing, and turns the contacts that begin or end in a step into enter/exit notifications.
+/// Collisions are reported once per pair of bodies (or static colliders); triggers once per pair of colliders.
+/// </summary>
+internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
+{
+    const int MaxPointsPerPair = 8;
+
+    readonly PhysicsWorld pw;
+    readonly TriangleEdgeCollisionFilter edges = new();
+    Dictionary<PairKey, Pair> current = new();
+    Dictionary<PairKey, Pair> previous = new();
+    readonly List<Pair> found = new();          // pairs found in this step, in the order found
+    readonly List<(EventKind Kind, Pair Pair)> events = new();
+
+    public ContactTracker(PhysicsWorld pw) => this.pw = pw;
+
+    enum EventKind { TriggerExit, TriggerEnter, CollisionEnter }
+
+    readonly record struct PairKey(int A, int B, bool Trigger);
+
+    sealed class Pair
+    {
+        public PairKey Key;
+        public Collider A = null!, B = null!;   // A is the side with the lower id
+        public RigidBody? BodyA, BodyB;
+        public Vector3 RelativeVelocity;         // velocity of B minus velocity of A
+        public readonly List<(Vector3 Point, Vector3 Normal, float Penetration)> Points = new(2);   // normal from A to B
+    }
+
+    /// <summary>The id of what a collision belongs to: its body, or the collider itself when static.</summary>
+    static int ActorId(Collider c) => c.Owner?.Id ?? c.Id;
+
+    // ---------------- filters, called during the step ----------------
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = pw.ColliderOf(proxyA);
+        var b = pw.ColliderOf(proxyB);
+        if (a == null || b == null) return true;
+        return pw.Layers.Touch(a.GameObject.Layer, b.GameObject.Layer);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = pw.ColliderOf(shapeA);
+        var b = pw.ColliderOf(shapeB);
+        if (a == null || b == null) return true;
+        if (!a.InWorld || !b.InWorld) return false;
+        if (!pw.Layers.Touch(a.GameObject.Layer, b.GameObject.Layer)) return false;
+
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            if (penetration >= 0f) Record(a, b, shapeA, shapeB, pointA, pointB, normal, penetration, trigger: true);
+            return false;   // triggers never push
+        }
+        if ((shapeA is TriangleShape || shapeB is TriangleShape)
+            && !edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+            return false;
+        Record(a, b, shapeA, shapeB, pointA, pointB, normal, penetration, trigger: false);
+        return true;
+    }
+
+    void Record(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb, JVector pa, JVector pb, JVector n, float penetration, bool trigger)
+    {
+        int ida = trigger ? a.Id : ActorId(a);
+        int idb = trigger ? b.Id : ActorId(b);
+        bool swap = ida > idb;
+        var key = swap ? new PairKey(idb, ida, trigger) : new PairKey(ida, idb, trigger);
+        if (!current.TryGetValue(key, out var pair))
+        {
+            pair = new Pair { Key = key };
+            var (ca, cb, ra, rbShape) = swap ? (b, a, sb, sa) : (a, b, sa, sb);
+            pair.A = ca;
+            pair.B = cb;
+            pair.BodyA = ca.Owner;
+            pair.BodyB = cb.Owner;
+            var va = ra.RigidBody?.Velocity.ToV() ?? Vector3.Zero;
+            var vb = rbShape.RigidBody?.Velocity.ToV() ?? Vector3.Zero;
+            pair.RelativeVelocity = vb - va;
+            current[key] = pair;
+            found.Add(pair);
+        }
+        if (pair.Points.Count < MaxPointsPerPair)
+        {
+            var point = (pa.ToV() + pb.ToV()) * 0.5f;
+            var normal = n.ToV();
+            pair.Points.Add((point, swap ? -normal : normal, penetration));
+        }
+    }
+
+    // ---------------- around the step ----------------
+
+    public void BeginStep()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+        found.Clear();
+    }
+
+    /// <summary>Compares this step's pairs with the last step's and queues the notifications.</summary>
+    public void EndStep()
+    {
+        events.Clear();
+        foreach (var (key, old) in previous)
+        {
+            if (current.ContainsKey(key)) continue;
+            if (StillResting(old))
+            {
+                // Sleeping and static bodies are not tested again, but they still touch.
+                current[key] = old;
+                continue;
+            }
+            if (key.Trigger) events.Add((EventKind.TriggerExit, old));
+        }
+        foreach (var pair in found)
+            if (!previous.ContainsKey(pair.Key))
+                events.Add((pair.Key.Trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter, pair));
+        events.Sort(static (x, y) =>
+        {
+            int k = x.Kind.CompareTo(y.Kind);
+            if (k != 0) return k;
+            k = x.Pair.Key.A.CompareTo(y.Pair.Key.A);
+            return k != 0 ? k : x.Pair.Key.B.CompareTo(y.Pair.Key.B);
+        });
+    }
+
+    static bool StillResting(Pair p)
+    {
+        if (!p.A.InWorld || !p.B.InWorld || p.A.Owner != p.BodyA || p.B.Owner != p.BodyB) return false;
+        return Resting(p.A) && Resting(p.B);
+    }
+
+    static bool Resting(Collider c) => c.Owner == null ? c.StaticBody != null : c.Owner.Body is { IsActive: false };
+
+    public void Clear()
+    {
+        current.Clear();
+        previous.Clear();
+        found.Clear();
+        events.Clear();
+    }
+
+    // ---------------- notifications ----------------
+
+    /// <summary>
+    /// Calls the hooks on both sides. The list is fixed before the first call and every receiver is
+    /// checked just before its call, so hooks may deactivate or remove objects freely.
+    /// </summary>
+    public void Dispatch()
+    {
+        if (events.Count == 0) return;
+        var batch = events.ToArray();
+        events.Clear();
+        foreach (var (kind, pair) in batch)
+        {
+            switch (kind)
+            {
+                case EventKind.TriggerEnter:
+                    Deliver(pair.A, pair.BodyA, c => c.OnTriggerEnter(pair.B), "OnTriggerEnter");
+                    Deliver(pair.B, pair.BodyB, c => c.OnTriggerEnter(pair.A), "OnTriggerEnter");
+                    break;
+                case EventKind.TriggerExit:
+                    Deliver(pair.A, pair.BodyA, c => c.OnTriggerExit(pair.B), "OnTriggerExit");
+                    Deliver(pair.B, pair.BodyB, c => c.OnTriggerExit(pair.A), "OnTriggerExit");
+                    break;
+                case EventKind.CollisionEnter:
+                    var forA = MakeCollision(pair, sideA: true);
+                    var forB = MakeCollision(pair, sideA: false);
+                    Deliver(pair.A, pair.BodyA, c => c.OnCollisionEnter(forA), "OnCollisionEnter");
+                    Deliver(pair.B, pair.BodyB, c => c.OnCollisionEnter(forB), "OnCollisionEnter");
+                    break;
+            }
+        }
+    }
+
+    static Collision MakeCollision(Pair p, bool sideA)
+    {
+        var col = new Collision
+        {
+            Collider = sideA ? p.B : p.A,
+            ThisCollider = sideA ? p.A : p.B,
+            RigidBody = sideA ? p.BodyB : p.BodyA,
+            RelativeVelocity = sideA ? p.RelativeVelocity : -p.RelativeVelocity,
+        };
+        foreach (var (point, normal, pen) in p.Points)
+            col.Contacts.Add(new ContactPoint(point, sideA ? -normal : normal, col.ThisCollider, col.Collider, -pen));
+        return col;
+    }
+
+    void Deliver(Collider side, RigidBody? body, Action<Component> hook, string hookName)
+    {
+        Deliver(side.GameObject, hook, hookName);
+        if (body != null && body.GameObject != side.GameObject) Deliver(body.GameObject, hook, hookName);
+    }
+
+    void Deliver(GameObject go, Action<Component> hook, string hookName)
+    {
+        if (go.IsRemoved) return;
+        var list = go.Components;
+        if (list.Count == 0) return;
+        foreach (var c in list.ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { hook(c); }
+            catch (Exception e) { pw.Engine.HookErrors(c, hookName, e); }
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace PocketDerby.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Called by the engine after every component's fixed hook: step, write back, notify.</summary>
+    void Core.IEngineSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>One physics step of dt seconds (tests and benches may call it directly).</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        FlushPending();
+        PushTransforms(dt);
+        contacts.BeginStep();
+        world.Step(dt, multiThread: false);
+        PullTransforms();
+        StepCount++;
+        contacts.EndStep();
+        EndDebugStep();
+        contacts.Dispatch();
+    }
+
+    void Core.IEngineSystem.SceneUnloaded()
+    {
+        FlushPending();
+        contacts.Clear();
+        ClearDebug();
+    }
+
+    void Core.IEngineSystem.Shutdown() => world.Dispose();
+
+    /// <summary>Game code's moves, forces and changes go into the bodies before the step.</summary>
+    void PushTransforms(float dt)
+    {
+        foreach (var c in staticColliders)
+        {
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion) continue;
+            if (t.LossyScale != c.BuiltScale) { Build(c); continue; }
+            c.StaticBody!.Position = t.Position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+            c.SeenVersion = t.Version;
+        }
+
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            var t = rb.Transform;
+
+            // Colliders moved or scaled inside the body.
+            foreach (var c in rb.Colliders)
+            {
+                var ct = c.Transform;
+                if (ct.Version == c.SeenVersion) continue;
+                c.SeenVersion = ct.Version;
+                if (ct.LossyScale != c.BuiltScale) { c.ShapeDirty = true; continue; }
+                if (c.Shapes.Count == 0 || c.Shapes[0] is not TransformedShape ts) continue;
+                c.MakeConvex(c.BuiltScale, out _, out var localCenter, out var localRot);
+                ColliderPoseInBody(rb, c, localCenter, localRot, out var pos, out var rot);
+                if (pos == c.PoseInBodyPos && rot == c.PoseInBodyRot) continue;
+                c.PoseInBodyPos = pos;
+                c.PoseInBodyRot = rot;
+                ts.Translation = (pos - rb.BuiltCenterOfMass).ToJ();
+                ts.Transformation = rot.ToJMatrix();
+                rb.MassDirty = true;
+            }
+            foreach (var c in rb.Colliders.ToArray())
+                if (c.ShapeDirty) Build(c);
+
+            if (rb.MassDirty) UpdateMass(rb);
+
+            // The object was moved by game code (teleport, respawn): the body follows.
+            if (t.Version != rb.SeenVersion)
+            {
+                var r = t.Rotation;
+                body.Orientation = r.ToJ();
+                body.Position = (t.Position + Vector3.Transform(rb.BuiltCenterOfMass, r)).ToJ();
+                rb.SeenVersion = t.Version;
+            }
+
+            if (rb.PendingPosition != null || rb.PendingRotation != null)
+            {
+                var r = rb.PendingRotation ?? body.Orientation.ToQ();
+                var p = rb.PendingPosition ?? rb.Position;
+                rb.PendingPosition = null;
+                rb.PendingRotation = null;
+                body.Orientation = r.ToJ();
+                body.Position = (p + Vector3.Transform(rb.BuiltCenterOfMass, r)).ToJ();
+                body.SetActivationState(true);
+            }
+
+            if (rb.IsKinematic)
+            {
+                rb.ClearForces();
+                continue;
+            }
+            ApplyForces(rb, dt);
+        }
+    }
+
+    static void ApplyForces(RigidBody rb, float dt)
+    {
+        var body = rb.Body!;
+        bool pushed = rb.AccForce != Vector3.Zero || rb.AccImpulse != Vector3.Zero || rb.AccVelocityChange != Vector3.Zero
+            || rb.AccAcceleration != Vector3.Zero || rb.AccTorque != Vector3.Zero || rb.AccAngularImpulse != Vector3.Zero
+            || rb.AccAngularVelocityChange != Vector3.Zero || rb.AccAngularAcceleration != Vector3.Zero;
+
+        var v0 = body.Velocity.ToV();
+        var w0 = body.AngularVelocity.ToV();
+        var v = v0;
+        var w = w0;
+        if (pushed)
+        {
+            v += (rb.AccForce * dt + rb.AccImpulse) / rb.Mass + rb.AccAcceleration * dt + rb.AccVelocityChange;
+            var angularImpulse = rb.AccTorque * dt + rb.AccAngularImpulse;
+            if (angularImpulse != Vector3.Zero)
+            {
+                // World inverse inertia = R * I⁻¹ * Rᵀ, applied as rotate-in, scale, rotate-out.
+                var q = body.Orientation.ToQ();
+                var local = Vector3.Transform(angularImpulse, Quaternion.Inverse(q));
+                local = Vector3.TransformNormal(local, rb.LocalInverseInertia);
+                w += Vector3.Transform(local, q);
+            }
+            w += rb.AccAngularAcceleration * dt + rb.AccAngularVelocityChange;
+            rb.ClearForces();
+        }
+        if (rb.LinearDamping > 0f) v *= 1f / (1f + dt * rb.LinearDamping);
+        if (rb.AngularDamping > 0f) w *= 1f / (1f + dt * rb.AngularDamping);
+        float maxW = rb.MaxAngularVelocity;
+        if (maxW >= 0f && w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
+
+        if (v != v0) body.Velocity = v.ToJ();
+        if (w != w0) body.AngularVelocity = w.ToJ();
+        if (pushed) body.SetActivationState(true);
+    }
+
+    /// <summary>Body poses go back into the objects' transforms.</summary>
+    void PullTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (body.IsActive)
+            {
+                var r = body.Orientation.ToQ();
+                var origin = body.Position.ToV() - Vector3.Transform(rb.BuiltCenterOfMass, r);
+                if (origin != t.Position || r != t.Rotation) t.SetPositionAndRotation(origin, r);
+            }
+            rb.SeenVersion = t.Version;
+            foreach (var c in rb.Colliders) c.SeenVersion = c.Transform.Version;
+        }
+    }
+}
