@@ -19,7 +19,6 @@ public static class Program
             Console.WriteLine($"Ran {options.Frames} frames headless");
             return 0;
         }
-        Console.Error.WriteLine("The window is not built yet; run with --headless");
-        return 0;
+        return WindowMode.Run(options, log);
     }
 }

@@ -1,0 +1,40 @@
+using PocketDerby.Game;
+using PocketDerby.Game.Content;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Raylib;
+
+namespace PocketDerby.Desktop;
+
+/// <summary>
+/// The windowed game: opens the Raylib window and runs until it is closed.
+/// Switches: --scene NAME (default the test scene), --screenshot PATH with --frames N
+/// (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --no-vsync.
+/// </summary>
+public static class WindowMode
+{
+    public static int Run(CommandLine options, Log log)
+    {
+        var screenshot = options.Get("screenshot");
+        if (screenshot == "true") screenshot = null;   // the switch without a path
+        bool timed = screenshot != null || options.Get("frames") != null;
+        using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: options.Get("no-vsync") == null && screenshot == null);
+        if (timed) host.FixedFrameTime = 1f / 60f;
+        RegisterScenes(host.Engine);
+        var scene = options.Scene ?? TestScene.Name;
+        if (!host.Engine.Scenes.Exists(scene))
+        {
+            log.Error($"Scene \"{scene}\" is not in the build list; showing {TestScene.Name}");
+            scene = TestScene.Name;
+        }
+        host.Engine.Scenes.LoadSceneNow(scene);
+        int frames = timed ? Math.Max(1, options.Frames) : 0;
+        int result = host.Run(frames, screenshot);
+        if (screenshot != null && result != 0) Console.Error.WriteLine($"Could not save the screenshot to {screenshot}");
+        return result;
+    }
+
+    static void RegisterScenes(Platform.Core.Engine engine)
+    {
+        TestScene.Register(engine);
+    }
+}

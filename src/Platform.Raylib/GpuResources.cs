@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using PocketDerby.Platform.Diagnostics;
+using PMesh = PocketDerby.Platform.Rendering.Mesh;
+using PTexture = PocketDerby.Platform.Rendering.Texture;
+using PRenderTexture = PocketDerby.Platform.Rendering.RenderTexture;
+
+namespace PocketDerby.Platform.Raylib;
+
+/// <summary>Uploaded copy of one of our meshes.</summary>
+sealed class GpuMesh
+{
+    public Mesh Mesh;
+    public int Version;
+    public bool Valid;
+}
+
+sealed class GpuTexture
+{
+    public Texture2D Texture;
+    public int Version = -1;
+}
+
+sealed class GpuRenderTexture
+{
+    public RenderTexture2D Target;
+}
+
+/// <summary>Uploads meshes and textures on first use and again when they change; frees them at the end.</summary>
+sealed unsafe class GpuResources
+{
+    readonly Log log;
+    readonly List<GpuMesh> meshes = new();
+    readonly List<GpuTexture> textures = new();
+    readonly List<GpuRenderTexture> targets = new();
+
+    public GpuResources(Log log) => this.log = log;
+
+    public GpuMesh? Get(PMesh mesh)
+    {
+        var g = mesh.BackendHandle as GpuMesh;
+        if (g != null && g.Version == mesh.Version) return g.Valid ? g : null;
+        if (g != null && g.Valid) Raylib_cs.Raylib.UnloadMesh(g.Mesh);
+        if (g == null) { g = new GpuMesh(); meshes.Add(g); mesh.BackendHandle = g; }
+        g.Version = mesh.Version;
+        g.Valid = false;
+        if (!mesh.IsValid(out var problem)) { log.Error($"Mesh {mesh.Name} not drawn: {problem}"); return null; }
+        if (mesh.TriangleCount == 0) return null;
+        g.Mesh = Upload(mesh);
+        g.Valid = true;
+        return g;
+    }
+
+    /// <summary>
+    /// Copies the mesh into raylib buffers. Winding is reversed: our clockwise front faces become
+    /// counter-clockwise once z is mirrored, which is what raylib culls by. Meshes beyond the
+    /// 16-bit index range are expanded to unindexed triangles.
+    /// </summary>
+    static Mesh Upload(PMesh src)
+    {
+        bool indexed = src.VertexCount <= ushort.MaxValue;
+        int vcount = indexed ? src.VertexCount : src.Indices.Length;
+        var m = new Mesh(vcount, src.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        var pos = m.VerticesAs<float>();
+        var nor = m.NormalsAs<float>();
+        var uv = m.TexCoordsAs<float>();
+        var col = m.ColorsAs<byte>();
+        for (int k = 0; k < vcount; k++)
+        {
+            int i = indexed ? k : src.Indices[k / 3 * 3 + (k % 3 == 0 ? 0 : 3 - k % 3)];
+            var p = src.Positions[i];
+            pos[k * 3] = p.X; pos[k * 3 + 1] = p.Y; pos[k * 3 + 2] = p.Z;
+            var n = src.Normals.Length > 0 ? src.Normals[i] : System.Numerics.Vector3.UnitY;
+            nor[k * 3] = n.X; nor[k * 3 + 1] = n.Y; nor[k * 3 + 2] = n.Z;
+            var t = src.Uvs.Length > 0 ? src.Uvs[i] : System.Numerics.Vector2.Zero;
+            uv[k * 2] = t.X; uv[k * 2 + 1] = t.Y;
+            var (r, g, b, a) = src.Colors.Length > 0 ? src.Colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+            col[k * 4] = r; col[k * 4 + 1] = g; col[k * 4 + 2] = b; col[k * 4 + 3] = a;
+        }
+        if (indexed)
+        {
+            m.AllocIndices();
+            var idx = m.IndicesAs<ushort>();
+            for (int t = 0; t + 2 < src.Indices.Length; t += 3)
+            {
+                idx[t] = (ushort)src.Indices[t];
+                idx[t + 1] = (ushort)src.Indices[t + 2];
+                idx[t + 2] = (ushort)src.Indices[t + 1];
+            }
+        }
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public Texture2D? Get(PTexture texture)
+    {
+        if (texture is PRenderTexture rt) return GetTarget(rt).Target.Texture;
+        if (texture.Pixels == null) return null;
+        var g = texture.BackendHandle as GpuTexture;
+        if (g != null && g.Version == texture.Version) return g.Texture;
+        if (g == null) { g = new GpuTexture(); textures.Add(g); texture.BackendHandle = g; }
+        else Raylib_cs.Raylib.UnloadTexture(g.Texture);
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            g.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(g.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        g.Version = texture.Version;
+        return g.Texture;
+    }
+
+    public GpuRenderTexture GetTarget(PRenderTexture texture)
+    {
+        if (texture.BackendHandle is GpuRenderTexture g) return g;
+        g = new GpuRenderTexture { Target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height) };
+        targets.Add(g);
+        texture.BackendHandle = g;
+        return g;
+    }
+
+    /// <summary>Copies a render texture's picture to the CPU (top row first).</summary>
+    public static byte[] ReadBack(GpuRenderTexture g)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(g.Target.Texture);
+        Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);   // render targets are stored bottom row first
+        var bytes = new byte[image.Width * image.Height * 4];
+        Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
+        Raylib_cs.Raylib.UnloadImage(image);
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes) if (m.Valid) Raylib_cs.Raylib.UnloadMesh(m.Mesh);
+        foreach (var t in textures) Raylib_cs.Raylib.UnloadTexture(t.Texture);
+        foreach (var t in targets) Raylib_cs.Raylib.UnloadRenderTexture(t.Target);
+        meshes.Clear(); textures.Clear(); targets.Clear();
+    }
+}

@@ -1,0 +1,74 @@
+using Raylib_cs;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Rendering;
+
+namespace PocketDerby.Platform.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, runs the engine once per displayed frame, draws through
+/// <see cref="RaylibRenderer"/>, saves screenshots on F12, and closes everything at the end.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public Engine Engine { get; }
+    public RaylibRenderer Renderer { get; }
+    readonly Log log;
+    bool disposed;
+
+    /// <summary>With a value, every frame advances the game by exactly this time (screenshots, benchmarks).</summary>
+    public float? FixedFrameTime;
+
+    public RaylibHost(Log log, int width = 1280, int height = 720, string title = "Pocket Derby", bool vsync = true, int antiAliasing = 4)
+    {
+        this.log = log;
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (pause, back)
+        Engine = new Engine(log, new RaylibInputSource());
+        var quality = QualitySettings.Of(Engine);
+        quality.Resolutions = RaylibDisplay.MonitorResolutions();
+        quality.CurrentResolution = new Resolution(width, height);
+        MotionSmoothing.Install(Engine);
+        Renderer = new RaylibRenderer(Engine);
+        Engine.Renderer = Renderer;
+    }
+
+    /// <summary>
+    /// Runs until the window closes or the game quits; with <paramref name="maxFrames"/> above 0 it stops
+    /// after that many frames, saving the last one to <paramref name="screenshotPath"/> when given.
+    /// </summary>
+    public int Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        int frames = 0;
+        bool saved = screenshotPath == null;
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        {
+            float dt = FixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime();
+            if (frames == 0 && FixedFrameTime == null) dt = 1f / 60f;
+            RaylibDisplay.ApplyRequests(QualitySettings.Of(Engine), log);
+            Raylib_cs.Raylib.BeginDrawing();
+            Engine.Frame(dt);
+            frames++;
+            bool last = maxFrames > 0 && frames >= maxFrames;
+            if (last && screenshotPath != null) saved = Screenshots.SaveFrame(screenshotPath, log);
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.SaveFrame(Screenshots.NextPath(), log);
+            Raylib_cs.Raylib.EndDrawing();
+            if (last) break;
+        }
+        return saved ? 0 : 1;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Engine.Shutdown();
+        Renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,73 @@
+namespace PocketDerby.Platform.Rendering;
+
+/// <summary>One quality level: what it costs the graphics card.</summary>
+public sealed record QualityLevel(string Name, int AntiAliasing, bool BlobShadows, float ParticleDetail, float DrawDistance);
+
+public readonly record struct Resolution(int Width, int Height)
+{
+    public override string ToString() => $"{Width} x {Height}";
+}
+
+/// <summary>
+/// Quality levels, the screen resolutions offered and windowed / full-screen. The window backend
+/// applies changes; anti-aliasing takes effect at the next start (the window is created with it).
+/// </summary>
+public sealed class QualitySettings
+{
+    public static readonly IReadOnlyList<QualityLevel> Levels =
+    [
+        new("Fast", 0, false, 0.35f, 150f),
+        new("Balanced", 2, true, 0.7f, 300f),
+        new("Beautiful", 4, true, 1f, 600f),
+    ];
+
+    /// <summary>Used when the platform cannot list the monitor's modes.</summary>
+    public static readonly IReadOnlyList<Resolution> FallbackResolutions =
+    [
+        new(800, 600), new(1024, 576), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440),
+    ];
+
+    int level = 2;
+    public event Action? Changed;
+
+    public int LevelIndex
+    {
+        get => level;
+        set { int v = Math.Clamp(value, 0, Levels.Count - 1); if (v != level) { level = v; Changed?.Invoke(); } }
+    }
+
+    public QualityLevel Level => Levels[level];
+    public IReadOnlyList<string> Names => Levels.Select(l => l.Name).ToList();
+
+    /// <summary>Resolutions the monitor supports, smallest first; the backend fills it, else the fallback list.</summary>
+    public List<Resolution> Resolutions = FallbackResolutions.ToList();
+    public Resolution CurrentResolution = new(1280, 720);
+    public bool FullScreen;
+
+    /// <summary>Set by game code; the backend applies it at the next frame.</summary>
+    public Resolution? RequestedResolution { get; private set; }
+    public bool? RequestedFullScreen { get; private set; }
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0) return;
+        RequestedResolution = new Resolution(width, height);
+        RequestedFullScreen = fullScreen;
+    }
+
+    /// <summary>The backend has applied the request.</summary>
+    public void ClearRequest()
+    {
+        if (RequestedResolution is { } r) CurrentResolution = r;
+        if (RequestedFullScreen is { } f) FullScreen = f;
+        RequestedResolution = null;
+        RequestedFullScreen = null;
+    }
+
+    public static QualitySettings Of(Core.Engine engine)
+    {
+        var q = engine.GetService<QualitySettings>();
+        if (q == null) { q = new QualitySettings(); engine.SetService(q); }
+        return q;
+    }
+}
