@@ -93,3 +93,35 @@ public class GalleryVisualTests(ITestOutputHelper output)
         return count;
     }
 }
+
+public class RenderTargetVisualTests
+{
+    // A render target the renderer filled (top half red, bottom half blue) shown through a raw image
+    // must appear upright: render targets are stored bottom-up and the painter flips them.
+    [DisplayFact]
+    public void Raw_image_shows_a_render_target_upright()
+    {
+        using var screen = new OffscreenUi();
+        var host = new HeadlessHost();
+        host.Input.WindowSize = new Vector2(640, 360);
+        var canvas = Ui.Canvas(host.Engine, "Canvas");
+        var target = Raylib_cs.Raylib.LoadRenderTexture(64, 64);
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 64, 32, Raylib_cs.Color.Red);
+            Raylib_cs.Raylib.DrawRectangle(0, 32, 64, 32, Raylib_cs.Color.Blue);
+            Raylib_cs.Raylib.EndTextureMode();
+            var texture = new PocketDerby.Platform.Rendering.Texture(64, 64, cpuPixels: false) { BackendHandle = target };
+            var raw = Ui.Rect(canvas.GameObject, "Preview").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+            raw.GameObject.AddComponent<RawImage>(r => r.Texture = texture);
+            var img = screen.Capture(host.Engine, 640, 360, frames: 1);
+            var r = raw.ScreenRect;
+            var top = img.At((int)r.Center.X, (int)(r.Y + r.Height * 0.25f));
+            var bottom = img.At((int)r.Center.X, (int)(r.Y + r.Height * 0.75f));
+            Assert.True(top.r > 200 && top.b < 60, $"top should be red, was {top}");
+            Assert.True(bottom.b > 200 && bottom.r < 60, $"bottom should be blue, was {bottom}");
+        }
+        finally { Raylib_cs.Raylib.UnloadRenderTexture(target); }
+    }
+}

@@ -120,6 +120,8 @@ public sealed class OffscreenUi : IDisposable
             var bytes = new byte[width * height * 4];
             new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
             RL.UnloadImage(img);
+            // Translucent panels also lower the target's alpha; the screen shows the colours opaque.
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
             return new CapturedImage(width, height, bytes);
         }
         finally
