@@ -18,6 +18,8 @@ public sealed class UiSystem : IEngineSystem, IOverlay
     public IUiPainter Painter { get; set; } = new RecordingPainter();
     /// <summary>Draw after the 3D cameras and other overlays.</summary>
     public int OverlayOrder { get; set; } = 1000;
+    /// <summary>Headless runs record each frame's drawing (tests read it); off saves the time in long runs.</summary>
+    public bool RecordHeadlessFrames = true;
     /// <summary>Window size used when the input source reports none.</summary>
     public Vector2 FallbackWindowSize = new(1280, 720);
 
@@ -264,7 +266,7 @@ public sealed class UiSystem : IEngineSystem, IOverlay
     // Headless runs have no renderer to call the overlays: record the frame here so tests can read it.
     void IEngineSystem.LateFrame()
     {
-        if (engine.Renderer == null && Painter is RecordingPainter) DrawOverlay(engine);
+        if (RecordHeadlessFrames && engine.Renderer == null && Painter is RecordingPainter) DrawOverlay(engine);
     }
 
     // ---------------- hit testing ----------------

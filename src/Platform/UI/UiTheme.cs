@@ -25,7 +25,7 @@ public static class UiTheme
         Highlighted = new Color(0.24f, 0.27f, 0.34f, 0.97f),
         Pressed = Color.FromBytes(0xD9, 0x80, 0x0B),
         Selected = new Color(0.22f, 0.20f, 0.17f, 0.97f),
-        Disabled = new Color(0.16f, 0.17f, 0.2f, 0.5f),
+        Disabled = new Color(0.11f, 0.12f, 0.14f, 0.7f),
     };
 
     public const float CornerRadius = 12;

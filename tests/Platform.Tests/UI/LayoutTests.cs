@@ -103,3 +103,38 @@ public class LayoutTests
         Assert.Empty(f.Painter.Calls);
     }
 }
+
+public class CanvasOrderTests
+{
+    [Fact]
+    public void Higher_sort_order_draws_on_top_and_takes_the_pointer_first()
+    {
+        var f = new UiFixture();
+        var top = Ui.Canvas(f.Engine, "Popup", sortOrder: 10);
+        var below = f.Button("Below", 100, 100);
+        var above = PocketDerby.Platform.UI.Ui.Button(top.GameObject, "Above", "Above");
+        above.RectTransform.Place(new Vector2(0, 1), new Vector2(100, -100), new Vector2(300, 80));
+        top.GameObject.Transform.SetAsFirstSibling();
+        f.Frame();
+        Assert.Equal(new[] { "Below", "Above" }, f.Painter.Texts.Select(t => t.Text));
+        Assert.Equal(above.GameObject, f.Ui.HitTest(f.CenterOf(below))!.GameObject);
+        top.SortOrder = -1;
+        f.Frame();
+        Assert.Equal(below.GameObject, f.Ui.HitTest(f.CenterOf(below))!.GameObject);
+    }
+
+    [Fact]
+    public void Clipped_children_are_neither_hit_nor_drawn_outside_their_parent()
+    {
+        var f = new UiFixture();
+        var view = Ui.Rect(f.Root, "view").Place(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 100), new Vector2(0, 1));
+        view.ClipChildren = true;
+        var inside = f.Button("Inside", 0, 0, view.GameObject);
+        var outside = f.Button("Outside", 0, 150, view.GameObject);
+        f.Frame();
+        Assert.Null(f.Ui.HitTest(f.CenterOf(outside)));
+        Assert.Equal(inside.GameObject, f.Ui.HitTest(f.CenterOf(inside))!.GameObject);
+        var label = f.Painter.Texts.Single(t => t.Text == "Outside");
+        Assert.Equal(new UiRect(0, 0, 400, 100), label.Clip);
+    }
+}

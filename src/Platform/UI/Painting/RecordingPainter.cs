@@ -46,20 +46,31 @@ public sealed class RecordingPainter : IUiPainter
 
     UiRect? Clip => clips.Count > 0 ? clips.Peek() : null;
 
-    void Add(PaintCall call) { if (Record) calls.Add(call); }
+    public void FillRect(UiRect rect, Color color, float cornerRadius = 0)
+    {
+        if (Record) calls.Add(new(PaintKind.FillRect, rect, color, Clip: Clip));
+    }
 
-    public void FillRect(UiRect rect, Color color, float cornerRadius = 0) => Add(new(PaintKind.FillRect, rect, color, Clip: Clip));
-    public void StrokeRect(UiRect rect, Color color, float thickness, float cornerRadius = 0) =>
-        Add(new(PaintKind.StrokeRect, rect, color, Clip: Clip, Thickness: thickness));
-    public void DrawTexture(Texture texture, UiRect dest, UiRect? source, Color tint) =>
-        Add(new(PaintKind.Texture, dest, tint, Texture: texture, Clip: Clip));
-    public void FillPie(Vector2 center, float radius, float startDegrees, float sweepDegrees, Color color) =>
-        Add(new(PaintKind.Pie, new UiRect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), color, Clip: Clip, Thickness: sweepDegrees));
+    public void StrokeRect(UiRect rect, Color color, float thickness, float cornerRadius = 0)
+    {
+        if (Record) calls.Add(new(PaintKind.StrokeRect, rect, color, Clip: Clip, Thickness: thickness));
+    }
+
+    public void DrawTexture(Texture texture, UiRect dest, UiRect? source, Color tint)
+    {
+        if (Record) calls.Add(new(PaintKind.Texture, dest, tint, Texture: texture, Clip: Clip));
+    }
+
+    public void FillPie(Vector2 center, float radius, float startDegrees, float sweepDegrees, Color color)
+    {
+        if (Record) calls.Add(new(PaintKind.Pie, new UiRect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), color, Clip: Clip, Thickness: sweepDegrees));
+    }
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false)
     {
+        if (!Record) return;
         var size = MeasureText(text, fontSize, bold);
-        Add(new(PaintKind.Text, new UiRect(position.X, position.Y, size.X, size.Y), color, text, fontSize, Clip: Clip));
+        calls.Add(new(PaintKind.Text, new UiRect(position.X, position.Y, size.X, size.Y), color, text, fontSize, Clip: Clip));
     }
 
     public Vector2 MeasureText(string text, float fontSize, bool bold = false) =>

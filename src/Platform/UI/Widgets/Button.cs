@@ -1,4 +1,5 @@
 using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
 
 namespace PocketDerby.Platform.UI;
 
@@ -11,6 +12,17 @@ public sealed class Button : Selectable, IPointerClick, ISubmitHandler
     {
         OnClick.Owner = Engine;
         base.OnCreate();
+    }
+
+    /// <summary>Dims the labels of a button that cannot be pressed.</summary>
+    public Color DisabledLabelTint = new(1, 1, 1, 0.45f);
+
+    protected internal override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        var tint = IsInteractable() ? Color.White : DisabledLabelTint;
+        foreach (var child in Transform.Children)
+            if (child.GameObject.GetComponent<Text>() is { } t) t.Tint = tint;
     }
 
     /// <summary>The first label inside the button, if any.</summary>
