@@ -110,4 +110,14 @@ public sealed partial class CarController : Component
     public float BodyRotationValue = 5f;
     public Vector3 maxOffsetCamTarger;
     public bool onlineNoFakeRotation;
+
+    // ---- hooks filled by the contacts and respawn part of the car ----
+
+    /// <summary>Puts the car back on the track at the nearest checkpoint (see CarController.Contacts.cs).</summary>
+    public void RespawnTheCar() => RespawnTheCarImpl();
+    partial void RespawnTheCarImpl();
+
+    /// <summary>Called at the end of every fixed step of the car (surface checks).</summary>
+    partial void AfterFixedStep();
 }
+
