@@ -38,7 +38,7 @@ HeadlessHost MakeScene(out EventSystem events)
 
 double Time(int n, Action a)
 {
-    for (int i = 0; i < Math.Min(50, n); i++) a();   // warm up
+    for (int i = 0; i < Math.Min(500, n); i++) a();   // warm up (lets the JIT settle)
     var sw = Stopwatch.StartNew();
     for (int i = 0; i < n; i++) a();
     return sw.Elapsed.TotalMilliseconds * 1000 / n;   // microseconds each
