@@ -38,7 +38,7 @@ HeadlessHost MakeScene(out EventSystem events)
 
 double Time(int n, Action a)
 {
-    for (int i = 0; i < Math.Min(50, n); i++) a();   // warm up
+    for (int i = 0; i < Math.Min(500, n); i++) a();   // warm up (lets the JIT settle)
     var sw = Stopwatch.StartNew();
     for (int i = 0; i < n; i++) a();
     return sw.Elapsed.TotalMilliseconds * 1000 / n;   // microseconds each
@@ -58,6 +58,9 @@ Console.WriteLine($"  layout + draw, painter not storing {Time(2000, () => ui.Dr
 rec.Record = true;
 Console.WriteLine($"  whole headless frame (events+draw) {Time(1000, () => host.Engine.Frame(1 / 60f)),8:0.0} us");
 rec.Record = false;
+ui.RecordHeadlessFrames = false;
+Console.WriteLine($"  headless frame without drawing     {Time(1000, () => host.Engine.Frame(1 / 60f)),8:0.0} us   (event system, control states)");
+ui.RecordHeadlessFrames = true;
 long before = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 100; i++) ui.DrawOverlay(host.Engine);
 Console.WriteLine($"  allocated per layout + draw        {(GC.GetAllocatedBytesForCurrentThread() - before) / 100 / 1024.0,8:0.0} KiB (painter not storing)");

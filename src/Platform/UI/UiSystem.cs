@@ -59,10 +59,26 @@ public sealed class UiSystem : IEngineSystem, IOverlay
     internal void Register(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
     internal void Unregister(Selectable s) => selectables.Remove(s);
 
-    /// <summary>The event system in charge: the first active one.</summary>
-    public EventSystem? EventSystem => engine.FindComponent<EventSystem>();
+    readonly List<EventSystem> eventSystems = new();
 
-    void IEngineSystem.SceneUnloaded() => selectables.RemoveAll(s => s.IsRemoved);
+    /// <summary>The event system in charge: the first enabled one on an active object.</summary>
+    public EventSystem? EventSystem
+    {
+        get
+        {
+            foreach (var e in eventSystems) if (e.IsActiveAndEnabled) return e;
+            return null;
+        }
+    }
+
+    internal void Enabled(EventSystem e) { if (!eventSystems.Contains(e)) eventSystems.Add(e); }
+    internal void Disabled(EventSystem e) => eventSystems.Remove(e);
+
+    void IEngineSystem.SceneUnloaded()
+    {
+        selectables.RemoveAll(s => s.IsRemoved);
+        eventSystems.RemoveAll(e => e.IsRemoved);
+    }
 
     // ---------------- layout ----------------
 

@@ -56,11 +56,16 @@ public class EventTests
         f.Host.Input.Press("Joystick1Button16");
         f.Frame();
         Assert.Equal(1, clicks);
+        b.Press();   // a game watcher pressing it again in the same frame does not click twice
+        Assert.Equal(1, clicks);
         f.Host.Input.ReleaseAll();
         f.Frame();
+        b.Press();
+        Assert.Equal(2, clicks);
         b.Interactable = false;
         f.Tap("Return");
-        Assert.Equal(1, clicks);
+        b.Press();
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

@@ -63,8 +63,11 @@ public sealed class EventSystem : Component
         if (selected == null && FirstSelected != null) SetSelectedGameObject(FirstSelected);
     }
 
+    protected internal override void OnEnable() => Ui.Enabled(this);
+
     protected internal override void OnDisable()
     {
+        Ui.Disabled(this);
         foreach (var p in pointers.Values.ToArray()) Release(p, lifted: true);
         pointers.Clear();
     }

@@ -37,10 +37,19 @@ public sealed class Button : Selectable, IPointerClick, ISubmitHandler
         Press();
     }
 
-    /// <summary>Clicks the button from code (what a pad's confirm button does), if it can be clicked.</summary>
+    long pressedFrame = -1;
+
+    /// <summary>
+    /// Clicks the button from code (what a pad's confirm button does), if it can be clicked.
+    /// At most one click per frame: a confirm button that is both the submit action and a
+    /// game binding must not press a menu button twice.
+    /// </summary>
     public void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        long frame = Engine.Time.FrameCount;
+        if (frame == pressedFrame) return;
+        pressedFrame = frame;
         OnClick.Invoke();
     }
 }

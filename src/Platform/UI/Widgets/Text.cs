@@ -167,5 +167,5 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The text a player reads (tags removed).</summary>
-    public string PlainText => TextMarkup.Strip(Content);
+    public string PlainText => TextMarkup.Strip(Content ?? "");
 }
