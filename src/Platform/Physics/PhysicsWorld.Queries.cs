@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
     bool CollectRayHit(DynamicTree.RayCastResult r)
     {
         if (r.Lambda > 0f)
-            collected.Add(MakeHit(r.Entity, collectOrigin + collectDirection * r.Lambda, r.Normal.ToV(), r.Lambda));
+            collected.Add(MakeHit(r.Entity!, collectOrigin + collectDirection * r.Lambda, r.Normal.ToV(), r.Lambda));
         return false;   // keep looking: every hit is wanted
     }
 

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
             c.SeenVersion = t.Version;
+            WakeBodiesAround(c);
         }
 
         foreach (var rb in bodies)

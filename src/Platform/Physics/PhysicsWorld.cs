@@ -252,6 +252,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.PoseInBodyRot = rot;
             var ts = new TransformedShape(shape, (pos - owner.BuiltCenterOfMass).ToJ(), rot.ToJMatrix());
             owner.Body!.AddShape(ts, MassInertiaUpdateMode.Preserve);
+            if (!owner.IsKinematic) owner.Body.SetActivationState(true);   // a sleeping body would not notice its new shape
             c.Shapes.Add(ts);
             shapeOwners[ts] = c;
             c.Owner = owner;
@@ -282,7 +283,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
         foreach (var s in c.Shapes) shapeOwners[s] = c;
         c.StaticBody = sb;
         staticColliders.Add(c);
+        WakeBodiesAround(c);
     }
+
+    /// <summary>Wakes sleeping bodies near a static collider that appeared or moved, so they notice it.</summary>
+    void WakeBodiesAround(Collider c)
+    {
+        if (c.Shapes.Count == 0 || c.Shapes.Count > 64) return;   // big meshes are scenery, placed before anything sleeps
+        var (min, max) = c.Bounds;
+        var box = new Jitter2.LinearMath.JBoundingBox(min.ToJ(), max.ToJ());
+        wakeCandidates.Clear();
+        world.DynamicTree.Query(wakeCandidates, in box);
+        foreach (var p in wakeCandidates)
+            if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive)
+                b.SetActivationState(true);
+        wakeCandidates.Clear();
+    }
+
+    readonly List<IDynamicTreeProxy> wakeCandidates = new();
 
     static void InsertById(List<Collider> list, Collider c)
     {
