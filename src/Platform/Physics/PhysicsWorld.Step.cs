@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
         PullTransforms();
+        contacts.DetectKinematicTriggers(bodies);
         StepCount++;
         contacts.EndStep();
         EndDebugStep();
