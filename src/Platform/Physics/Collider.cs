@@ -38,6 +38,7 @@ public abstract class Collider : Component
     internal int SeenVersion = int.MinValue;
     internal bool ShapeDirty = true;
     internal Vector3 BuiltScale;
+    internal bool BuiltIsTrigger;
     internal Vector3 PoseInBodyPos;        // where the shape sat in its body when last built
     internal Quaternion PoseInBodyRot = Quaternion.Identity;
 

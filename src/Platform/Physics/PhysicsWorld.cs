@@ -235,6 +235,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         var scale = t.LossyScale;
         c.BuiltScale = scale;
+        c.BuiltIsTrigger = c.IsTrigger;
         c.SeenVersion = t.Version;
         var owner = FindOwner(c, this);
 

@@ -91,6 +91,27 @@ public class CompoundTests
     }
 
     [Fact]
+    public void A_collider_moved_under_another_parent_follows_its_new_body()
+    {
+        var (s, rb, _, front) = Car();
+        var crate = s.StaticBox("Crate", new Vector3(20, 0, 0), Vector3.One, layer: CarLayer);
+        s.Steps(1);
+        crate.Transform.SetParent(rb.Transform);   // picked up: now part of the car
+        s.Steps(1);
+        Assert.Same(rb, crate.AttachedRigidBody);
+        front.Transform.SetParent(null);           // dropped: static, out of the car's way
+        front.Transform.Position = new Vector3(-20, 1, 0);
+        s.Steps(1);
+        Assert.Null(front.AttachedRigidBody);
+        rb.Velocity = new Vector3(0, 0, 10);
+        s.Steps(50);
+        Assert.True(s.World.Raycast(new Vector3(20, 10, 10), -Vector3.UnitY, out var hit, 20f, Cars));
+        Assert.Same(crate, hit.Collider);
+        Assert.True(s.World.Raycast(new Vector3(-20, 10, 0), -Vector3.UnitY, out hit, 20f, Cars));
+        Assert.Same(front, hit.Collider);
+    }
+
+    [Fact]
     public void Debug_data_lists_world_shapes_and_the_rays_of_the_last_step()
     {
         var (s, rb, _, _) = Car();
