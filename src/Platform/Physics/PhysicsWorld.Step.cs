@@ -64,8 +64,7 @@ public sealed partial class PhysicsWorld
                 c.SeenVersion = ct.Version;
                 if (ct.LossyScale != c.BuiltScale || FindOwner(c, this) != rb) { c.ShapeDirty = true; continue; }
                 if (c.Shapes.Count == 0 || c.Shapes[0] is not TransformedShape ts) continue;
-                c.MakeConvex(c.BuiltScale, out _, out var localCenter, out var localRot);
-                ColliderPoseInBody(rb, c, localCenter, localRot, out var pos, out var rot);
+                ColliderPoseInBody(rb, c, c.BuiltLocalCenter, c.BuiltLocalRotation, out var pos, out var rot);
                 if (pos == c.PoseInBodyPos && rot == c.PoseInBodyRot) continue;
                 c.PoseInBodyPos = pos;
                 c.PoseInBodyRot = rot;

@@ -18,7 +18,7 @@ public class QueryTests
         s.Ground();   // 5 by 5 cells, split along their diagonals
         Assert.True(s.World.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal(5f, hit.Distance, 4);
-        Assert.Equal(1, s.World.RaycastAll(new Vector3(x, 5, z), -Vector3.UnitY, 10f).Count);
+        Assert.Single(s.World.RaycastAll(new Vector3(x, 5, z), -Vector3.UnitY, 10f));
     }
 
     [Fact]
