@@ -235,6 +235,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         var scale = t.LossyScale;
         c.BuiltScale = scale;
+        c.BuiltIsTrigger = c.IsTrigger;
         c.SeenVersion = t.Version;
         var owner = FindOwner(c, this);
 
@@ -247,6 +248,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 return;
             }
             if (!c.MakeConvex(scale, out var shape, out var localCenter, out var localRot)) return;
+            c.BuiltLocalCenter = localCenter;
+            c.BuiltLocalRotation = localRot;
             ColliderPoseInBody(owner, c, localCenter, localRot, out var pos, out var rot);
             c.PoseInBodyPos = pos;
             c.PoseInBodyRot = rot;
@@ -343,8 +346,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var rot = body.Orientation.ToQ();
             body.Position = (body.Position.ToV() + Vector3.Transform(delta, rot)).ToJ();
             rb.BuiltCenterOfMass = target;
-            SumShapes(rb, out volume, out _, out _);
         }
+        // Inertia about the body point, which is now the centre of mass.
         SumShapes(rb, out volume, out _, out var inertia);
 
         float mass = rb.Mass;

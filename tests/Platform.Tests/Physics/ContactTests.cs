@@ -54,6 +54,51 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_made_kinematic_inside_a_trigger_stays_inside_and_teleports_in_and_out()
+    {
+        var (s, _, ball, log) = ZoneAndBall(new Vector3(0, 0, 5), Vector3.Zero);
+        s.Steps(3);
+        Assert.Equal(new[] { "Zone enter Ball", "Ball enter Zone" }, log.Log);
+        log.Log.Clear();
+
+        ball.IsKinematic = true;   // paused
+        s.Steps(100);
+        ball.IsKinematic = false;  // resumed
+        s.Steps(5);
+        Assert.Empty(log.Log);
+
+        ball.IsKinematic = true;   // respawning: placed by code
+        ball.Transform.Position = new Vector3(0, 0, 20);
+        s.Steps(2);
+        ball.Transform.Position = new Vector3(0, 0, 5);
+        s.Steps(2);
+        Assert.Equal(new[] { "Zone exit Ball", "Ball exit Zone", "Zone enter Ball", "Ball enter Zone" }, log.Log);
+    }
+
+    [Fact]
+    public void Bodies_that_fall_asleep_and_wake_up_in_contact_report_nothing_new()
+    {
+        var (s, _, ball, log) = ZoneAndBall(new Vector3(0, 0, 5), Vector3.Zero);
+        s.Steps(200);
+        Assert.True(ball.IsSleeping);
+        ball.Velocity = new Vector3(0.01f, 0, 0);
+        s.Steps(5);
+        ball.AddForce(new Vector3(0, 0.01f, 0));
+        s.Steps(5);
+        Assert.Equal(new[] { "Zone enter Ball", "Ball enter Zone" }, log.Log);
+
+        var ground = new PhysicsScene();
+        ground.Ground();
+        var crate = ground.DynamicBox("Crate", new Vector3(0, 0.6f, 0), Vector3.One);
+        var crateLog = crate.GameObject.AddComponent<ContactLog>();
+        ground.Steps(200);
+        Assert.True(crate.IsSleeping);
+        crate.AddForce(new Vector3(30, 0, 0), ForceMode.Impulse);
+        ground.Steps(20);
+        Assert.Equal(new[] { "Crate hit Ground" }, crateLog.Log);
+    }
+
+    [Fact]
     public void The_trigger_itself_switched_off_tells_its_own_object_once()
     {
         var (s, zoneLog, _, log) = ZoneAndBall(new Vector3(0, 0, 5), Vector3.Zero);
