@@ -214,12 +214,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         foreach (var s in c.Shapes) shapeOwners.Remove(s);
         if (c.Owner is { Body: { } body } owner)
         {
+            if (c.Shapes.Count > 0 && !owner.IsKinematic) WakeTouching(body);
             foreach (var s in c.Shapes) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(c);
             owner.MassDirty = true;
         }
         if (c.StaticBody != null)
         {
+            WakeTouching(c.StaticBody);   // what rested on it must fall
             world.Remove(c.StaticBody);
             staticColliders.Remove(c);
         }
@@ -304,6 +306,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     readonly List<IDynamicTreeProxy> wakeCandidates = new();
+
+    /// <summary>Wakes a body and every dynamic body in contact with it.</summary>
+    static void WakeTouching(JBody body)
+    {
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
 
     static void InsertById(List<Collider> list, Collider c)
     {

@@ -213,4 +213,30 @@ public class ContactTests
         // The collider that touched first gets it on its own object too, unless it is the body's object.
         Assert.True(bodyLog.Log.Count <= 1);
     }
+
+    [Fact]
+    public void Loading_another_scene_clears_the_world_but_keeps_bodies_that_survive()
+    {
+        var s = new PhysicsScene();
+        var kept = new List<RigidBody>();
+        s.Engine.Scenes.Register("Track", _ =>
+        {
+            s.Ground();
+            var car = s.DynamicBox("Car", new Vector3(0, 2, 0), Vector3.One);
+            car.GameObject.KeepAcrossLoads();
+            kept.Add(car);
+            s.StaticBox("Zone", new Vector3(8, 0.5f, 0), new Vector3(3, 3, 3), trigger: true).GameObject.AddComponent<ContactLog>();
+        });
+        s.Engine.Scenes.Register("Empty", _ => { });
+        s.Engine.Scenes.LoadSceneNow("Track");
+        s.Steps(200);
+        Assert.True(s.World.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, 10f));
+        Assert.True(kept[0].IsSleeping);
+
+        s.Engine.Scenes.LoadSceneNow("Empty");
+        s.Steps(50);
+        Assert.False(s.World.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, 10f));
+        Assert.True(kept[0].Transform.Position.Y < -2f, "the kept car falls with the ground gone");
+        Assert.Equal(0, s.Engine.HookErrorCount);
+    }
 }
