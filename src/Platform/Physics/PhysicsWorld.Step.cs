@@ -107,6 +107,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    const float RestingSpeedSquared = 1e-6f;   // below 1 mm/s (or 1 mrad/s) damping is not worth a write
+
     static void ApplyForces(RigidBody rb, float dt)
     {
         var body = rb.Body!;
@@ -133,8 +135,10 @@ public sealed partial class PhysicsWorld
             w += rb.AccAngularAcceleration * dt + rb.AccAngularVelocityChange;
             rb.ClearForces();
         }
-        if (rb.LinearDamping > 0f) v *= 1f / (1f + dt * rb.LinearDamping);
-        if (rb.AngularDamping > 0f) w *= 1f / (1f + dt * rb.AngularDamping);
+        // Damping leaves a resting body alone, so that writing its velocity does not keep it awake.
+        if (!body.IsActive && !pushed) return;
+        if (rb.LinearDamping > 0f && v.LengthSquared() > RestingSpeedSquared) v *= 1f / (1f + dt * rb.LinearDamping);
+        if (rb.AngularDamping > 0f && w.LengthSquared() > RestingSpeedSquared) w *= 1f / (1f + dt * rb.AngularDamping);
         float maxW = rb.MaxAngularVelocity;
         if (maxW >= 0f && w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
 

@@ -225,7 +225,7 @@ public class ContactTests
             var car = s.DynamicBox("Car", new Vector3(0, 2, 0), Vector3.One);
             car.GameObject.KeepAcrossLoads();
             kept.Add(car);
-            s.StaticBox("Zone", new Vector3(8, 0.5f, 0), new Vector3(3, 3, 3), trigger: true).GameObject.AddComponent<ContactLog>();
+            s.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(3, 3, 3), trigger: true).GameObject.AddComponent<ContactLog>();
         });
         s.Engine.Scenes.Register("Empty", _ => { });
         s.Engine.Scenes.LoadSceneNow("Track");
