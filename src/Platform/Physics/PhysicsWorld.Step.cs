@@ -12,13 +12,13 @@ public sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        StepCount++;
         FlushPending();
         PushTransforms(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
         PullTransforms();
         contacts.DetectKinematicTriggers(bodies);
-        StepCount++;
         contacts.EndStep();
         EndDebugStep();
         contacts.Dispatch();
@@ -42,10 +42,12 @@ public sealed partial class PhysicsWorld
             if (t.Version == c.SeenVersion) continue;
             // Rescaled, or moved under a body: build it afresh.
             if (t.LossyScale != c.BuiltScale || FindOwner(c, this) != null) { Queue(c); continue; }
+            WakeBodiesAround(c);   // what it leaves
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
             c.SeenVersion = t.Version;
-            WakeBodiesAround(c);
+            c.MovedAtStep = StepCount;
+            WakeBodiesAround(c);   // what it comes to
         }
 
         FlushPending();

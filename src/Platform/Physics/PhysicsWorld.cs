@@ -214,14 +214,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         foreach (var s in c.Shapes) shapeOwners.Remove(s);
         if (c.Owner is { Body: { } body } owner)
         {
-            if (c.Shapes.Count > 0 && !owner.IsKinematic) WakeTouching(body);
             foreach (var s in c.Shapes) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(c);
             owner.MassDirty = true;
         }
         if (c.StaticBody != null)
         {
-            WakeTouching(c.StaticBody);   // what rested on it must fall
             world.Remove(c.StaticBody);
             staticColliders.Remove(c);
         }
@@ -288,35 +286,28 @@ public sealed partial class PhysicsWorld : IEngineSystem
         foreach (var s in c.Shapes) shapeOwners[s] = c;
         c.StaticBody = sb;
         staticColliders.Add(c);
-        WakeBodiesAround(c);
     }
 
-    /// <summary>Wakes sleeping bodies near a static collider that appeared or moved, so they notice it.</summary>
+    /// <summary>Wakes sleeping bodies around a static collider where it now stands, so they notice it moved.</summary>
     void WakeBodiesAround(Collider c)
     {
-        if (c.Shapes.Count == 0 || c.Shapes.Count > 64) return;   // big meshes are scenery, placed before anything sleeps
-        var (min, max) = c.Bounds;
-        var box = new Jitter2.LinearMath.JBoundingBox(min.ToJ(), max.ToJ());
-        wakeCandidates.Clear();
-        world.DynamicTree.Query(wakeCandidates, in box);
-        foreach (var p in wakeCandidates)
-            if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive)
-                b.SetActivationState(true);
+        var sb = c.StaticBody;
+        if (sb == null || c.Shapes.Count == 0 || c.Shapes.Count > 64) return;   // big meshes are scenery, not doors
+        var pos = sb.Position;
+        var rot = sb.Orientation;
+        foreach (var shape in c.Shapes)
+        {
+            shape.CalculateBoundingBox(in rot, in pos, out var box);
+            wakeCandidates.Clear();
+            world.DynamicTree.Query(wakeCandidates, in box);
+            foreach (var p in wakeCandidates)
+                if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive)
+                    b.SetActivationState(true);
+        }
         wakeCandidates.Clear();
     }
 
     readonly List<IDynamicTreeProxy> wakeCandidates = new();
-
-    /// <summary>Wakes a body and every dynamic body in contact with it.</summary>
-    static void WakeTouching(JBody body)
-    {
-        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
-        foreach (var arbiter in body.Contacts)
-        {
-            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
-        }
-    }
 
     static void InsertById(List<Collider> list, Collider c)
     {

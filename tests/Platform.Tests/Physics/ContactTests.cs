@@ -87,6 +87,26 @@ public class ContactTests
         s.Steps(5);
         Assert.Equal(new[] { "Zone enter Ball", "Ball enter Zone" }, log.Log);
 
+        // A trigger that appears around a sleeping body is noticed.
+        var pickUp = s.StaticBox("PickUp", new Vector3(0, 0, 5), Vector3.One, trigger: true);
+        pickUp.GameObject.AddComponent<ContactLog>(c => c.Log = log.Log);
+        s.Steps(200);
+        Assert.True(ball.IsSleeping);
+        log.Log.Clear();
+        s.StaticBox("Late", new Vector3(0, 0, 5), Vector3.One, trigger: true).GameObject.AddComponent<ContactLog>(c => c.Log = log.Log);
+        s.Steps(2);
+        Assert.Equal(new[] { "Ball enter Late", "Late enter Ball" }, log.Log);
+
+        // And so is one moved onto it.
+        s.Steps(200);
+        Assert.True(ball.IsSleeping);
+        log.Log.Clear();
+        pickUp.Transform.Position = new Vector3(0, 0, 30);
+        s.Steps(2);
+        pickUp.Transform.Position = new Vector3(0, 0, 5.2f);
+        s.Steps(2);
+        Assert.Equal(new[] { "Ball exit PickUp", "PickUp exit Ball", "Ball enter PickUp", "PickUp enter Ball" }, log.Log);
+
         var ground = new PhysicsScene();
         ground.Ground();
         var crate = ground.DynamicBox("Crate", new Vector3(0, 0.6f, 0), Vector3.One);
