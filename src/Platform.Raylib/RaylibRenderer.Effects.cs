@@ -184,6 +184,21 @@ public sealed unsafe partial class RaylibRenderer
         Card(tex.Id, centre - Vector3.Normalize(Vector3.Cross(right, up)) * 0.01f, right, up, width, height, l.Color);
     }
 
+    readonly List<TextLabel3D> goneLabels = new();
+
+    /// <summary>Frees the text pictures of labels that no longer exist.</summary>
+    void ForgetRemovedLabels()
+    {
+        if (labelTextures.Count == 0) return;
+        foreach (var l in labelTextures.Keys) if (l.IsRemoved) goneLabels.Add(l);
+        foreach (var l in goneLabels)
+        {
+            Raylib_cs.Raylib.UnloadTexture(labelTextures[l].texture);
+            labelTextures.Remove(l);
+        }
+        goneLabels.Clear();
+    }
+
     void DisposeEffects()
     {
         foreach (var (_, _, t) in labelTextures.Values) Raylib_cs.Raylib.UnloadTexture(t);
