@@ -13,6 +13,7 @@ public sealed class RaylibHost : IDisposable
 {
     public Engine Engine { get; }
     public RaylibRenderer Renderer { get; }
+    public RaylibAudioOutput Audio { get; }
     readonly Log log;
     bool disposed;
 
@@ -36,6 +37,8 @@ public sealed class RaylibHost : IDisposable
         MotionSmoothing.Install(Engine);
         Renderer = new RaylibRenderer(Engine);
         Engine.Renderer = Renderer;
+        Audio = new RaylibAudioOutput(log);
+        Audio.InstallInto(Engine);
     }
 
     /// <summary>
@@ -69,6 +72,7 @@ public sealed class RaylibHost : IDisposable
         disposed = true;
         Engine.Shutdown();
         Renderer.Dispose();
+        Audio.Dispose();   // after Shutdown, which stops every voice
         Raylib_cs.Raylib.CloseWindow();
     }
 }

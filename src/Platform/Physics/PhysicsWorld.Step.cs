@@ -12,12 +12,13 @@ public sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        StepCount++;
         FlushPending();
         PushTransforms(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
         PullTransforms();
-        StepCount++;
+        contacts.DetectKinematicTriggers(bodies);
         contacts.EndStep();
         EndDebugStep();
         contacts.Dispatch();
@@ -39,12 +40,17 @@ public sealed partial class PhysicsWorld
         {
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
-            if (t.LossyScale != c.BuiltScale) { Build(c); continue; }
+            // Rescaled, or moved under a body: build it afresh.
+            if (t.LossyScale != c.BuiltScale || FindOwner(c, this) != null) { Queue(c); continue; }
+            WakeBodiesAround(c);   // what it leaves
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
             c.SeenVersion = t.Version;
-            WakeBodiesAround(c);
+            c.MovedAtStep = StepCount;
+            WakeBodiesAround(c);   // what it comes to
         }
+
+        FlushPending();
 
         foreach (var rb in bodies)
         {
@@ -55,12 +61,12 @@ public sealed partial class PhysicsWorld
             foreach (var c in rb.Colliders)
             {
                 var ct = c.Transform;
+                if (c.IsTrigger != c.BuiltIsTrigger) { c.BuiltIsTrigger = c.IsTrigger; rb.MassDirty = true; }
                 if (ct.Version == c.SeenVersion) continue;
                 c.SeenVersion = ct.Version;
-                if (ct.LossyScale != c.BuiltScale) { c.ShapeDirty = true; continue; }
+                if (ct.LossyScale != c.BuiltScale || FindOwner(c, this) != rb) { c.ShapeDirty = true; continue; }
                 if (c.Shapes.Count == 0 || c.Shapes[0] is not TransformedShape ts) continue;
-                c.MakeConvex(c.BuiltScale, out _, out var localCenter, out var localRot);
-                ColliderPoseInBody(rb, c, localCenter, localRot, out var pos, out var rot);
+                ColliderPoseInBody(rb, c, c.BuiltLocalCenter, c.BuiltLocalRotation, out var pos, out var rot);
                 if (pos == c.PoseInBodyPos && rot == c.PoseInBodyRot) continue;
                 c.PoseInBodyPos = pos;
                 c.PoseInBodyRot = rot;
@@ -79,6 +85,7 @@ public sealed partial class PhysicsWorld
                 var r = t.Rotation;
                 body.Orientation = r.ToJ();
                 body.Position = (t.Position + Vector3.Transform(rb.BuiltCenterOfMass, r)).ToJ();
+                body.SetActivationState(true);   // a resting body must notice where it is now
                 rb.SeenVersion = t.Version;
             }
 
@@ -101,6 +108,8 @@ public sealed partial class PhysicsWorld
             ApplyForces(rb, dt);
         }
     }
+
+    const float RestingSpeedSquared = 1e-6f;   // below 1 mm/s (or 1 mrad/s) damping is not worth a write
 
     static void ApplyForces(RigidBody rb, float dt)
     {
@@ -128,8 +137,10 @@ public sealed partial class PhysicsWorld
             w += rb.AccAngularAcceleration * dt + rb.AccAngularVelocityChange;
             rb.ClearForces();
         }
-        if (rb.LinearDamping > 0f) v *= 1f / (1f + dt * rb.LinearDamping);
-        if (rb.AngularDamping > 0f) w *= 1f / (1f + dt * rb.AngularDamping);
+        // Damping leaves a resting body alone, so that writing its velocity does not keep it awake.
+        if (!body.IsActive && !pushed) return;
+        if (rb.LinearDamping > 0f && v.LengthSquared() > RestingSpeedSquared) v *= 1f / (1f + dt * rb.LinearDamping);
+        if (rb.AngularDamping > 0f && w.LengthSquared() > RestingSpeedSquared) w *= 1f / (1f + dt * rb.AngularDamping);
         float maxW = rb.MaxAngularVelocity;
         if (maxW >= 0f && w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
 
