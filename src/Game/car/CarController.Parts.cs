@@ -27,8 +27,6 @@ public sealed partial class CarController
     public GameObject? camPlayer;
     public GameObject? camWin;
     public GameObject? confetiWin;
-    /// <summary>Cloud effect spawned where the car disappears while it is respawned.</summary>
-    public ObjectTemplate? RespawnCloud;
 
     public CarAI? carAI;
     public CarPathFollow? carPathFollow;
