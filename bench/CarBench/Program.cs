@@ -7,14 +7,15 @@ using PocketDerby.Platform.Physics;
 
 // Drives every catalogue car on the flat proving ground and prints how it behaves: time to 90% of
 // top speed, settling after a bump, and cornering at full lock before and after the drift sets in.
-Console.WriteLine("car        t90%   v(3s)  settle  bump   | full lock: slip°  radius | drifting: slip°  radius  speed | spun");
+Console.WriteLine("car        t90%   v(3s)  v(bumped,+0.22)  settle  bump   | full lock: slip°  radius | drifting: slip°  radius  speed | spun");
 for (int i = 0; i < CarCatalog.All.Count; i++)
 {
     var style = CarCatalog.All[i];
     var (t90, v3) = Acceleration(i);
     var (settle, peak) = Settling(i);
+    float worn = TopSpeedAfterImpact(i);
     var c = Cornering(i);
-    Console.WriteLine($"{style.name,-10} {t90,5:0.00}s {v3,5:0.00}  {settle,5:0.00}s {peak * 1000,4:0}mm | {c.LockSlip,15:0.0} {c.LockRadius,7:0.00} | {c.DriftSlip,15:0.0} {c.DriftRadius,7:0.00} {c.DriftSpeed,6:0.00} | {c.Spun}");
+    Console.WriteLine($"{style.name,-10} {t90,5:0.00}s {v3,5:0.00}  {worn,8:0.00}/{style.maxSpeed + 0.22f:0.00}  {settle,5:0.00}s {peak * 1000,4:0}mm | {c.LockSlip,15:0.0} {c.LockRadius,7:0.00} | {c.DriftSlip,15:0.0} {c.DriftRadius,7:0.00} {c.DriftSpeed,6:0.00} | {c.Spun}");
 }
 
 static (HeadlessHost host, CarController car) Rig(int style)
@@ -39,6 +40,17 @@ static (float t90, float v3) Acceleration(int style)
         if (MathF.Abs(t - 3f) < host.FrameTime / 2) v3 = v;
     }
     return (t90, v3);
+}
+
+// After a car-against-car impact the car keeps Coeff 0.2; an expert computer car has 0.22 more top speed.
+static float TopSpeedAfterImpact(int style)
+{
+    var (host, car) = Rig(style);
+    car.Coeff = 0.2f;
+    car.offsetSpeedDifficultyManager = 0.22f;
+    host.Input.Press("UpArrow");
+    host.RunSeconds(6f);
+    return car.rb!.Velocity.Length();
 }
 
 // Pushes the resting car down at 0.6 units per second and times how long it takes to come back
