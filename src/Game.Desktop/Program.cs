@@ -9,16 +9,19 @@ public static class Program
     {
         var options = CommandLine.Parse(args);
         var log = Log.ToStandardError();
-        if (options.Headless)
-        {
-            var host = new HeadlessHost(log, rethrowErrors: false);
-            host.Engine.Scenes.Register("Boot", _ => { });
-            host.Engine.Scenes.LoadSceneNow(0);
-            host.RunFrames(options.Frames);
-            host.Engine.Shutdown();
-            Console.WriteLine($"Ran {options.Frames} frames headless");
-            return 0;
-        }
+        if (options.Headless) return RunHeadless(options, log);
         return WindowMode.Run(options, log);
+    }
+
+    /// <summary>Runs the start-up scene with no window for the asked number of frames.</summary>
+    static int RunHeadless(CommandLine options, Log log)
+    {
+        var host = new HeadlessHost(log, rethrowErrors: false);
+        using var services = DesktopServices.Install(host.Engine);
+        host.Engine.Scenes.LoadSceneNow(0);
+        host.RunFrames(options.Frames);
+        host.Engine.Shutdown();
+        Console.WriteLine($"Ran {options.Frames} frames headless");
+        return 0;
     }
 }

@@ -19,6 +19,7 @@ public static class WindowMode
         bool timed = screenshot != null || options.Get("frames") != null;
         using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: options.Get("no-vsync") == null && screenshot == null);
         if (timed) host.FixedFrameTime = 1f / 60f;
+        using var services = DesktopServices.Install(host.Engine);
         RegisterScenes(host.Engine);
         var scene = options.Scene ?? TestScene.Name;
         if (!host.Engine.Scenes.Exists(scene))

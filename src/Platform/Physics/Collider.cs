@@ -38,6 +38,9 @@ public abstract class Collider : Component
     internal int SeenVersion = int.MinValue;
     internal bool ShapeDirty = true;
     internal Vector3 BuiltScale;
+    internal bool BuiltIsTrigger;
+    internal Vector3 BuiltLocalCenter;              // scaled centre and shape turn in the object, as built
+    internal Quaternion BuiltLocalRotation = Quaternion.Identity;
     internal Vector3 PoseInBodyPos;        // where the shape sat in its body when last built
     internal Quaternion PoseInBodyRot = Quaternion.Identity;
 

@@ -98,6 +98,48 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         }
     }
 
+    // ---------------- kinematic bodies ----------------
+
+    readonly List<IDynamicTreeProxy> candidates = new();
+
+    /// <summary>
+    /// The physics library does not test kinematic bodies against static colliders (nor sleeping
+    /// ones), but a paused or respawning car is kinematic and must stay inside, or enter, trigger
+    /// volumes like any body. Trigger pairs of kinematic bodies are tested here after the step.
+    /// </summary>
+    public void DetectKinematicTriggers(List<RigidBody> bodies)
+    {
+        foreach (var rb in bodies)
+        {
+            if (!rb.IsKinematic || rb.Body == null) continue;
+            var body = rb.Body;
+            var pos = body.Position;
+            var rot = body.Orientation;
+            foreach (var c in rb.Colliders)
+            {
+                foreach (var shape in c.Shapes)
+                {
+                    shape.CalculateBoundingBox(in rot, in pos, out var box);
+                    candidates.Clear();
+                    pw.JitterWorld.DynamicTree.Query(candidates, in box);
+                    foreach (var proxy in candidates)
+                    {
+                        if (proxy is not RigidBodyShape other || other.RigidBody == body || other.RigidBody == null) continue;
+                        var oc = pw.ColliderOf(proxy);
+                        if (oc == null || !oc.InWorld || !(c.IsTrigger || oc.IsTrigger)) continue;
+                        if (!pw.Layers.Touch(c.GameObject.Layer, oc.GameObject.Layer)) continue;
+                        var ob = other.RigidBody;
+                        var opos = ob.Position;
+                        var orot = ob.Orientation;
+                        if (!NarrowPhase.Overlap(in shape, in other, in rot, in orot, in pos, in opos)) continue;
+                        Record(c, oc, shape, other, pos, opos, JVector.UnitY, 0f, trigger: true);
+                    }
+                }
+            }
+        }
+        candidates.Clear();
+    }
+
     // ---------------- around the step ----------------
 
     public void BeginStep()
@@ -114,9 +156,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         foreach (var (key, old) in previous)
         {
             if (current.ContainsKey(key)) continue;
-            if (StillResting(old))
+            if (StillResting(old) || StillTouching(old))
             {
-                // Sleeping and static bodies are not tested again, but they still touch.
+                // Sleeping and static bodies are not tested again, and a body that has just woken or
+                // left kinematic mode may be missed for a step, but they still touch.
                 current[key] = old;
                 continue;
             }
@@ -140,7 +183,52 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         return Resting(p.A) && Resting(p.B);
     }
 
-    static bool Resting(Collider c) => c.Owner == null ? c.StaticBody != null : c.Owner.Body is { IsActive: false };
+    // Kinematic bodies are tested every step by DetectKinematicTriggers, so they never rest here.
+    static bool Resting(Collider c) =>
+        c.Owner == null ? c.StaticBody != null : !c.Owner.IsKinematic && c.Owner.Body is { IsActive: false };
+
+    /// <summary>Collision pairs within this gap still count as touching when the step did not report them.</summary>
+    const float ContactMargin = 0.02f;
+
+    /// <summary>Tests a pair the step did not report: exact overlap for triggers, a small gap for collisions.</summary>
+    bool StillTouching(Pair p)
+    {
+        if (!p.A.InWorld || !p.B.InWorld || p.A.Owner != p.BodyA || p.B.Owner != p.BodyB) return false;
+        if (!pw.Layers.Touch(p.A.GameObject.Layer, p.B.GameObject.Layer)) return false;
+        bool trigger = p.A.IsTrigger || p.B.IsTrigger;
+        if (trigger != p.Key.Trigger) return false;
+        var (small, other) = p.A.Shapes.Count <= p.B.Shapes.Count ? (p.A, p.B) : (p.B, p.A);
+        float margin = trigger ? 0f : ContactMargin;
+        foreach (var shape in small.Shapes)
+        {
+            var body = shape.RigidBody;
+            if (body == null) continue;
+            var pos = body.Position;
+            var rot = body.Orientation;
+            shape.CalculateBoundingBox(in rot, in pos, out var box);
+            if (margin > 0f)
+            {
+                box.Min -= new JVector(margin);
+                box.Max += new JVector(margin);
+            }
+            candidates.Clear();
+            pw.JitterWorld.DynamicTree.Query(candidates, in box);
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not RigidBodyShape os || os.RigidBody == null || pw.ColliderOf(proxy) != other) continue;
+                var opos = os.RigidBody.Position;
+                var orot = os.RigidBody.Orientation;
+                if (NarrowPhase.Overlap(in shape, in os, in rot, in orot, in pos, in opos)) { candidates.Clear(); return true; }
+                if (margin > 0f && NarrowPhase.Distance(in shape, in os, in rot, in orot, in pos, in opos, out _, out _, out _, out float d) && d < margin)
+                {
+                    candidates.Clear();
+                    return true;
+                }
+            }
+        }
+        candidates.Clear();
+        return false;
+    }
 
     public void Clear()
     {

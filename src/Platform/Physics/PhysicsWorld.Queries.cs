@@ -18,6 +18,52 @@ public sealed partial class PhysicsWorld
     readonly List<RaycastHit> collected = new();
     readonly List<IDynamicTreeProxy> candidates = new();
 
+    // Triangles are tested here rather than by the library, whose test lets a ray slip through
+    // the shared edge of two triangles. The nearest triangle hit of the current ray is kept aside.
+    Vector3 rayOrigin, rayDirection;
+    float triBest;
+    IDynamicTreeProxy? triProxy;
+    Vector3 triNormal;
+    bool collectAll;
+
+    bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (!Accept(proxy)) return false;
+        if (proxy is not TriangleShape tri) return true;
+        tri.GetWorldVertices(out var ja, out var jb, out var jc);
+        if (RayTriangle(rayOrigin, rayDirection, ja.ToV(), jb.ToV(), jc.ToV(), out float t, out var n))
+        {
+            if (collectAll) collected.Add(MakeHit(proxy, rayOrigin + rayDirection * t, n, t));
+            else if (t < triBest) { triBest = t; triProxy = proxy; triNormal = n; }
+        }
+        return false;
+    }
+
+    /// <summary>Ray against a triangle, both faces, edges included. The normal faces the ray.</summary>
+    static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    {
+        const float EdgeTolerance = 1e-5f;
+        t = 0f;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        if (!(t > 0f)) return false;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(normal, d) > 0f) normal = -normal;
+        return true;
+    }
+
     bool Accept(IDynamicTreeProxy proxy)
     {
         if (!shapeOwners.TryGetValue(proxy, out var c)) return false;
@@ -35,7 +81,7 @@ public sealed partial class PhysicsWorld
             QueryTriggers.Collide => true,
             _ => QueriesHitTriggers,
         };
-        rayPre ??= Accept;
+        rayPre ??= RayPre;
         // A ray that starts inside a shape does not hit that shape (common engines do the same).
         rayPost ??= static r => r.Lambda > 0f;
         rayCollect ??= CollectRayHit;
@@ -71,14 +117,24 @@ public sealed partial class PhysicsWorld
         if (!Usable(origin, ref direction, maxDistance)) return false;
         BeginQuery(layerMask ?? LayerMask.DefaultRaycastLayers, triggers);
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        rayOrigin = origin;
+        rayDirection = direction;
+        collectAll = false;
+        triBest = maxLambda;
+        triProxy = null;
         bool found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxLambda, rayPre, rayPost,
-            out var proxy, out var normal, out var lambda);
-        if (found && proxy != null)
+            out var proxy, out var jNormal, out var lambda);
+        var normal = jNormal.ToV();
+        if (!found || proxy == null) { found = false; lambda = maxLambda; }
+        if (triProxy != null && triBest <= lambda)
         {
-            var point = origin + direction * lambda;
-            hit = MakeHit(proxy, point, normal.ToV(), lambda);
+            found = true;
+            proxy = triProxy;
+            lambda = triBest;
+            normal = triNormal;
         }
-        else found = false;
+        triProxy = null;
+        if (found) hit = MakeHit(proxy!, origin + direction * lambda, normal, lambda);
         RecordRay(origin, direction, found ? lambda : Math.Min(maxDistance, 1000f), found, hit.Point);
         return found;
     }
@@ -93,7 +149,7 @@ public sealed partial class PhysicsWorld
     bool CollectRayHit(DynamicTree.RayCastResult r)
     {
         if (r.Lambda > 0f)
-            collected.Add(MakeHit(r.Entity, collectOrigin + collectDirection * r.Lambda, r.Normal.ToV(), r.Lambda));
+            collected.Add(MakeHit(r.Entity!, collectOrigin + collectDirection * r.Lambda, r.Normal.ToV(), r.Lambda));
         return false;   // keep looking: every hit is wanted
     }
 
@@ -107,8 +163,13 @@ public sealed partial class PhysicsWorld
         collected.Clear();
         collectOrigin = origin;
         collectDirection = direction;
+        rayOrigin = origin;
+        rayDirection = direction;
+        collectAll = true;
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxLambda, rayPre, rayCollect, out _, out _, out _);
+        collectAll = false;
+        collected.RemoveAll(h => h.Distance >= maxLambda);
         collected.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         foreach (var h in collected)
         {

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
         PullTransforms();
+        contacts.DetectKinematicTriggers(bodies);
         StepCount++;
         contacts.EndStep();
         EndDebugStep();
@@ -39,11 +40,15 @@ public sealed partial class PhysicsWorld
         {
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
-            if (t.LossyScale != c.BuiltScale) { Build(c); continue; }
+            // Rescaled, or moved under a body: build it afresh.
+            if (t.LossyScale != c.BuiltScale || FindOwner(c, this) != null) { Queue(c); continue; }
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
             c.SeenVersion = t.Version;
+            WakeBodiesAround(c);
         }
+
+        FlushPending();
 
         foreach (var rb in bodies)
         {
@@ -54,12 +59,12 @@ public sealed partial class PhysicsWorld
             foreach (var c in rb.Colliders)
             {
                 var ct = c.Transform;
+                if (c.IsTrigger != c.BuiltIsTrigger) { c.BuiltIsTrigger = c.IsTrigger; rb.MassDirty = true; }
                 if (ct.Version == c.SeenVersion) continue;
                 c.SeenVersion = ct.Version;
-                if (ct.LossyScale != c.BuiltScale) { c.ShapeDirty = true; continue; }
+                if (ct.LossyScale != c.BuiltScale || FindOwner(c, this) != rb) { c.ShapeDirty = true; continue; }
                 if (c.Shapes.Count == 0 || c.Shapes[0] is not TransformedShape ts) continue;
-                c.MakeConvex(c.BuiltScale, out _, out var localCenter, out var localRot);
-                ColliderPoseInBody(rb, c, localCenter, localRot, out var pos, out var rot);
+                ColliderPoseInBody(rb, c, c.BuiltLocalCenter, c.BuiltLocalRotation, out var pos, out var rot);
                 if (pos == c.PoseInBodyPos && rot == c.PoseInBodyRot) continue;
                 c.PoseInBodyPos = pos;
                 c.PoseInBodyRot = rot;
@@ -78,6 +83,7 @@ public sealed partial class PhysicsWorld
                 var r = t.Rotation;
                 body.Orientation = r.ToJ();
                 body.Position = (t.Position + Vector3.Transform(rb.BuiltCenterOfMass, r)).ToJ();
+                body.SetActivationState(true);   // a resting body must notice where it is now
                 rb.SeenVersion = t.Version;
             }
 

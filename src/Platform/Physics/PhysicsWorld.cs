@@ -235,6 +235,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         var scale = t.LossyScale;
         c.BuiltScale = scale;
+        c.BuiltIsTrigger = c.IsTrigger;
         c.SeenVersion = t.Version;
         var owner = FindOwner(c, this);
 
@@ -247,11 +248,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 return;
             }
             if (!c.MakeConvex(scale, out var shape, out var localCenter, out var localRot)) return;
+            c.BuiltLocalCenter = localCenter;
+            c.BuiltLocalRotation = localRot;
             ColliderPoseInBody(owner, c, localCenter, localRot, out var pos, out var rot);
             c.PoseInBodyPos = pos;
             c.PoseInBodyRot = rot;
             var ts = new TransformedShape(shape, (pos - owner.BuiltCenterOfMass).ToJ(), rot.ToJMatrix());
             owner.Body!.AddShape(ts, MassInertiaUpdateMode.Preserve);
+            if (!owner.IsKinematic) owner.Body.SetActivationState(true);   // a sleeping body would not notice its new shape
             c.Shapes.Add(ts);
             shapeOwners[ts] = c;
             c.Owner = owner;
@@ -282,7 +286,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
         foreach (var s in c.Shapes) shapeOwners[s] = c;
         c.StaticBody = sb;
         staticColliders.Add(c);
+        WakeBodiesAround(c);
     }
+
+    /// <summary>Wakes sleeping bodies near a static collider that appeared or moved, so they notice it.</summary>
+    void WakeBodiesAround(Collider c)
+    {
+        if (c.Shapes.Count == 0 || c.Shapes.Count > 64) return;   // big meshes are scenery, placed before anything sleeps
+        var (min, max) = c.Bounds;
+        var box = new Jitter2.LinearMath.JBoundingBox(min.ToJ(), max.ToJ());
+        wakeCandidates.Clear();
+        world.DynamicTree.Query(wakeCandidates, in box);
+        foreach (var p in wakeCandidates)
+            if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive)
+                b.SetActivationState(true);
+        wakeCandidates.Clear();
+    }
+
+    readonly List<IDynamicTreeProxy> wakeCandidates = new();
 
     static void InsertById(List<Collider> list, Collider c)
     {
@@ -325,8 +346,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var rot = body.Orientation.ToQ();
             body.Position = (body.Position.ToV() + Vector3.Transform(delta, rot)).ToJ();
             rb.BuiltCenterOfMass = target;
-            SumShapes(rb, out volume, out _, out _);
         }
+        // Inertia about the body point, which is now the centre of mass.
         SumShapes(rb, out volume, out _, out var inertia);
 
         float mass = rb.Mass;

@@ -5,6 +5,22 @@ namespace PocketDerby.Platform.Tests.Physics;
 
 public class QueryTests
 {
+    // Grid lines and corners of the ground's triangles: a ray along a shared edge must not slip through.
+    [Theory]
+    [InlineData(-5f, 0f)]
+    [InlineData(-5f, 0.3f)]
+    [InlineData(-4f, 0f)]
+    [InlineData(-2.5f, 2.5f)]
+    [InlineData(1f, 1f)]
+    public void A_ray_hits_a_mesh_on_the_edges_between_triangles(float x, float z)
+    {
+        var s = new PhysicsScene();
+        s.Ground();   // 5 by 5 cells, split along their diagonals
+        Assert.True(s.World.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(5f, hit.Distance, 4);
+        Assert.Single(s.World.RaycastAll(new Vector3(x, 5, z), -Vector3.UnitY, 10f));
+    }
+
     [Fact]
     public void A_ray_skips_layers_outside_its_mask()
     {
