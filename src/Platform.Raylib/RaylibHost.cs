@@ -13,6 +13,7 @@ public sealed class RaylibHost : IDisposable
 {
     public Engine Engine { get; }
     public RaylibRenderer Renderer { get; }
+    public RaylibAudioOutput Audio { get; }
     readonly Log log;
     bool disposed;
 
@@ -36,6 +37,8 @@ public sealed class RaylibHost : IDisposable
         MotionSmoothing.Install(Engine);
         Renderer = new RaylibRenderer(Engine);
         Engine.Renderer = Renderer;
+        Audio = new RaylibAudioOutput(log);
+        Audio.InstallInto(Engine);
     }
 
     /// <summary>
@@ -50,7 +53,10 @@ public sealed class RaylibHost : IDisposable
         {
             float dt = FixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime();
             if (frames == 0 && FixedFrameTime == null) dt = 1f / 60f;
-            RaylibDisplay.ApplyRequests(QualitySettings.Of(Engine), log);
+            var quality = QualitySettings.Of(Engine);
+            RaylibDisplay.ApplyRequests(quality, log);
+            if (Raylib_cs.Raylib.IsWindowResized())
+                quality.CurrentResolution = new Resolution(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             Raylib_cs.Raylib.BeginDrawing();
             Engine.Frame(dt);
             frames++;
@@ -69,6 +75,7 @@ public sealed class RaylibHost : IDisposable
         disposed = true;
         Engine.Shutdown();
         Renderer.Dispose();
+        Audio.Dispose();   // after Shutdown, which stops every voice
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Effects;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
 
@@ -26,6 +28,10 @@ public static class TestScene
     public static readonly Vector3 LeftBoxPosition = new(-4, 1, 0);
     public static readonly Vector3 FarBoxPosition = new(0, 1.5f, 10);
     public static readonly Vector3 UpperCameraPosition = new(0, 3, -12);
+    /// <summary>A screen in the scene showing what the preview camera draws into its render texture.</summary>
+    public static readonly Vector3 PreviewScreenPosition = new(-9, 4.5f, 6);
+    public static readonly Vector2 PreviewScreenSize = new(4.8f, 2.7f);
+    public static readonly Color PreviewClearColor = new(0.85f, 0.1f, 0.75f);
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
@@ -50,10 +56,44 @@ public static class TestScene
         var runner = AddBox(engine, "Runner", new Vector3(0, 0.5f, 4), new Vector3(1, 0.6f, 1.8f), new Color(0.95f, 0.95f, 0.95f));
         runner.AddComponent<CircleInFixedSteps>();
         runner.AddComponent(new BlobShadow { Radius = 1.1f, Length = 1.4f, GroundHeight = 0 });
+        var skid = runner.CreateChild("SkidMark");
+        skid.Transform.LocalPosition = new Vector3(0, -0.5f, -0.8f);
+        skid.AddComponent(new Trail { Width = 0.9f, Lifetime = 6f, Color = new Color(0.1f, 0.1f, 0.1f, 0.85f) });
+        skid.AddComponent<SkidSwitcher>();
+        runner.AddComponent(new AudioSource
+        {
+            Clip = SoundPresets.Get(SoundPresets.EngineLoop), Loop = true, PlayOnStart = true, Volume = 0.5f,
+            SpatialBlend = 1f, MinDistance = 5f,
+        });
+
+        var sparks = engine.CreateObject("Sparks", FarBoxPosition + new Vector3(0, 1.6f, 0));
+        sparks.AddComponent(new ParticleEffect
+        {
+            Loop = true, Duration = 1.5f, BurstCount = 60, RatePerSecond = 20, SpeedMin = 3, SpeedMax = 6, SpreadAngle = 40,
+            StartColor = new Color(1f, 0.85f, 0.2f), EndColor = new Color(1f, 0.2f, 0.05f, 0f), StartSize = 0.5f, EndSize = 0.1f,
+        });
+
+        var label = engine.CreateObject("Label", FarBoxPosition + new Vector3(0, 4.5f, 0));
+        label.AddComponent(new TextLabel3D { Text = "Pocket Derby", Height = 1.2f, Color = Color.White, Background = new Color(0, 0, 0, 0.45f) });
+
+        var beeper = engine.CreateObject("Beeper");
+        beeper.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.CountdownBeep), PlayOnStart = true });
 
         var upper = engine.CreateObject("UpperCamera", UpperCameraPosition);
         upper.Transform.LookAt(new Vector3(0, 1, 4));
         upper.AddComponent(new Camera { Rect = new ViewportRect(0, 0.5f, 1, 1), FieldOfView = 55 });
+        upper.AddComponent<AudioListener>();
+
+        // Drawn first (lowest depth) so its picture is ready when the screen cameras draw the preview screen.
+        var previewTexture = new RenderTexture(320, 180) { Name = "Preview" };
+        var preview = engine.CreateObject("PreviewCamera", RightBoxPosition + new Vector3(0, 0.5f, -6));
+        preview.Transform.LookAt(RightBoxPosition);
+        preview.AddComponent(new Camera
+        {
+            Depth = -1, FieldOfView = 40, UseSkyGradient = false, ClearColor = PreviewClearColor, TargetTexture = previewTexture,
+        });
+        var screen = engine.CreateObject("PreviewScreen", PreviewScreenPosition);
+        screen.AddComponent(new Billboard { Texture = previewTexture, Size = PreviewScreenSize });
 
         var lower = engine.CreateObject("LowerCamera", new Vector3(0, 30, 2));
         lower.Transform.LookAt(new Vector3(0, 0, 2), Vector3.UnitZ);
@@ -87,5 +127,15 @@ public sealed class CircleInFixedSteps : Component
         Transform.Position = Centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * Radius;
         // Heading along the circle: tangent of (sin a, cos a) is (cos a, -sin a), a heading of a + 90°.
         Transform.EulerAngles = new Vector3(0, angle + 90, 0);
+    }
+}
+
+/// <summary>Lays skid marks for two seconds out of every three, so the ribbon shows its gaps.</summary>
+public sealed class SkidSwitcher : Component
+{
+    protected override void OnFrame()
+    {
+        var trail = GetComponent<Trail>();
+        if (trail != null) trail.Emitting = Engine.Time.Time % 3.0 < 2.0;
     }
 }

@@ -34,6 +34,29 @@ public sealed class InputSystem
             DeviceAxes = { "Joystick1Axis2" },
             Invert = true,   // stick up reads negative on pads; up is positive here
         });
+        DefineStandardAxes();
+    }
+
+    /// <summary>
+    /// "Submit" and "Cancel" (keyboard and the A / B buttons of every pad), and the raw pad axes
+    /// "Joystick1Axis1" … "Joystick4Axis10" with the usual dead zone.
+    /// </summary>
+    void DefineStandardAxes()
+    {
+        var submit = new AxisDefinition { Name = "Submit", PositiveKeys = { "Return", "KeypadEnter", "Space" } };
+        var cancel = new AxisDefinition { Name = "Cancel", PositiveKeys = { "Escape" } };
+        for (int pad = 1; pad <= GamepadLayout.MaxPads; pad++)
+        {
+            submit.PositiveKeys.Add(GamepadLayout.ButtonName(pad, GamepadLayout.A));
+            cancel.PositiveKeys.Add(GamepadLayout.ButtonName(pad, GamepadLayout.B));
+            for (int axis = 1; axis <= GamepadLayout.AxisCount; axis++)
+            {
+                var name = GamepadLayout.AxisName(pad, axis);
+                DefineAxis(new AxisDefinition { Name = name, DeviceAxes = { name } });
+            }
+        }
+        DefineAxis(submit);
+        DefineAxis(cancel);
     }
 
     public RawInputState State => current;
@@ -43,6 +66,61 @@ public sealed class InputSystem
         (previous, current) = (current, previous);
         Source.Poll(current);
         foreach (var def in definitions.Values) Smooth(def, dt);
+        NoticeGamepadChanges();
+    }
+
+    // ---------------- buttons (named groups of keys) ----------------
+
+    /// <summary>A defined axis used as a button ("Submit", "Cancel"): held while one of its keys is held.</summary>
+    public bool GetButton(string name) => definitions.TryGetValue(name, out var def) && AnyHeld(def, current);
+    public bool GetButtonDown(string name) => definitions.TryGetValue(name, out var def) && AnyHeld(def, current) && !AnyHeld(def, previous);
+    public bool GetButtonUp(string name) => definitions.TryGetValue(name, out var def) && !AnyHeld(def, current) && AnyHeld(def, previous);
+
+    static bool AnyHeld(AxisDefinition def, RawInputState state)
+    {
+        foreach (var k in def.PositiveKeys) if (state.Held.Contains(k)) return true;
+        foreach (var k in def.NegativeKeys) if (state.Held.Contains(k)) return true;
+        return false;
+    }
+
+    // ---------------- key codes ----------------
+
+    public bool GetKey(int code) => GetKey(KeyCodes.Name(code));
+    public bool GetKeyDown(int code) => GetKeyDown(KeyCodes.Name(code));
+    public bool GetKeyUp(int code) => GetKeyUp(KeyCodes.Name(code));
+
+    /// <summary>Names of the keys that went down this frame, in ascending key-code order.</summary>
+    public List<string> KeysDownInOrder()
+    {
+        var list = new List<string>();
+        foreach (var k in current.Held)
+            if (!previous.Held.Contains(k) && KeyCodes.IsKey(k)) list.Add(k);
+        list.Sort((a, b) => KeyCodes.Code(a).CompareTo(KeyCodes.Code(b)));
+        return list;
+    }
+
+    // ---------------- gamepads ----------------
+
+    /// <summary>Pad number (1..4) and its name.</summary>
+    public event Action<int, string>? GamepadConnected;
+    public event Action<int, string>? GamepadDisconnected;
+
+    public bool IsGamepadConnected(int pad) =>
+        pad >= 1 && pad <= GamepadLayout.MaxPads && !string.IsNullOrEmpty(current.GamepadNames[pad - 1]);
+
+    /// <summary>The pad's name, or "" when it is not connected.</summary>
+    public string GetGamepadName(int pad) => IsGamepadConnected(pad) ? current.GamepadNames[pad - 1]! : "";
+
+    void NoticeGamepadChanges()
+    {
+        for (int i = 0; i < GamepadLayout.MaxPads; i++)
+        {
+            var was = previous.GamepadNames[i];
+            var now = current.GamepadNames[i];
+            if (was == now) continue;
+            if (!string.IsNullOrEmpty(was)) GamepadDisconnected?.Invoke(i + 1, was);
+            if (!string.IsNullOrEmpty(now)) GamepadConnected?.Invoke(i + 1, now);
+        }
     }
 
     public bool GetKey(string name) => current.Held.Contains(name);

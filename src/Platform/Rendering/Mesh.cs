@@ -50,6 +50,7 @@ public sealed class Mesh
         for (int i = 0; i + 2 < Indices.Length; i += 3)
         {
             int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
+            if ((uint)a >= (uint)n.Length || (uint)b >= (uint)n.Length || (uint)c >= (uint)n.Length) continue;   // reported by IsValid
             // Clockwise front faces in a left-handed space: (b-a) x (c-a) points out.
             var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
             n[a] += face; n[b] += face; n[c] += face;

@@ -1,0 +1,173 @@
+using System.Numerics;
+using PocketDerby.Platform.Core;
+
+namespace PocketDerby.Platform.Audio;
+
+/// <summary>
+/// Keeps every sounding voice: advances its play position, works out its loudness (master volume,
+/// source volume, mute, distance) and pan each frame, and passes that to the output.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    sealed class Voice
+    {
+        public int Id;
+        public AudioSource Source = null!;
+        public AudioClip Clip = null!;
+        public bool Loop;
+        public float VolumeScale;
+        public double Position;   // seconds into the clip
+        public bool SourcePaused;
+        public bool OutputPaused;
+    }
+
+    readonly Engine engine;
+    readonly Dictionary<int, Voice> voices = new();
+    readonly List<int> finished = new();
+    int nextVoice = 1;
+    float masterVolume = 1f;
+    bool pausedAll;
+
+    public IAudioOutput Output { get; }
+
+    public AudioSystem(Engine engine, IAudioOutput output)
+    {
+        this.engine = engine;
+        Output = output;
+    }
+
+    /// <summary>The engine's audio system; installs one with a headless output when none exists.</summary>
+    public static AudioSystem Of(Engine engine)
+    {
+        var a = engine.GetService<AudioSystem>();
+        if (a != null) return a;
+        a = new AudioSystem(engine, new HeadlessAudioOutput());
+        engine.AddSystem(a);
+        return a;
+    }
+
+    public static AudioSystem Install(Engine engine, IAudioOutput output)
+    {
+        var a = new AudioSystem(engine, output);
+        engine.AddSystem(a);
+        return a;
+    }
+
+    /// <summary>Loudness of everything, 0..1.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set { masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume; Refresh(); }
+    }
+
+    /// <summary>Pauses all sources except those that ignore pause (the game's pause page).</summary>
+    public bool Paused
+    {
+        get => pausedAll;
+        set { pausedAll = value; Refresh(); }
+    }
+
+    public int VoiceCount => voices.Count;
+
+    internal bool IsVoiceAlive(int id) => voices.ContainsKey(id);
+
+    internal int StartVoice(AudioSource source, AudioClip clip, bool loop, float volumeScale)
+    {
+        var v = new Voice { Id = nextVoice++, Source = source, Clip = clip, Loop = loop, VolumeScale = volumeScale };
+        voices[v.Id] = v;
+        var (vol, pitch, pan) = Mixdown(v);
+        Output.Start(v.Id, clip, loop, vol, pitch, pan);
+        v.OutputPaused = false;
+        ApplyPause(v);
+        return v.Id;
+    }
+
+    internal void StopVoice(int id)
+    {
+        if (voices.Remove(id)) Output.Stop(id);
+    }
+
+    internal void StopVoicesOf(AudioSource source)
+    {
+        foreach (var v in voices.Values.Where(v => v.Source == source).ToList()) StopVoice(v.Id);
+    }
+
+    internal void SetSourcePaused(AudioSource source, bool paused)
+    {
+        foreach (var v in voices.Values)
+            if (v.Source == source) { v.SourcePaused = paused; ApplyPause(v); }
+    }
+
+    void ApplyPause(Voice v)
+    {
+        bool want = v.SourcePaused || pausedAll && !v.Source.IgnorePause;
+        if (want == v.OutputPaused) return;
+        v.OutputPaused = want;
+        Output.SetPaused(v.Id, want);
+    }
+
+    public void Frame()
+    {
+        float dt = engine.Time.UnscaledDeltaTime;
+        finished.Clear();
+        foreach (var v in voices.Values)
+        {
+            if (v.Source.IsRemoved) { finished.Add(v.Id); continue; }
+            ApplyPause(v);
+            if (v.OutputPaused) continue;
+            v.Position += dt * MathF.Max(0f, v.Source.Pitch);
+            if (!v.Loop && v.Position >= v.Clip.Length) { finished.Add(v.Id); continue; }
+            var (vol, pitch, pan) = Mixdown(v);
+            Output.Update(v.Id, vol, pitch, pan);
+        }
+        foreach (var id in finished) StopVoice(id);
+        Output.EndFrame();
+    }
+
+    void Refresh()
+    {
+        foreach (var v in voices.Values)
+        {
+            ApplyPause(v);
+            var (vol, pitch, pan) = Mixdown(v);
+            Output.Update(v.Id, vol, pitch, pan);
+        }
+    }
+
+    (float volume, float pitch, float pan) Mixdown(Voice v)
+    {
+        var s = v.Source;
+        float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * Math.Max(0f, v.VolumeScale) * masterVolume;
+        float pan = 0f;
+        float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
+        if (blend > 0 && FindListener() is { } listener)
+        {
+            var offset = s.Transform.Position - listener.Position;
+            float d = offset.Length();
+            vol *= 1f + blend * (Attenuation(d, s.MinDistance, s.MaxDistance) - 1f);
+            if (d > 1e-4f) pan = blend * Vector3.Dot(offset / d, listener.Right);
+        }
+        return (Math.Clamp(vol, 0f, 1f), Math.Clamp(s.Pitch, 0.01f, 4f), Math.Clamp(pan, -1f, 1f));
+    }
+
+    /// <summary>Full loudness up to min distance, then min/d, and silent past max distance.</summary>
+    public static float Attenuation(float distance, float min, float max)
+    {
+        min = MathF.Max(0.01f, min);
+        if (distance >= max) return 0f;
+        return distance <= min ? 1f : min / distance;
+    }
+
+    Transform? FindListener() => engine.FindComponent<AudioListener>()?.Transform;
+
+    public void SceneUnloaded()
+    {
+        foreach (var v in voices.Values.Where(v => v.Source.IsRemoved || v.Source.GameObject.IsRemoved).ToList()) StopVoice(v.Id);
+    }
+
+    public void Shutdown()
+    {
+        foreach (var id in voices.Keys.ToList()) StopVoice(id);
+        (Output as IDisposable)?.Dispose();
+    }
+}
