@@ -65,30 +65,27 @@ public static class RaceSceneUi
     {
         var t = Ui.Label(parent, name, content, size, align, color, bold: true);
         t.Shadow = true;
+        t.ShadowColor = new Color(0, 0, 0, 0.85f);
         return t;
     }
 
-    /// <summary>One player's corner: place, lap and (for player 1) the race clock; speed at the bottom.</summary>
+    /// <summary>One player's corner: place and lap at the top, speed at the bottom, in shadowed text over the world.</summary>
     static void PlayerBlock(GameObject page, RaceScene scene, int player)
     {
         bool left = player == 1;
         float ax = left ? 0f : 1f;
-        var panel = Ui.Panel(page, $"P{player}_Hud", HudPanel);
-        panel.RaycastTarget = false;
-        panel.RectTransform.Place(new Vector2(ax, 1f), new Vector2(left ? 24 : -24, -24), new Vector2(330, 190));
+        var align = left ? TextAlign.MiddleLeft : TextAlign.MiddleRight;
+        var corner = Ui.Rect(page, $"P{player}_Hud").Place(new Vector2(ax, 1f), new Vector2(left ? 36 : -36, -20), new Vector2(360, 200));
 
-        var position = HudText(panel.GameObject, $"Player{player}Position", "1", 112, TextAlign.MiddleRight, UiTheme.AccentBright);
-        position.RectTransform.Place(new Vector2(0, 1), new Vector2(10, -4), new Vector2(110, 120));
-        var part2 = HudText(panel.GameObject, $"Player{player}PositionPart2", "/4", 52, TextAlign.MiddleLeft);
-        part2.RectTransform.Place(new Vector2(0, 1), new Vector2(122, -34), new Vector2(100, 70));
-        var lap = HudText(panel.GameObject, $"Player{player}LapCounter", "Lap 1/3", 44, TextAlign.MiddleLeft);
-        lap.RectTransform.Place(new Vector2(0, 0), new Vector2(22, 12), new Vector2(300, 56));
+        var position = HudText(corner.GameObject, $"Player{player}Position", "", 120, left ? TextAlign.MiddleRight : TextAlign.MiddleRight, UiTheme.AccentBright);
+        position.RectTransform.Place(new Vector2(left ? 0 : 1, 1), new Vector2(left ? 0 : -90, 0), new Vector2(110, 130));
+        var part2 = HudText(corner.GameObject, $"Player{player}PositionPart2", "", 54, TextAlign.MiddleLeft);
+        part2.RectTransform.Place(new Vector2(left ? 0 : 1, 1), new Vector2(left ? 112 : 0, -36), new Vector2(90, 70), new Vector2(left ? 0 : 1, 1));
+        var lap = HudText(corner.GameObject, $"Player{player}LapCounter", "Lap 1/" + scene.Layout.Data.laps, 46, align);
+        lap.RectTransform.Place(new Vector2(left ? 0 : 1, 0), new Vector2(0, 20), new Vector2(360, 56));
 
-        var speedPanel = Ui.Panel(page, $"P{player}_SpeedPanel", HudPanel);
-        speedPanel.RaycastTarget = false;
-        speedPanel.RectTransform.Place(new Vector2(ax, 0f), new Vector2(left ? 24 : -24, 300), new Vector2(300, 80));
-        var speed = HudText(speedPanel.GameObject, $"txt_KMH_P{player}", "KMH: 0", 44, TextAlign.MiddleCenter);
-        speed.RectTransform.Stretch();
+        var speed = HudText(page, $"txt_KMH_P{player}", "", 50, align);
+        speed.RectTransform.Place(new Vector2(ax, 0f), new Vector2(left ? 48 : -48, 310), new Vector2(360, 70));
 
         if (left)
         {
@@ -107,11 +104,8 @@ public static class RaceSceneUi
         page.Name = "Page_05_Race";
         PlayerBlock(page, scene, 1);
         PlayerBlock(page, scene, 2);
-        var clockPanel = Ui.Panel(page, "Clock_Panel", HudPanel);
-        clockPanel.RaycastTarget = false;
-        clockPanel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 80));
-        var clock = HudText(clockPanel.GameObject, "txt_Timer", "00:00.000", 46, TextAlign.MiddleCenter);
-        clock.RectTransform.Stretch();
+        var clock = HudText(page, "txt_Timer", "00:00:000", 48, TextAlign.MiddleCenter);
+        clock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(360, 70));
         scene.RaceClock = clock;
     }
 

@@ -134,7 +134,7 @@ public sealed partial class Game_Manager : Component
 
         if (mode is GameModes.Arcade or GameModes.Championship)
         {
-            for (int i = 0; i < howManyCarsInRace; i++) SpawnGridCar(i, players);
+            if (HasCars()) for (int i = 0; i < howManyCarsInRace; i++) SpawnGridCar(i, players);
         }
         else if (mode == GameModes.TimeTrial)
         {
@@ -174,15 +174,17 @@ public sealed partial class Game_Manager : Component
             Engine.Log.Warning("Vantor Creator : the current championship track has no AI difficulty; the stored difficulty is kept");
     }
 
-    /// <summary>The car template for a slot: the slot's stored choice, falling back to the first car.</summary>
-    ObjectTemplate? TemplateFor(int slot)
+    bool HasCars()
     {
-        var items = inventoryItemCar?.inventoryItem;
-        if (items == null || items.Count == 0 || items[0].Cars.Count == 0)
-        {
-            Engine.Log.Error("Vantor Creator : the car inventory has no cars; no car is placed on the grid");
-            return null;
-        }
+        if (inventoryItemCar is { inventoryItem: [{ Cars.Count: > 0 }, ..] }) return true;
+        Engine.Log.Error("Vantor Creator : the car inventory has no cars; no car is placed on the grid");
+        return false;
+    }
+
+    /// <summary>The car template for a slot: the slot's stored choice, falling back to the first car.</summary>
+    ObjectTemplate TemplateFor(int slot)
+    {
+        var items = inventoryItemCar!.inventoryItem;
         if (slot >= items.Count) return items[0].Cars[0];
         var cars = items[slot].Cars;
         int k = Engine.Settings.GetInt(SettingKeys.CarLastSelection(slot));
@@ -195,7 +197,7 @@ public sealed partial class Game_Manager : Component
         return cars[k];
     }
 
-    GameObject? SpawnCar(ObjectTemplate template)
+    GameObject SpawnCar(ObjectTemplate template)
     {
         var go = Engine.Spawn(template);
         go.Name = template.Name;
@@ -204,9 +206,7 @@ public sealed partial class Game_Manager : Component
 
     void SpawnGridCar(int slot, int players)
     {
-        var template = TemplateFor(slot);
-        if (template == null) return;
-        var go = SpawnCar(template)!;
+        var go = SpawnCar(TemplateFor(slot));
         var marker = Engine.Find(SceneNames.StartPosition(slot + 1));
         if (marker == null) return;
         var car = go.GetComponent<CarController>();
@@ -235,19 +235,10 @@ public sealed partial class Game_Manager : Component
 
     void SpawnTimeTrialCar()
     {
-        var items = inventoryItemCar?.inventoryItem;
-        ObjectTemplate? template = null;
-        if (items is { Count: > 0 } && items[0].Cars.Count > 0)
-        {
-            int k = Engine.Settings.GetInt(SettingKeys.CarLastSelection(0));
-            template = k >= 0 && k < items[0].Cars.Count ? items[0].Cars[k] : items[0].Cars[0];
-        }
-        if (template == null)
-        {
-            Engine.Log.Error("Vantor Creator : the car inventory has no cars; no car is placed on the grid");
-            return;
-        }
-        var go = SpawnCar(template)!;
+        if (!HasCars()) return;
+        var cars = inventoryItemCar!.inventoryItem[0].Cars;
+        int k = Engine.Settings.GetInt(SettingKeys.CarLastSelection(0));
+        var go = SpawnCar(k >= 0 && k < cars.Count ? cars[k] : cars[0]);
         if (go.GetComponent<CarController>() is { } car) car.playerNumber = 1;
         if (go.GetComponent<CarAI>() is { } ai) ai.Enabled = false;
         // The single time-trial car always starts from the fourth grid position.

@@ -96,3 +96,4 @@ public class TrackSceneTests
         foreach (var name in TrackCatalog.All.Keys) Assert.True(game.Host.Engine.Scenes.Exists(name), name);
     }
 }
+
