@@ -1,5 +1,7 @@
 using PocketDerby.Game.Ai;
+using PocketDerby.Game.Car;
 using PocketDerby.Game.Race;
+using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 
 namespace PocketDerby.Game.Content;
@@ -12,10 +14,13 @@ public static partial class RaceSceneManager
     public static void Build(Engine engine, RaceScene scene)
     {
         var go = engine.CreateObject(SceneNames.GameManager);
+        go.AddComponent<AudioSource>(a => a.Volume = 0.8f);
+        var beep = SoundPresets.Get(SoundPresets.CountdownBeep);
         var countdown = go.AddComponent<Countdown>(c =>
         {
             c.txt_Countdown = scene.CountdownText;
             c.list_Txt = new List<string>(CountdownTexts);
+            c.list_Audio = new List<AudioClip?> { beep, beep, beep, SoundPresets.Get(SoundPresets.StartHorn) };
         });
         go.AddComponent<DifficultyManager>();
         scene.Manager = go.AddComponent<Game_Manager>(m =>
@@ -34,7 +39,8 @@ public static partial class RaceSceneManager
             m.Player2LapCounter = scene.Player2LapCounter;
             m.canvasMobileInputs = scene.MobileCanvas;
             m.inventoryItemCar = CarInventory();
-            LinkCameras(m, scene);
+            m.cam_P1 = scene.CameraP1.GetComponent<Cam_Follow>();
+            m.cam_P2 = scene.CameraP2.GetComponent<Cam_Follow>();
         });
     }
 
@@ -47,7 +53,4 @@ public static partial class RaceSceneManager
     }
 
     static partial void FillInventory(InventoryCar inventory);
-    static partial void LinkCameras(Game_Manager manager, RaceScene scene);
-    internal static void AddChaseCamera(GameObject camera) => AddChaseCameraImpl(camera);
-    static partial void AddChaseCameraImpl(GameObject camera);
 }

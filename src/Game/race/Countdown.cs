@@ -1,3 +1,4 @@
+using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
 
@@ -15,11 +16,15 @@ public sealed class Countdown : Component
     public string LastTimer = "";
     public Text? txt_Countdown;
     public List<string> list_Txt = new();
+    /// <summary>One sound per text, same order; an empty entry plays nothing.</summary>
+    public List<AudioClip?> list_Audio = new();
+    public AudioSource? _audio;
     public Game_Manager? gameManager;
 
     protected override void OnStart()
     {
         Timer = list_Txt.Count;
+        _audio = GetComponent<AudioSource>();
         if (gameManager == null) gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
     }
 
@@ -52,11 +57,25 @@ public sealed class Countdown : Component
         LastTimer = s;
     }
 
-    // Sounds arrive with the audio sources.
-    void PlaySound(int index) { }
+    void PlaySound(int index)
+    {
+        if (_audio == null || index < 0 || index >= list_Audio.Count || list_Audio[index] is not { } clip) return;
+        _audio.Clip = clip;
+        _audio.Play();
+    }
 
+    /// <summary>Toggles the pause: the timer and the playing sound stand still, then carry on.</summary>
     public void Pause()
     {
-        b_Pause = !b_Pause;
+        if (b_Pause)
+        {
+            b_Pause = false;
+            _audio?.UnPause();
+        }
+        else
+        {
+            _audio?.Pause();
+            b_Pause = true;
+        }
     }
 }

@@ -22,6 +22,8 @@ public sealed partial class Game_Manager : Component
     public Countdown? countdown;
     public LapCounter? lapcounter;
     public List<CarController?> list_Cars = new();
+    public Cam_Follow? cam_P1;
+    public Cam_Follow? cam_P2;
     public GameObject? obj_LineSplitScreen_Part_01;
     public GameObject? obj_LineSplitScreen_Part_02;
     public bool splitScreenVertical = true;
@@ -318,8 +320,50 @@ public sealed partial class Game_Manager : Component
         foreach (var go in objects) go?.SetActive(shown);
     }
 
-    void SetUpCameras() => SetUpChaseCameras();
-    partial void SetUpChaseCameras();
+    /// <summary>One full-screen camera, or two halves when slot 2 holds a second player's car.</summary>
+    void SetUpCameras()
+    {
+        bool twoPlayers = SecondPlayerCar(out var car2);
+        if (twoPlayers && cam_P2 != null) InitSplitScreenPart1(car2);
+        var car1 = CarInSlot(0);
+        if (car1 == null || cam_P1 == null) return;
+        if (twoPlayers) InitSplitScreenPart2(car1);
+        else
+        {
+            cam_P1.InitCamera(car1, false);
+            SetShown(false, obj_LineSplitScreen_Part_01, obj_LineSplitScreen_Part_02);
+        }
+    }
+
+    /// <summary>Player 2's camera: the right half it has in the scene, or the lower half.</summary>
+    public void InitSplitScreenPart1(CarController car2)
+    {
+        if (cam_P2 == null) return;
+        cam_P2.GameObject.SetActive(true);
+        if (splitScreenVertical) cam_P2.InitCamera(car2, false);
+        else
+        {
+            cam_P2.InitCameraHorizontal(car2, true, "P2");
+            if (Player2PositionPart2?.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.AnchorMin = rt.AnchorMax = new Vector2(1, 0);
+                rt.Pivot = Vector2.Zero;
+                rt.Transform.LocalPosition = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>Player 1's camera in a split screen: the left half with the line, or the upper half.</summary>
+    public void InitSplitScreenPart2(CarController car1)
+    {
+        if (cam_P1 == null) return;
+        if (splitScreenVertical)
+        {
+            cam_P1.InitCamera(car1, true);
+            SetShown(true, obj_LineSplitScreen_Part_01, obj_LineSplitScreen_Part_02);
+        }
+        else cam_P1.InitCameraHorizontal(car1, true, "P1");
+    }
     /// <summary>Gives the car list to every AI zone (tagged "TriggerAI").</summary>
     partial void HandCarsToZones();
 }
