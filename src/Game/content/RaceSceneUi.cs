@@ -128,7 +128,8 @@ public static class RaceSceneUi
         var go = canvas.GameObject;
         scene.MobileCanvas = go;
         var group = go.AddComponent<InitMobileInputs>();
-        go.AddComponent<MobileInitAfterPause>(m => m.MobileInputCanvas = go);
+        // On its own object so it keeps working while the controls are hidden (pause, race end).
+        engine.CreateObject("MobileInitAfterPause").AddComponent<MobileInitAfterPause>(m => m.MobileInputCanvas = go);
 
         var stick = Ui.Rect(go, "Joystick").Place(new Vector2(0, 0), new Vector2(60, 50), new Vector2(240, 240));
         stick.GameObject.AddComponent<OnScreenJoystick>(j => { j.AxisX = PlayerAxes.Steer(1); j.AxisY = ""; });

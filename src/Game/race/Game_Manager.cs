@@ -146,6 +146,7 @@ public sealed partial class Game_Manager : Component
         CreateCarList();
         if (countdown != null && b_UseCountdown) countdown.b_ActivateCountdown = true;
         SetUpCameras();
+        BindTouchControls();
         if (canvas_MainMenu != null && NormalMode) ShowPage(RacePage);
         b_initDone = true;
         yield break;
@@ -285,6 +286,13 @@ public sealed partial class Game_Manager : Component
         if (car == null) return false;
         var ai = car.GetComponent<CarAI>();
         return ai == null || !ai.Enabled;
+    }
+
+    /// <summary>The on-screen buttons drive player 1's car.</summary>
+    void BindTouchControls()
+    {
+        if (CarInSlot(0) is { } car1 && canvasMobileInputs?.GetComponent<InitMobileInputs>() is { } group)
+            group.F_InitMobileButtons(car1.GameObject);
     }
 
     /// <summary>Releases every car on the grid and starts the race clock.</summary>
