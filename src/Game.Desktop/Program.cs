@@ -13,12 +13,13 @@ public static class Program
         return WindowMode.Run(options, log);
     }
 
-    /// <summary>Runs the start-up scene with no window for the asked number of frames.</summary>
+    /// <summary>Runs the quick-start race (or --scene) with no window for the asked number of frames.</summary>
     static int RunHeadless(CommandLine options, Log log)
     {
         var host = new HeadlessHost(log, rethrowErrors: false);
         using var services = DesktopServices.Install(host.Engine);
-        host.Engine.Scenes.LoadSceneNow(0);
+        var scene = QuickStart.Prepare(host.Engine, options, log);
+        host.Engine.Scenes.LoadSceneNow(scene);
         host.RunFrames(options.Frames);
         host.Engine.Shutdown();
         Console.WriteLine($"Ran {options.Frames} frames headless");

@@ -9,8 +9,8 @@ namespace PocketDerby.Desktop;
 
 /// <summary>
 /// The windowed game: opens the Raylib window and runs until it is closed.
-/// Switches: --scene NAME (default the test scene), --screenshot PATH with --frames N
-/// (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --no-vsync.
+/// Switches: --scene NAME (default: the quick-start race, see <see cref="QuickStart"/>), --screenshot PATH
+/// with --frames N (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --no-vsync.
 /// </summary>
 public static class WindowMode
 {
@@ -25,23 +25,11 @@ public static class WindowMode
         // Interface canvases are painted by the window's painter (text, pictures, render targets).
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;
-        RegisterScenes(host.Engine);
-        var scene = options.Scene ?? TestScene.Name;
-        if (!host.Engine.Scenes.Exists(scene))
-        {
-            log.Error($"Scene \"{scene}\" is not in the build list; showing {TestScene.Name}");
-            scene = TestScene.Name;
-        }
+        var scene = QuickStart.Prepare(host.Engine, options, log);
         host.Engine.Scenes.LoadSceneNow(scene);
         int frames = timed ? Math.Max(1, options.Frames) : 0;
         int result = host.Run(frames, screenshot);
         if (screenshot != null && result != 0) Console.Error.WriteLine($"Could not save the screenshot to {screenshot}");
         return result;
-    }
-
-    static void RegisterScenes(Platform.Core.Engine engine)
-    {
-        TestScene.Register(engine);
-        UiGallery.Register(engine);
     }
 }

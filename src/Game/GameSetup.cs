@@ -37,6 +37,7 @@ public static class GameSetup
         scenes.Register(BootScene, _ => BuildBoot(engine));
         scenes.Register(MenuScene, _ => { });
         foreach (var name in Levels) scenes.Register(name, _ => BuildLevelPlaceholder(engine, name));
+        Content.Tracks.TrackSceneBuilder.RegisterAll(engine);
     }
 
     static void BuildBoot(Engine engine)

@@ -121,6 +121,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, targetW, targetH);
+        // The pushes above interleave the projection and model-view stacks, which leaves the 2D
+        // matrices wrong for the interface drawn next: put back screen pixels, y down.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, targetW, targetH, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Vertical gradient from horizon to zenith, drawn flat behind the world.</summary>

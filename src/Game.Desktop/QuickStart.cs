@@ -1,0 +1,74 @@
+using PocketDerby.Game.Content;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Diagnostics;
+
+namespace PocketDerby.Desktop;
+
+/// <summary>
+/// Until the menus exist the app starts straight into an Arcade race: it stores the race the menus
+/// would have chosen (mode, players, player 1's car) and opens the track. --track, --players and
+/// --split choose the track, one or two players and the split direction; --scene opens any scene.
+/// </summary>
+public static class QuickStart
+{
+    public const string DefaultTrack = "Track_01";
+
+    /// <summary>
+    /// On an engine the game is configured on (<see cref="DesktopServices"/>): adds the test scenes,
+    /// stores the quick-start race and returns the scene to open first.
+    /// </summary>
+    public static string Prepare(Engine engine, CommandLine options, Log log)
+    {
+        if (!engine.Scenes.Exists(TestScene.Name)) TestScene.Register(engine);
+        if (!engine.Scenes.Exists(UiGallery.SceneName)) UiGallery.Register(engine);
+
+        var track = options.Get("track");
+        if (track != null && TrackCatalog.Get(track) == null)
+        {
+            log.Error($"Track \"{track}\" is not in data/tracks; racing on {DefaultTrack}. Tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
+            track = null;
+        }
+        var scene = options.Scene ?? track ?? DefaultTrack;
+        if (!engine.Scenes.Exists(scene))
+        {
+            log.Error($"Scene \"{scene}\" is not in the build list; racing on {DefaultTrack}");
+            scene = DefaultTrack;
+        }
+        if (TrackCatalog.Get(scene) != null) StoreRace(engine, options, log);
+        return scene;
+    }
+
+    static void StoreRace(Engine engine, CommandLine options, Log log)
+    {
+        int players = 1;
+        var p = options.Get("players");
+        if (p != null && !(int.TryParse(p, out players) && players is 1 or 2))
+        {
+            log.Error($"--players takes 1 or 2, not \"{p}\"; racing with one player");
+            players = 1;
+        }
+        bool vertical = true;
+        var split = options.Get("split");
+        if (split != null)
+        {
+            if (split is "vertical" or "horizontal") vertical = split == "vertical";
+            else log.Error($"--split takes vertical or horizontal, not \"{split}\"; splitting side by side");
+        }
+
+        var s = engine.Settings;
+        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.SetInt(SettingKeys.HowManyPlayers, players);
+        s.SetInt(SettingKeys.CarLastSelection(0), 0);
+        if (players == 2 && !s.HasKey(SettingKeys.CarLastSelection(1))) s.SetInt(SettingKeys.CarLastSelection(1), 0);
+
+        // The split direction is a field of the race manager: set it once the scene is built,
+        // before the race set-up runs at scene start.
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            if (engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } manager)
+                manager.splitScreenVertical = vertical;
+        };
+    }
+}

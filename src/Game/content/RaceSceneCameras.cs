@@ -1,0 +1,43 @@
+using System.Numerics;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Rendering;
+
+namespace PocketDerby.Game.Content;
+
+/// <summary>The two chase cameras of a race (player 2's off until a second player races).</summary>
+public static class RaceSceneCameras
+{
+    public const float ChaseDistance = 1.7f, ChaseHeight = 0.75f;
+
+    public static void Build(Engine engine, RaceScene scene, TrackTheme theme)
+    {
+        var (gridPos, heading) = TrackSceneBuilder.GridSlot(scene.Layout, 0);
+        var behind = Vector3.Transform(new Vector3(0, ChaseHeight, -ChaseDistance), Angles.FromEuler(0, heading, 0));
+        scene.CameraP1 = ChaseCamera(engine, "Camera_P1", gridPos + behind, gridPos, theme, ViewportRect.Full, 0);
+        scene.CameraP2 = ChaseCamera(engine, "Camera_P2", gridPos + behind, gridPos, theme, new ViewportRect(0.5f, 0, 0.5f, 1), 1);
+        scene.CameraP1.AddComponent<AudioListener>();
+        scene.CameraP2.SetActive(false);
+    }
+
+    static GameObject ChaseCamera(Engine engine, string name, Vector3 position, Vector3 lookAt, TrackTheme theme, ViewportRect rect, float depth)
+    {
+        var go = engine.CreateObject(name, position);
+        go.Tag = Tags.CarCamera;
+        go.Transform.LookAt(lookAt + new Vector3(0, 0.2f, 0));
+        go.AddComponent(new Camera
+        {
+            Rect = rect, Depth = depth, FieldOfView = 60, Near = 0.05f, Far = 120f,
+            UseSkyGradient = true,
+            SkyTop = TrackSceneBuilder.Hex(theme.skyTop, new Color(0.3f, 0.55f, 0.9f)),
+            SkyHorizon = TrackSceneBuilder.Hex(theme.skyBottom, new Color(0.8f, 0.9f, 1f)),
+        });
+        // Close behind and a little above these small cars; the heading eases so corners stay readable.
+        go.AddComponent<Cam_Follow>(c => { c.distance = ChaseDistance; c.height = ChaseHeight; c.rotationDamping = 3.5f; c.heightDamping = 3f; });
+        return go;
+    }
+}

@@ -1,0 +1,81 @@
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race;
+
+/// <summary>
+/// Holds the cars on the grid, shows one text per second with its sound, and releases the race
+/// through the race manager's RaceStart when the last text appears.
+/// </summary>
+public sealed class Countdown : Component
+{
+    public bool b_Pause;
+    public bool b_ActivateCountdown;
+    public float Timer;
+    public string LastTimer = "";
+    public Text? txt_Countdown;
+    public List<string> list_Txt = new();
+    /// <summary>One sound per text, same order; an empty entry plays nothing.</summary>
+    public List<AudioClip?> list_Audio = new();
+    public AudioSource? _audio;
+    public Game_Manager? gameManager;
+
+    protected override void OnStart()
+    {
+        Timer = list_Txt.Count;
+        _audio = GetComponent<AudioSource>();
+        if (gameManager == null) gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+    }
+
+    bool Online => Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
+
+    protected override void OnFrame()
+    {
+        if (Online || b_Pause) return;
+        if (b_ActivateCountdown && Timer > 0) F_Countdown();
+    }
+
+    /// <summary>One step: count the frame time down and show the text of the second that began.</summary>
+    public void F_Countdown()
+    {
+        if (Online) return;
+        Timer -= Engine.Time.DeltaTime;
+        int whole = (int)MathF.Floor(Timer % 60f);
+        string s = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txt_Countdown != null && s != LastTimer && Timer >= 0)
+        {
+            int index = list_Txt.Count - 1 - whole;
+            if (index >= 0 && index < list_Txt.Count) txt_Countdown.Content = list_Txt[index];
+            PlaySound(index);
+            if (s == "0") gameManager?.RaceStart();
+        }
+        else if (txt_Countdown != null && s != LastTimer)
+        {
+            txt_Countdown.Content = "";
+        }
+        LastTimer = s;
+    }
+
+    void PlaySound(int index)
+    {
+        if (_audio == null || index < 0 || index >= list_Audio.Count || list_Audio[index] is not { } clip) return;
+        _audio.Clip = clip;
+        _audio.Play();
+    }
+
+    /// <summary>Toggles the pause: the timer and the playing sound stand still, then carry on.</summary>
+    public void Pause()
+    {
+        if (b_Pause)
+        {
+            b_Pause = false;
+            _audio?.UnPause();
+        }
+        else
+        {
+            _audio?.Pause();
+            b_Pause = true;
+        }
+    }
+}
