@@ -78,7 +78,7 @@ public class EventTests
         f.Events.Cancelled += () => cancelled++;
         f.Events.SetSelectedGameObject(b.GameObject);
         rec.Log.Clear();
-        f.Engine.Input.DefineAxis(new Input.AxisDefinition { Name = "Fire", PositiveKeys = { "F" } });
+        f.Engine.Input.DefineAxis(new PocketDerby.Platform.Input.AxisDefinition { Name = "Fire", PositiveKeys = { "F" } });
         f.Events.SubmitActionName = "Fire";
         f.Tap("Return");
         f.Tap("F");
