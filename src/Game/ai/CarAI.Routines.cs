@@ -101,7 +101,9 @@ public sealed partial class CarAI
         SecondCarOnRight == null || SecondCarOnRight.IsRemoved ? null : SecondCarOnRight.GetComponentInChildren<CheckOtherCarCollision>(true);
 
     /// <summary>A hard knock from a player's car: the driver lets go of the pedals for 0.5 s (up to 5 u/s) or 1 s.</summary>
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => ContactWithCar(collision);
+
+    internal void ContactWithCar(Collision collision)
     {
         float speed = collision.RelativeVelocity.Length();
         if (speed <= 1.5f || b_contactWithOtherCar) return;
