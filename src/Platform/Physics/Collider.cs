@@ -39,6 +39,7 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal Vector3 BuiltScale;
     internal bool BuiltIsTrigger;
+    internal long MovedAtStep = -1;                 // step in which game code last moved it (static only)
     internal Vector3 BuiltLocalCenter;              // scaled centre and shape turn in the object, as built
     internal Quaternion BuiltLocalRotation = Quaternion.Identity;
     internal Vector3 PoseInBodyPos;        // where the shape sat in its body when last built

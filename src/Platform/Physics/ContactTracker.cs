@@ -177,15 +177,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         });
     }
 
-    static bool StillResting(Pair p)
+    bool StillResting(Pair p)
     {
         if (!p.A.InWorld || !p.B.InWorld || p.A.Owner != p.BodyA || p.B.Owner != p.BodyB) return false;
         return Resting(p.A) && Resting(p.B);
     }
 
     // Kinematic bodies are tested every step by DetectKinematicTriggers, so they never rest here.
-    static bool Resting(Collider c) =>
-        c.Owner == null ? c.StaticBody != null : !c.Owner.IsKinematic && c.Owner.Body is { IsActive: false };
+    // A static collider moved by game code in this step is not resting either.
+    bool Resting(Collider c) =>
+        c.Owner == null
+            ? c.StaticBody != null && c.MovedAtStep != pw.StepCount
+            : !c.Owner.IsKinematic && c.Owner.Body is { IsActive: false };
 
     /// <summary>Collision pairs within this gap still count as touching when the step did not report them.</summary>
     const float ContactMargin = 0.02f;

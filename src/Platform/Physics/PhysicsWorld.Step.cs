@@ -12,13 +12,13 @@ public sealed partial class PhysicsWorld
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        StepCount++;
         FlushPending();
         PushTransforms(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
         PullTransforms();
         contacts.DetectKinematicTriggers(bodies);
-        StepCount++;
         contacts.EndStep();
         EndDebugStep();
         contacts.Dispatch();
@@ -42,10 +42,12 @@ public sealed partial class PhysicsWorld
             if (t.Version == c.SeenVersion) continue;
             // Rescaled, or moved under a body: build it afresh.
             if (t.LossyScale != c.BuiltScale || FindOwner(c, this) != null) { Queue(c); continue; }
+            WakeBodiesAround(c);   // what it leaves
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
             c.SeenVersion = t.Version;
-            WakeBodiesAround(c);
+            c.MovedAtStep = StepCount;
+            WakeBodiesAround(c);   // what it comes to
         }
 
         FlushPending();
@@ -107,6 +109,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    const float RestingSpeedSquared = 1e-6f;   // below 1 mm/s (or 1 mrad/s) damping is not worth a write
+
     static void ApplyForces(RigidBody rb, float dt)
     {
         var body = rb.Body!;
@@ -133,8 +137,10 @@ public sealed partial class PhysicsWorld
             w += rb.AccAngularAcceleration * dt + rb.AccAngularVelocityChange;
             rb.ClearForces();
         }
-        if (rb.LinearDamping > 0f) v *= 1f / (1f + dt * rb.LinearDamping);
-        if (rb.AngularDamping > 0f) w *= 1f / (1f + dt * rb.AngularDamping);
+        // Damping leaves a resting body alone, so that writing its velocity does not keep it awake.
+        if (!body.IsActive && !pushed) return;
+        if (rb.LinearDamping > 0f && v.LengthSquared() > RestingSpeedSquared) v *= 1f / (1f + dt * rb.LinearDamping);
+        if (rb.AngularDamping > 0f && w.LengthSquared() > RestingSpeedSquared) w *= 1f / (1f + dt * rb.AngularDamping);
         float maxW = rb.MaxAngularVelocity;
         if (maxW >= 0f && w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
 

@@ -286,20 +286,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
         foreach (var s in c.Shapes) shapeOwners[s] = c;
         c.StaticBody = sb;
         staticColliders.Add(c);
-        WakeBodiesAround(c);
     }
 
-    /// <summary>Wakes sleeping bodies near a static collider that appeared or moved, so they notice it.</summary>
+    /// <summary>Wakes sleeping bodies around a static collider where it now stands, so they notice it moved.</summary>
     void WakeBodiesAround(Collider c)
     {
-        if (c.Shapes.Count == 0 || c.Shapes.Count > 64) return;   // big meshes are scenery, placed before anything sleeps
-        var (min, max) = c.Bounds;
-        var box = new Jitter2.LinearMath.JBoundingBox(min.ToJ(), max.ToJ());
-        wakeCandidates.Clear();
-        world.DynamicTree.Query(wakeCandidates, in box);
-        foreach (var p in wakeCandidates)
-            if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive)
-                b.SetActivationState(true);
+        var sb = c.StaticBody;
+        if (sb == null || c.Shapes.Count == 0 || c.Shapes.Count > 64) return;   // big meshes are scenery, not doors
+        var pos = sb.Position;
+        var rot = sb.Orientation;
+        foreach (var shape in c.Shapes)
+        {
+            shape.CalculateBoundingBox(in rot, in pos, out var box);
+            wakeCandidates.Clear();
+            world.DynamicTree.Query(wakeCandidates, in box);
+            foreach (var p in wakeCandidates)
+                if (p is RigidBodyShape { RigidBody: { } b } && b.MotionType == MotionType.Dynamic && !b.IsActive)
+                    b.SetActivationState(true);
+        }
         wakeCandidates.Clear();
     }
 

@@ -87,6 +87,26 @@ public class ContactTests
         s.Steps(5);
         Assert.Equal(new[] { "Zone enter Ball", "Ball enter Zone" }, log.Log);
 
+        // A trigger that appears around a sleeping body is noticed.
+        var pickUp = s.StaticBox("PickUp", new Vector3(0, 0, 5), Vector3.One, trigger: true);
+        pickUp.GameObject.AddComponent<ContactLog>(c => c.Log = log.Log);
+        s.Steps(200);
+        Assert.True(ball.IsSleeping);
+        log.Log.Clear();
+        s.StaticBox("Late", new Vector3(0, 0, 5), Vector3.One, trigger: true).GameObject.AddComponent<ContactLog>(c => c.Log = log.Log);
+        s.Steps(2);
+        Assert.Equal(new[] { "Ball enter Late", "Late enter Ball" }, log.Log);
+
+        // And so is one moved onto it.
+        s.Steps(200);
+        Assert.True(ball.IsSleeping);
+        log.Log.Clear();
+        pickUp.Transform.Position = new Vector3(0, 0, 30);
+        s.Steps(2);
+        pickUp.Transform.Position = new Vector3(0, 0, 5.2f);
+        s.Steps(2);
+        Assert.Equal(new[] { "Ball exit PickUp", "PickUp exit Ball", "Ball enter PickUp", "PickUp enter Ball" }, log.Log);
+
         var ground = new PhysicsScene();
         ground.Ground();
         var crate = ground.DynamicBox("Crate", new Vector3(0, 0.6f, 0), Vector3.One);
@@ -212,5 +232,31 @@ public class ContactTests
         Assert.Equal(3, rb.Colliders.Count);
         // The collider that touched first gets it on its own object too, unless it is the body's object.
         Assert.True(bodyLog.Log.Count <= 1);
+    }
+
+    [Fact]
+    public void Loading_another_scene_clears_the_world_but_keeps_bodies_that_survive()
+    {
+        var s = new PhysicsScene();
+        var kept = new List<RigidBody>();
+        s.Engine.Scenes.Register("Track", _ =>
+        {
+            s.Ground();
+            var car = s.DynamicBox("Car", new Vector3(0, 2, 0), Vector3.One);
+            car.GameObject.KeepAcrossLoads();
+            kept.Add(car);
+            s.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(3, 3, 3), trigger: true).GameObject.AddComponent<ContactLog>();
+        });
+        s.Engine.Scenes.Register("Empty", _ => { });
+        s.Engine.Scenes.LoadSceneNow("Track");
+        s.Steps(200);
+        Assert.True(s.World.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, 10f));
+        Assert.True(kept[0].IsSleeping);
+
+        s.Engine.Scenes.LoadSceneNow("Empty");
+        s.Steps(50);
+        Assert.False(s.World.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, 10f));
+        Assert.True(kept[0].Transform.Position.Y < -2f, "the kept car falls with the ground gone");
+        Assert.Equal(0, s.Engine.HookErrorCount);
     }
 }
