@@ -2,6 +2,8 @@ using PocketDerby.Game;
 using PocketDerby.Game.Content;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Raylib;
+using PocketDerby.Platform.Raylib.UI;
+using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Desktop;
 
@@ -20,6 +22,9 @@ public static class WindowMode
         using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: options.Get("no-vsync") == null && screenshot == null);
         if (timed) host.FixedFrameTime = 1f / 60f;
         using var services = DesktopServices.Install(host.Engine);
+        // Interface canvases are painted by the window's painter (text, pictures, render targets).
+        using var painter = new RaylibUiPainter();
+        UiSystem.Install(host.Engine).Painter = painter;
         RegisterScenes(host.Engine);
         var scene = options.Scene ?? TestScene.Name;
         if (!host.Engine.Scenes.Exists(scene))
@@ -37,5 +42,6 @@ public static class WindowMode
     static void RegisterScenes(Platform.Core.Engine engine)
     {
         TestScene.Register(engine);
+        UiGallery.Register(engine);
     }
 }

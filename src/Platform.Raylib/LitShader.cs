@@ -1,7 +1,7 @@
 namespace PocketDerby.Platform.Raylib;
 
 /// <summary>Our own lighting: one sun, ambient light and distance fog, in GLSL 330.</summary>
-static class LitShader
+public static class LitShader
 {
     public const string Vertex = """
         #version 330

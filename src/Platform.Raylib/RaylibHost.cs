@@ -53,7 +53,10 @@ public sealed class RaylibHost : IDisposable
         {
             float dt = FixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime();
             if (frames == 0 && FixedFrameTime == null) dt = 1f / 60f;
-            RaylibDisplay.ApplyRequests(QualitySettings.Of(Engine), log);
+            var quality = QualitySettings.Of(Engine);
+            RaylibDisplay.ApplyRequests(quality, log);
+            if (Raylib_cs.Raylib.IsWindowResized())
+                quality.CurrentResolution = new Resolution(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             Raylib_cs.Raylib.BeginDrawing();
             Engine.Frame(dt);
             frames++;

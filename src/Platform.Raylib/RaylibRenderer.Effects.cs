@@ -138,16 +138,17 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetTexture(0);
     }
 
-    void Card(uint textureId, Vector3 centre, Vector3 right, Vector3 up, float width, float height, Mathx.Color color)
+    void Card(uint textureId, Vector3 centre, Vector3 right, Vector3 up, float width, float height, Mathx.Color color, bool bottomUp = false)
     {
         var r = right * (width * 0.5f);
         var u = up * (height * 0.5f);
+        float top = bottomUp ? 1 : 0, bottom = bottomUp ? 0 : 1;   // render textures are stored bottom row first
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
-        ColorOf(color); Rlgl.TexCoord2f(0, 0); Vertex(centre - r + u);
-        ColorOf(color); Rlgl.TexCoord2f(0, 1); Vertex(centre - r - u);
-        ColorOf(color); Rlgl.TexCoord2f(1, 1); Vertex(centre + r - u);
-        ColorOf(color); Rlgl.TexCoord2f(1, 0); Vertex(centre + r + u);
+        ColorOf(color); Rlgl.TexCoord2f(0, top); Vertex(centre - r + u);
+        ColorOf(color); Rlgl.TexCoord2f(0, bottom); Vertex(centre - r - u);
+        ColorOf(color); Rlgl.TexCoord2f(1, bottom); Vertex(centre + r - u);
+        ColorOf(color); Rlgl.TexCoord2f(1, top); Vertex(centre + r + u);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -156,7 +157,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         var tex = b.Texture != null ? gpu.Get(b.Texture) : null;
         var centre = DrawMatrixOf(b).Translation + b.Offset;
-        Card((tex ?? defaultTexture).Id, centre, right, up, b.Size.X, b.Size.Y, b.Color);
+        Card((tex ?? defaultTexture).Id, centre, right, up, b.Size.X, b.Size.Y, b.Color, bottomUp: b.Texture is RenderTexture);
     }
 
     void DrawLabel(TextLabel3D l, Vector3 right, Vector3 up)
@@ -181,6 +182,21 @@ public sealed unsafe partial class RaylibRenderer
             Card(defaultTexture.Id, centre, right, up, width + height * 0.4f, height * 1.3f, l.Background);
         Rlgl.DrawRenderBatchActive();
         Card(tex.Id, centre - Vector3.Normalize(Vector3.Cross(right, up)) * 0.01f, right, up, width, height, l.Color);
+    }
+
+    readonly List<TextLabel3D> goneLabels = new();
+
+    /// <summary>Frees the text pictures of labels that no longer exist.</summary>
+    void ForgetRemovedLabels()
+    {
+        if (labelTextures.Count == 0) return;
+        foreach (var l in labelTextures.Keys) if (l.IsRemoved) goneLabels.Add(l);
+        foreach (var l in goneLabels)
+        {
+            Raylib_cs.Raylib.UnloadTexture(labelTextures[l].texture);
+            labelTextures.Remove(l);
+        }
+        goneLabels.Clear();
     }
 
     void DisposeEffects()

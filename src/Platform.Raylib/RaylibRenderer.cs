@@ -51,6 +51,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         LastDrawCalls = 0;
         int screenW = Raylib_cs.Raylib.GetRenderWidth(), screenH = Raylib_cs.Raylib.GetRenderHeight();
         var cameras = PCamera.AllByDepth(e);
+        ForgetRemovedLabels();
         bool anyOnScreen = false;
         foreach (var cam in cameras)
         {

@@ -34,6 +34,7 @@ public static class Screenshots
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();   // what is still batched (the interface) belongs in the picture
             var image = Raylib_cs.Raylib.LoadImageFromScreen();
             bool ok = Raylib_cs.Raylib.ExportImage(image, full);
             Raylib_cs.Raylib.UnloadImage(image);

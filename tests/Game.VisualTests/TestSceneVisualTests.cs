@@ -110,4 +110,17 @@ public class TestSceneVisualTests(TestSceneShot fixture) : IClassFixture<TestSce
         var outside = img.Pixel(ox, oy);
         Assert.False(outside.R > 120 && outside.G > 100 && outside.B < outside.R / 2, $"left of the box, got {outside}");
     }
+
+    [SkippableFact]
+    public void A_camera_drawing_into_a_render_texture_shows_on_the_preview_screen_the_right_way_up()
+    {
+        var img = Shot();
+        // The preview camera looks straight at the red box against a magenta background.
+        var (cx, cy) = Project("UpperCamera", TestScene.PreviewScreenPosition);
+        var (tx, ty) = Project("UpperCamera", TestScene.PreviewScreenPosition + new Vector3(0, TestScene.PreviewScreenSize.Y * 0.42f, 0));
+        var centre = img.Pixel(cx, cy);
+        var top = img.Pixel(tx, ty);
+        Assert.True(centre.R > 2 * centre.G && centre.R > 2 * centre.B, $"red box in the middle of the preview, got {centre} at ({cx},{cy})");
+        AssertNear(TestScene.PreviewClearColor, top, 10, $"preview background at its top ({tx},{ty})");
+    }
 }

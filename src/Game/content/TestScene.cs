@@ -28,6 +28,10 @@ public static class TestScene
     public static readonly Vector3 LeftBoxPosition = new(-4, 1, 0);
     public static readonly Vector3 FarBoxPosition = new(0, 1.5f, 10);
     public static readonly Vector3 UpperCameraPosition = new(0, 3, -12);
+    /// <summary>A screen in the scene showing what the preview camera draws into its render texture.</summary>
+    public static readonly Vector3 PreviewScreenPosition = new(-9, 4.5f, 6);
+    public static readonly Vector2 PreviewScreenSize = new(4.8f, 2.7f);
+    public static readonly Color PreviewClearColor = new(0.85f, 0.1f, 0.75f);
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
@@ -79,6 +83,17 @@ public static class TestScene
         upper.Transform.LookAt(new Vector3(0, 1, 4));
         upper.AddComponent(new Camera { Rect = new ViewportRect(0, 0.5f, 1, 1), FieldOfView = 55 });
         upper.AddComponent<AudioListener>();
+
+        // Drawn first (lowest depth) so its picture is ready when the screen cameras draw the preview screen.
+        var previewTexture = new RenderTexture(320, 180) { Name = "Preview" };
+        var preview = engine.CreateObject("PreviewCamera", RightBoxPosition + new Vector3(0, 0.5f, -6));
+        preview.Transform.LookAt(RightBoxPosition);
+        preview.AddComponent(new Camera
+        {
+            Depth = -1, FieldOfView = 40, UseSkyGradient = false, ClearColor = PreviewClearColor, TargetTexture = previewTexture,
+        });
+        var screen = engine.CreateObject("PreviewScreen", PreviewScreenPosition);
+        screen.AddComponent(new Billboard { Texture = previewTexture, Size = PreviewScreenSize });
 
         var lower = engine.CreateObject("LowerCamera", new Vector3(0, 30, 2));
         lower.Transform.LookAt(new Vector3(0, 0, 2), Vector3.UnitZ);

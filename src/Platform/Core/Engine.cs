@@ -383,6 +383,7 @@ public sealed class Engine
             ForEachActive(static c => c.OnFixedStep(), "OnFixedStep");
             foreach (var s in systems.ToArray()) s.FixedStep(t.FixedDeltaTime);
             Routines.Resume(RoutineWake.FixedStep);
+            foreach (var s in systems.ToArray()) s.AfterFixedStep();
         }
         finally { t.InFixedStep = false; }
     }

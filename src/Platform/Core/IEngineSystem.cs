@@ -8,6 +8,9 @@ public interface IEngineSystem
 {
     /// <summary>After the fixed hooks of every component: the physics step and its notifications.</summary>
     void FixedStep(float dt) { }
+    /// <summary>At the very end of each fixed step, after every system's step and the fixed-step routines
+    /// (motion smoothing records poses here, whatever order the systems were added in).</summary>
+    void AfterFixedStep() { }
     /// <summary>After the frame hooks and routines, before the late hooks.</summary>
     void Frame() { }
     void LateFrame() { }

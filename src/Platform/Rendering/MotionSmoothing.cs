@@ -38,7 +38,7 @@ public sealed class MotionSmoothing : IEngineSystem
         return s;
     }
 
-    public void FixedStep(float dt)
+    public void AfterFixedStep()
     {
         foreach (var r in engine.FindComponents<MeshRenderer>()) RecordPose(r.Transform);
         foreach (var c in engine.FindComponents<Camera>()) RecordPose(c.Transform);

@@ -42,6 +42,24 @@ public class RenderModelTests
         Assert.Equal(-20f, r.DrawMatrix.Translation.X, 3);
     }
 
+    sealed class FakePhysics(Transform body) : IEngineSystem
+    {
+        public void FixedStep(float dt) => body.Position += new Vector3(0, 0, 2);
+    }
+
+    [Fact]
+    public void Objects_moved_by_a_system_added_after_smoothing_are_still_smoothed()
+    {
+        var host = new HeadlessHost { FrameTime = 0.03f };
+        MotionSmoothing.Install(host.Engine);
+        var go = host.Engine.CreateObject("body");
+        var r = go.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(1) });
+        host.Engine.AddSystem(new FakePhysics(go.Transform));   // like the physics world, installed later
+        host.RunFrames(3);                                      // four steps: z = 8, fraction 0.5
+        Assert.Equal(8f, go.Transform.Position.Z);
+        Assert.Equal(7f, r.DrawMatrix.Translation.Z, 3);
+    }
+
     public static TheoryData<string, Mesh> Shapes => new()
     {
         { "box", MeshBuilder.Box(new Vector3(2, 1, 3)) },
