@@ -1,3 +1,4 @@
+using PocketDerby.Game.Data;
 using PocketDerby.Platform.Core;
 
 namespace PocketDerby.Game.Ai;
@@ -21,6 +22,14 @@ public sealed class DifficultyManager : Component
         public List<float> rotationOffset = new();
     }
 
+    /// <summary>The record of data/difficulty.json.</summary>
+    public sealed class Table
+    {
+        public List<_difficulties> difficulties = new();
+    }
+
+    public const string DataFile = "data/difficulty.json";
+
     public int selectedDifficulties;
     public List<_difficulties> difficulties = new();
     public bool showOtherParameters;
@@ -31,4 +40,21 @@ public sealed class DifficultyManager : Component
     /// </summary>
     public _difficulties? Row(int difficulty) =>
         difficulties.Count == 0 ? null : difficulties[Math.Clamp(difficulty, 0, difficulties.Count - 1)];
+
+    /// <summary>
+    /// Entry i of one list of a row. A car beyond the list takes its last entry (a table made for
+    /// fewer cars still serves a bigger race); an empty list gives the fallback.
+    /// </summary>
+    public static T Entry<T>(List<T> list, int i, T fallback) =>
+        list.Count == 0 ? fallback : list[Math.Clamp(i, 0, list.Count - 1)];
+
+    /// <summary>Fills the table from the game's shipped difficulty data (race scene builders call it).</summary>
+    public DifficultyManager LoadDefaults()
+    {
+        difficulties = LoadTable();
+        return this;
+    }
+
+    /// <summary>The shipped rows Easy, Medium and Expert.</summary>
+    public static List<_difficulties> LoadTable() => GameData.Load<Table>(DataFile).difficulties;
 }

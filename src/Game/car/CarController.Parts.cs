@@ -27,8 +27,17 @@ public sealed partial class CarController
     public GameObject? camPlayer;
     public GameObject? camWin;
     public GameObject? confetiWin;
-    public GameObject? RespawnCloud;
 
     public CarAI? carAI;
     public CarPathFollow? carPathFollow;
+
+    // The race manager's class arrives with the race scene; until then the car keeps its object
+    // and reads whether the race starts with a countdown (the manager's default) through here.
+    public GameObject? gameManagerObject;
+
+    void BindGameManager(GameObject manager)
+    {
+        gameManagerObject = manager;
+        b_CountdownActivate = true;
+    }
 }

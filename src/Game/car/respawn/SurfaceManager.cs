@@ -1,3 +1,4 @@
+using PocketDerby.Game.Data;
 using PocketDerby.Platform.Core;
 
 namespace PocketDerby.Game.Car.Respawn;
@@ -22,5 +23,17 @@ public sealed class grip_Datas
 /// <summary>Holds the scene's surface table, on the object named "Surface_Manager".</summary>
 public sealed class SurfaceManager : Component
 {
+    public const string DataFile = "data/surfaces.json";
+
     public grip_Datas grip = new();
+
+    /// <summary>Fills the table from the game's shipped surface data (track scene builders call it).</summary>
+    public SurfaceManager LoadDefaults()
+    {
+        grip = new grip_Datas { listOfSurface = LoadTable() };
+        return this;
+    }
+
+    /// <summary>The shipped surfaces; entry 0 is the road.</summary>
+    public static List<_Surface> LoadTable() => GameData.Load<grip_Datas>(DataFile).listOfSurface;
 }

@@ -1,0 +1,246 @@
+using System.Numerics;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Physics;
+
+namespace PocketDerby.Game.Ai;
+
+// The physics step: obstacle scan, steering, throttle and the stuck check.
+public sealed partial class CarAI
+{
+    public const string ObstacleNone = "Null";
+    public const string ObstacleLeft = "Left";
+    public const string ObstacleRight = "Right";
+
+    /// <summary>Reach of each side probe ray.</summary>
+    public const float SideProbeReach = 0.45f;
+
+    PhysicsWorld? physics;
+    Platform.Routines.Routine? sideContactRoutine;
+
+    protected override void OnFixedStep()
+    {
+        if (b_Impact) return;
+        var car = carController;
+        if (car == null) return;
+        if (car.b_CarIsRespawning || car.b_CountdownActivate)
+        {
+            car.b_btn_Acce = false;
+            car.b_btn_Break = false;
+            return;
+        }
+        ObstacleScan();
+        Steering();
+        Throttle();
+        StuckCheck();
+    }
+
+    void Throttle()
+    {
+        var car = carController!;
+        if (b_Pause || b_contactWithOtherCar) return;
+        if (CarMoveForward)
+        {
+            b_DisableRotation = false;
+            car.b_btn_Acce = true;
+            car.b_btn_Break = false;
+        }
+        else
+        {
+            b_DisableRotation = true;
+            car.b_btn_Acce = false;
+            car.b_btn_Break = true;
+        }
+    }
+
+    void StuckCheck()
+    {
+        var car = carController!;
+        if (b_Pause || car.raceIsFinished) return;
+        if (ForwardSpeed() < 0.2f && !b_endBackward && !car.b_CarIsRespawning)
+            StartRoutine(nameof(WaitBeforeGoBackward), WaitBeforeGoBackward());
+    }
+
+    // ---------------- obstacle scan ----------------
+
+    /// <summary>
+    /// Five rays decide whether an obstacle lies ahead and on which side; a later ray's report
+    /// overwrites an earlier one, so the left diagonal ray has the last word. Then the side probe
+    /// looks for a car pressed against the right side.
+    /// </summary>
+    public void ObstacleScan()
+    {
+        var car = carController;
+        physics ??= Engine.GetService<PhysicsWorld>();
+        if (car == null || physics == null) return;
+
+        Obstacles = ObstacleNone;
+        var front = FrontProbe();
+        var wheels = car.RayCastWheels;
+        if (front == null || wheels.Count < 2) return;
+
+        var F = front.Position;
+        var f = front.Forward;
+        var r = front.Right;
+        var W0 = wheels[0].Transform.Position;
+        var W1 = wheels[1].Transform.Position;
+        float L = raycastLength;
+
+        if (Ray(F, f, L, out var hit))
+        {
+            var n = hit.Normal;
+            float a = Angles.Between(new Vector3(n.X, 0, n.Z), new Vector3(f.X, 0, f.Z));
+            angleObstacle = n.X * f.Z - n.Z * f.X < 0 ? -a : a;
+            Obstacles = angleObstacle < 0 ? ObstacleLeft : ObstacleRight;
+            ObstacleDistance = hit.Distance;
+        }
+        else if (Ray(W1, f, 0.5f * L, out hit)) Report(ObstacleLeft, hit.Distance);
+        else if (Ray(W0, f, 0.5f * L, out hit)) Report(ObstacleRight, hit.Distance);
+
+        if (Ray(W0, f + 0.4f * r, 0.7f * L, out hit)) Report(ObstacleRight, hit.Distance);
+        if (Ray(W1, f - 0.4f * r, 0.7f * L, out hit)) Report(ObstacleLeft, hit.Distance);
+
+        SideProbe();
+    }
+
+    void Report(string side, float distance)
+    {
+        Obstacles = side;
+        ObstacleDistance = distance;
+    }
+
+    void SideProbe()
+    {
+        var frontPivot = obj_pivotCheckCarCollisionFrontRight;
+        var rearPivot = obj_pivotCheckCarCollisionRearRight;
+        bool touching = false;
+        if (frontPivot != null && rearPivot != null
+            && CarRay(frontPivot.Position, 0.2f * frontPivot.Right - frontPivot.Forward, out _)
+            && CarRay(rearPivot.Position, rearPivot.Forward + 0.2f * rearPivot.Right, out var other))
+        {
+            touching = true;
+            // The running check keeps two fixed steps of one frame from starting the routine twice.
+            if (WaitBeforeTakingDecision == 0 && sideContactRoutine is not { IsRunning: true })
+            {
+                SecondCarOnRight = other;
+                sideContactRoutine = StartRoutine(nameof(Take_Decision_Because_Car_Touch_Other_Car_On_His_Right),
+                    Take_Decision_Because_Car_Touch_Other_Car_On_His_Right());
+            }
+        }
+        IsTouchingCar_OnHisRight = touching;
+    }
+
+    // An obstacle ray on the driver's layers. Trigger volumes (zones, checkpoints, the start
+    // line) are not obstacles, and the car never sees its own body.
+    bool Ray(Vector3 origin, Vector3 direction, float reach, out RaycastHit hit)
+    {
+        hit = default;
+        foreach (var h in physics!.RaycastAll(origin, direction, reach, myLayerMask, QueryTriggers.Ignore))
+        {
+            if (IsOwnCollider(h)) continue;
+            hit = h;
+            return true;
+        }
+        return false;
+    }
+
+    // A side probe ray on all layers; true when the first thing it meets (other than this car) is a car.
+    bool CarRay(Vector3 origin, Vector3 direction, out Platform.Core.GameObject? car)
+    {
+        car = null;
+        foreach (var h in physics!.RaycastAll(origin, direction, SideProbeReach, LayerMask.All, QueryTriggers.Ignore))
+        {
+            if (IsOwnCollider(h)) continue;
+            car = CarObjectOf(h.Collider);
+            return car != null;
+        }
+        return false;
+    }
+
+    bool IsOwnCollider(RaycastHit h) => h.Collider.Transform.IsChildOf(Transform);
+
+    /// <summary>The car object a collider belongs to when it or its body is tagged "Car"; null otherwise.</summary>
+    internal static Platform.Core.GameObject? CarObjectOf(Collider c)
+    {
+        if (c.GameObject.CompareTag(Tags.Car)) return c.AttachedRigidBody?.GameObject ?? c.GameObject;
+        var body = c.AttachedRigidBody?.GameObject;
+        return body != null && body.CompareTag(Tags.Car) ? body : null;
+    }
+
+    // The front capsule's transform: the origin and axes of the front ray and of the steering angle.
+    Platform.Core.Transform? FrontProbe() => (carController?.frontCapsuleCollider ?? carController?.Capsule_Front)?.Transform;
+
+    /// <summary>Signed forward speed in the car's own frame, negative when reversing.</summary>
+    float ForwardSpeed()
+    {
+        var body = carController?.rb ?? carController?.GetComponent<RigidBody>();
+        if (body == null) return 0f;
+        return Transform.InverseTransformDirection(body.Velocity).Z;
+    }
+
+    // ---------------- steering ----------------
+
+    /// <summary>Presses the turn buttons toward the aim point, or away from an obstacle, and sets the turn rate.</summary>
+    public void Steering()
+    {
+        var car = carController;
+        if (car == null) return;
+        var P = FrontProbe()?.Position ?? Transform.Position;
+        var h = Transform.Forward;
+        int side = 0;
+        if (Target != null)
+        {
+            var T = Target.Position;
+            angle = Angles.Between(new Vector3(T.X - P.X, 0, T.Z - P.Z), new Vector3(h.X, 0, h.Z));
+            side = (int)AngleDir(h, T - P, Transform.Up);
+        }
+        else angle = 0;
+
+        if (b_contactWithOtherCar) return;
+
+        float k;
+        if (b_DisableRotation)
+        {
+            bool right = Obstacles == ObstacleRight;
+            car.b_btn_Right = right;
+            car.b_btn_Left = !right;
+            k = 2f;
+        }
+        else
+        {
+            k = angle / 15f;
+            switch (Obstacles)
+            {
+                case ObstacleLeft: car.b_btn_Right = true; car.b_btn_Left = false; break;
+                case ObstacleRight: car.b_btn_Left = true; car.b_btn_Right = false; break;
+                default:
+                    car.b_btn_Right = side == 1 && angle > 2f;
+                    car.b_btn_Left = side == -1 && angle > 2f;
+                    break;
+            }
+        }
+
+        float baseRate = CarAIEulerRotation + offsetRandomEulerAngle;
+        float rate;
+        if (Obstacles == ObstacleNone)
+        {
+            smoothAvoid = Num.MoveTowards(smoothAvoid, 1f, 0.5f * Engine.Time.DeltaTime);
+            rate = k * baseRate * smoothAvoid;
+        }
+        else
+        {
+            smoothAvoid = 0f;
+            float s = car.b_UseSlidingSystem ? 0.1f : 9f;
+            rate = baseRate * s * curveOvaidObstacle.Evaluate(1f - ObstacleDistance / raycastLength);
+        }
+        var e = car.eulerAngleVelocity;
+        car.eulerAngleVelocity = new Vector3(e.X, rate, e.Z);
+    }
+
+    /// <summary>+1 when targetDir lies to the right of forward (about up), -1 to the left, 0 straight on or behind.</summary>
+    public static float AngleDir(Vector3 forward, Vector3 targetDir, Vector3 up)
+    {
+        float d = Vector3.Dot(Vector3.Cross(forward, targetDir), up);
+        return d > 0f ? 1f : d < 0f ? -1f : 0f;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Collections;
+using System.Numerics;
+using PocketDerby.Game.Ai;
+using PocketDerby.Game.Car.Respawn;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Physics;
+using PocketDerby.Platform.Routines;
+
+namespace PocketDerby.Game.Car;
+
+// What happens when the car touches the world: respawn and coin triggers, impact sounds,
+// the ground surface under the car, and respawning at the nearest checkpoint.
+public sealed partial class CarController
+{
+    public AudioSource? obj_CarImpact_Sound;
+    /// <summary>Template of the cloud shown where the car disappears when it is respawned.</summary>
+    public ObjectTemplate? RespawnCloudTemplate;
+    public grip_Datas? gripSurface;
+    public respawnOrder? respawnManager;
+    /// <summary>Origin and axes of the computer driver's front ray and steering angle; the front capsule when not set.</summary>
+    public GameObject? frontCapsuleCollider;
+
+    /// <summary>Length of the ray that reads the ground surface under the car.</summary>
+    public const float SurfaceRayLength = 10f;
+
+    // The checkpoint chosen when the respawn was asked for, and whether it queued there.
+    GameObject? respawnCheckpoint;
+    bool respawnQueued;
+    bool contactLinksBound;
+
+    RigidBody? ContactsBody => GetComponent<RigidBody>();
+
+    bool IsComputerDriven => GetComponent<CarAI>() is { IsActiveAndEnabled: true };
+
+    // ---------------- triggers and collisions ----------------
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag(Tags.RespawnZone)) RespawnTheCar();
+        else if (other.GameObject.CompareTag(Tags.Coin) && !IsComputerDriven)
+        {
+            // Coins are picked up by players' cars only; the pick-up arrives with the coin purse.
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        float m = collision.RelativeVelocity.Length();
+        var other = collision.GameObject;
+        if (other.CompareTag(Tags.Wall) || other.CompareTag(Tags.Obstacle)) Engine.Log.Info("Wall");
+
+        float? volume = ImpactVolume(m, CarAI.CarObjectOf(collision.Collider) != null, impactVolumeMax);
+        if (volume is not { } v || obj_CarImpact_Sound == null) return;
+        obj_CarImpact_Sound.Volume = v;
+        if (!obj_CarImpact_Sound.IsPlaying) obj_CarImpact_Sound.Play();
+    }
+
+    /// <summary>
+    /// Impact sound volume for a contact at relative speed m: against a car, full volume from 5
+    /// upward and m x 0.2 of it below; against anything else m x 0.1 of it below 5 and no sound
+    /// from 5 upward (the null).
+    /// </summary>
+    public static float? ImpactVolume(float m, bool otherIsCar, float volumeMax)
+    {
+        if (otherIsCar) return m >= 5f ? volumeMax : volumeMax * m * 0.2f;
+        return m < 5f ? volumeMax * m * 0.1f : null;
+    }
+
+    // ---------------- surfaces ----------------
+
+    partial void AfterFixedStep()
+    {
+        BindContactLinks();
+        CheckSurface();
+    }
+
+    // The surface table and the respawn queue, found once if the car's set-up has not bound them.
+    void BindContactLinks()
+    {
+        if (contactLinksBound) return;
+        contactLinksBound = true;
+        gripSurface ??= Engine.Find(SceneNames.SurfaceManager)?.GetComponent<SurfaceManager>()?.grip;
+        respawnManager ??= Engine.Find(SceneNames.RespawnOrderList)?.GetComponent<respawnOrder>();
+    }
+
+    /// <summary>Reads the ground under the car and takes that surface's grip values when it changed.</summary>
+    public void CheckSurface()
+    {
+        var table = gripSurface;
+        if (table == null || table.listOfSurface.Count == 0) return;
+        var physics = Engine.GetService<PhysicsWorld>();
+        if (physics == null) return;
+        var body = ContactsBody;
+        var origin = body != null ? body.Position : Transform.Position;
+
+        // Trigger volumes are not ground, and the car's own colliders are skipped.
+        GameObject? ground = null;
+        foreach (var h in physics.RaycastAll(origin, -Vector3.UnitY, SurfaceRayLength, LayerMask.All, QueryTriggers.Ignore))
+        {
+            if (h.Collider.Transform.IsChildOf(Transform)) continue;
+            ground = h.GameObject;
+            break;
+        }
+        if (ground == null) return;
+
+        var list = table.listOfSurface;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i]._Tag != ground.Tag) continue;
+            if (i != LastSuface) ApplySurface(list[i]);
+            LastSuface = i;
+            return;
+        }
+        if (LastSuface != 0)
+        {
+            ApplySurface(list[0]);
+            LastSuface = 0;
+        }
+    }
+
+    void ApplySurface(_Surface s)
+    {
+        CoeffZWhenCarIsSlow = s.CoeffZWhenCarIsSlow;
+        GripForward = s.GripForward;
+        BrakeForce = s.BrakeForce;
+        SlideCoeff = s.SlideCoeff;
+        SlideEulerAngleY = s.SlideEulerAngleY;
+    }
+
+    // ---------------- respawn ----------------
+
+    partial void RespawnTheCarImpl()
+    {
+        Engine.Log.Info("Car Respawn");
+        if (b_CarIsRespawning) return;
+        BindContactLinks();
+        respawnCheckpoint = FindClosestCheckpoint();
+        // Without a checkpoint there is no spot to queue for: the car respawns where it is.
+        respawnQueued = respawnManager != null && respawnCheckpoint != null;
+        if (respawnQueued) respawnManager!.Vantor_AddCarToRespawnList(this, respawnCheckpoint!);
+        b_CarIsRespawning = true;
+        StopRoutine(nameof(RepawnInitialization));
+        StartRoutine(nameof(RepawnInitialization), RepawnInitialization());
+    }
+
+    /// <summary>The checkpoint nearest the car's look-ahead marker (the car itself without one); null when there is none.</summary>
+    public GameObject? FindClosestCheckpoint()
+    {
+        var from = carPathFollow?.target?.Position ?? Transform.Position;
+        GameObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var cp in Engine.FindAllWithTag(Tags.Checkpoint))
+        {
+            float d = Vector3.DistanceSquared(cp.Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = cp;
+            }
+        }
+        return best;
+    }
+
+    IEnumerator RepawnInitialization()
+    {
+        if (b_AutoAcceleration && GetComponent<CarAI>() is { } driver)
+        {
+            driver.StopCo();
+            driver.b_endBackward = false;
+            driver.CarMoveForward = true;
+        }
+        HoldForRespawn();
+        GameObject? cloud = RespawnCloudTemplate != null ? Engine.Spawn(RespawnCloudTemplate, Transform.Position, Quaternion.Identity) : null;
+
+        var P = Transform.Position;
+        var checkpoint = respawnCheckpoint;
+        var goal = checkpoint?.Transform.Position ?? P;
+        // With no checkpoint the car stays where it is, set upright on its heading.
+        var goalRotation = checkpoint?.Transform.Rotation ?? Angles.FromEuler(0, Transform.EulerAngles.Y, 0);
+        var queue = respawnQueued ? respawnManager : null;
+
+        if (queue != null) yield return new WaitUntil(() => queue.carCanGoToRespawnPosition(this));
+
+        yield return PausedSecond();
+
+        t = 0f;
+        var lifted = new Vector3(goal.X, goal.Y + 0.5f, goal.Z);
+        while (true)
+        {
+            if (!b_Pause)
+            {
+                t = Num.MoveTowards(t, 1f, Engine.Time.FrameDeltaTime);
+                float k = Math.Clamp(1f - MathF.Cos(t * MathF.PI / 2f), 0f, 1f);
+                P += (lifted - P) * k;
+                Transform.Position = P;
+                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, goalRotation, k);
+            }
+            if (t >= 1f) break;
+            yield return null;
+        }
+
+        cloud?.Remove();
+        if (queue != null)
+        {
+            yield return new WaitUntil(() => !queue.carCanRespawn(this));
+            yield return new WaitUntil(() => queue.UpdateCarToRespawn(this));
+        }
+
+        ReleaseAfterRespawn();
+        t = 0f;
+        if (b_AutoAcceleration) b_CarIsRespawning = false;
+        else
+        {
+            yield return PausedSecond();
+            b_CarIsRespawning = false;
+        }
+        yield return null;
+    }
+
+    // One second of the car's unpaused time, counted in t.
+    IEnumerator PausedSecond()
+    {
+        t = 0f;
+        while (t < 1f)
+        {
+            if (!b_Pause) t = Num.MoveTowards(t, 1f, Engine.Time.FrameDeltaTime);
+            yield return null;
+        }
+    }
+
+    // Until the car's own activation switches arrive: the body is frozen and the colliders and
+    // body model are off while the car is moved, then all of it comes back.
+    void HoldForRespawn() => SetRespawnHold(true);
+    void ReleaseAfterRespawn() => SetRespawnHold(false);
+
+    void SetRespawnHold(bool hold)
+    {
+        var body = rb ?? ContactsBody;
+        if (body != null) body.IsKinematic = hold;
+        foreach (var w in RayCastWheels) w.SetActive(!hold);
+        Capsule_Rear?.SetActive(!hold);
+        Capsule_Front?.SetActive(!hold);
+        BodyCollider?.SetActive(!hold);
+        if (ColliderCarOnBack?.GetComponent<BoxCollider>() is { } roof) roof.Enabled = !hold;
+        Grp_BodyPlusBlobShadow?.SetActive(!hold);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Effects;
+using PocketDerby.Platform.Mathx;
+
+namespace PocketDerby.Game.Car;
+
+// The car's sounds (engine loop with pitch, skid loop switched by muting, impact) and its label.
+public sealed partial class CarController
+{
+    public AudioSource? audio_;
+    public AudioSource? objSkid_Sound;
+    // The impact sound is obj_CarImpact_Sound of the contacts part; until that part is in, the car
+    // finds it on its "a_Impact" object.
+    AudioSource? impactSound;
+    /// <summary>Label over the car showing "P" and its number; optional.</summary>
+    public TextLabel3D? playerName;
+
+    void SetPlayerLabel()
+    {
+        if (playerName != null) playerName.Text = "P" + playerNumber;
+    }
+
+    // The template links the sources' objects; the car uses the source components on them.
+    void RebindSoundSources()
+    {
+        audio_ = audio_?.GameObject.GetComponent<AudioSource>();
+        objSkid_Sound = objSkid_Sound?.GameObject.GetComponent<AudioSource>();
+        impactSound = GameObject.FindChild("a_Impact")?.GetComponent<AudioSource>();
+    }
+
+    public void InitCarSoundSource()
+    {
+        // On a menu (a menu camera exists) the car is only a model: its engine stays silent.
+        if (Engine.FindWithTag(Tags.CameraMainMenu) == null && audio_ != null) audio_.Mute = false;
+        if (GameMode() == GameModes.OnlineMultiPlayer) return;
+
+        bool computer = carAI != null && carAI.Enabled;
+        // A player's own engine sounds mostly flat, the player's skids fully flat.
+        SetBlend(audio_, computer ? 1f : 0.25f);
+        SetBlend(objSkid_Sound, computer ? 1f : 0f);
+        SetBlend(impactSound, computer ? 1f : 0.25f);
+    }
+
+    static void SetBlend(AudioSource? source, float blend)
+    {
+        if (source != null) source.SpatialBlend = blend;
+    }
+
+    /// <summary>Fades the engine sound in from silence to its set volume over up to 5 seconds.</summary>
+    public IEnumerator Vantor_I_audioFadeIn()
+    {
+        if (audio_ == null) yield break;
+        float goal = audio_.Volume;
+        audio_.Volume = 0f;
+        audio_.Play();
+        while (audio_.Volume != goal)
+        {
+            if (!b_Pause) audio_.Volume = Num.MoveTowards(audio_.Volume, goal, 0.2f * Engine.Time.DeltaTime);
+            yield return null;
+        }
+        yield return null;
+    }
+
+    void PauseSounds(bool pause)
+    {
+        foreach (var source in new[] { audio_, objSkid_Sound, impactSound })
+        {
+            if (source == null) continue;
+            if (pause) source.Pause();
+            else source.UnPause();
+        }
+    }
+
+    void FeedbackAirborne(float dt)
+    {
+        if (audio_ != null) audio_.Pitch = Num.MoveTowards(audio_.Pitch, 0.5f, dt);
+        if (Once && objSkid_Sound != null)
+        {
+            objSkid_Sound.Mute = true;
+            Once = false;
+        }
+    }
+
+    void FeedbackSkidSound(Vector3 lv, bool drifting)
+    {
+        if (objSkid_Sound == null) return;
+        float s = MathF.Abs(lv.Z);
+        bool fullLock = btn_Rotation == 1f || btn_Rotation == -1f;
+        if (!fullLock)
+        {
+            // Straightening slowly keeps a playing skid going until the car speeds up again.
+            if (Once && s > 0.4f) { objSkid_Sound.Mute = true; Once = false; }
+            return;
+        }
+        if (!drifting || b_AutoAcceleration) return;
+        if (!Once && s > 0.4f) { objSkid_Sound.Mute = false; Once = true; }
+        else if (Once && s <= 0.4f) { objSkid_Sound.Mute = true; Once = false; }
+    }
+
+    void FeedbackEnginePitch(float dt)
+    {
+        if (audio_ == null) return;
+        float cap = TopSpeed();
+        float target;
+        if (!b_CountdownActivate) target = Speed * MaxAudioPitch / cap + 0.5f;
+        else if (Input_Acceleration >= 0f) target = Input_Acceleration * MaxAudioPitch * MaxSpeed / cap + 0.5f;   // revving on the grid
+        else target = 0.5f;
+        audio_.Pitch = Num.MoveTowards(audio_.Pitch, target, dt);
+    }
+}

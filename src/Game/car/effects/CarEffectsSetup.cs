@@ -1,0 +1,86 @@
+using System.Numerics;
+using PocketDerby.Game.Ai;
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Effects;
+using PocketDerby.Platform.Mathx;
+
+namespace PocketDerby.Game.Car.Effects;
+
+/// <summary>
+/// Puts the side effects on a car template: skid marks, the nose braking ray, car-against-car
+/// impacts, the roof detector, the aim point shift used by computer cars alongside, and the
+/// cloud shown when the car is respawned. Call it once on the car's root while building the template.
+/// </summary>
+public static class CarEffectsSetup
+{
+    /// <summary>One skid mark: a thin dark ribbon that stays on the road a while after it is dropped.</summary>
+    public static readonly ObjectTemplate SkidMark = new("SkidMark", engine =>
+    {
+        var go = engine.CreateObject("SkidMark");
+        go.AddComponent<Trail>(t =>
+        {
+            t.Width = 0.05f;
+            t.Color = new Color(0.06f, 0.06f, 0.06f, 0.75f);
+            t.Lifetime = 20f;
+            t.MinDistance = 0.08f;
+            t.HeightOffset = 0.01f;
+        });
+        return go;
+    });
+
+    /// <summary>The cloud left where a car disappears to be respawned; it removes itself once it has faded.</summary>
+    public static readonly ObjectTemplate RespawnCloud = new("RespawnCloud", engine =>
+    {
+        var go = engine.CreateObject("RespawnCloud");
+        go.AddComponent<ParticleEffect>(p =>
+        {
+            p.BurstCount = 40;
+            p.Duration = 0.5f;
+            p.LifetimeMin = 0.6f;
+            p.LifetimeMax = 1.1f;
+            p.SpeedMin = 0.3f;
+            p.SpeedMax = 0.9f;
+            p.SpreadAngle = 180f;
+            p.GravityScale = -0.05f;
+            p.Drag = 2f;
+            p.StartColor = new Color(0.95f, 0.95f, 0.95f, 0.9f);
+            p.EndColor = new Color(0.85f, 0.85f, 0.85f, 0f);
+            p.StartSize = 0.18f;
+            p.EndSize = 0.45f;
+        });
+        return go;
+    });
+
+    public static void Attach(GameObject carRoot)
+    {
+        var car = carRoot.GetComponent<CarController>();
+        if (car == null) return;
+        car.RespawnCloudTemplate ??= RespawnCloud;
+
+        carRoot.AddComponent<Vantor_Skid>(s => s.ObjTrail = SkidMark);
+        carRoot.AddComponent<impact>(i => i.audioSource = car.obj_CarImpact_Sound);
+        carRoot.AddComponent<CheckOtherCarCollision>(c => c.car = carRoot.GetComponent<CarAI>());
+
+        // The nose object carries the braking ray and tells the skid marks whether the nose is
+        // over the ground; it sits between the front wheels, at their height, at the front.
+        var nose = carRoot.FindChild(Vantor_Skid.FrontRayName) ?? carRoot.CreateChild(Vantor_Skid.FrontRayName);
+        nose.Transform.LocalPosition = NosePosition(car);
+        nose.AddComponent<SlowDownCar>(s => s.refObj = nose.Transform);
+
+        if (car.ColliderCarOnBack != null && car.ColliderCarOnBack.GetComponent<CheckCarOnHisBack>() == null)
+            car.ColliderCarOnBack.AddComponent<CheckCarOnHisBack>(c => c.carController = car);
+    }
+
+    static Vector3 NosePosition(CarController car)
+    {
+        var root = car.Transform;
+        if (car.Wheel_X_Rotate.Count >= 2 && car.Wheel_X_Rotate[0].Transform.Parent is { } w0 && car.Wheel_X_Rotate[1].Transform.Parent is { } w1)
+        {
+            var a = root.InverseTransformPoint(w0.Position);
+            var b = root.InverseTransformPoint(w1.Position);
+            return new Vector3(0, (a.Y + b.Y) / 2, MathF.Max(a.Z, b.Z) + 0.08f);
+        }
+        return new Vector3(0, 0.05f, 0.3f);
+    }
+}

@@ -1,0 +1,38 @@
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Physics;
+
+namespace PocketDerby.Game.Car.Effects;
+
+/// <summary>A short braking ray at the car's nose: a car driving forward into something close loses a tenth of its speed each step.</summary>
+public sealed class SlowDownCar : Component
+{
+    public Transform? refObj;
+    public CarController? carControl;
+    public float rayDistance = 0.2f;
+    public float force = -0.02f;
+    public int myLayer = LayerMask.DefaultRaycastLayers;
+
+    RigidBody? body;
+
+    protected override void OnStart()
+    {
+        carControl = GetComponentInParent<CarController>();
+        body = carControl?.GetComponent<RigidBody>();
+        refObj ??= Transform;
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (carControl == null || body == null || refObj == null || !carControl.b_CarMoveForward) return;
+        var physics = Engine.GetService<PhysicsWorld>();
+        if (physics == null) return;
+        var car = carControl.Transform;
+        // Trigger volumes and the car's own body are not in the way.
+        foreach (var h in physics.RaycastAll(refObj.Position, refObj.Forward, rayDistance, myLayer, QueryTriggers.Ignore))
+        {
+            if (h.Collider.Transform.IsChildOf(car)) continue;
+            body.Velocity *= 0.9f;
+            return;
+        }
+    }
+}

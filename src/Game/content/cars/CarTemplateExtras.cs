@@ -1,0 +1,65 @@
+using PocketDerby.Game.Car;
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Effects;
+using PocketDerby.Platform.Mathx;
+
+namespace PocketDerby.Game.Content.Cars;
+
+// Sound sources, the player label and the effects of a car template.
+static class CarTemplateExtras
+{
+    static readonly Color[] ConfettiColours =
+    {
+        new(0.95f, 0.25f, 0.25f), new(0.25f, 0.6f, 0.95f), new(0.98f, 0.85f, 0.2f), new(0.35f, 0.85f, 0.4f),
+    };
+
+    public static void AddSoundsLabelAndEffects(CarController car, GameObject engineSound, GameObject skidSound,
+        GameObject impactSound, GameObject label, GameObject confetti, CarStyle s)
+    {
+        // The engine loop starts muted; the car unmutes it in a race and fades it in.
+        car.audio_ = engineSound.AddComponent(new AudioSource
+        {
+            Clip = SoundPresets.Get(SoundPresets.EngineLoop), Loop = true, Mute = true, Volume = 0.45f, Pitch = 0.5f,
+            MinDistance = 1.5f, MaxDistance = 30f,
+        });
+        // The skid loop plays all the time and is switched by muting.
+        car.objSkid_Sound = skidSound.AddComponent(new AudioSource
+        {
+            Clip = SoundPresets.Get(SoundPresets.SkidLoop), Loop = true, PlayOnStart = true, Mute = true, Volume = 0.5f,
+            MinDistance = 1.5f, MaxDistance = 25f,
+        });
+        impactSound.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.Impact), Volume = 0.3f, MinDistance = 1.5f, MaxDistance = 30f });
+
+        car.playerName = label.AddComponent(new TextLabel3D
+        {
+            Text = "P" + car.playerNumber, Height = 0.11f, Color = Color.White, Background = new Color(0f, 0f, 0f, 0.45f), FontSize = 48,
+        });
+
+        for (int i = 0; i < ConfettiColours.Length; i++)
+        {
+            var c = ConfettiColours[i];
+            confetti.AddComponent(new ParticleEffect
+            {
+                PlayOnStart = true, Loop = true, Duration = 1f, BurstCount = 0, RatePerSecond = 25,
+                LifetimeMin = 1f, LifetimeMax = 1.6f, SpeedMin = 0.8f, SpeedMax = 1.6f, SpreadAngle = 40f,
+                GravityScale = 0.25f, Drag = 0.6f, StartColor = c, EndColor = new Color(c.R, c.G, c.B, 0f),
+                StartSize = 0.035f, EndSize = 0.025f, MaxParticles = 200, Seed = 11 + i,
+            });
+        }
+    }
+
+    /// <summary>A puff of grey smoke where a car vanishes to be respawned.</summary>
+    public static readonly ObjectTemplate RespawnCloud = new("RespawnCloud", engine =>
+    {
+        var cloud = engine.CreateObject("RespawnCloud");
+        cloud.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = true, Loop = false, Duration = 0.4f, BurstCount = 40, LifetimeMin = 0.5f, LifetimeMax = 0.9f,
+            SpeedMin = 0.3f, SpeedMax = 0.8f, SpreadAngle = 80f, GravityScale = -0.1f, Drag = 1.5f,
+            StartColor = new Color(0.85f, 0.85f, 0.85f, 0.9f), EndColor = new Color(0.7f, 0.7f, 0.7f, 0f),
+            StartSize = 0.12f, EndSize = 0.3f, MaxParticles = 60,
+        });
+        return cloud;
+    });
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Car.Respawn;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Tests.Ai;
+using PocketDerby.Platform.Mathx;
+
+namespace PocketDerby.Game.Tests.Car.Contacts;
+
+public class RespawnTests
+{
+    // Player cars (no driver) so the tests control every move; checkpoint "1" at z = 10 facing +x.
+    static (CarRig rig, respawnOrder queue) Scene(bool queue = true, bool checkpoint = true)
+    {
+        var rig = new CarRig();
+        respawnOrder? order = queue ? rig.Engine.CreateObject(SceneNames.RespawnOrderList).AddComponent<respawnOrder>() : null;
+        if (checkpoint)
+        {
+            var cp = rig.Engine.CreateObject("1", new Vector3(0, 0, 10));
+            cp.Tag = Tags.Checkpoint;
+            cp.Transform.Rotation = Angles.FromEuler(0, 90, 0);
+            var far = rig.Engine.CreateObject("2", new Vector3(0, 0, 40));
+            far.Tag = Tags.Checkpoint;
+        }
+        return (rig, order!);
+    }
+
+    [Fact]
+    public void A_respawned_car_pauses_a_second_then_glides_half_a_unit_above_the_nearest_checkpoint()
+    {
+        var (rig, _) = Scene();
+        var car = rig.Car(1, new Vector3(3, 0, 14), computer: false);
+        rig.Host.RunFrames(2);
+        car.RespawnTheCar();
+        Assert.True(car.b_CarIsRespawning);
+        Assert.True(car.rb!.IsKinematic);
+        Assert.False(car.BodyCollider!.ActiveSelf);
+        rig.Host.RunSeconds(0.9f);
+        Assert.Equal(new Vector3(3, 0.09f, 14), car.Transform.Position);   // still at its old place
+        rig.Host.RunSeconds(1.2f);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 10), car.Transform.Position) < 1e-3f);
+        Assert.Equal(90f, car.Transform.EulerAngles.Y, 1);
+        Assert.False(car.rb.IsKinematic);
+        Assert.True(car.b_CarIsRespawning);      // a player's car gets one more second
+        rig.Host.RunSeconds(1.1f);
+        Assert.False(car.b_CarIsRespawning);
+    }
+
+    [Fact]
+    public void Asking_again_while_respawning_only_logs()
+    {
+        var (rig, queue) = Scene();
+        var car = rig.Car(1, new Vector3(3, 0, 14), computer: false);
+        rig.Host.RunFrames(2);
+        car.RespawnTheCar();
+        rig.Host.RunSeconds(0.5f);
+        car.RespawnTheCar();
+        Assert.Equal(2, rig.LogCount("Car Respawn"));
+        Assert.Single(queue.carList);
+        rig.Host.RunSeconds(0.6f);
+        Assert.NotEqual(new Vector3(3, 0.09f, 14), car.Transform.Position);   // the first routine goes on
+    }
+
+    [Fact]
+    public void Two_cars_sent_to_one_checkpoint_take_turns()
+    {
+        var (rig, queue) = Scene();
+        var first = rig.Car(1, new Vector3(3, 0, 12), computer: false);
+        var second = rig.Car(2, new Vector3(-3, 0, 12), computer: false);
+        rig.Host.RunFrames(2);
+        first.RespawnTheCar();
+        second.RespawnTheCar();
+        Assert.Equal(new[] { true, false }, queue.canMove);
+        Assert.Equal(new[] { 1 }, queue.listNumber);
+
+        rig.Host.RunSeconds(2.2f);                      // the first has landed and is back in physics
+        Assert.False(first.rb!.IsKinematic);
+        Assert.Single(queue.carList);
+        Assert.True(queue.canMove[0]);                  // the checkpoint is handed to the second
+        Assert.Equal(new Vector3(-3, 0.09f, 12), second.Transform.Position);   // frozen at its old place
+        Assert.True(second.rb!.IsKinematic);
+
+        rig.Host.RunSeconds(2.1f);                      // pause and glide: it arrives over the first car
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 10), second.Transform.Position) < 1e-3f);
+        rig.Host.RunSeconds(0.5f);
+        Assert.True(second.rb.IsKinematic);             // the spot is taken: it waits
+        first.Transform.Position = new Vector3(0, 0.09f, 5);
+        rig.Host.RunFrames(4);
+        Assert.False(second.rb.IsKinematic);
+        Assert.Empty(queue.carList);
+        Assert.Empty(queue.listNumber);
+    }
+
+    [Fact]
+    public void Cars_sent_to_different_checkpoints_never_wait_for_each_other()
+    {
+        var (rig, queue) = Scene();
+        var a = rig.Car(1, new Vector3(3, 0, 12), computer: false);
+        var b = rig.Car(2, new Vector3(3, 0, 38), computer: false);
+        rig.Host.RunFrames(2);
+        a.RespawnTheCar();
+        b.RespawnTheCar();
+        Assert.Equal(new[] { true, true }, queue.canMove);
+        rig.Host.RunSeconds(2.2f);
+        Assert.False(a.rb!.IsKinematic);
+        Assert.False(b.rb!.IsKinematic);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Without_a_queue_or_a_checkpoint_the_car_comes_back_upright_where_it_is(bool queue, bool checkpoint)
+    {
+        var (rig, _) = Scene(queue, checkpoint);
+        var car = rig.Car(2, new Vector3(3, 0, 14));     // a computer car: no grace second
+        rig.Host.RunFrames(2);
+        car.Transform.Rotation = Angles.FromEuler(0, 40, 170);   // on its back
+        car.RespawnTheCar();
+        rig.Host.RunSeconds(2.2f);
+        Assert.False(car.b_CarIsRespawning);
+        Assert.False(car.rb!.IsKinematic);
+        // Back in physics, it drops from half a unit up: compare the ground positions.
+        var p = car.Transform.Position;
+        var ground = new Vector3(p.X, 0, p.Z);
+        Assert.True(Vector3.Distance(checkpoint ? new Vector3(0, 0, 10) : new Vector3(3, 0, 14), ground) < 0.05f, $"at {p}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f);
+    }
+
+    [Fact]
+    public void The_nearest_checkpoint_is_chosen_from_the_look_ahead_marker()
+    {
+        var (rig, _) = Scene();
+        var car = rig.Car(1, new Vector3(0, 0, 30), computer: false);
+        var marker = rig.Engine.CreateObject("marker", new Vector3(0, 0, 12));
+        car.carPathFollow = car.GameObject.AddComponent<Game.Ai.CarPathFollow>();
+        car.carPathFollow.target = marker.Transform;
+        Assert.Equal("1", car.FindClosestCheckpoint()!.Name);
+        car.carPathFollow = null;
+        Assert.Equal("2", car.FindClosestCheckpoint()!.Name);
+    }
+
+    [Fact]
+    public void Falling_into_the_respawn_zone_respawns_the_car()
+    {
+        var (rig, _) = Scene();
+        rig.Box("RespawnZone", new Vector3(0, -0.3f, 30), new Vector3(4, 1, 4), Tags.RespawnZone, trigger: true);
+        var car = rig.Car(2, new Vector3(0, 0, 30));
+        Assert.True(rig.Host.RunUntil(() => car.b_CarIsRespawning, 1f));
+    }
+
+    [Fact]
+    public void A_computer_car_that_is_respawned_forgets_its_stall()
+    {
+        var (rig, _) = Scene();
+        var car = rig.Car(2, new Vector3(3, 0, 14));
+        rig.Host.RunSeconds(2.2f);                    // stalled: backing up
+        Assert.False(car.carAI!.CarMoveForward);
+        car.RespawnTheCar();
+        Assert.True(car.carAI.CarMoveForward);
+        Assert.False(car.carAI.b_endBackward);
+        Assert.False(car.b_btn_Acce);                 // held while respawning
+        rig.Host.RunFrames(2);
+        Assert.False(car.b_btn_Acce);
+    }
+}
