@@ -47,4 +47,22 @@ public class ScriptedLapTests(ITestOutputHelper output)
         Assert.False(respawned);
         Assert.True(driver.LongestOffRoad <= 1f, $"off the road for {driver.LongestOffRoad:0.00} s");
     }
+
+    [Fact]
+    public void Cars_waiting_on_the_grid_astride_the_start_line_are_left_alone()
+    {
+        var game = new GameFixture();
+        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.SetInt(SettingKeys.HowManyPlayers, 2);
+        var host = game.Host;
+        host.Engine.Scenes.LoadSceneNow("Track_01");
+        host.RunFrames(1);
+        var players = host.Engine.FindComponents<CarController>().Where(c => !c.b_AutoAcceleration).ToList();
+        Assert.Equal(2, players.Count);
+
+        host.RunSeconds(12f);   // countdown, then the players wait on the grid (the computer cars drive off)
+
+        Assert.All(players, c => Assert.False(c.b_CarIsRespawning));
+        Assert.False(host.Engine.Log.Contains("Car Respawn"));
+    }
 }
