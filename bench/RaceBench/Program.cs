@@ -54,7 +54,19 @@ public static class Program
     static void Configure(Engine engine) =>
         GameSetup.Configure(engine, new AnalyticsService(engine.Log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
 
-    /// <summary>A minute of the race without a window: player 1 holds the throttle, the others race.</summary>
+    /// <summary>All four cars race (player 1's too, driven by the computer), the busiest case.</summary>
+    static void ComputerDrivesPlayerOne(Engine engine)
+    {
+        var manager = engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        foreach (var car in manager?.list_Cars ?? new())
+        {
+            if (car == null || car.playerNumber != 1) continue;
+            car.b_AutoAcceleration = true;
+            if (car.GetComponent<PocketDerby.Game.Ai.CarAI>() is { } ai) ai.Enabled = true;
+        }
+    }
+
+    /// <summary>A minute of the race without a window, every car racing.</summary>
     static (double simulated, double wall, double factor) Headless(float seconds)
     {
         var host = new HeadlessHost(new Log { MinimumLevel = LogLevel.Warning }, rethrowErrors: false);
@@ -63,8 +75,9 @@ public static class Program
         StoreRace(host.Engine, 1);
         host.Engine.Scenes.LoadSceneNow(Track);
         if (UiSystem.Of(host.Engine) is { } ui2) ui2.RecordHeadlessFrames = false;
-        host.RunSeconds(1);   // warm up: first frames build meshes and colliders
-        host.Input.Press("UpArrow");
+        host.RunFrames(1);
+        ComputerDrivesPlayerOne(host.Engine);
+        host.RunSeconds(1);   // warm up
         var sw = Stopwatch.StartNew();
         host.RunSeconds(seconds);
         sw.Stop();
@@ -95,6 +108,8 @@ public static class Program
     {
         StoreRace(host.Engine, players);
         host.Engine.Scenes.LoadSceneNow(Track);
+        host.Run(1);
+        if (players == 1) ComputerDrivesPlayerOne(host.Engine);
         host.Run(Warmup);
         var sw = Stopwatch.StartNew();
         host.Run(frames);
