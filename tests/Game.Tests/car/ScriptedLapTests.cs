@@ -60,9 +60,13 @@ public class ScriptedLapTests(ITestOutputHelper output)
         var players = host.Engine.FindComponents<CarController>().Where(c => !c.b_AutoAcceleration).ToList();
         Assert.Equal(2, players.Count);
 
-        host.RunSeconds(12f);   // countdown, then the players wait on the grid (the computer cars drive off)
-
-        Assert.All(players, c => Assert.False(c.b_CarIsRespawning));
-        Assert.False(host.Engine.Log.Contains("Car Respawn"));
+        // The countdown, then the players wait on the grid while the computer cars drive off.
+        bool respawned = false;
+        for (int f = 0; f < 12 * 60; f++)
+        {
+            host.RunFrames(1);
+            respawned |= players.Any(c => c.b_CarIsRespawning);
+        }
+        Assert.False(respawned);
     }
 }
