@@ -61,12 +61,13 @@ public class ScriptedLapTests(ITestOutputHelper output)
         Assert.Equal(2, players.Count);
 
         // The countdown, then the players wait on the grid while the computer cars drive off.
-        bool respawned = false;
-        for (int f = 0; f < 12 * 60; f++)
+        string? respawned = null;
+        for (int f = 0; f < 12 * 60 && respawned == null; f++)
         {
             host.RunFrames(1);
-            respawned |= players.Any(c => c.b_CarIsRespawning);
+            var c = players.FirstOrDefault(c => c.b_CarIsRespawning);
+            if (c != null) respawned = $"P{c.playerNumber} after {f / 60f:0.00} s at {c.Transform.Position}, {c.NumberOfWheelThatTouchGround} wheels down, timer {c.timerBeforeRespawn}";
         }
-        Assert.False(respawned);
+        Assert.True(respawned == null, respawned);
     }
 }
