@@ -1,21 +1,342 @@
+using System.Collections;
 using PocketDerby.Game.Ai;
+using PocketDerby.Game.Car;
 using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Paths;
+using PocketDerby.Platform.Physics;
+using PocketDerby.Platform.Routines;
+using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Race;
 
 /// <summary>
-/// The lap counter on the start line: ranks the cars, runs the race clock and sees cars finish.
+/// The lap counter on the start line ("StartLine_lapCounter"): one row of race data per car
+/// slot, the ranking of the cars by how far they have come, player 1's and player 2's position
+/// and lap displays, the race clock, and the finish of each car at the line.
 /// </summary>
 public sealed class LapCounter : Component
 {
+    public Game_Manager? gameManager;
     public bool b_Pause;
     public bool b_ActivateLapCounter = true;
     public int lapNumber = 3;
+    public List<CarPathFollow?> car = new();
+    public List<CarController?> carController = new();
+    public List<float> carProgressDistance = new();
+    public List<int> carLap = new();
+    public List<float> carTime = new();
+    public List<bool> raceFinished = new();
+    public List<int> carPosition = new();
     public float Timer;
     public bool startTimer;
+    public TrackPath? Track;
+    public float trackLengthReference;
+    public Text? Txt_P1, Txt_P2;
+    /// <summary>
+    /// Second pieces of the position displays: when linked, the place goes into Txt_P1 (Txt_P2)
+    /// and "/" with the number of slots into this one, for a big place beside a small total.
+    /// </summary>
+    public Text? Txt_P1_Part2, Txt_P2_Part2;
+    public Text? Txt_Timer;
+    public Text? Txt_P1_Lap, Txt_P2_Lap;
+    public float RefreshPosTime_ = 0.2f;
+    public float RefreshPositionTimer;
+    public bool player2IsManageByCPU = true;
+    public bool initDone;
+    public InventoryCar? inventoryItemCar;
+    /// <summary>Per slot: the race clock each time the car completed a lap at the line.</summary>
+    public List<List<float>> lapTimes = new();
+    /// <summary>Raised when the counter tells the race manager the race is over.</summary>
+    public event Action? RaceOver;
+
+    /// <summary>A ranking entry: a slot's car and its progress in thousandths of a unit.</summary>
+    public sealed record progressionCompare(CarPathFollow? car, int total, int slot) : IComparable<progressionCompare>
+    {
+        public int CompareTo(progressionCompare? other) => other == null ? 1 : total.CompareTo(other.total);
+    }
+
+    readonly List<progressionCompare> ranking = new();
+
+    /// <summary>
+    /// Names of the display texts looked up under the race canvas ("Canvas_MainMenu") when the
+    /// scene left them unlinked.
+    /// </summary>
+    public const string P1PositionName = "Player1Position", P1PositionPart2Name = "Player1PositionPart2",
+        P2PositionName = "Player2Position", P2PositionPart2Name = "Player2PositionPart2",
+        P1LapName = "Player1LapCounter", P2LapName = "Player2LapCounter", TimerName = "txt_Timer";
+
+    public int SlotCount => carPosition.Count;
+
+    protected override void OnStart()
+    {
+        LinkDisplays();
+        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer) return;
+        StartRoutine(nameof(I_Init), I_Init());
+    }
+
+    /// <summary>Starts the set-up routine; for races set up outside the usual scene start.</summary>
+    public void Online_InitLapCOunter() => StartRoutine(nameof(I_Init), I_Init());
+
+    IEnumerator I_Init()
+    {
+        if (inventoryItemCar != null) b_ActivateLapCounter = inventoryItemCar.b_LapCounter;
+        Track ??= Engine.Find(SceneNames.TrackPath)?.GetComponent<TrackPath>();
+        gameManager ??= Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        // Without a race manager the counter waits; it looks again each frame in case one arrives.
+        while (gameManager == null)
+        {
+            yield return null;
+            gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        }
+        yield return new WaitUntil(() => gameManager.b_initDone);
+        InitSlots(gameManager.howManyCarsInRace);
+        InitCar();
+        ShowLap(0, Txt_P1_Lap);
+        ShowLap(1, Txt_P2_Lap);
+        yield return null;
+    }
+
+    /// <summary>Finds the display texts the scene did not link, by their names under the race canvas.</summary>
+    public void LinkDisplays()
+    {
+        var canvas = Engine.Find(SceneNames.CanvasMainMenu, includeInactive: true);
+        if (canvas == null) return;
+        Text? Named(string name) => canvas.FindChild(name)?.GetComponent<Text>();
+        Txt_P1 ??= Named(P1PositionName);
+        Txt_P1_Part2 ??= Named(P1PositionPart2Name);
+        Txt_P2 ??= Named(P2PositionName);
+        Txt_P2_Part2 ??= Named(P2PositionPart2Name);
+        Txt_P1_Lap ??= Named(P1LapName);
+        Txt_P2_Lap ??= Named(P2LapName);
+        Txt_Timer ??= Named(TimerName);
+    }
+
+    /// <summary>Empties the per-slot rows and gives each one entry per slot.</summary>
+    public void InitSlots(int slots)
+    {
+        slots = Math.Max(0, slots);
+        car.Clear(); carController.Clear(); carProgressDistance.Clear(); carLap.Clear();
+        carTime.Clear(); raceFinished.Clear(); carPosition.Clear(); lapTimes.Clear();
+        for (int k = 0; k < slots; k++)
+        {
+            car.Add(null);
+            carController.Add(null);
+            carProgressDistance.Add(0);
+            carLap.Add(0);
+            carTime.Add(0);
+            raceFinished.Add(false);
+            carPosition.Add(0);
+            lapTimes.Add(new List<float>());
+        }
+    }
+
+    /// <summary>Files every car of the scene into the slot of its player number.</summary>
+    public void InitCar()
+    {
+        foreach (var go in Engine.FindAllWithTag(Tags.Car))
+        {
+            var controller = go.GetComponent<CarController>();
+            if (controller == null) continue;
+            int k = controller.playerNumber - 1;
+            if (k < 0 || k >= SlotCount)
+            {
+                Engine.Log.Warning($"Car {go.Name} has player number {controller.playerNumber}, outside the race's {SlotCount} slots; it is not ranked");
+                continue;
+            }
+            car[k] = go.GetComponent<CarPathFollow>();
+            carController[k] = controller;
+            if (controller.playerNumber == 2 && go.GetComponent<CarAI>() is { Enabled: false }) player2IsManageByCPU = false;
+        }
+        initDone = true;
+    }
+
+    void ShowLap(int slot, Text? display)
+    {
+        if (display == null || slot >= SlotCount || car[slot] is not { } follower) return;
+        display.Content = "Lap " + follower.iLapCounter + "/" + lapNumber;
+    }
+
+    protected override void OnFrame()
+    {
+        if (b_Pause || !initDone) return;
+        for (int k = 0; k < SlotCount; k++)
+        {
+            if (car[k] is not { } follower) continue;
+            carLap[k] = follower.iLapCounter;
+            carProgressDistance[k] = follower.progressDistance;
+        }
+        if (Track != null && trackLengthReference == 0) trackLengthReference = Track.Length;
+        positionOnRace();
+        if (startTimer) F_Timer();
+    }
+
+    /// <summary>Ranks the cars, refreshes the position displays and separates finished cars that share a place.</summary>
+    public void positionOnRace()
+    {
+        RefreshPositionTimer = Platform.Mathx.Num.MoveTowards(RefreshPositionTimer, RefreshPosTime_, Engine.Time.DeltaTime);
+        bool refresh = RefreshPositionTimer >= RefreshPosTime_;
+        int slots = SlotCount;
+
+        ranking.Clear();
+        for (int k = 0; k < slots; k++)
+        {
+            if (car[k] == null) continue;   // an empty slot holds no place
+            double total = (carProgressDistance[k] + (double)trackLengthReference * carLap[k]) * 1000.0;
+            ranking.Add(new progressionCompare(car[k], (int)Math.Round(total, MidpointRounding.ToEven), k));
+        }
+        // Furthest first; equal progress keeps the lower slot ahead so the order never flickers.
+        ranking.Sort((a, b) => a.total != b.total ? b.total.CompareTo(a.total) : a.slot.CompareTo(b.slot));
+
+        // Cars still racing take the places after those already home, in ranking order, so a
+        // finished car that stopped past the line never shares its place with one still racing.
+        int place = raceFinished.Count(f => f);
+        foreach (var e in ranking)
+        {
+            int k = e.slot;
+            if (raceFinished[k]) continue;
+            place++;
+            if (k is 0 or 1)
+            {
+                if (Timer == 0)
+                {
+                    // Before the start player 1 shows last place and player 2 the place before it.
+                    ShowPosition(k, k == 0 ? slots : slots - 1, slots);
+                    continue;
+                }
+                if (refresh) ShowPosition(k, place, slots);
+            }
+            carPosition[k] = place;
+        }
+        if (refresh) RefreshPositionTimer = 0;
+        SeparateFinishedCars();
+    }
+
+    void ShowPosition(int slot, int place, int slots)
+    {
+        var display = slot == 0 ? Txt_P1 : Txt_P2;
+        var part2 = slot == 0 ? Txt_P1_Part2 : Txt_P2_Part2;
+        if (display == null) return;
+        if (part2 != null)
+        {
+            display.Content = place.ToString();
+            part2.Content = "/" + slots;
+        }
+        else display.Content = place + "/" + slots;
+    }
+
+    /// <summary>
+    /// Finished cars keep the place they had at the line; two of them on one place are pulled
+    /// apart by their times: the faster moves up when the place above is free, otherwise the
+    /// slower moves down. Nobody moves above first place.
+    /// </summary>
+    void SeparateFinishedCars()
+    {
+        int slots = SlotCount;
+        for (int i = 0; i < slots; i++)
+            for (int j = 0; j < slots; j++)
+            {
+                if (i == j || !raceFinished[i] || !raceFinished[j] || carPosition[i] != carPosition[j]) continue;
+                int p = carPosition[i];
+                bool iFaster = carTime[i] < carTime[j];
+                if (p > 1 && !carPosition.Contains(p - 1))
+                {
+                    if (iFaster) carPosition[i] = p - 1; else carPosition[j] = p - 1;
+                }
+                else
+                {
+                    if (iFaster) carPosition[j] = p + 1; else carPosition[i] = p + 1;
+                }
+            }
+    }
+
+    /// <summary>Advances the race clock by the frame time and shows it.</summary>
+    public void F_Timer()
+    {
+        Timer += Engine.Time.DeltaTime;
+        if (Txt_Timer != null) Txt_Timer.Content = TimerText(Timer);
+    }
+
+    /// <summary>The race clock as shown: "07:250" under a minute, "1:07:250" from then on.</summary>
+    public static string TimerText(float seconds)
+    {
+        double t = seconds;
+        long minutes = (long)Math.Floor(t / 60.0);
+        long secs = (long)Math.Floor(t % 60.0);
+        long millis = (long)Math.Floor(t * 1000.0 % 1000.0);
+        string tail = secs.ToString("00") + ":" + millis.ToString("000");
+        return minutes == 0 ? tail : minutes + ":" + tail;
+    }
 
     /// <summary>A car passed the end of the track path: it starts its next lap.</summary>
     public void displayLap(CarPathFollow carAddLap) => carAddLap.iLapCounter++;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var body = other.AttachedRigidBody?.GameObject ?? other.GameObject;
+        var follower = body.GetComponent<CarPathFollow>() ?? other.GetComponentInParent<CarPathFollow>();
+        if (follower != null) CarCrossedLine(follower, follower.GameObject.CompareTag(Tags.Car));
+    }
+
+    /// <summary>A car entered the start-line trigger: its lap display, and its finish once it has done every lap.</summary>
+    public void CarCrossedLine(CarPathFollow follower, bool taggedCar = true)
+    {
+        if (!initDone) return;
+        int k = car.IndexOf(follower);
+        int lap = follower.iLapCounter;
+        if (lap <= lapNumber && b_ActivateLapCounter)
+        {
+            if (k == 0) ShowLap(0, Txt_P1_Lap);
+            if (k == 1) ShowLap(1, Txt_P2_Lap);
+        }
+        if (k < 0) return;
+        RecordLap(k, lap);
+        if (!b_ActivateLapCounter || !taggedCar || lap < lapNumber + 1) return;
+
+        var controller = carController[k];
+        if (raceFinished[k])
+        {
+            if (controller != null) controller.raceIsFinished = true;
+            return;
+        }
+        raceFinished[k] = true;
+        carTime[k] = Timer;
+        if (controller != null) controller.raceIsFinished = true;
+
+        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer) return;
+        if (k == 0 && player2IsManageByCPU)
+        {
+            Engine.Settings.SetInt(SettingKeys.CurrentScore, (int)Math.Round(carTime[0] * 1000.0));
+            EndRace();
+        }
+        else if (k is 0 or 1 && !player2IsManageByCPU)
+        {
+            bool bothDone = carController[0] is { raceIsFinished: true } && SlotCount > 1 && carController[1] is { raceIsFinished: true };
+            if (bothDone) EndRace();
+        }
+    }
+
+    void EndRace()
+    {
+        gameManager?.RaceIsFinished();
+        RaceOver?.Invoke();
+    }
+
+    /// <summary>Notes the clock when a car reaches the line on a new lap (the first crossing after the start is not a lap).</summary>
+    void RecordLap(int k, int lap)
+    {
+        var times = lapTimes[k];
+        if (!startTimer || lap - 1 <= times.Count || times.Count >= lapNumber) return;
+        times.Add(Timer);
+    }
+
+    /// <summary>The slot's completed lap durations, in seconds.</summary>
+    public List<float> LapDurations(int k)
+    {
+        var result = new List<float>();
+        float previous = 0;
+        foreach (var t in lapTimes[k]) { result.Add(t - previous); previous = t; }
+        return result;
+    }
 
     public void Pause() => b_Pause = !b_Pause;
 }

@@ -1,0 +1,45 @@
+using PocketDerby.Game.Race.Runner;
+using PocketDerby.Platform.Diagnostics;
+
+namespace PocketDerby.Desktop;
+
+/// <summary>
+/// The headless race runner on the command line: --headless --race TRACK [--mode Arcade|TimeTrial]
+/// [--cars N] [--difficulty 0|1|2] [--laps L] [--ai-all] [--seed S] [--max-seconds T] [--fps F]
+/// [--report FILE]. Prints the JSON report and writes it to FILE when asked.
+/// </summary>
+public static class RaceRunnerCommand
+{
+    public static bool Wanted(CommandLine options) => options.Headless && options.Get("race") != null;
+
+    /// <summary>0: every car finished; 1: the time limit stopped the race; 2: bad switches or no such track.</summary>
+    public static int Run(CommandLine options, Log log)
+    {
+        var o = RaceRunnerOptions.Parse(options.Values, out var problems);
+        if (o == null)
+        {
+            foreach (var p in problems) Console.Error.WriteLine(p);
+            return 2;
+        }
+        log.MinimumLevel = LogLevel.Warning;   // the race's own info lines would drown the report
+        RaceReport report;
+        try { report = RaceRunner.Run(o, log); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        var json = RaceRunner.ToJson(report);
+        Console.WriteLine(json);
+        if (o.Report != null)
+        {
+            try { File.WriteAllText(o.Report, json + Environment.NewLine); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Could not write the report to {o.Report}: {e.Message}");
+                return 2;
+            }
+        }
+        return report.allFinished ? 0 : 1;
+    }
+}

@@ -1,0 +1,32 @@
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race.Finish;
+
+/// <summary>
+/// The "Finished" page shown when the race ends: player 1's race position and race time,
+/// read from the lap counter each time the page is shown.
+/// </summary>
+public sealed class FinishedDisplay : Component
+{
+    public LapCounter? lapCounter;
+    public Text? txt_Title;
+    public Text? txt_Position;
+    public Text? txt_Time;
+
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Fills the texts from player 1's row of the lap counter.</summary>
+    public void Refresh()
+    {
+        lapCounter ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        if (txt_Title != null) txt_Title.Content = "Finished";
+        var lc = lapCounter;
+        if (lc == null || lc.SlotCount == 0) return;
+        bool timeTrial = Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
+        if (txt_Position != null)
+            txt_Position.Content = timeTrial || lc.carPosition[0] == 0 ? "" : "Position " + lc.carPosition[0] + "/" + lc.SlotCount;
+        float time = lc.raceFinished[0] ? lc.carTime[0] : lc.Timer;
+        if (txt_Time != null) txt_Time.Content = "Time " + LapCounter.TimerText(time);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Content.Cars;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Platform.Analytics;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Hosting;
+using PocketDerby.Platform.Storage;
+
+namespace PocketDerby.Game.Race.Runner;
+
+/// <summary>
+/// One headless race in progress: the race scene loaded on its own engine with in-memory
+/// settings (the player's saved settings are never touched), and the watch that seeds and
+/// counts. Tests drive it frame by frame; the runner runs it to the end.
+/// </summary>
+public sealed class RaceSession
+{
+    public RaceRunnerOptions Options { get; }
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public LapCounter? Laps { get; }
+    public Game_Manager? Manager { get; }
+    public RaceWatch Watch { get; }
+    public List<string> Errors { get; } = new();
+    readonly Stopwatch clock = new();
+
+    public RaceSession(RaceRunnerOptions options, Log? log = null)
+    {
+        Options = options;
+        log ??= new Log();
+        log.AddSink(entry => { if (entry.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(entry.Text); });
+        Host = new HeadlessHost(log, rethrowErrors: false) { FrameTime = 1f / options.Fps };
+        Engine.Settings = RaceSettings(options);
+        GameSetup.Configure(Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
+        if (TrackCatalog.Get(options.Track) == null)
+            throw new ArgumentException($"There is no track \"{options.Track}\"; tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
+        if (!Engine.Scenes.Exists(options.Track)) TrackSceneBuilder.RegisterAll(Engine);
+
+        clock.Start();
+        Engine.Scenes.LoadSceneNow(options.Track);
+        Manager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        if (Manager != null)
+        {
+            if (options.Mode == GameModes.Arcade) Manager.howManyCarsInRace = options.Cars;
+            FillEmptyInventory(Manager);
+        }
+        Laps = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        if (Laps != null) Laps.lapNumber = options.Laps;
+        // Made after the scene, so its scene start comes after the grid is spawned (see RaceWatch).
+        Watch = Engine.CreateObject("RaceRunner").AddComponent<RaceWatch>(w =>
+        {
+            w.seed = options.Seed;
+            w.aiAll = options.AiAll;
+            w.laps = Laps;
+        });
+        clock.Stop();
+    }
+
+    /// <summary>A scene whose car inventory is still empty gets the catalogue's cars for every slot.</summary>
+    static void FillEmptyInventory(Game_Manager manager)
+    {
+        manager.inventoryItemCar ??= new InventoryCar();
+        var items = manager.inventoryItemCar.inventoryItem;
+        if (items.Count > 0 && items[0].Cars.Count > 0) return;
+        items.Clear();
+        for (int slot = 0; slot < RaceRunnerOptions.MaxCars; slot++) items.Add(new ItemCar { Cars = CarTemplates.ForSlot(slot) });
+    }
+
+    /// <summary>The stored choices the race scene reads, as the menus would leave them.</summary>
+    static StoredSettings RaceSettings(RaceRunnerOptions o)
+    {
+        var s = new StoredSettings();
+        s.SetString(SettingKeys.WhichGameMode, o.Mode);
+        s.SetInt(SettingKeys.HowManyPlayers, 1);
+        s.SetInt(SettingKeys.DifficultyChoise, o.Difficulty);
+        // Each slot its own car of the catalogue, so a field of four has one of each.
+        for (int slot = 0; slot < RaceRunnerOptions.MaxCars; slot++)
+            s.SetInt(SettingKeys.CarLastSelection(slot), slot % Content.Cars.CarCatalog.All.Count);
+        return s;
+    }
+
+    /// <summary>Every car is home, or the race clock (or, should the race never start, the game clock) passed the limit.</summary>
+    public bool Over => Watch.AllFinished || (Laps?.Timer ?? 0) >= Options.MaxSeconds || Engine.Time.Time >= Options.MaxSeconds + 60;
+
+    public void RunFrames(int frames)
+    {
+        clock.Start();
+        Host.RunFrames(frames);
+        clock.Stop();
+    }
+
+    public void RunToEnd()
+    {
+        clock.Start();
+        while (!Over) Host.RunFrames(1);
+        clock.Stop();
+    }
+
+    public RaceReport Report()
+    {
+        var report = new RaceReport
+        {
+            track = Options.Track, mode = Options.Mode, cars = Watch.cars.Count, difficulty = Options.Difficulty,
+            laps = Options.Laps, seed = Options.Seed, aiAll = Options.AiAll, allFinished = Watch.AllFinished,
+            raceSeconds = Laps?.Timer ?? 0, simulatedSeconds = (float)Engine.Time.Time,
+            wallClockSeconds = clock.Elapsed.TotalSeconds, errors = new List<string>(Errors),
+        };
+        report.speed = report.wallClockSeconds > 0 ? report.simulatedSeconds / report.wallClockSeconds : 0;
+        foreach (var car in Watch.cars) report.results.Add(CarLine(car));
+        return report;
+    }
+
+    CarReport CarLine(CarController car)
+    {
+        var line = new CarReport
+        {
+            playerNumber = car.playerNumber,
+            car = car.Name,
+            computerDriven = car.b_AutoAcceleration,
+            finished = car.raceIsFinished,
+            respawns = Watch.respawns[car],
+            offRoadSeconds = MathF.Round(Watch.offRoadSeconds[car], 3),
+        };
+        int k = car.playerNumber - 1;
+        if (Laps != null && k >= 0 && k < Laps.SlotCount)
+        {
+            line.position = Laps.carPosition[k];
+            line.raceTime = Laps.carTime[k];
+            line.lapTimes = Laps.LapDurations(k).Select(t => MathF.Round(t, 3)).ToList();
+            line.laps = line.lapTimes.Count;
+            line.bestLap = line.lapTimes.Count > 0 ? line.lapTimes.Min() : 0;
+        }
+        return line;
+    }
+
+    public void Close() => Engine.Shutdown();
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using PocketDerby.Game.Ai;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Physics;
+
+namespace PocketDerby.Game.Race.Runner;
+
+/// <summary>
+/// Rides along a headless race: seeds every random source once the grid is spawned (and before
+/// the cars start), hands player 1's car to a computer driver when asked, and counts each car's
+/// respawns and seconds off the road.
+/// </summary>
+public sealed class RaceWatch : Component
+{
+    public int seed;
+    public bool aiAll;
+    public LapCounter? laps;
+
+    public readonly List<CarController> cars = new();
+    public readonly Dictionary<CarController, int> respawns = new();
+    public readonly Dictionary<CarController, float> offRoadSeconds = new();
+    readonly HashSet<CarController> wasRespawning = new();
+    PhysicsWorld? physics;
+
+    /// <summary>
+    /// A seed of its own for each random source, all from the race's seed; the same in every run
+    /// (unlike HashCode, which changes from process to process).
+    /// </summary>
+    public static int SeedFor(int raceSeed, int source, int index)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (int v in new[] { raceSeed, source, index }) h = (h ^ (uint)v) * 16777619;
+            h ^= h >> 15;
+            h *= 0x2C1B3C6D;
+            h ^= h >> 12;
+            return (int)(h & 0x7FFFFFFF);
+        }
+    }
+
+    // Created after the scene is built, so this runs after the race manager has spawned the grid
+    // and before any car's own scene start.
+    protected override void OnStart()
+    {
+        physics = Engine.GetService<PhysicsWorld>();
+        laps ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        foreach (var go in Engine.FindAllWithTag(Tags.Car))
+        {
+            if (go.GetComponent<CarController>() is not { } car) continue;
+            cars.Add(car);
+            respawns[car] = 0;
+            offRoadSeconds[car] = 0;
+            var ai = go.GetComponent<CarAI>();
+            if (ai != null)
+            {
+                ai.random = new Random(SeedFor(seed, 1, car.playerNumber));
+                if (aiAll && car.playerNumber == 1) ai.Enabled = true;
+            }
+            if (go.GetComponent<CarPathFollow>() is { } follow) follow.random = new Random(SeedFor(seed, 2, car.playerNumber));
+        }
+        cars.Sort((a, b) => a.playerNumber.CompareTo(b.playerNumber));
+        int zone = 0;
+        var manager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        foreach (var z in Engine.FindComponents<TriggersAI>(includeInactive: true))
+        {
+            z.random = new Random(SeedFor(seed, 3, zone++));
+            // A scene that has not handed its cars to the zones yet: do it, as the race manager would.
+            if (z.l_Cars.Count == 0 && manager != null) z.InitTriggersAI(manager.list_Cars!);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        bool racing = laps is { startTimer: true };
+        float dt = Engine.Time.DeltaTime;
+        foreach (var car in cars)
+        {
+            if (car.IsRemoved) continue;
+            if (car.b_CarIsRespawning && wasRespawning.Add(car)) respawns[car]++;
+            else if (!car.b_CarIsRespawning) wasRespawning.Remove(car);
+            if (racing && !car.raceIsFinished && !car.b_CarIsRespawning && !OnRoad(car)) offRoadSeconds[car] += dt;
+        }
+    }
+
+    /// <summary>Whether the first solid surface under the car (not the car itself) is the road.</summary>
+    bool OnRoad(CarController car)
+    {
+        if (physics == null) return true;
+        var from = car.Transform.Position + Vector3.UnitY * 0.3f;
+        foreach (var hit in physics.RaycastAll(from, -Vector3.UnitY, 1.5f, LayerMask.DefaultRaycastLayers, QueryTriggers.Ignore))
+        {
+            if (hit.Collider.GetComponentInParent<CarController>(includeInactive: true) == car) continue;
+            return hit.GameObject.CompareTag(TrackRaceContent.RoadTag);
+        }
+        return false;   // nothing under the car: it is off the track altogether
+    }
+
+    public bool AllFinished => cars.Count > 0 && cars.All(c => c.raceIsFinished);
+}
