@@ -25,8 +25,8 @@ public static class TrackSceneBuilder
     public const float GridFront = 0.55f, GridSpacing = 0.7f;
     /// <summary>Cars on the grid stand this far left and right of the centre line.</summary>
     public const float GridHalfGap = 0.42f;
-    /// <summary>Layout samples per wall collider box (about 1.6 units of wall each).</summary>
-    public const int WallSamplesPerBox = 4;
+    /// <summary>Layout samples per wall collider box (about 0.8 units of wall; longer boxes stick out on bends).</summary>
+    public const int WallSamplesPerBox = 2;
 
     /// <summary>Registers every track of the catalogue as a scene under its name.</summary>
     public static void RegisterAll(Engine engine)
