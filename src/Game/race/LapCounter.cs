@@ -150,10 +150,10 @@ public sealed class LapCounter : Component
         initDone = true;
     }
 
-    void ShowLap(int slot, Text? display)
+    void ShowLap(int slot, Text? display, int? lap = null)
     {
         if (display == null || slot >= SlotCount || car[slot] is not { } follower) return;
-        display.Content = "Lap " + follower.iLapCounter + "/" + lapNumber;
+        display.Content = "Lap " + (lap ?? follower.iLapCounter) + "/" + lapNumber;
     }
 
     protected override void OnFrame()
@@ -282,14 +282,14 @@ public sealed class LapCounter : Component
     {
         if (!initDone) return;
         int k = car.IndexOf(follower);
-        int lap = follower.iLapCounter;
+        int lap = LapAtLine(follower);
         if (lap <= lapNumber && b_ActivateLapCounter)
         {
-            if (k == 0) ShowLap(0, Txt_P1_Lap);
-            if (k == 1) ShowLap(1, Txt_P2_Lap);
+            if (k == 0) ShowLap(0, Txt_P1_Lap, lap);
+            if (k == 1) ShowLap(1, Txt_P2_Lap, lap);
         }
         if (k < 0) return;
-        RecordLap(k, lap);
+        RecordLap(k, follower, lap);
         if (!b_ActivateLapCounter || !taggedCar || lap < lapNumber + 1) return;
 
         var controller = carController[k];
@@ -321,12 +321,52 @@ public sealed class LapCounter : Component
         RaceOver?.Invoke();
     }
 
-    /// <summary>Notes the clock when a car reaches the line on a new lap (the first crossing after the start is not a lap).</summary>
-    void RecordLap(int k, int lap)
+    /// <summary>
+    /// Notes the clock when a car reaches the line on a new lap (the first crossing after the
+    /// start is not a lap). Only a car driving over the line counts: one whose progress is still
+    /// far from it (put back on the track across the line) does not.
+    /// </summary>
+    void RecordLap(int k, CarPathFollow follower, int lap)
     {
         var times = lapTimes[k];
-        if (!startTimer || lap - 1 <= times.Count || times.Count >= lapNumber) return;
+        if (!startTimer || lap - 1 <= times.Count || times.Count >= lapNumber || !NearLine(follower)) return;
         times.Add(Timer);
+    }
+
+    /// <summary>How far before the end of the path a car at the line still counts as having passed it.</summary>
+    public const float WrapAllowance = 6f;
+
+    /// <summary>
+    /// The car's lap as it crosses the line. Progress creeps after the car, so a car that swung
+    /// wide into the last stretch can reach the line just before its progress passes the end of
+    /// the path; that lap is already done, and the car must not have to drive another one.
+    /// </summary>
+    int LapAtLine(CarPathFollow follower)
+    {
+        float length = Track?.Length ?? 0;
+        bool aboutToWrap = length > 0 && follower.progressDistance > length - WrapAllowance;
+        return follower.iLapCounter + (aboutToWrap ? 1 : 0);
+    }
+
+    float lineDistance = -1;
+
+    /// <summary>Whether the car's progress is within a few units of the line along the path.</summary>
+    bool NearLine(CarPathFollow follower)
+    {
+        if (Track == null || Track.Length <= 0) return true;
+        float length = Track.Length;
+        if (lineDistance < 0)
+        {
+            // The path distance closest to the line, found once.
+            float best = float.MaxValue;
+            for (float d = 0; d < length; d += 0.1f)
+            {
+                float dist = System.Numerics.Vector3.DistanceSquared(Track.GetRoutePosition(d), Transform.Position);
+                if (dist < best) { best = dist; lineDistance = d; }
+            }
+        }
+        float gap = MathF.Abs(follower.progressDistance - lineDistance) % length;
+        return MathF.Min(gap, length - gap) < WrapAllowance;
     }
 
     /// <summary>The slot's completed lap durations, in seconds.</summary>

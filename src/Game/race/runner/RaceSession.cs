@@ -129,7 +129,8 @@ public sealed class RaceSession
             line.position = Laps.carPosition[k];
             line.raceTime = Laps.carTime[k];
             line.lapTimes = Laps.LapDurations(k).Select(t => MathF.Round(t, 3)).ToList();
-            line.laps = line.lapTimes.Count;
+            // Laps come from the lap count; a car put back across the line has one lap time fewer.
+            line.laps = Math.Clamp(Laps.carLap[k] - 1, 0, Laps.lapNumber);
             line.bestLap = line.lapTimes.Count > 0 ? line.lapTimes.Min() : 0;
         }
         return line;

@@ -72,8 +72,35 @@ public sealed class RaceWatch : Component
         }
     }
 
+    bool playerOneTuned;
+
+    /// <summary>
+    /// The computer drivers read their difficulty column at their scene start, player 1's car
+    /// excepted (a player never has one). With every car computer-driven, player 1's car takes
+    /// the first computer car's column, so the whole field drives at the chosen level.
+    /// </summary>
+    void GiveDifficultyToPlayerOne()
+    {
+        playerOneTuned = true;
+        var car = cars.FirstOrDefault(c => c.playerNumber == 1);
+        var ai = car?.GetComponent<CarAI>();
+        var row = Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>()?.Row(Engine.Settings.GetInt(SettingKeys.DifficultyChoise));
+        if (car == null || ai is not { Enabled: true } || row == null) return;
+        car.offsetSpeedDifficultyManager = DifficultyManager.Entry(row.addGlobalSpeedOffset, 0, car.offsetSpeedDifficultyManager);
+        ai.successRate_BestTargetPos = DifficultyManager.Entry(row.waypointSuccesRate, 0, ai.successRate_BestTargetPos);
+        ai.TargetPosMin = DifficultyManager.Entry(row.waypointMinTarget, 0, ai.TargetPosMin);
+        ai.TargetPosMax = DifficultyManager.Entry(row.waypointMaxTarget, 0, ai.TargetPosMax);
+        ai.successRate_BestOffsetSpeed = DifficultyManager.Entry(row.speedSuccesRate, 0, ai.successRate_BestOffsetSpeed);
+        ai.offsetSpeedMin = DifficultyManager.Entry(row.speedOffset, 0, ai.offsetSpeedMin);
+        ai.successRate_BestOffsetRandomEulerAngle = DifficultyManager.Entry(row.rotationSuccesRate, 0, ai.successRate_BestOffsetRandomEulerAngle);
+        ai.offsetRandomEulerAngleMin = DifficultyManager.Entry(row.rotationOffset, 0, ai.offsetRandomEulerAngleMin);
+        ai.F_RandomCarValues();
+    }
+
     protected override void OnFrame()
     {
+        // The first frame comes after every car's scene start.
+        if (aiAll && !playerOneTuned) GiveDifficultyToPlayerOne();
         bool racing = laps is { startTimer: true };
         float dt = Engine.Time.DeltaTime;
         foreach (var car in cars)

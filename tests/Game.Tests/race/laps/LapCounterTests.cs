@@ -1,8 +1,10 @@
+using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Hosting;
+using PocketDerby.Platform.Paths;
 using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Tests.Race.Laps;
@@ -215,6 +217,28 @@ public class LapCounterTests
         Assert.Equal(1, race.RaceOverCalls);
         Assert.False(race.Host.Engine.Settings.HasKey(SettingKeys.CurrentScore));
         Assert.Equal("", race.P1Lap.Content);                  // finishing shows no "Lap 4/3"
+    }
+
+    [Fact]
+    public void A_car_at_the_line_whose_progress_has_not_yet_wrapped_still_finishes()
+    {
+        var race = new Race(lapNumber: 3);
+        var e = race.Host.Engine;
+        var path = e.CreateObject(SceneNames.TrackPath).AddComponent<TrackPath>(p => p.smoothRoute = false);
+        foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, 0) })
+            path.Waypoints.Add(e.CreateObject("wp", p).Transform);
+        race.Laps.Track = path;
+        race.Laps.Transform.Position = new Vector3(0, 0, 1.5f);      // the line, 1.5 past waypoint 0
+        race.Start();
+        race.Host.RunSeconds(1);
+        race.Set(0, 38.5f, lap: 3);                                   // 1.5 short of the end of the 40-long loop
+        race.Laps.CarCrossedLine(race.Cars[0]);
+        Assert.True(race.Laps.raceFinished[0]);
+        Assert.Equal(1, race.RaceOverCalls);
+
+        race.Set(2, 20f, lap: 3);                                     // half a lap short: not home
+        race.Laps.CarCrossedLine(race.Cars[2]);
+        Assert.False(race.Laps.raceFinished[2]);
     }
 
     [Fact]
