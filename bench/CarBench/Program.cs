@@ -5,6 +5,13 @@ using PocketDerby.Platform.Hosting;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Physics;
 
+if (args.Length > 0 && args[0] == "--shot")
+{
+    // --shot PATH [style] [seconds] [turnAfter] [distance] [height]
+    float Arg(int i, float d) => args.Length > i && float.TryParse(args[i], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : d;
+    return PocketDerby.Bench.Car.Shot.Take(args[1], (int)Arg(2, 0), Arg(3, 3f), Arg(4, 99f), Arg(5, 1.7f), Arg(6, 0.75f));
+}
+
 // Drives every catalogue car on the flat proving ground and prints how it behaves: time to 90% of
 // top speed, settling after a bump, and cornering at full lock before and after the drift sets in.
 Console.WriteLine("car        t90%   v(3s)  v(bumped,+0.22)  settle  bump   | full lock: slip°  radius | drifting: slip°  radius  speed | spun");
@@ -17,6 +24,8 @@ for (int i = 0; i < CarCatalog.All.Count; i++)
     var c = Cornering(i);
     Console.WriteLine($"{style.name,-10} {t90,5:0.00}s {v3,5:0.00}  {worn,8:0.00}/{style.maxSpeed + 0.22f:0.00}  {settle,5:0.00}s {peak * 1000,4:0}mm | {c.LockSlip,15:0.0} {c.LockRadius,7:0.00} | {c.DriftSlip,15:0.0} {c.DriftRadius,7:0.00} {c.DriftSpeed,6:0.00} | {c.Spun}");
 }
+
+return 0;
 
 static (HeadlessHost host, CarController car) Rig(int style)
 {

@@ -61,14 +61,18 @@ public static class QuickStart
         s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
         s.SetInt(SettingKeys.HowManyPlayers, players);
         s.SetInt(SettingKeys.CarLastSelection(0), 0);
-        if (players == 2 && !s.HasKey(SettingKeys.CarLastSelection(1))) s.SetInt(SettingKeys.CarLastSelection(1), 0);
+        // The other slots get the other cars of the catalogue, so the grid shows four different cars.
+        int cars = Game.Content.Cars.CarCatalog.All.Count;
+        for (int slot = 1; slot < 4; slot++) s.SetInt(SettingKeys.CarLastSelection(slot), slot % cars);
 
         // The split direction is a field of the race manager: set it once the scene is built,
         // before the race set-up runs at scene start.
+        bool demo = options.Get("demo") != null;
         engine.Scenes.SceneLoaded += _ =>
         {
-            if (engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } manager)
-                manager.splitScreenVertical = vertical;
+            if (engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is not { } manager) return;
+            manager.splitScreenVertical = vertical;
+            if (demo) manager.GameObject.AddComponent<DemoDriver>();
         };
     }
 }

@@ -10,7 +10,8 @@ namespace PocketDerby.Desktop;
 /// <summary>
 /// The windowed game: opens the Raylib window and runs until it is closed.
 /// Switches: --scene NAME (default: the quick-start race, see <see cref="QuickStart"/>), --screenshot PATH
-/// with --frames N (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --no-vsync.
+/// with --frames N (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --no-vsync,
+/// --msaa (smooth edges; costly on software renderers).
 /// </summary>
 public static class WindowMode
 {
@@ -19,7 +20,9 @@ public static class WindowMode
         var screenshot = options.Get("screenshot");
         if (screenshot == "true") screenshot = null;   // the switch without a path
         bool timed = screenshot != null || options.Get("frames") != null;
-        using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: options.Get("no-vsync") == null && screenshot == null);
+        // Multisampling is off unless asked for: on a software renderer it halves the frame rate.
+        int antiAliasing = options.Get("msaa") != null ? 4 : 0;
+        using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: options.Get("no-vsync") == null && screenshot == null, antiAliasing: antiAliasing);
         if (timed) host.FixedFrameTime = 1f / 60f;
         using var services = DesktopServices.Install(host.Engine);
         // Interface canvases are painted by the window's painter (text, pictures, render targets).

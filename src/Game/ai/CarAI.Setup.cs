@@ -22,6 +22,7 @@ public sealed partial class CarAI
     {
         var manager = Engine.Find(SceneNames.GameManager);
         difficultyManager = manager?.GetComponent<DifficultyManager>();
+        if (difficultyManager?.seed != null && carController != null) random = difficultyManager.RandomFor(carController.playerNumber);
         if (difficultyManager == null || carController == null || carController.playerNumber == 1) return;
 
         int choice = Engine.Settings.GetInt(SettingKeys.DifficultyChoise, 0);

@@ -30,6 +30,12 @@ public sealed class DifficultyManager : Component
 
     public const string DataFile = "data/difficulty.json";
 
+    /// <summary>
+    /// Seed of the computer drivers' and AI zones' draws for a repeatable race (tests, the
+    /// headless runner); null draws from the shared random source. Set it before the cars start.
+    /// </summary>
+    public int? seed;
+
     public int selectedDifficulties;
     public List<_difficulties> difficulties = new();
     public bool showOtherParameters;
@@ -47,6 +53,9 @@ public sealed class DifficultyManager : Component
     /// </summary>
     public static T Entry<T>(List<T> list, int i, T fallback) =>
         list.Count == 0 ? fallback : list[Math.Clamp(i, 0, list.Count - 1)];
+
+    /// <summary>The random source for one computer driver or zone (salt: player number or zone id), seeded when <see cref="seed"/> is set.</summary>
+    public Random RandomFor(long salt) => seed is { } s ? new Random(unchecked((int)(s * 7919L + salt * 104729L))) : Random.Shared;
 
     /// <summary>Fills the table from the game's shipped difficulty data (race scene builders call it).</summary>
     public DifficultyManager LoadDefaults()

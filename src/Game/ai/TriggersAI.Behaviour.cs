@@ -14,8 +14,11 @@ public sealed partial class TriggersAI
     long lastEntryStep = -1;
 
     /// <summary>Takes the drivers of the race's cars, in player-number order; empty slots are skipped.</summary>
-    public void InitTriggersAI(List<CarController> carAI)
+    public void InitTriggersAI(IEnumerable<CarController?> carAI)
     {
+        // A seeded race seeds every zone's draws too (each zone its own stream).
+        if (Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { seed: not null } tables)
+            random = tables.RandomFor(-1 - GameObject.Id);
         foreach (var car in carAI)
         {
             if (car == null || car.IsRemoved) continue;

@@ -1,4 +1,5 @@
 using PocketDerby.Game.Ai;
+using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Physics;
 
@@ -31,13 +32,12 @@ public sealed partial class CarController
     public CarAI? carAI;
     public CarPathFollow? carPathFollow;
 
-    // The race manager's class arrives with the race scene; until then the car keeps its object
-    // and reads whether the race starts with a countdown (the manager's default) through here.
-    public GameObject? gameManagerObject;
+    /// <summary>The race manager, when the scene has one.</summary>
+    public Game_Manager? gameManager;
 
     void BindGameManager(GameObject manager)
     {
-        gameManagerObject = manager;
-        b_CountdownActivate = true;
+        gameManager = manager.GetComponent<Game_Manager>();
+        if (gameManager != null) b_CountdownActivate = gameManager.b_UseCountdown;
     }
 }

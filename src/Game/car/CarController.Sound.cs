@@ -7,14 +7,12 @@ using PocketDerby.Platform.Mathx;
 
 namespace PocketDerby.Game.Car;
 
-// The car's sounds (engine loop with pitch, skid loop switched by muting, impact) and its label.
+// The car's sounds (engine loop with pitch, skid loop switched by muting; the impact sound,
+// obj_CarImpact_Sound, is declared with the contacts) and its label.
 public sealed partial class CarController
 {
     public AudioSource? audio_;
     public AudioSource? objSkid_Sound;
-    // The impact sound is obj_CarImpact_Sound of the contacts part; until that part is in, the car
-    // finds it on its "a_Impact" object.
-    AudioSource? impactSound;
     /// <summary>Label over the car showing "P" and its number; optional.</summary>
     public TextLabel3D? playerName;
 
@@ -28,7 +26,7 @@ public sealed partial class CarController
     {
         audio_ = audio_?.GameObject.GetComponent<AudioSource>();
         objSkid_Sound = objSkid_Sound?.GameObject.GetComponent<AudioSource>();
-        impactSound = GameObject.FindChild("a_Impact")?.GetComponent<AudioSource>();
+        obj_CarImpact_Sound = obj_CarImpact_Sound?.GameObject.GetComponent<AudioSource>();
     }
 
     public void InitCarSoundSource()
@@ -41,7 +39,7 @@ public sealed partial class CarController
         // A player's own engine sounds mostly flat, the player's skids fully flat.
         SetBlend(audio_, computer ? 1f : 0.25f);
         SetBlend(objSkid_Sound, computer ? 1f : 0f);
-        SetBlend(impactSound, computer ? 1f : 0.25f);
+        SetBlend(obj_CarImpact_Sound, computer ? 1f : 0.25f);
     }
 
     static void SetBlend(AudioSource? source, float blend)
@@ -66,7 +64,7 @@ public sealed partial class CarController
 
     void PauseSounds(bool pause)
     {
-        foreach (var source in new[] { audio_, objSkid_Sound, impactSound })
+        foreach (var source in new[] { audio_, objSkid_Sound, obj_CarImpact_Sound })
         {
             if (source == null) continue;
             if (pause) source.Pause();

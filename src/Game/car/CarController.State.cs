@@ -142,7 +142,7 @@ public sealed partial class CarController
     public IEnumerator I_AllowRandomCarValue()
     {
         b_allowRandomCarValue = false;
-        if (carAI != null && carAI.Enabled) AskForRandomCarValues();
+        if (carAI != null && carAI.Enabled) carAI.F_RandomCarValues();
         t = 0f;
         const float duration = 1f;
         while (true)
@@ -155,11 +155,5 @@ public sealed partial class CarController
             if (!b_Pause) t = Num.MoveTowards(t, 1f, Engine.Time.DeltaTime / duration);
             yield return null;
         }
-    }
-
-    // The computer driver re-rolls its random driving values (speed, aim, turn offsets).
-    void AskForRandomCarValues()
-    {
-        // Wired to CarAI.F_RandomCarValues once the computer driver has it.
     }
 }

@@ -12,7 +12,7 @@ namespace PocketDerby.Game.Content;
 /// <summary>The two chase cameras of a race (player 2's off until a second player races).</summary>
 public static class RaceSceneCameras
 {
-    public const float ChaseDistance = 1.7f, ChaseHeight = 0.75f;
+    public const float ChaseDistance = 1.15f, ChaseHeight = 0.5f;
 
     public static void Build(Engine engine, RaceScene scene, TrackTheme theme)
     {

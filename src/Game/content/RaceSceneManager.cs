@@ -1,5 +1,6 @@
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
@@ -7,7 +8,7 @@ using PocketDerby.Platform.Core;
 namespace PocketDerby.Game.Content;
 
 /// <summary>The "Game_Manager" object of a race: race manager, countdown and difficulty tables, all linked.</summary>
-public static partial class RaceSceneManager
+public static class RaceSceneManager
 {
     public static readonly List<string> CountdownTexts = new() { "3", "2", "1", "GO" };
 
@@ -44,13 +45,11 @@ public static partial class RaceSceneManager
         });
     }
 
-    /// <summary>The cars each slot may choose, from the car templates.</summary>
+    /// <summary>The cars each slot may choose, from the car templates, in catalogue order.</summary>
     static InventoryCar CarInventory()
     {
         var inventory = new InventoryCar();
-        FillInventory(inventory);
+        for (int slot = 0; slot < 4; slot++) inventory.inventoryItem.Add(new ItemCar { Cars = CarTemplates.ForSlot(slot) });
         return inventory;
     }
-
-    static partial void FillInventory(InventoryCar inventory);
 }

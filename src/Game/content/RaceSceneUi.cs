@@ -37,10 +37,10 @@ public static class RaceSceneUi
         menu.List_GroupCanvas[Game_Manager.FinishPage].GameObject.Name = "Page_10_Finish";
 
         // The countdown sits above the pages so it shows whichever page is open.
-        var count = Ui.Label(canvas.GameObject, "txt_Countdown", "", 260, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
+        var count = Ui.Label(canvas.GameObject, "txt_Countdown", "", 230, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
         count.Shadow = true;
         count.ShadowColor = new Color(0, 0, 0, 0.7f);
-        count.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(900, 320));
+        count.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(900, 300));
         scene.CountdownText = count;
 
         scene.LineSplitScreenPart01 = SplitLine(canvas.GameObject, "LineSplitScreen_Part_01", upper: true);
@@ -139,7 +139,7 @@ public static class RaceSceneUi
         TouchButton(go, group, "Btn_Respawn", "RESET", new Vector2(-60, 400), new Color(0.3f, 0.5f, 0.9f, 0.5f), b => b.btn_Respawn = true, 130);
 
         // Pause opens the pause page once it exists; the button is placed now so the layout is final.
-        var pause = Ui.Rect(go, "Btn_Pause").Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(96, 96));
+        var pause = Ui.Rect(go, "Btn_Pause").Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(96, 96));
         pause.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.5f); i.CornerRadius = 48; });
         var icon = Ui.Image(pause.GameObject, "Icon", Icons.Pause(), new Color(1, 1, 1, 0.9f));
         icon.RaycastTarget = false;

@@ -30,10 +30,10 @@ public sealed class MobileButtons : Component
         carController ??= grpInputs?.carController;
         var car = carController;
         if (car == null) return;
-        if (btn_Left) { car.b_btn_Left = true; car.b_btn_Right = false; }
-        if (btn_Right) { car.b_btn_Left = false; car.b_btn_Right = true; }
-        if (btn_Accelerate) { car.b_btn_Acce = true; car.b_btn_Break = false; }
-        if (btn_Break) car.b_btn_Break = true;
+        if (btn_Left) car.Btn_LeftActivate();
+        if (btn_Right) car.Btn_RightActivate();
+        if (btn_Accelerate) car.Btn_AccelerationActivate();
+        if (btn_Break) car.Btn_BreakActivate();
         if (btn_Respawn && !car.raceIsFinished && !car.b_CountdownActivate && !car.b_CarIsRespawning) car.b_RespawnMobile = true;
     }
 
@@ -42,9 +42,9 @@ public sealed class MobileButtons : Component
         carController ??= grpInputs?.carController;
         var car = carController;
         if (car == null) return;
-        if (btn_Left) car.b_btn_Left = false;
-        if (btn_Right) car.b_btn_Right = false;
-        if (btn_Accelerate) { car.b_btn_Acce = false; car.b_btn_Break = false; }
+        if (btn_Left) car.Btn_LeftDeactivate();
+        if (btn_Right) car.Btn_RightDeactivate();
+        if (btn_Accelerate) car.Btn_AccelerationDeactivate();
         if (btn_Break)
         {
             car.b_btn_Acce = false;

@@ -15,7 +15,7 @@ namespace PocketDerby.Game.Race;
 /// decides who drives which car, builds the car list, sets up one or two chase cameras, and
 /// releases the cars when the countdown ends.
 /// </summary>
-public sealed partial class Game_Manager : Component
+public sealed class Game_Manager : Component
 {
     public bool b_Pause;
     public bool b_UseCountdown = true;
@@ -273,7 +273,8 @@ public sealed partial class Game_Manager : Component
             if (index >= 0 && index < list_Cars.Count) list_Cars[index] = car;
             else Engine.Log.Warning($"Vantor Creator : {go.Name} has player number {car.playerNumber}, outside the {list_Cars.Count} car slots");
         }
-        HandCarsToZones();
+        foreach (var zone in Engine.FindAllWithTag(Tags.TriggerAI))
+            zone.GetComponent<TriggersAI>()?.InitTriggersAI(list_Cars!);
         b_initDone = true;
     }
 
@@ -372,6 +373,5 @@ public sealed partial class Game_Manager : Component
         }
         else cam_P1.InitCameraHorizontal(car1, true, "P1");
     }
-    /// <summary>Gives the car list to every AI zone (tagged "TriggerAI").</summary>
-    partial void HandCarsToZones();
+
 }

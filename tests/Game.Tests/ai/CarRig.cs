@@ -51,7 +51,8 @@ public sealed class CarRig
             root.Tag = Tags.Car;
             root.Transform.Rotation = Angles.FromEuler(0, heading, 0);
             var body = root.AddComponent<RigidBody>(b => { b.Mass = 60; b.SleepingAllowed = false; });
-            var car = root.AddComponent<CarController>(c => { c.playerNumber = playerNumber; c.rb = body; });
+            // The cars are not driven here: the driving step is off, only _velocity is kept.
+            var car = root.AddComponent<CarController>(c => { c.playerNumber = playerNumber; c.rb = body; c.b_UseSlidingSystem = true; });
 
             var bodyCollider = root.CreateChild("BodyCollider");
             bodyCollider.Tag = Tags.Car;

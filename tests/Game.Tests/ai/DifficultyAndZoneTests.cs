@@ -107,6 +107,28 @@ public class DifficultyAndZoneTests
         Assert.Equal(0.3f, ai.Target.LocalPosition.X);
     }
 
+    [Fact]
+    public void A_seeded_race_draws_the_same_values_every_time()
+    {
+        float[] Draws()
+        {
+            var rig = new CarRig();
+            var tables = rig.Engine.CreateObject(SceneNames.GameManager).AddComponent<DifficultyManager>().LoadDefaults();
+            tables.seed = 42;
+            var car = rig.Car(3, Vector3.Zero);
+            car.carAI!.random = Random.Shared;     // the seed replaces whatever the template had
+            rig.Host.RunFrames(1);
+            var values = new List<float>();
+            for (int i = 0; i < 20; i++)
+            {
+                car.carAI.F_RandomCarValues();
+                values.Add(car.carAI.Target!.LocalPosition.X + car.randomSpeedOffset * 10 + car.carAI.offsetRandomEulerAngle * 100);
+            }
+            return values.ToArray();
+        }
+        Assert.Equal(Draws(), Draws());
+    }
+
     // A zone across the road at z = 5 for cars 1..3 (index 0 is player 1).
     static (CarRig rig, TriggersAI zone, CarController[] cars) Zone(int rate)
     {

@@ -63,6 +63,12 @@ public class CarStateTests
         rig.Host.Input.Press("H");
         rig.Steps(1);
         Assert.Equal(1, RespawnRequests(rig));
+        Assert.True(rig.Car.b_CarIsRespawning);
+        rig.Steps(5);
+        Assert.Equal(1, RespawnRequests(rig));   // not asked again while it respawns
+        rig.Host.Input.Release("H");
+        Assert.True(rig.Host.RunUntil(() => !rig.Car.b_CarIsRespawning, 6f));
+        rig.Host.Input.Press("H");
 
         rig.Car.b_CountdownActivate = true;
         rig.Steps(3);
@@ -82,6 +88,7 @@ public class CarStateTests
         Assert.Equal(2, RespawnRequests(rig));
 
         // A computer car never consumes the button's request.
+        Assert.True(rig.Host.RunUntil(() => !rig.Car.b_CarIsRespawning, 6f));
         rig.AsComputer();
         rig.Car.Btn_Respawn();
         rig.Steps(2);

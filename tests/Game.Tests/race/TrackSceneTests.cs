@@ -97,3 +97,36 @@ public class TrackSceneTests
     }
 }
 
+
+[Collection(SaveStoreCollection.Name)]
+public class TrackRaceStartTests
+{
+    [Fact]
+    public void The_real_cars_settle_on_the_grid_without_touching_and_leave_it_after_go()
+    {
+        var game = new GameFixture();
+        var s = game.Settings;
+        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.SetInt(SettingKeys.HowManyPlayers, 1);
+        for (int slot = 0; slot < 4; slot++) s.SetInt(SettingKeys.CarLastSelection(slot), slot);
+        var e = game.Host.Engine;
+        e.Scenes.LoadSceneNow("Track_01");
+        game.Host.RunSeconds(2.5f);   // still counting down
+        var manager = e.Find(SceneNames.GameManager)!.GetComponent<Game_Manager>()!;
+        var cars = manager.list_Cars.Select(c => c!).ToList();
+        Assert.Equal(4, cars.Select(c => c.Name).Distinct().Count());
+        for (int i = 0; i < 4; i++)
+        {
+            var marker = e.Find(SceneNames.StartPosition(i + 1))!.Transform;
+            var car = cars[i].Transform.Position;
+            Assert.InRange(car.Y - marker.Position.Y, 0f, 0.3f);   // resting on the road, not fallen through
+            Assert.InRange(Vector3.Dot(car - marker.Position, marker.Right), -0.05f, 0.05f);   // not pushed aside
+            for (int j = 0; j < i; j++)
+                Assert.True(Vector3.Distance(car, cars[j].Transform.Position) > 0.5f, $"cars {j + 1} and {i + 1} are touching");
+        }
+        game.Host.RunSeconds(3f);
+        var p1 = cars[1].Transform.Position - e.Find(SceneNames.StartPosition(2))!.Transform.Position;
+        Assert.True(p1.Length() > 1f, "the computer cars should have left the grid after GO");
+        Assert.Equal(0, e.HookErrorCount);
+    }
+}

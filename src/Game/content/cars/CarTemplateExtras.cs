@@ -29,7 +29,7 @@ static class CarTemplateExtras
             Clip = SoundPresets.Get(SoundPresets.SkidLoop), Loop = true, PlayOnStart = true, Mute = true, Volume = 0.5f,
             MinDistance = 1.5f, MaxDistance = 25f,
         });
-        impactSound.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.Impact), Volume = 0.3f, MinDistance = 1.5f, MaxDistance = 30f });
+        car.obj_CarImpact_Sound = impactSound.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.Impact), Volume = 0.3f, MinDistance = 1.5f, MaxDistance = 30f });
 
         car.playerName = label.AddComponent(new TextLabel3D
         {
@@ -48,18 +48,4 @@ static class CarTemplateExtras
             });
         }
     }
-
-    /// <summary>A puff of grey smoke where a car vanishes to be respawned.</summary>
-    public static readonly ObjectTemplate RespawnCloud = new("RespawnCloud", engine =>
-    {
-        var cloud = engine.CreateObject("RespawnCloud");
-        cloud.AddComponent(new ParticleEffect
-        {
-            PlayOnStart = true, Loop = false, Duration = 0.4f, BurstCount = 40, LifetimeMin = 0.5f, LifetimeMax = 0.9f,
-            SpeedMin = 0.3f, SpeedMax = 0.8f, SpreadAngle = 80f, GravityScale = -0.1f, Drag = 1.5f,
-            StartColor = new Color(0.85f, 0.85f, 0.85f, 0.9f), EndColor = new Color(0.7f, 0.7f, 0.7f, 0f),
-            StartSize = 0.12f, EndSize = 0.3f, MaxParticles = 60,
-        });
-        return cloud;
-    });
 }

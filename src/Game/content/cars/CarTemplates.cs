@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Car.Effects;
 using PocketDerby.Game.Input;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
@@ -170,6 +171,9 @@ public static class CarTemplates
         ai.Enabled = false;   // the race manager switches it on for computer cars
         car.carAI = ai;
         car.carPathFollow = root.AddComponent<CarPathFollow>();
+
+        // Skid marks, the nose braking ray, impacts, the roof detector, the aim shift and the respawn cloud.
+        CarEffectsSetup.Attach(root);
         return root;
     }
 

@@ -22,7 +22,7 @@ public static class TrackSceneBuilder
     public const string CurbTag = "Road";
 
     /// <summary>Distance from the start line back to the front of the grid, and between grid slots.</summary>
-    public const float GridFront = 0.55f, GridSpacing = 0.6f;
+    public const float GridFront = 0.55f, GridSpacing = 0.7f;
     /// <summary>Cars on the grid stand this far left and right of the centre line.</summary>
     public const float GridHalfGap = 0.42f;
 

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using PocketDerby.Game;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Analytics;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Hosting;
+using PocketDerby.Platform.Raylib;
+using PocketDerby.Platform.Raylib.UI;
+using PocketDerby.Platform.UI;
+
+// Frames per second of a race on Track_01 at 1280x720 with one player and with two split-screen
+// players, and the headless cost of a simulated second of the same race.
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/RaceBench [frames] [--headless-only]
+namespace PocketDerby.Bench;
+
+public static class Program
+{
+    const string Track = "Track_01";
+    const int Warmup = 120;
+    static int frames = 900;
+    static int AntiAliasing = 4;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && int.TryParse(args[0], out var f)) frames = Math.Max(100, f);
+        bool headlessOnly = args.Contains("--headless-only");
+        if (args.Contains("--no-msaa")) AntiAliasing = 0;
+
+        var (simulated, wall, realTimeFactor) = Headless(seconds: 60);
+        Console.WriteLine($"Race bench on {Track}");
+        Console.WriteLine($"headless: {simulated:F0} s of racing in {wall:F2} s, {wall / simulated * 1000:F2} ms per simulated second, {realTimeFactor:F0}x real time (target 50x)");
+        if (headlessOnly) return 0;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("No display for the window figures: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
+        var (one, two) = Window();
+        Console.WriteLine($"window 1280x720, one player:  {one:F1} fps (target 60)");
+        Console.WriteLine($"window 1280x720, two players: {two:F1} fps (target 45)");
+        return 0;
+    }
+
+    static void StoreRace(Engine engine, int players)
+    {
+        var s = engine.Settings;
+        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.SetInt(SettingKeys.HowManyPlayers, players);
+        s.SetInt(SettingKeys.CarLastSelection(0), 0);
+        s.SetInt(SettingKeys.CarLastSelection(1), 0);
+    }
+
+    static void Configure(Engine engine) =>
+        GameSetup.Configure(engine, new AnalyticsService(engine.Log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
+
+    /// <summary>All four cars race (player 1's too, driven by the computer), the busiest case.</summary>
+    static void ComputerDrivesPlayerOne(Engine engine)
+    {
+        var manager = engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        foreach (var car in manager?.list_Cars ?? new())
+        {
+            if (car == null || car.playerNumber != 1) continue;
+            car.b_AutoAcceleration = true;
+            if (car.GetComponent<PocketDerby.Game.Ai.CarAI>() is { } ai) ai.Enabled = true;
+        }
+    }
+
+    /// <summary>A minute of the race without a window, every car racing.</summary>
+    static (double simulated, double wall, double factor) Headless(float seconds)
+    {
+        var host = new HeadlessHost(new Log { MinimumLevel = LogLevel.Warning }, rethrowErrors: false);
+        Configure(host.Engine);
+        if (UiSystem.Of(host.Engine) is { } ui) ui.RecordHeadlessFrames = false;
+        StoreRace(host.Engine, 1);
+        host.Engine.Scenes.LoadSceneNow(Track);
+        if (UiSystem.Of(host.Engine) is { } ui2) ui2.RecordHeadlessFrames = false;
+        host.RunFrames(1);
+        ComputerDrivesPlayerOne(host.Engine);
+        host.RunSeconds(1);   // warm up
+        var sw = Stopwatch.StartNew();
+        host.RunSeconds(seconds);
+        sw.Stop();
+        host.Engine.Shutdown();
+        return (seconds, sw.Elapsed.TotalSeconds, seconds / sw.Elapsed.TotalSeconds);
+    }
+
+    static (double one, double two) Window()
+    {
+        var log = new Log { MinimumLevel = LogLevel.Warning };
+        using var host = new RaylibHost(log, 1280, 720, "Pocket Derby race bench", vsync: false, antiAliasing: AntiAliasing);
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.FixedFrameTime = 1f / 60f;
+        using var painter = new RaylibUiPainter();
+        UiSystem.Install(host.Engine).Painter = painter;
+        Configure(host.Engine);
+        double one = 0, two = 0;
+        // Interleaved rounds, best of each, so warm-up and machine noise hit both alike.
+        for (int round = 0; round < 2; round++)
+        {
+            one = Math.Max(one, Fps(host, players: 1));
+            two = Math.Max(two, Fps(host, players: 2));
+        }
+        return (one, two);
+    }
+
+    static double Fps(RaylibHost host, int players)
+    {
+        StoreRace(host.Engine, players);
+        host.Engine.Scenes.LoadSceneNow(Track);
+        host.Run(1);
+        if (players == 1) ComputerDrivesPlayerOne(host.Engine);
+        host.Run(Warmup);
+        var sw = Stopwatch.StartNew();
+        host.Run(frames);
+        sw.Stop();
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+}

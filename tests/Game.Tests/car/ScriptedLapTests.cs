@@ -1,0 +1,50 @@
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Tests.Race;
+using Xunit.Abstractions;
+
+namespace PocketDerby.Game.Tests.Car;
+
+[Collection(SaveStoreCollection.Name)]
+public class ScriptedLapTests(ITestOutputHelper output)
+{
+    // A time trial puts the player's car alone on the track (from the back of the grid), so the lap
+    // shows the car and the driver and nothing else: a standing lap from "GO".
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Player_one_drives_a_whole_lap_of_Track_01_on_the_road(int carIndex)
+    {
+        var game = new GameFixture();
+        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.TimeTrial);
+        game.Settings.SetInt(SettingKeys.HowManyPlayers, 1);
+        game.Settings.SetInt(SettingKeys.CarLastSelection(0), carIndex);
+        var host = game.Host;
+        host.Engine.Scenes.LoadSceneNow("Track_01");
+        host.RunFrames(1);
+
+        var car = game.Host.Engine.FindAllWithTag(Tags.Car).Select(c => c.GetComponent<CarController>()).First(c => c!.playerNumber == 1)!;
+        var layout = new TrackLayout(TrackCatalog.Get("Track_01")!);
+        var driver = new ScriptedDriver(host, car, layout);
+        float lapLength = layout.SampleCount * layout.Step;
+        bool respawned = false;
+
+        Assert.True(host.RunUntil(() => !car.b_CountdownActivate, 6f), "the countdown never released the car");
+        float t = 0;
+        while (driver.Progress < lapLength && t < 90f)
+        {
+            driver.Drive(host.FrameTime);
+            host.RunFrames(1);
+            t += host.FrameTime;
+            respawned |= car.b_CarIsRespawning;
+        }
+        output.WriteLine($"{car.Name}: lap of {lapLength:0.0} units in {t:0.00} s, longest off the road {driver.LongestOffRoad:0.00} s");
+
+        Assert.True(driver.Progress >= lapLength, $"only {driver.Progress:0.0} of {lapLength:0.0} units in {t:0} s");
+        Assert.False(respawned);
+        Assert.True(driver.LongestOffRoad <= 1f, $"off the road for {driver.LongestOffRoad:0.00} s");
+    }
+}
