@@ -116,7 +116,7 @@ public sealed class LapCounter : Component
     {
         slots = Math.Max(0, slots);
         car.Clear(); carController.Clear(); carProgressDistance.Clear(); carLap.Clear();
-        carTime.Clear(); raceFinished.Clear(); carPosition.Clear(); lapTimes.Clear();
+        carTime.Clear(); raceFinished.Clear(); carPosition.Clear(); lapTimes.Clear(); crossedSinceLap.Clear();
         for (int k = 0; k < slots; k++)
         {
             car.Add(null);
@@ -127,6 +127,7 @@ public sealed class LapCounter : Component
             raceFinished.Add(false);
             carPosition.Add(0);
             lapTimes.Add(new List<float>());
+            crossedSinceLap.Add(false);
         }
     }
 
@@ -267,22 +268,43 @@ public sealed class LapCounter : Component
         return minutes == 0 ? tail : minutes + ":" + tail;
     }
 
-    /// <summary>A car passed the end of the track path: it starts its next lap.</summary>
-    public void displayLap(CarPathFollow carAddLap) => carAddLap.iLapCounter++;
+    /// <summary>Per slot: the car drove over the line since its lap count was last raised.</summary>
+    readonly List<bool> crossedSinceLap = new();
+
+    /// <summary>
+    /// A car passed the end of the track path: it starts its next lap. Only one lap per passage
+    /// over the line counts, so progress that jumps round the loop (a car lost far off the path,
+    /// or driving the wrong way) cannot add laps the car never drove.
+    /// </summary>
+    public void displayLap(CarPathFollow carAddLap)
+    {
+        int k = car.IndexOf(carAddLap);
+        if (k >= 0 && k < crossedSinceLap.Count)
+        {
+            if (!crossedSinceLap[k]) return;
+            crossedSinceLap[k] = false;
+        }
+        carAddLap.iLapCounter++;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var body = other.AttachedRigidBody?.GameObject ?? other.GameObject;
         var follower = body.GetComponent<CarPathFollow>() ?? other.GetComponentInParent<CarPathFollow>();
-        if (follower != null) CarCrossedLine(follower, follower.GameObject.CompareTag(Tags.Car));
+        if (follower == null) return;
+        // A car going the wrong way over the line (or pushed back across it) has not reached it.
+        var velocity = other.AttachedRigidBody?.Velocity ?? System.Numerics.Vector3.Zero;
+        if (System.Numerics.Vector3.Dot(velocity, Transform.Forward) < 0) return;
+        CarCrossedLine(follower, follower.GameObject.CompareTag(Tags.Car));
     }
 
-    /// <summary>A car entered the start-line trigger: its lap display, and its finish once it has done every lap.</summary>
+    /// <summary>A car drove over the start line: its lap display, and its finish once it has done every lap.</summary>
     public void CarCrossedLine(CarPathFollow follower, bool taggedCar = true)
     {
         if (!initDone) return;
         int k = car.IndexOf(follower);
         int lap = LapAtLine(follower);
+        if (k >= 0) crossedSinceLap[k] = true;
         if (lap <= lapNumber && b_ActivateLapCounter)
         {
             if (k == 0) ShowLap(0, Txt_P1_Lap, lap);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Content.Tracks;
@@ -41,6 +42,8 @@ public sealed class RaceSession
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Track);
         Manager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        // Every draw of the computer drivers and of the AI zones comes from this seed.
+        if (Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
         if (Manager != null)
         {
             if (options.Mode == GameModes.Arcade) Manager.howManyCarsInRace = options.Cars;

@@ -8,9 +8,9 @@ using PocketDerby.Platform.Physics;
 namespace PocketDerby.Game.Race.Runner;
 
 /// <summary>
-/// Rides along a headless race: seeds every random source once the grid is spawned (and before
-/// the cars start), hands player 1's car to a computer driver when asked, and counts each car's
-/// respawns and seconds off the road.
+/// Rides along a headless race: once the grid is spawned (and before the cars start) it seeds
+/// the path followers and hands player 1's car to a computer driver when asked; then it counts
+/// each car's respawns and seconds off the road.
 /// </summary>
 public sealed class RaceWatch : Component
 {
@@ -53,23 +53,12 @@ public sealed class RaceWatch : Component
             cars.Add(car);
             respawns[car] = 0;
             offRoadSeconds[car] = 0;
-            var ai = go.GetComponent<CarAI>();
-            if (ai != null)
-            {
-                ai.random = new Random(SeedFor(seed, 1, car.playerNumber));
-                if (aiAll && car.playerNumber == 1) ai.Enabled = true;
-            }
+            // The drivers and zones draw from the difficulty tables' seed (set by the session);
+            // the path followers' random-path mode has its own source.
+            if (aiAll && car.playerNumber == 1 && go.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
             if (go.GetComponent<CarPathFollow>() is { } follow) follow.random = new Random(SeedFor(seed, 2, car.playerNumber));
         }
         cars.Sort((a, b) => a.playerNumber.CompareTo(b.playerNumber));
-        int zone = 0;
-        var manager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
-        foreach (var z in Engine.FindComponents<TriggersAI>(includeInactive: true))
-        {
-            z.random = new Random(SeedFor(seed, 3, zone++));
-            // A scene that has not handed its cars to the zones yet: do it, as the race manager would.
-            if (z.l_Cars.Count == 0 && manager != null) z.InitTriggersAI(manager.list_Cars!);
-        }
     }
 
     bool playerOneTuned;

@@ -108,6 +108,7 @@ public class LapCounterTests
         race.Host.RunFrames(2);
         Assert.Equal(1, race.Laps.carPosition[0]);
 
+        race.Laps.CarCrossedLine(race.Cars[0]);                // the start: over the line on lap 1
         race.Laps.displayLap(race.Cars[0]);
         race.Cars[0].progressDistance = 0.5f;
         race.Host.RunFrames(1);
@@ -115,6 +116,20 @@ public class LapCounterTests
         Assert.Equal(1, race.Laps.carPosition[0]);
         race.Laps.CarCrossedLine(race.Cars[0]);
         Assert.Equal("Lap 2/3", race.P1Lap.Content);
+    }
+
+    [Fact]
+    public void Progress_passing_the_end_again_without_the_car_crossing_the_line_adds_no_lap()
+    {
+        var race = new Race();
+        race.Start();
+        race.Laps.CarCrossedLine(race.Cars[2]);
+        race.Laps.displayLap(race.Cars[2]);
+        race.Laps.displayLap(race.Cars[2]);                    // progress jumped round the loop once more
+        Assert.Equal(2, race.Cars[2].iLapCounter);
+        race.Laps.CarCrossedLine(race.Cars[2]);
+        race.Laps.displayLap(race.Cars[2]);
+        Assert.Equal(3, race.Cars[2].iLapCounter);
     }
 
     [Theory]
