@@ -116,7 +116,7 @@ public sealed class LapCounter : Component
     {
         slots = Math.Max(0, slots);
         car.Clear(); carController.Clear(); carProgressDistance.Clear(); carLap.Clear();
-        carTime.Clear(); raceFinished.Clear(); carPosition.Clear(); lapTimes.Clear();
+        carTime.Clear(); raceFinished.Clear(); carPosition.Clear(); lapTimes.Clear(); crossedSinceLap.Clear();
         for (int k = 0; k < slots; k++)
         {
             car.Add(null);
@@ -127,6 +127,7 @@ public sealed class LapCounter : Component
             raceFinished.Add(false);
             carPosition.Add(0);
             lapTimes.Add(new List<float>());
+            crossedSinceLap.Add(false);
         }
     }
 
@@ -150,10 +151,10 @@ public sealed class LapCounter : Component
         initDone = true;
     }
 
-    void ShowLap(int slot, Text? display)
+    void ShowLap(int slot, Text? display, int? lap = null)
     {
         if (display == null || slot >= SlotCount || car[slot] is not { } follower) return;
-        display.Content = "Lap " + follower.iLapCounter + "/" + lapNumber;
+        display.Content = "Lap " + (lap ?? follower.iLapCounter) + "/" + lapNumber;
     }
 
     protected override void OnFrame()
@@ -267,29 +268,50 @@ public sealed class LapCounter : Component
         return minutes == 0 ? tail : minutes + ":" + tail;
     }
 
-    /// <summary>A car passed the end of the track path: it starts its next lap.</summary>
-    public void displayLap(CarPathFollow carAddLap) => carAddLap.iLapCounter++;
+    /// <summary>Per slot: the car drove over the line since its lap count was last raised.</summary>
+    readonly List<bool> crossedSinceLap = new();
+
+    /// <summary>
+    /// A car passed the end of the track path: it starts its next lap. Only one lap per passage
+    /// over the line counts, so progress that jumps round the loop (a car lost far off the path,
+    /// or driving the wrong way) cannot add laps the car never drove.
+    /// </summary>
+    public void displayLap(CarPathFollow carAddLap)
+    {
+        int k = car.IndexOf(carAddLap);
+        if (k >= 0 && k < crossedSinceLap.Count)
+        {
+            if (!crossedSinceLap[k]) return;
+            crossedSinceLap[k] = false;
+        }
+        carAddLap.iLapCounter++;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var body = other.AttachedRigidBody?.GameObject ?? other.GameObject;
         var follower = body.GetComponent<CarPathFollow>() ?? other.GetComponentInParent<CarPathFollow>();
-        if (follower != null) CarCrossedLine(follower, follower.GameObject.CompareTag(Tags.Car));
+        if (follower == null) return;
+        // A car going the wrong way over the line (or pushed back across it) has not reached it.
+        var velocity = other.AttachedRigidBody?.Velocity ?? System.Numerics.Vector3.Zero;
+        if (System.Numerics.Vector3.Dot(velocity, Transform.Forward) < 0) return;
+        CarCrossedLine(follower, follower.GameObject.CompareTag(Tags.Car));
     }
 
-    /// <summary>A car entered the start-line trigger: its lap display, and its finish once it has done every lap.</summary>
+    /// <summary>A car drove over the start line: its lap display, and its finish once it has done every lap.</summary>
     public void CarCrossedLine(CarPathFollow follower, bool taggedCar = true)
     {
         if (!initDone) return;
         int k = car.IndexOf(follower);
-        int lap = follower.iLapCounter;
+        int lap = LapAtLine(follower);
+        if (k >= 0) crossedSinceLap[k] = true;
         if (lap <= lapNumber && b_ActivateLapCounter)
         {
-            if (k == 0) ShowLap(0, Txt_P1_Lap);
-            if (k == 1) ShowLap(1, Txt_P2_Lap);
+            if (k == 0) ShowLap(0, Txt_P1_Lap, lap);
+            if (k == 1) ShowLap(1, Txt_P2_Lap, lap);
         }
         if (k < 0) return;
-        RecordLap(k, lap);
+        RecordLap(k, follower, lap);
         if (!b_ActivateLapCounter || !taggedCar || lap < lapNumber + 1) return;
 
         var controller = carController[k];
@@ -321,12 +343,52 @@ public sealed class LapCounter : Component
         RaceOver?.Invoke();
     }
 
-    /// <summary>Notes the clock when a car reaches the line on a new lap (the first crossing after the start is not a lap).</summary>
-    void RecordLap(int k, int lap)
+    /// <summary>
+    /// Notes the clock when a car reaches the line on a new lap (the first crossing after the
+    /// start is not a lap). Only a car driving over the line counts: one whose progress is still
+    /// far from it (put back on the track across the line) does not.
+    /// </summary>
+    void RecordLap(int k, CarPathFollow follower, int lap)
     {
         var times = lapTimes[k];
-        if (!startTimer || lap - 1 <= times.Count || times.Count >= lapNumber) return;
+        if (!startTimer || lap - 1 <= times.Count || times.Count >= lapNumber || !NearLine(follower)) return;
         times.Add(Timer);
+    }
+
+    /// <summary>How far before the end of the path a car at the line still counts as having passed it.</summary>
+    public const float WrapAllowance = 6f;
+
+    /// <summary>
+    /// The car's lap as it crosses the line. Progress creeps after the car, so a car that swung
+    /// wide into the last stretch can reach the line just before its progress passes the end of
+    /// the path; that lap is already done, and the car must not have to drive another one.
+    /// </summary>
+    int LapAtLine(CarPathFollow follower)
+    {
+        float length = Track?.Length ?? 0;
+        bool aboutToWrap = length > 0 && follower.progressDistance > length - WrapAllowance;
+        return follower.iLapCounter + (aboutToWrap ? 1 : 0);
+    }
+
+    float lineDistance = -1;
+
+    /// <summary>Whether the car's progress is within a few units of the line along the path.</summary>
+    bool NearLine(CarPathFollow follower)
+    {
+        if (Track == null || Track.Length <= 0) return true;
+        float length = Track.Length;
+        if (lineDistance < 0)
+        {
+            // The path distance closest to the line, found once.
+            float best = float.MaxValue;
+            for (float d = 0; d < length; d += 0.1f)
+            {
+                float dist = System.Numerics.Vector3.DistanceSquared(Track.GetRoutePosition(d), Transform.Position);
+                if (dist < best) { best = dist; lineDistance = d; }
+            }
+        }
+        float gap = MathF.Abs(follower.progressDistance - lineDistance) % length;
+        return MathF.Min(gap, length - gap) < WrapAllowance;
     }
 
     /// <summary>The slot's completed lap durations, in seconds.</summary>

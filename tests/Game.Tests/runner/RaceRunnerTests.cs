@@ -6,7 +6,7 @@ namespace PocketDerby.Game.Tests.Runner;
 
 public class RaceRunnerTests
 {
-    static RaceRunnerOptions Small(int seed = 3) => new() { Track = "Track_01", Cars = 2, Laps = 1, AiAll = true, Seed = seed, MaxSeconds = 120 };
+    static RaceRunnerOptions Small(int seed = 3) => new() { Track = "Track_01", Cars = 2, Laps = 1, Difficulty = 2, AiAll = true, Seed = seed, MaxSeconds = 120 };
 
     [Fact]
     public void A_small_race_reports_every_car_and_repeats_exactly_with_its_seed()

@@ -46,6 +46,7 @@ public static class TrackRaceContent
         AddRespawnQueue(engine);
         AddRespawnZone(engine, layout);
         AddSurfaceManager(engine);
+        FillDifficultyTables(engine);
         AddAiZones(engine, layout);
         AddStartPositions(engine, layout);
         AddStartLineTrigger(engine, layout);
@@ -56,8 +57,10 @@ public static class TrackRaceContent
     // ---------------- checkpoints ----------------
 
     /// <summary>
-    /// Checkpoints "1", "2", … evenly along the path from the start line, on the road centre,
-    /// facing along the path. One that would sit on an obstacle moves to the free side of the road.
+    /// Checkpoints "1", "2", … evenly along the path, on the road centre, facing along the path.
+    /// The first lies half a spacing past the start line, so none sits on the line (a car put
+    /// back there would cross it on the spot). One that would sit on an obstacle moves to the
+    /// free side of the road.
     /// </summary>
     public static void AddCheckpoints(Engine engine, TrackLayout layout)
     {
@@ -68,7 +71,7 @@ public static class TrackRaceContent
         var parent = engine.CreateObject(CheckpointsName);
         for (int i = 0; i < count; i++)
         {
-            float at = data.startLineDistance + i * spacing;
+            float at = data.startLineDistance + (i + 0.5f) * spacing;
             float offset = FreeOffset(data, at, length);
             var p = layout.PointAt(at, offset, out var forward);
             var cp = parent.CreateChild((i + 1).ToString());
@@ -118,8 +121,6 @@ public static class TrackRaceContent
 
     // ---------------- surfaces ----------------
 
-    const string SurfacesFile = "data/surfaces.json";
-
     public static void AddSurfaceManager(Engine engine)
     {
         if (engine.Find(SceneNames.SurfaceManager) != null) return;
@@ -127,27 +128,21 @@ public static class TrackRaceContent
         engine.CreateObject(SceneNames.SurfaceManager).AddComponent<SurfaceManager>(m => m.grip = table);
     }
 
-    /// <summary>The surface table from data/surfaces.json, or the built-in road, grass and sand.</summary>
+    /// <summary>The surface table from data/surfaces.json, or the built-in road, grass and sand when it cannot be read.</summary>
     public static grip_Datas LoadSurfaces(Engine engine)
     {
-        if (DataFileExists(SurfacesFile))
+        try
         {
-            try
-            {
-                var table = GameData.Load<grip_Datas>(SurfacesFile);
-                if (table.listOfSurface.Count > 0) return table;
-                engine.Log.Error($"{SurfacesFile}: listOfSurface is empty; using the built-in surfaces");
-            }
-            catch (GameDataException e)
-            {
-                engine.Log.Error($"{e.Message}; using the built-in surfaces");
-            }
+            var list = SurfaceManager.LoadTable();
+            if (list.Count > 0) return new grip_Datas { listOfSurface = list };
+            engine.Log.Error($"{SurfaceManager.DataFile}: listOfSurface is empty; using the built-in surfaces");
+        }
+        catch (GameDataException e)
+        {
+            engine.Log.Error($"{e.Message}; using the built-in surfaces");
         }
         return DefaultSurfaces();
     }
-
-    static bool DataFileExists(string resource) =>
-        typeof(GameData).Assembly.GetManifestResourceNames().Any(n => n.Replace('\\', '/') == resource);
 
     /// <summary>Road first (the default surface); grass and sand drag the car down hard.</summary>
     public static grip_Datas DefaultSurfaces() => new()
@@ -159,6 +154,17 @@ public static class TrackRaceContent
             new _Surface { _Tag = SandTag, CoeffZWhenCarIsSlow = 10f, GripForward = 0.5f, BrakeForce = 85f, SlideCoeff = 1.4f, SlideEulerAngleY = 20f },
         },
     };
+
+    // ---------------- difficulty ----------------
+
+    /// <summary>The race manager's difficulty tables, from the shipped data when the scene left them empty.</summary>
+    public static void FillDifficultyTables(Engine engine)
+    {
+        var tables = engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>();
+        if (tables == null || tables.difficulties.Count > 0) return;
+        try { tables.LoadDefaults(); }
+        catch (GameDataException e) { engine.Log.Error($"{e.Message}; the computer drivers keep their own values"); }
+    }
 
     // ---------------- AI zones ----------------
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Content.Tracks;
@@ -41,6 +42,8 @@ public sealed class RaceSession
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Track);
         Manager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        // Every draw of the computer drivers and of the AI zones comes from this seed.
+        if (Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
         if (Manager != null)
         {
             if (options.Mode == GameModes.Arcade) Manager.howManyCarsInRace = options.Cars;
@@ -129,7 +132,8 @@ public sealed class RaceSession
             line.position = Laps.carPosition[k];
             line.raceTime = Laps.carTime[k];
             line.lapTimes = Laps.LapDurations(k).Select(t => MathF.Round(t, 3)).ToList();
-            line.laps = line.lapTimes.Count;
+            // Laps come from the lap count; a car put back across the line has one lap time fewer.
+            line.laps = Math.Clamp(Laps.carLap[k] - 1, 0, Laps.lapNumber);
             line.bestLap = line.lapTimes.Count > 0 ? line.lapTimes.Min() : 0;
         }
         return line;

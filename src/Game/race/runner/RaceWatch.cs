@@ -8,9 +8,9 @@ using PocketDerby.Platform.Physics;
 namespace PocketDerby.Game.Race.Runner;
 
 /// <summary>
-/// Rides along a headless race: seeds every random source once the grid is spawned (and before
-/// the cars start), hands player 1's car to a computer driver when asked, and counts each car's
-/// respawns and seconds off the road.
+/// Rides along a headless race: once the grid is spawned (and before the cars start) it seeds
+/// the path followers and hands player 1's car to a computer driver when asked; then it counts
+/// each car's respawns and seconds off the road.
 /// </summary>
 public sealed class RaceWatch : Component
 {
@@ -53,27 +53,43 @@ public sealed class RaceWatch : Component
             cars.Add(car);
             respawns[car] = 0;
             offRoadSeconds[car] = 0;
-            var ai = go.GetComponent<CarAI>();
-            if (ai != null)
-            {
-                ai.random = new Random(SeedFor(seed, 1, car.playerNumber));
-                if (aiAll && car.playerNumber == 1) ai.Enabled = true;
-            }
+            // The drivers and zones draw from the difficulty tables' seed (set by the session);
+            // the path followers' random-path mode has its own source.
+            if (aiAll && car.playerNumber == 1 && go.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
             if (go.GetComponent<CarPathFollow>() is { } follow) follow.random = new Random(SeedFor(seed, 2, car.playerNumber));
         }
         cars.Sort((a, b) => a.playerNumber.CompareTo(b.playerNumber));
-        int zone = 0;
-        var manager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
-        foreach (var z in Engine.FindComponents<TriggersAI>(includeInactive: true))
-        {
-            z.random = new Random(SeedFor(seed, 3, zone++));
-            // A scene that has not handed its cars to the zones yet: do it, as the race manager would.
-            if (z.l_Cars.Count == 0 && manager != null) z.InitTriggersAI(manager.list_Cars!);
-        }
+    }
+
+    bool playerOneTuned;
+
+    /// <summary>
+    /// The computer drivers read their difficulty column at their scene start, player 1's car
+    /// excepted (a player never has one). With every car computer-driven, player 1's car takes
+    /// the first computer car's column, so the whole field drives at the chosen level.
+    /// </summary>
+    void GiveDifficultyToPlayerOne()
+    {
+        playerOneTuned = true;
+        var car = cars.FirstOrDefault(c => c.playerNumber == 1);
+        var ai = car?.GetComponent<CarAI>();
+        var row = Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>()?.Row(Engine.Settings.GetInt(SettingKeys.DifficultyChoise));
+        if (car == null || ai is not { Enabled: true } || row == null) return;
+        car.offsetSpeedDifficultyManager = DifficultyManager.Entry(row.addGlobalSpeedOffset, 0, car.offsetSpeedDifficultyManager);
+        ai.successRate_BestTargetPos = DifficultyManager.Entry(row.waypointSuccesRate, 0, ai.successRate_BestTargetPos);
+        ai.TargetPosMin = DifficultyManager.Entry(row.waypointMinTarget, 0, ai.TargetPosMin);
+        ai.TargetPosMax = DifficultyManager.Entry(row.waypointMaxTarget, 0, ai.TargetPosMax);
+        ai.successRate_BestOffsetSpeed = DifficultyManager.Entry(row.speedSuccesRate, 0, ai.successRate_BestOffsetSpeed);
+        ai.offsetSpeedMin = DifficultyManager.Entry(row.speedOffset, 0, ai.offsetSpeedMin);
+        ai.successRate_BestOffsetRandomEulerAngle = DifficultyManager.Entry(row.rotationSuccesRate, 0, ai.successRate_BestOffsetRandomEulerAngle);
+        ai.offsetRandomEulerAngleMin = DifficultyManager.Entry(row.rotationOffset, 0, ai.offsetRandomEulerAngleMin);
+        ai.F_RandomCarValues();
     }
 
     protected override void OnFrame()
     {
+        // The first frame comes after every car's scene start.
+        if (aiAll && !playerOneTuned) GiveDifficultyToPlayerOne();
         bool racing = laps is { startTimer: true };
         float dt = Engine.Time.DeltaTime;
         foreach (var car in cars)

@@ -1,8 +1,10 @@
+using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Hosting;
+using PocketDerby.Platform.Paths;
 using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Tests.Race.Laps;
@@ -106,6 +108,7 @@ public class LapCounterTests
         race.Host.RunFrames(2);
         Assert.Equal(1, race.Laps.carPosition[0]);
 
+        race.Laps.CarCrossedLine(race.Cars[0]);                // the start: over the line on lap 1
         race.Laps.displayLap(race.Cars[0]);
         race.Cars[0].progressDistance = 0.5f;
         race.Host.RunFrames(1);
@@ -113,6 +116,20 @@ public class LapCounterTests
         Assert.Equal(1, race.Laps.carPosition[0]);
         race.Laps.CarCrossedLine(race.Cars[0]);
         Assert.Equal("Lap 2/3", race.P1Lap.Content);
+    }
+
+    [Fact]
+    public void Progress_passing_the_end_again_without_the_car_crossing_the_line_adds_no_lap()
+    {
+        var race = new Race();
+        race.Start();
+        race.Laps.CarCrossedLine(race.Cars[2]);
+        race.Laps.displayLap(race.Cars[2]);
+        race.Laps.displayLap(race.Cars[2]);                    // progress jumped round the loop once more
+        Assert.Equal(2, race.Cars[2].iLapCounter);
+        race.Laps.CarCrossedLine(race.Cars[2]);
+        race.Laps.displayLap(race.Cars[2]);
+        Assert.Equal(3, race.Cars[2].iLapCounter);
     }
 
     [Theory]
@@ -215,6 +232,28 @@ public class LapCounterTests
         Assert.Equal(1, race.RaceOverCalls);
         Assert.False(race.Host.Engine.Settings.HasKey(SettingKeys.CurrentScore));
         Assert.Equal("", race.P1Lap.Content);                  // finishing shows no "Lap 4/3"
+    }
+
+    [Fact]
+    public void A_car_at_the_line_whose_progress_has_not_yet_wrapped_still_finishes()
+    {
+        var race = new Race(lapNumber: 3);
+        var e = race.Host.Engine;
+        var path = e.CreateObject(SceneNames.TrackPath).AddComponent<TrackPath>(p => p.smoothRoute = false);
+        foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, 0) })
+            path.Waypoints.Add(e.CreateObject("wp", p).Transform);
+        race.Laps.Track = path;
+        race.Laps.Transform.Position = new Vector3(0, 0, 1.5f);      // the line, 1.5 past waypoint 0
+        race.Start();
+        race.Host.RunSeconds(1);
+        race.Set(0, 38.5f, lap: 3);                                   // 1.5 short of the end of the 40-long loop
+        race.Laps.CarCrossedLine(race.Cars[0]);
+        Assert.True(race.Laps.raceFinished[0]);
+        Assert.Equal(1, race.RaceOverCalls);
+
+        race.Set(2, 20f, lap: 3);                                     // half a lap short: not home
+        race.Laps.CarCrossedLine(race.Cars[2]);
+        Assert.False(race.Laps.raceFinished[2]);
     }
 
     [Fact]

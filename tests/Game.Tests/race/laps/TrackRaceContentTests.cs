@@ -45,12 +45,16 @@ public class TrackRaceContentTests
         {
             var cp = checkpoints[i].Transform;
             Assert.True(DistanceToCentreLine(cp.Position) < 0.5f, $"checkpoint {cp.GameObject.Name} is off the road");
-            var along = Layout.PointAt(Layout.Data.startLineDistance + i * Layout.Path.Length / expected, 0, out var forward);
+            var along = Layout.PointAt(Layout.Data.startLineDistance + (i + 0.5f) * Layout.Path.Length / expected, 0, out var forward);
+            Assert.True(Vector3.Distance(along, cp.Position) < 0.6f);
             Assert.True(Angles.Between(cp.Forward, forward) < 5f, $"checkpoint {cp.GameObject.Name} faces away from the road");
             // None sits on an obstacle.
             foreach (var o in Layout.Data.obstacles)
                 Assert.True(Vector3.Distance(Layout.PointAt(o.at, o.offset, out _), cp.Position) > 0.35f);
         }
+        // None on the start line itself.
+        var line = Layout.PointAt(Layout.Data.startLineDistance, 0, out _);
+        Assert.All(checkpoints, c => Assert.True(Vector3.Distance(line, c.Transform.Position) > 2f));
     }
 
     [Fact]
