@@ -43,12 +43,9 @@ public sealed partial class CarController
         }
 
         InitCarSoundSource();
-        BindSurfacesAndRespawnQueue();
+        // The surface table and the respawn queue are bound by the contacts part on the first step.
         StartRoutine(nameof(Vantor_I_audioFadeIn), Vantor_I_audioFadeIn());
     }
-
-    /// <summary>Filled in by the contacts part of the car: binds the surface table and the respawn queue.</summary>
-    partial void BindSurfacesAndRespawnQueue();
 
     // ---- on-screen controls ----
     public void Btn_AccelerationActivate() { b_btn_Acce = true; b_btn_Break = false; }
