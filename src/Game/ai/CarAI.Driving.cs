@@ -170,13 +170,7 @@ public sealed partial class CarAI
     // The front capsule's transform: the origin and axes of the front ray and of the steering angle.
     Platform.Core.Transform? FrontProbe() => (carController?.frontCapsuleCollider ?? carController?.Capsule_Front)?.Transform;
 
-    /// <summary>Signed forward speed in the car's own frame, negative when reversing.</summary>
-    float ForwardSpeed()
-    {
-        var body = carController?.rb ?? carController?.GetComponent<RigidBody>();
-        if (body == null) return 0f;
-        return Transform.InverseTransformDirection(body.Velocity).Z;
-    }
+    float ForwardSpeed() => carController?._localVelovity() ?? 0f;
 
     // ---------------- steering ----------------
 
