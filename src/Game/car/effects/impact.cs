@@ -42,8 +42,9 @@ public sealed class impact : Component
 
     protected override void OnStart()
     {
-        audioSource = GetComponent<AudioSource>();
         carControl = GetComponent<CarController>() ?? GetComponentInParent<CarController>();
+        // The car's impact sound, when this object has no sound source of its own.
+        audioSource ??= GetComponent<AudioSource>() ?? carControl?.obj_CarImpact_Sound;
         body = carControl?.GetComponent<RigidBody>();
         // Skid marks can be switched off for every car by the championship settings; that switch
         // arrives with the championships.
