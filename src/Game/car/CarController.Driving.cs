@@ -255,7 +255,8 @@ public sealed partial class CarController
     {
         var body = rb!;
         var d = -lv;
-        body.AddRelativeForce(new Vector3(d.X * CoeffZ * BrakeForce, d.Y * BrakeForce, d.Z * Coeff * BrakeForce));
+        var drag = new Vector3(d.X * CoeffZ * BrakeForce, d.Y * BrakeForce, d.Z * Coeff * BrakeForce);
+        body.AddRelativeForce(LimitDrag(drag, d, body.Mass, dt));
 
         var P = t_ApplyForce?.Transform.Position ?? Transform.Position;
         if (Input_Acceleration < 0f) tmpmulti = Num.Lerp(tmpmulti, 0.25f, 4f * dt);
@@ -309,6 +310,16 @@ public sealed partial class CarController
         FeedbackFrontWheelAngle(dt);
         Speed = v.Length();
         FeedbackEnginePitch(dt);
+    }
+
+    // Drag can stop the car along an axis within one step but never push it back the other way:
+    // on a high-drag surface (grass, sand) at a crawl the plain drag force would overshoot, flip
+    // the velocity each step and grow until the car is flung off the track.
+    static Vector3 LimitDrag(Vector3 drag, Vector3 velocityToCancel, float mass, float dt)
+    {
+        if (!(dt > 0f)) return drag;
+        var most = Vector3.Abs(velocityToCancel) * (mass / dt);
+        return Vector3.Clamp(drag, -most, most);
     }
 
     // ---- step 12: forward or backward ----

@@ -47,9 +47,6 @@ public sealed partial class CarController
         StartRoutine(nameof(Vantor_I_audioFadeIn), Vantor_I_audioFadeIn());
     }
 
-    /// <summary>Filled in by the contacts part of the car: binds the surface table and the respawn queue.</summary>
-    partial void BindSurfacesAndRespawnQueue();
-
     // ---- on-screen controls ----
     public void Btn_AccelerationActivate() { b_btn_Acce = true; b_btn_Break = false; }
     public void Btn_AccelerationDeactivate() { b_btn_Acce = false; b_btn_Break = false; }

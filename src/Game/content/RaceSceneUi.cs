@@ -47,6 +47,7 @@ public static class RaceSceneUi
         scene.LineSplitScreenPart02 = SplitLine(canvas.GameObject, "LineSplitScreen_Part_02", upper: false);
 
         BuildTouchControls(engine, scene);
+        canvas.GameObject.AddComponent<SplitScreenHud>();
     }
 
     static GameObject SplitLine(GameObject parent, string name, bool upper)
@@ -75,16 +76,17 @@ public static class RaceSceneUi
         bool left = player == 1;
         float ax = left ? 0f : 1f;
         var align = left ? TextAlign.MiddleLeft : TextAlign.MiddleRight;
-        var corner = Ui.Rect(page, $"P{player}_Hud").Place(new Vector2(ax, 1f), new Vector2(left ? 36 : -36, -20), new Vector2(360, 200));
+        var corner = Ui.Rect(page, SplitScreenHud.CornerName(player)).Place(new Vector2(ax, 1f), new Vector2(left ? 36 : -36, -20), new Vector2(360, 200));
 
-        var position = HudText(corner.GameObject, $"Player{player}Position", "", 120, left ? TextAlign.MiddleRight : TextAlign.MiddleRight, UiTheme.AccentBright);
-        position.RectTransform.Place(new Vector2(left ? 0 : 1, 1), new Vector2(left ? 0 : -90, 0), new Vector2(110, 130));
-        var part2 = HudText(corner.GameObject, $"Player{player}PositionPart2", "", 54, TextAlign.MiddleLeft);
-        part2.RectTransform.Place(new Vector2(left ? 0 : 1, 1), new Vector2(left ? 112 : 0, -36), new Vector2(90, 70), new Vector2(left ? 0 : 1, 1));
+        var position = HudText(corner.GameObject, $"Player{player}Position", "", 120, TextAlign.MiddleRight, UiTheme.AccentBright);
+        position.RectTransform.Place(new Vector2(left ? 0 : 1, 1), new Vector2(left ? 0 : -100, 0), new Vector2(110, 130));
+        // The "/4" hangs off the lower right of the place figure (the race manager pins it there too).
+        var part2 = HudText(position.GameObject, $"Player{player}PositionPart2", "", 54, TextAlign.LowerLeft);
+        part2.RectTransform.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(100, 70), Vector2.Zero);
         var lap = HudText(corner.GameObject, $"Player{player}LapCounter", "Lap 1/" + scene.Layout.Data.laps, 46, align);
         lap.RectTransform.Place(new Vector2(left ? 0 : 1, 0), new Vector2(0, 20), new Vector2(360, 56));
 
-        var speed = HudText(page, $"txt_KMH_P{player}", "", 50, align);
+        var speed = HudText(page, SplitScreenHud.SpeedName(player), "", 50, align);
         speed.RectTransform.Place(new Vector2(ax, 0f), new Vector2(left ? 48 : -48, 310), new Vector2(360, 70));
 
         if (left)
@@ -104,7 +106,7 @@ public static class RaceSceneUi
         page.Name = "Page_05_Race";
         PlayerBlock(page, scene, 1);
         PlayerBlock(page, scene, 2);
-        var clock = HudText(page, "txt_Timer", "00:00:000", 48, TextAlign.MiddleCenter);
+        var clock = HudText(page, "txt_Timer", "00:000", 48, TextAlign.MiddleCenter);
         clock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(360, 70));
         scene.RaceClock = clock;
     }
@@ -136,7 +138,7 @@ public static class RaceSceneUi
 
         TouchButton(go, group, "Btn_Accelerate", "GO", new Vector2(-60, 170), new Color(0.24f, 0.78f, 0.42f, 0.55f), b => b.btn_Accelerate = true);
         TouchButton(go, group, "Btn_Brake", "BRAKE", new Vector2(-250, 60), new Color(0.92f, 0.3f, 0.32f, 0.55f), b => b.btn_Break = true);
-        TouchButton(go, group, "Btn_Respawn", "RESET", new Vector2(-60, 400), new Color(0.3f, 0.5f, 0.9f, 0.5f), b => b.btn_Respawn = true, 130);
+        TouchButton(go, group, "Btn_Respawn", "RESET", new Vector2(-440, 40), new Color(0.3f, 0.5f, 0.9f, 0.5f), b => b.btn_Respawn = true, 130);
 
         // Pause opens the pause page once it exists; the button is placed now so the layout is final.
         var pause = Ui.Rect(go, "Btn_Pause").Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(96, 96));

@@ -59,4 +59,19 @@ public class CarTuningTests
         Assert.True(rig.Speed > 1.2f, $"speed {rig.Speed}");
         Assert.Equal(4, rig.Car.NumberOfWheelThatTouchGround);                   // all wheels down
     }
+
+    [Theory]
+    [InlineData("Road", 2.9f, 3.05f)]
+    [InlineData("Grass", 1.7f, 2.4f)]
+    [InlineData("Sand", 1.2f, 1.8f)]
+    public void The_surfaces_drag_hold_the_car_to_its_speed_there(string surface, float low, float high)
+    {
+        var entry = PocketDerby.Game.Car.Respawn.SurfaceManager.LoadTable().Single(x => x._Tag == surface);
+        var rig = new CarTestRig();
+        rig.Car.BrakeForce = entry.BrakeForce;
+        rig.Car.CoeffZWhenCarIsSlow = entry.CoeffZWhenCarIsSlow;
+        rig.Host.Input.Press("UpArrow");
+        rig.Seconds(6f);
+        Assert.InRange(rig.Speed, low, high);
+    }
 }

@@ -208,6 +208,24 @@ public class DrivingStepTests
         Assert.InRange(rig.Speed, cap - 0.05f, cap + 0.03f);
     }
 
+    [Theory]
+    [InlineData(35f)]    // road
+    [InlineData(540f)]   // the heaviest surface drag, where plain drag would overshoot and flip
+    public void Drag_stops_a_sliding_car_without_flinging_it(float brakeForce)
+    {
+        var rig = new CarTestRig();
+        rig.Car.BrakeForce = brakeForce;
+        rig.Car.CoeffZWhenCarIsSlow = 12f;
+        rig.Car.CoeffZ = 12f;
+        var start = rig.Car.Transform.Position;
+        rig.Car.rb!.Velocity = rig.Car.Transform.Right * 0.3f + rig.Car.Transform.Forward * 0.2f;
+        float fastest = 0;
+        for (int i = 0; i < 100; i++) { rig.Steps(1); fastest = MathF.Max(fastest, rig.Speed); }
+        Assert.True(fastest <= 0.37f, $"sped up to {fastest}");
+        Assert.True(MathF.Abs(Vector3.Dot(rig.Velocity, rig.Car.Transform.Right)) < 0.02f);   // the slide is gone
+        Assert.True(Vector3.Distance(start, rig.Car.Transform.Position) < 0.5f);
+    }
+
     [Fact]
     public void Display_speed_reads_220_at_5_units_a_second()
     {

@@ -47,4 +47,27 @@ public class ScriptedLapTests(ITestOutputHelper output)
         Assert.False(respawned);
         Assert.True(driver.LongestOffRoad <= 1f, $"off the road for {driver.LongestOffRoad:0.00} s");
     }
+
+    [Fact]
+    public void Cars_waiting_on_the_grid_astride_the_start_line_are_left_alone()
+    {
+        var game = new GameFixture();
+        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.SetInt(SettingKeys.HowManyPlayers, 2);
+        var host = game.Host;
+        host.Engine.Scenes.LoadSceneNow("Track_01");
+        host.RunFrames(1);
+        var players = host.Engine.FindComponents<CarController>().Where(c => !c.b_AutoAcceleration).ToList();
+        Assert.Equal(2, players.Count);
+
+        // The countdown, then the players wait on the grid while the computer cars drive off.
+        string? respawned = null;
+        for (int f = 0; f < 12 * 60 && respawned == null; f++)
+        {
+            host.RunFrames(1);
+            var c = players.FirstOrDefault(c => c.b_CarIsRespawning);
+            if (c != null) respawned = $"P{c.playerNumber} after {f / 60f:0.00} s at {c.Transform.Position}, {c.NumberOfWheelThatTouchGround} wheels down, timer {c.timerBeforeRespawn}";
+        }
+        Assert.True(respawned == null, respawned);
+    }
 }

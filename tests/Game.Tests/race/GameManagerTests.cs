@@ -218,4 +218,18 @@ public class GameManagerTests
         remapped.Game.Host.RunFrames(2);
         Assert.Equal(0f, remapped.Engine.Input.GetAxisRaw(PocketDerby.Game.Input.PlayerAxes.Accelerate(1)));
     }
+
+    [Fact]
+    public void A_race_loaded_again_gets_a_working_manager_of_its_own()
+    {
+        // The previous scene's manager is gone; it must not make the new one remove itself.
+        var race = new RaceFixture().Start();
+        var first = race.Manager;
+        race.Engine.Scenes.LoadSceneNow(RaceFixture.Scene);
+        race.Start();
+        Assert.NotSame(first, race.Manager);
+        Assert.Same(race.Manager, Game_Manager.instance);
+        Assert.False(race.Manager.GameObject.IsRemoved);
+        Assert.Equal(4, race.Cars.Count);
+    }
 }

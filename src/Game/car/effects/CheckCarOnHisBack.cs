@@ -28,12 +28,17 @@ public sealed class CheckCarOnHisBack : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!GameObject.ActiveInHierarchy || boxCollider == null || !boxCollider.Enabled) return;
+        // A car lies on its back on something solid: trigger volumes (start line, checkpoints) are not ground.
+        if (other.IsTrigger) return;
         var tag = other.GameObject.Tag;
         if (tag == Tags.TriggerStart || tag == Tags.TriggerAI) return;
         StartRoutine(TimerName, CarOnBackTimer());
     }
 
-    protected override void OnTriggerExit(Collider other) => StopRoutine(TimerName);
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.IsTrigger) StopRoutine(TimerName);
+    }
 
     IEnumerator CarOnBackTimer()
     {

@@ -165,6 +165,8 @@ public static class CarTemplates
 
         var ai = root.AddComponent<CarAI>();
         ai.carController = car;
+        // The obstacle rays see walls and obstacles; other cars are the side probes' business
+        // (with cars in the mask the drivers swerve at each other and lap about a fifth slower).
         ai.myLayerMask = GameLayers.CarRays.Value;
         ai.obj_pivotCheckCarCollisionFrontRight = probeFront.Transform;
         ai.obj_pivotCheckCarCollisionRearRight = probeRear.Transform;

@@ -25,6 +25,9 @@ public static class TrackSceneBuilder
     public const float GridFront = 0.55f, GridSpacing = 0.7f;
     /// <summary>Cars on the grid stand this far left and right of the centre line.</summary>
     public const float GridHalfGap = 0.42f;
+    /// <summary>Layout samples per wall collider box (about 0.8 units of wall; longer boxes stick out on bends).</summary>
+    public const int WallSamplesPerBox = 2;
+    public const float GroundThickness = 2f;
 
     /// <summary>Registers every track of the catalogue as a scene under its name.</summary>
     public static void RegisterAll(Engine engine)
@@ -96,7 +99,16 @@ public static class TrackSceneBuilder
     static void BuildGround(Engine engine, TrackLayout layout)
     {
         var root = engine.CreateObject("Track").Transform;
-        Piece(engine, root, "Ground", TrackGeometry.Ground(layout), GrassTag, collide: true);
+        // The ground's tiles are for looks; in physics it is one thick slab whose top is the grass,
+        // so a car knocked down hard is pushed back up instead of slipping through a thin surface.
+        var ground = Piece(engine, root, "Ground", TrackGeometry.Ground(layout), GrassTag, collide: false);
+        var (min, max) = TrackGeometry.Bounds(layout, 12f);
+        var size = max - min;
+        ground.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(size.X, GroundThickness, size.Y),
+            Center = new Vector3((min.X + max.X) / 2, -GroundThickness / 2, (min.Y + max.Y) / 2),
+        });
         Piece(engine, root, "Road", TrackGeometry.Road(layout), RoadTag, collide: true);
         Piece(engine, root, "Road_Markings", TrackGeometry.Markings(layout), RoadTag, collide: false);
         Piece(engine, root, "Curbs", TrackGeometry.Curbs(layout), CurbTag, collide: true);
@@ -104,7 +116,7 @@ public static class TrackSceneBuilder
 
         var walls = Piece(engine, root, "Walls", TrackGeometry.Walls(layout), Tags.Wall, collide: false);
         int i = 0;
-        foreach (var box in TrackGeometry.WallBoxes(layout))
+        foreach (var box in TrackGeometry.WallBoxes(layout, WallSamplesPerBox))
         {
             var piece = engine.CreateObject("Wall_" + i++, box.Center, walls.Transform);
             piece.Tag = Tags.Wall;

@@ -93,7 +93,7 @@ public class SideEffectTests
         Assert.NotNull(car.GetComponent<impact>());
         Assert.NotNull(car.GetComponent<CheckOtherCarCollision>());
         Assert.Single(car.ColliderCarOnBack!.GetComponents<CheckCarOnHisBack>());
-        Assert.Same(CarEffectsSetup.RespawnCloud, car.RespawnCloudTemplate);
+        Assert.Same(CarEffectsSetup.RespawnCloud, car.RespawnCloud);
         Assert.NotNull(car.GameObject.FindChild(Vantor_Skid.FrontRayName)!.GetComponent<SlowDownCar>());
     }
 }
