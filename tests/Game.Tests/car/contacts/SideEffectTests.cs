@@ -5,7 +5,6 @@ using PocketDerby.Game.Race;
 using PocketDerby.Game.Tests.Ai;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Effects;
-using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Car.Contacts;
 
