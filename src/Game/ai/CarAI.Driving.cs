@@ -159,17 +159,8 @@ public sealed partial class CarAI
 
     // An obstacle ray on the driver's layers. Trigger volumes (zones, checkpoints, the start
     // line) are not obstacles, and the car never sees its own body.
-    bool Ray(Vector3 origin, Vector3 direction, float reach, out RaycastHit hit)
-    {
-        hit = default;
-        foreach (var h in physics!.RaycastAll(origin, direction, reach, myLayerMask, QueryTriggers.Ignore))
-        {
-            if (IsOwnCollider(h)) continue;
-            hit = h;
-            return true;
-        }
-        return false;
-    }
+    bool Ray(Vector3 origin, Vector3 direction, float reach, out RaycastHit hit) =>
+        Car.Effects.CarRayCast.FirstOther(physics!, Transform, origin, direction, reach, myLayerMask, out hit);
 
     // A side probe ray on all layers; true when the first thing it meets (other than this car) is a car.
     bool CarRay(Vector3 origin, Vector3 direction, out Platform.Core.GameObject? car)

@@ -91,14 +91,8 @@ public sealed partial class CarController
         var origin = body != null ? body.Position : Transform.Position;
 
         // Trigger volumes are not ground, and the car's own colliders are skipped.
-        GameObject? ground = null;
-        foreach (var h in physics.RaycastAll(origin, -Vector3.UnitY, SurfaceRayLength, LayerMask.All, QueryTriggers.Ignore))
-        {
-            if (h.Collider.Transform.IsChildOf(Transform)) continue;
-            ground = h.GameObject;
-            break;
-        }
-        if (ground == null) return;
+        if (!Effects.CarRayCast.FirstOther(physics, Transform, origin, -Vector3.UnitY, SurfaceRayLength, Effects.CarRayCast.GroundMask(Transform), out var hit)) return;
+        var ground = hit.GameObject;
 
         var list = table.listOfSurface;
         for (int i = 0; i < list.Count; i++)

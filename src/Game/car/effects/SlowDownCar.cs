@@ -26,13 +26,8 @@ public sealed class SlowDownCar : Component
         if (carControl == null || body == null || refObj == null || !carControl.b_CarMoveForward) return;
         var physics = Engine.GetService<PhysicsWorld>();
         if (physics == null) return;
-        var car = carControl.Transform;
         // Trigger volumes and the car's own body are not in the way.
-        foreach (var h in physics.RaycastAll(refObj.Position, refObj.Forward, rayDistance, myLayer, QueryTriggers.Ignore))
-        {
-            if (h.Collider.Transform.IsChildOf(car)) continue;
+        if (CarRayCast.FirstOther(physics, carControl.Transform, refObj.Position, refObj.Forward, rayDistance, myLayer, out _))
             body.Velocity *= 0.9f;
-            return;
-        }
     }
 }

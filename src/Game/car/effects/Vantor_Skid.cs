@@ -117,9 +117,7 @@ public sealed class Vantor_Skid : Component
     bool Ground(PhysicsWorld physics, Transform from)
     {
         var car = carController?.Transform ?? Transform;
-        foreach (var h in physics.RaycastAll(from.Position, -from.Up, rayDistance, LayerMask.All, QueryTriggers.Ignore))
-            if (!h.Collider.Transform.IsChildOf(car)) return true;
-        return false;
+        return CarRayCast.FirstOther(physics, car, from.Position, -from.Up, rayDistance, CarRayCast.GroundMask(car), out _);
     }
 
     protected override void OnRemove()
