@@ -49,6 +49,7 @@ public static class TrackRaceContent
         FillDifficultyTables(engine);
         AddAiZones(engine, layout);
         AddStartPositions(engine, layout);
+        AddTargets(engine);
         AddStartLineTrigger(engine, layout);
         CheckObstacles(engine, layout);
         FinishedPage.Attach(engine);
@@ -289,6 +290,27 @@ public static class TrackRaceContent
                 var p = layout.PointAt(at, column == 0 ? -0.45f : 0.45f, out var forward);
                 marker.Transform.SetPositionAndRotation(p, Angles.FromEuler(0, TrackLayout.Heading(forward), 0));
             }
+        }
+    }
+
+    /// <summary>
+    /// Look-ahead markers "P1_Target" … with their aim points "P…_Target_Part2" for every car a
+    /// race can hold, where the scene made fewer: without its marker a car's progress never moves.
+    /// They start on the car's start marker; the path follower moves them on.
+    /// </summary>
+    public static void AddTargets(Engine engine)
+    {
+        for (int n = 1; n <= MaxCars; n++)
+        {
+            var target = engine.Find(SceneNames.Target(n));
+            if (target == null)
+            {
+                var start = engine.Find(SceneNames.StartPosition(n))?.Transform;
+                target = engine.CreateObject(SceneNames.Target(n));
+                if (start != null) target.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            }
+            if (target.FindChild(SceneNames.TargetPart2(n)) == null)
+                engine.CreateObject(SceneNames.TargetPart2(n), Vector3.Zero, target.Transform);
         }
     }
 

@@ -61,14 +61,14 @@ public sealed class RaceSession
         clock.Stop();
     }
 
-    /// <summary>A scene whose car inventory is still empty gets the catalogue's cars for every slot.</summary>
+    /// <summary>Every slot of the inventory, up to the most cars a race holds, gets the catalogue's cars.</summary>
     static void FillEmptyInventory(Game_Manager manager)
     {
         manager.inventoryItemCar ??= new InventoryCar();
         var items = manager.inventoryItemCar.inventoryItem;
-        if (items.Count > 0 && items[0].Cars.Count > 0) return;
-        items.Clear();
-        for (int slot = 0; slot < RaceRunnerOptions.MaxCars; slot++) items.Add(new ItemCar { Cars = CarTemplates.ForSlot(slot) });
+        if (items.Count == 0 || items[0].Cars.Count == 0) items.Clear();
+        // Slots beyond the scene's inventory would all get its first car; give them a choice too.
+        for (int slot = items.Count; slot < RaceRunnerOptions.MaxCars; slot++) items.Add(new ItemCar { Cars = CarTemplates.ForSlot(slot) });
     }
 
     /// <summary>The stored choices the race scene reads, as the menus would leave them.</summary>

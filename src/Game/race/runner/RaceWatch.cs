@@ -101,9 +101,15 @@ public sealed class RaceWatch : Component
         }
     }
 
-    /// <summary>Whether the first solid surface under the car (not the car itself) is the road.</summary>
+    /// <summary>
+    /// Whether the car is on the road: the surface the car itself found under it in its last
+    /// physics step, or, for a car without a surface table, the first solid thing under it.
+    /// </summary>
     bool OnRoad(CarController car)
     {
+        var surfaces = car.gripSurface?.listOfSurface;
+        if (surfaces is { Count: > 0 } && car.LastSuface >= 0 && car.LastSuface < surfaces.Count)
+            return surfaces[car.LastSuface]._Tag == TrackRaceContent.RoadTag;
         if (physics == null) return true;
         var from = car.Transform.Position + Vector3.UnitY * 0.3f;
         foreach (var hit in physics.RaycastAll(from, -Vector3.UnitY, 1.5f, LayerMask.DefaultRaycastLayers, QueryTriggers.Ignore))

@@ -151,6 +151,13 @@ public class TrackRaceContentTests
         Assert.Equal(new Vector3(-0.4f, 0, -3), e.Find("Start_Position_05")!.Transform.Position);
         Assert.Equal(new Vector3(0.4f, 0, -4), e.Find("Start_Position_08")!.Transform.Position);
         Assert.Null(e.Find("Start_Position_09"));
+        // Each car has its look-ahead marker and aim point, starting on its start marker.
+        for (int n = 1; n <= TrackRaceContent.MaxCars; n++)
+        {
+            var target = e.Find(SceneNames.Target(n))!;
+            Assert.Equal(e.Find(SceneNames.StartPosition(n))!.Transform.Position, target.Transform.Position);
+            Assert.NotNull(target.FindChild(SceneNames.TargetPart2(n)));
+        }
     }
 
     [Fact]
