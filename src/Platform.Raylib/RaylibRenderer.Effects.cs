@@ -13,6 +13,8 @@ public sealed unsafe partial class RaylibRenderer
     Rendering.Mesh blobDisc = null!;
     readonly Rendering.Material blobMaterial = new() { Lit = false, Transparent = true };
     readonly Dictionary<TextLabel3D, (string text, int size, Texture2D texture)> labelTextures = new();
+    // Labels use the interface's bold font, so they read as well as the HUD.
+    readonly UI.UiFonts labelFonts = new();
 
     void InitEffects()
     {
@@ -167,7 +169,8 @@ public sealed unsafe partial class RaylibRenderer
         if (!labelTextures.TryGetValue(l, out var entry) || entry.text != l.Text || entry.size != size)
         {
             if (entry.texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.texture);
-            var image = Raylib_cs.Raylib.ImageText(l.Text, size, Color.White);
+            var (font, drawSize) = labelFonts.Get(size, isBold: true);
+            var image = Raylib_cs.Raylib.ImageTextEx(font, l.Text, drawSize, 1f, Color.White);
             var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
             Raylib_cs.Raylib.UnloadImage(image);
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -202,6 +205,7 @@ public sealed unsafe partial class RaylibRenderer
     void DisposeEffects()
     {
         foreach (var (_, _, t) in labelTextures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        labelFonts.Dispose();
         labelTextures.Clear();
     }
 }

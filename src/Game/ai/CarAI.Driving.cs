@@ -33,6 +33,33 @@ public sealed partial class CarAI
         Steering();
         Throttle();
         StuckCheck();
+        WrongWayCheck();
+    }
+
+    /// <summary>Seconds a driver may head away from its aim point before it asks to be put back on the track.</summary>
+    public const float WrongWaySeconds = 3f;
+    /// <summary>Angle to the aim point beyond which the car counts as heading the wrong way.</summary>
+    public const float WrongWayAngle = 90f;
+    float wrongWayTimer;
+
+    // A car knocked round in a walled corridor can keep following the walls the wrong way: its
+    // avoidance steering always wins over the turn back to the path. After a few seconds of that
+    // it is respawned at the nearest checkpoint, facing the right way, like a car that is stuck.
+    void WrongWayCheck()
+    {
+        var car = carController!;
+        if (b_Pause || car.raceIsFinished || b_endBackward || Target == null)
+        {
+            wrongWayTimer = 0f;
+            return;
+        }
+        // Brief swings back toward the path (the walls turn it to and fro) only wind the count back.
+        float dt = Engine.Time.DeltaTime;
+        wrongWayTimer = angle > WrongWayAngle ? wrongWayTimer + dt : MathF.Max(0f, wrongWayTimer - dt);
+        if (wrongWayTimer < WrongWaySeconds) return;
+        wrongWayTimer = 0f;
+        Engine.Log.Info("Car need to be respawn");
+        car.RespawnTheCar();
     }
 
     void Throttle()
@@ -170,13 +197,7 @@ public sealed partial class CarAI
     // The front capsule's transform: the origin and axes of the front ray and of the steering angle.
     Platform.Core.Transform? FrontProbe() => (carController?.frontCapsuleCollider ?? carController?.Capsule_Front)?.Transform;
 
-    /// <summary>Signed forward speed in the car's own frame, negative when reversing.</summary>
-    float ForwardSpeed()
-    {
-        var body = carController?.rb ?? carController?.GetComponent<RigidBody>();
-        if (body == null) return 0f;
-        return Transform.InverseTransformDirection(body.Velocity).Z;
-    }
+    float ForwardSpeed() => carController?._localVelovity() ?? 0f;
 
     // ---------------- steering ----------------
 

@@ -14,7 +14,11 @@ public sealed partial class CarAI : Component
     public bool b_Pause;
     public Transform? Target;
     public CarController? carController;
-    public int CarAIEulerRotation = 70;
+    /// <summary>
+    /// Base turn rate. 35 suits this game's small, quick cars on walled tracks: at 70 the
+    /// avoidance turns (up to 9 times this rate) spin them round at obstacles and in packs.
+    /// </summary>
+    public int CarAIEulerRotation = 35;
     public string Obstacles = "Null";
     public float smoothAvoid;
     public bool b_DisableRotation;

@@ -17,7 +17,7 @@ public sealed partial class CarController
 {
     public AudioSource? obj_CarImpact_Sound;
     /// <summary>Template of the cloud shown where the car disappears when it is respawned.</summary>
-    public ObjectTemplate? RespawnCloudTemplate;
+    public ObjectTemplate? RespawnCloud;
     public grip_Datas? gripSurface;
     public respawnOrder? respawnManager;
     /// <summary>Origin and axes of the computer driver's front ray and steering angle; the front capsule when not set.</summary>
@@ -29,9 +29,8 @@ public sealed partial class CarController
     // The checkpoint chosen when the respawn was asked for, and whether it queued there.
     GameObject? respawnCheckpoint;
     bool respawnQueued;
-    bool contactLinksBound;
 
-    RigidBody? ContactsBody => GetComponent<RigidBody>();
+    RigidBody? ContactsBody => rb ?? GetComponent<RigidBody>();
 
     bool IsComputerDriven => GetComponent<CarAI>() is { IsActiveAndEnabled: true };
 
@@ -71,19 +70,14 @@ public sealed partial class CarController
 
     // ---------------- surfaces ----------------
 
-    partial void AfterFixedStep()
-    {
-        BindContactLinks();
-        CheckSurface();
-    }
+    // Surfaces change nothing unless they are read: the car reads the ground after every fixed step.
+    partial void AfterFixedStep() => CheckSurface();
 
-    // The surface table and the respawn queue, found once if the car's set-up has not bound them.
-    void BindContactLinks()
+    // Scene start: the scene's surface table and respawn queue, when the scene has them.
+    partial void BindSurfacesAndRespawnQueue()
     {
-        if (contactLinksBound) return;
-        contactLinksBound = true;
-        gripSurface ??= Engine.Find(SceneNames.SurfaceManager)?.GetComponent<SurfaceManager>()?.grip;
-        respawnManager ??= Engine.Find(SceneNames.RespawnOrderList)?.GetComponent<respawnOrder>();
+        if (Engine.Find(SceneNames.SurfaceManager)?.GetComponent<SurfaceManager>() is { } surfaces) gripSurface = surfaces.grip;
+        if (Engine.Find(SceneNames.RespawnOrderList)?.GetComponent<respawnOrder>() is { } queue) respawnManager = queue;
     }
 
     /// <summary>Reads the ground under the car and takes that surface's grip values when it changed.</summary>
@@ -136,7 +130,6 @@ public sealed partial class CarController
     {
         Engine.Log.Info("Car Respawn");
         if (b_CarIsRespawning) return;
-        BindContactLinks();
         respawnCheckpoint = FindClosestCheckpoint();
         // Without a checkpoint there is no spot to queue for: the car respawns where it is.
         respawnQueued = respawnManager != null && respawnCheckpoint != null;
@@ -172,8 +165,8 @@ public sealed partial class CarController
             driver.b_endBackward = false;
             driver.CarMoveForward = true;
         }
-        HoldForRespawn();
-        GameObject? cloud = RespawnCloudTemplate != null ? Engine.Spawn(RespawnCloudTemplate, Transform.Position, Quaternion.Identity) : null;
+        DeactivateCar();
+        GameObject? cloud = RespawnCloud != null ? Engine.Spawn(RespawnCloud, Transform.Position, Quaternion.Identity) : null;
 
         var P = Transform.Position;
         var checkpoint = respawnCheckpoint;
@@ -209,7 +202,7 @@ public sealed partial class CarController
             yield return new WaitUntil(() => queue.UpdateCarToRespawn(this));
         }
 
-        ReleaseAfterRespawn();
+        ActivateCar();
         t = 0f;
         if (b_AutoAcceleration) b_CarIsRespawning = false;
         else
@@ -229,22 +222,5 @@ public sealed partial class CarController
             if (!b_Pause) t = Num.MoveTowards(t, 1f, Engine.Time.FrameDeltaTime);
             yield return null;
         }
-    }
-
-    // Until the car's own activation switches arrive: the body is frozen and the colliders and
-    // body model are off while the car is moved, then all of it comes back.
-    void HoldForRespawn() => SetRespawnHold(true);
-    void ReleaseAfterRespawn() => SetRespawnHold(false);
-
-    void SetRespawnHold(bool hold)
-    {
-        var body = rb ?? ContactsBody;
-        if (body != null) body.IsKinematic = hold;
-        foreach (var w in RayCastWheels) w.SetActive(!hold);
-        Capsule_Rear?.SetActive(!hold);
-        Capsule_Front?.SetActive(!hold);
-        BodyCollider?.SetActive(!hold);
-        if (ColliderCarOnBack?.GetComponent<BoxCollider>() is { } roof) roof.Enabled = !hold;
-        Grp_BodyPlusBlobShadow?.SetActive(!hold);
     }
 }

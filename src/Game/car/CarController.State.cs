@@ -43,7 +43,7 @@ public sealed partial class CarController
         }
 
         InitCarSoundSource();
-        // The surface table and the respawn queue are bound by the contacts part on the first step.
+        BindSurfacesAndRespawnQueue();
         StartRoutine(nameof(Vantor_I_audioFadeIn), Vantor_I_audioFadeIn());
     }
 

@@ -119,5 +119,8 @@ public sealed partial class CarController : Component
 
     /// <summary>Called at the end of every fixed step of the car (surface checks).</summary>
     partial void AfterFixedStep();
+
+    /// <summary>Scene start: finds the scene's surface table and respawn queue.</summary>
+    partial void BindSurfacesAndRespawnQueue();
 }
 

@@ -106,7 +106,7 @@ public static class RaceSceneUi
         page.Name = "Page_05_Race";
         PlayerBlock(page, scene, 1);
         PlayerBlock(page, scene, 2);
-        var clock = HudText(page, "txt_Timer", "00:00:000", 48, TextAlign.MiddleCenter);
+        var clock = HudText(page, "txt_Timer", "00:000", 48, TextAlign.MiddleCenter);
         clock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(360, 70));
         scene.RaceClock = clock;
     }

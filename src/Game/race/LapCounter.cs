@@ -352,8 +352,14 @@ public sealed class LapCounter : Component
     {
         var times = lapTimes[k];
         if (!startTimer || lap - 1 <= times.Count || times.Count >= lapNumber || !NearLine(follower)) return;
+        // Two counts in a moment are one passage of the line seen twice (the car's progress
+        // caught up with it while it was still on the line), not a lap.
+        if (times.Count > 0 && Timer - times[^1] < MinLapSeconds) return;
         times.Add(Timer);
     }
+
+    /// <summary>Shortest time between two lap times of one car.</summary>
+    public const float MinLapSeconds = 5f;
 
     /// <summary>How far before the end of the path a car at the line still counts as having passed it.</summary>
     public const float WrapAllowance = 6f;

@@ -90,9 +90,9 @@ public class CarAITests
         ai.Obstacles = "Null";
         ai.smoothAvoid = 0;
         rig.Host.RunSeconds(1f);
-        // Turn rate = angle / 15 x 70 x smoothAvoid, and smoothAvoid climbs 0.5 per second.
+        // Turn rate = angle / 15 x base rate x smoothAvoid, and smoothAvoid climbs 0.5 per second.
         Assert.InRange(ai.smoothAvoid, 0.45f, 0.55f);
-        Assert.Equal(ai.angle / 15f * 70f * ai.smoothAvoid, car.eulerAngleVelocity.Y, 2);
+        Assert.Equal(ai.angle / 15f * ai.CarAIEulerRotation * ai.smoothAvoid, car.eulerAngleVelocity.Y, 2);
         Assert.True(car.b_btn_Acce);
         Assert.False(car.b_btn_Break);
     }
@@ -155,6 +155,34 @@ public class CarAITests
         rig.Host.RunFrames(10);
         Assert.Equal(0, ai.HowManyTimeCarCantMove);
         Assert.Equal(0, rig.LogCount("Car need to go Backward"));
+    }
+
+    [Fact]
+    public void A_car_heading_away_from_its_aim_point_for_three_seconds_is_put_back_on_the_track()
+    {
+        var rig = new CarRig(ground: false);
+        var car = rig.Car(2, Vector3.Zero);
+        rig.Host.RunFrames(2);
+        car.rb!.UseGravity = false;
+        var ai = car.carAI!;
+        ai.StopCo();                     // the stall wait that began while the car stood still
+        ai.b_endBackward = false;
+        void Drive(float seconds, Vector3 aim)
+        {
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                car.rb.Velocity = new Vector3(0, 0, 1);          // moving on: not a stall
+                ai.Target!.Position = car.Transform.Position + aim;
+                rig.Host.RunFrames(1);
+            }
+        }
+        Drive(2.5f, new Vector3(0, 0, -1.5f));                 // aim point behind the car
+        Drive(0.5f, new Vector3(0, 0, 1.5f));                  // a brief turn back only winds the count back
+        Drive(0.4f, new Vector3(0, 0, -1.5f));
+        Assert.False(car.b_CarIsRespawning);
+        Drive(0.8f, new Vector3(0, 0, -1.5f));
+        Assert.True(car.b_CarIsRespawning);
+        Assert.Equal(1, rig.LogCount("Car need to be respawn"));
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public static class CarEffectsSetup
         return go;
     });
 
-    /// <summary>The cloud left where a car disappears to be respawned; it removes itself once it has faded.</summary>
+    /// <summary>The cloud left where a car disappears to be respawned (the respawn removes it once the car has gone).</summary>
     public static readonly ObjectTemplate RespawnCloud = new("RespawnCloud", engine =>
     {
         var go = engine.CreateObject("RespawnCloud");
@@ -48,6 +48,7 @@ public static class CarEffectsSetup
             p.EndColor = new Color(0.85f, 0.85f, 0.85f, 0f);
             p.StartSize = 0.18f;
             p.EndSize = 0.45f;
+            p.MaxParticles = 60;
         });
         return go;
     });
@@ -56,9 +57,11 @@ public static class CarEffectsSetup
     {
         var car = carRoot.GetComponent<CarController>();
         if (car == null) return;
-        car.RespawnCloudTemplate ??= RespawnCloud;
+        car.RespawnCloud ??= RespawnCloud;
 
-        carRoot.AddComponent<Vantor_Skid>(s => s.ObjTrail = SkidMark);
+        // A new mark sits OffsetYPosition above the wheel's ground level minus the ray length: 0.05
+        // lays it on the road under these cars' wheels.
+        carRoot.AddComponent<Vantor_Skid>(s => { s.ObjTrail = SkidMark; s.OffsetYPosition = 0.05f; });
         carRoot.AddComponent<impact>(i => i.audioSource = car.obj_CarImpact_Sound);
         carRoot.AddComponent<CheckOtherCarCollision>(c => c.car = carRoot.GetComponent<CarAI>());
 

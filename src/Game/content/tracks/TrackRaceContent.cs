@@ -210,14 +210,18 @@ public static class TrackRaceContent
         return corners;
     }
 
-    /// <summary>Sideways aim offsets (right of the path) the zones hand out; the road is 1.9 wide.</summary>
-    public static readonly float[] Lanes = { -0.5f, -0.17f, 0.17f, 0.5f };
+    /// <summary>
+    /// Lanes (sideways aim offsets, right of the path) handed out on the straights after the
+    /// corners, one per car in turn; the road is 1.9 wide and a car 0.34, so four cars fit abreast.
+    /// </summary>
+    public static readonly float[] StraightLanes = { -0.45f, -0.15f, 0.15f, 0.45f };
 
     /// <summary>
-    /// Zones along each corner. Before the corner (and every few units through a long one) every
-    /// car gets its own lane and holds it (random values off), so the field fans out instead of
-    /// queueing on one line; the lanes rotate from zone to zone so no car always has the inside.
-    /// After the corner the random values come back, unless the next corner follows at once.
+    /// Zones along the corners and after them. Into and through a corner every car aims at the
+    /// path itself with its random values off: measured over many seeded races, lanes held
+    /// through the bends put cars side by side where they touch and spin, while a single line
+    /// keeps them nose to tail. Out of a corner each car gets a lane of its own on the straight
+    /// and its random values back, so the field fans out where there is room to pass.
     /// </summary>
     public static void AddAiZones(Engine engine, TrackLayout layout)
     {
@@ -225,29 +229,18 @@ public static class TrackRaceContent
         var corners = FindCorners(layout);
         float length = layout.Path.Length;
         int zone = 0;
+        var centre = Enumerable.Repeat(0f, MaxCars).ToList();
+        var spread = Enumerable.Range(0, MaxCars).Select(car => StraightLanes[car % StraightLanes.Length]).ToList();
         for (int c = 0; c < corners.Count; c++)
         {
             var corner = corners[c];
             for (float at = corner.From - 1.2f; at < corner.To - 2f; at += 8f)
-            {
-                AddZone(parent, layout, at, "Zone_" + zone, LaneValues(zone), allowRandom: false, rate: 90);
-                zone++;
-            }
+                AddZone(parent, layout, at, "Zone_" + zone++, centre, allowRandom: false, rate: 100);
             var next = corners[(c + 1) % corners.Count];
             float gap = (next.From - corner.To + length) % length;
             if (corners.Count == 1 || gap > 3f)
-            {
-                AddZone(parent, layout, corner.To + 0.5f, "Zone_" + zone + "_Exit", LaneValues(zone), allowRandom: true, rate: 60);
-                zone++;
-            }
+                AddZone(parent, layout, corner.To + 0.5f, "Zone_" + zone++ + "_Straight", spread, allowRandom: true, rate: 100);
         }
-    }
-
-    static List<float> LaneValues(int rotation)
-    {
-        var list = new List<float>();
-        for (int car = 0; car < MaxCars; car++) list.Add(Lanes[(car + rotation) % Lanes.Length]);
-        return list;
     }
 
     static void AddZone(GameObject parent, TrackLayout layout, float at, string name, List<float> lanes, bool allowRandom, int rate)

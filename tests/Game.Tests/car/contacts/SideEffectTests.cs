@@ -5,6 +5,7 @@ using PocketDerby.Game.Race;
 using PocketDerby.Game.Tests.Ai;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Effects;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Car.Contacts;
 
@@ -93,7 +94,34 @@ public class SideEffectTests
         Assert.NotNull(car.GetComponent<impact>());
         Assert.NotNull(car.GetComponent<CheckOtherCarCollision>());
         Assert.Single(car.ColliderCarOnBack!.GetComponents<CheckCarOnHisBack>());
-        Assert.Same(CarEffectsSetup.RespawnCloud, car.RespawnCloudTemplate);
+        Assert.Same(CarEffectsSetup.RespawnCloud, car.RespawnCloud);
         Assert.NotNull(car.GameObject.FindChild(Vantor_Skid.FrontRayName)!.GetComponent<SlowDownCar>());
+    }
+}
+
+public class SpeedReadoutTests
+{
+    [Fact]
+    public void Shows_player_one_and_player_two_only_while_the_second_camera_is_active()
+    {
+        var rig = new CarRig();
+        var p1 = rig.Car(1, Vector3.Zero, computer: false);
+        var p2 = rig.Car(2, new Vector3(3, 0, 0), computer: false);
+        var camObject = rig.Engine.CreateObject("Camera_P2");
+        var cam = camObject.AddComponent<Cam_Follow>();
+        camObject.SetActive(false);
+        var manager = rig.Engine.CreateObject("Manager").AddComponent<Game_Manager>(m => { m.cam_P2 = cam; m.Enabled = false; });   // only its car list is read
+        manager.list_Cars.AddRange(new CarController?[] { p1, p2 });
+        var t1 = new PocketDerby.Platform.UI.Text { Content = "-" };
+        var t2 = new PocketDerby.Platform.UI.Text { Content = "-" };
+        rig.Engine.CreateObject("KMH").AddComponent<KMH>(k => { k.gManager = manager; k.txtP1 = t1; k.txtP2 = t2; });
+        rig.Host.RunFrames(2);
+        p1.rb!.Velocity = new Vector3(0, 0, 3);       // 3 units/s reads 132
+        rig.Host.Engine.Frame(0f);                     // a frame without a physics step
+        Assert.Equal("KMH: 132", t1.Content);
+        Assert.Equal("-", t2.Content);
+        camObject.SetActive(true);
+        rig.Host.RunFrames(1);
+        Assert.StartsWith("KMH: ", t2.Content);
     }
 }

@@ -90,29 +90,33 @@ public class TrackRaceContentTests
     }
 
     [Fact]
-    public void Ai_zones_give_each_car_its_own_lane_into_every_corner()
+    public void Ai_zones_hold_the_cars_on_one_line_through_corners_and_fan_them_out_after()
     {
         var e = Furnished().Engine;
         var zones = e.FindAllWithTag(Tags.TriggerAI).Select(z => z.GetComponent<TriggersAI>()!).ToList();
-        foreach (var corner in TrackRaceContent.FindCorners(Layout))
+        var corners = TrackRaceContent.FindCorners(Layout);
+        foreach (var corner in corners)
         {
             var entry = Layout.PointAt(corner.From - 1.2f, 0, out _);
-            Assert.Contains(zones, z => Vector3.Distance(z.Transform.Position, entry) < 0.5f);
+            var zone = zones.Single(z => Vector3.Distance(z.Transform.Position, entry) < 0.5f);
+            Assert.All(zone.l_targetsValues, v => Assert.Equal(0f, v));
+            Assert.All(zone.l_allowRandomValue, Assert.False);
         }
+        var straight = zones.Where(z => z.Name.EndsWith("_Straight")).ToList();
+        Assert.NotEmpty(straight);
         foreach (var z in zones)
         {
             Assert.Equal(TrackRaceContent.MaxCars, z.l_targetsValues.Count);
             Assert.Equal(TrackRaceContent.MaxCars, z.l_allowRandomValue.Count);
             Assert.Equal(TrackRaceContent.MaxCars, z.successRate_BestTargetPos.Count);
             Assert.All(z.l_targetsValues, v => Assert.InRange(MathF.Abs(v), 0f, Layout.Data.roadWidth / 2 - 0.3f));
-            Assert.Equal(4, z.l_targetsValues.Take(4).Distinct().Count());
             Assert.True(z.GetComponent<BoxCollider>()!.IsTrigger);
         }
-        // Lanes rotate, so the inside of the corners goes to a different car each time.
-        Assert.NotEqual(zones[0].l_targetsValues[1], zones[1].l_targetsValues[1]);
-        // Random values are off through the corners and back on after the last one.
-        Assert.False(zones[0].l_allowRandomValue[1]);
-        Assert.True(zones[^1].l_allowRandomValue[1]);
+        // On the straights four cars get four lanes spread across the road.
+        var lanes = straight[0].l_targetsValues.Take(4).Order().ToList();
+        Assert.All(lanes.Zip(lanes.Skip(1)), p => Assert.True(p.Second - p.First > 0.25f));
+        Assert.True(lanes[^1] - lanes[0] > 0.8f);
+        Assert.All(straight, z => Assert.All(z.l_allowRandomValue, Assert.True));
     }
 
     [Fact]

@@ -1,0 +1,29 @@
+using System.Globalization;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Car.Effects;
+
+/// <summary>The speed read-outs of player 1 and player 2 ("KMH: 132"), from the race manager's car list.</summary>
+public sealed class KMH : Component
+{
+    public Game_Manager? gManager;
+    public Text? txtP1;
+    public Text? txtP2;
+
+    protected override void OnStart() => gManager ??= Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+
+    protected override void OnFrame()
+    {
+        var cars = gManager?.list_Cars;
+        if (cars == null) return;
+        var car1 = cars.Count > 0 ? cars[0] : null;
+        var car2 = cars.Count > 1 ? cars[1] : null;
+        if (car1 != null && txtP1 != null) txtP1.Content = Label(car1);
+        // Player 2's read-out only moves while player 2's camera is in the scene (a two-player race).
+        if (car2 != null && txtP2 != null && gManager!.cam_P2 is { IsActiveAndEnabled: true }) txtP2.Content = Label(car2);
+    }
+
+    static string Label(CarController car) => "KMH: " + car.Vantor_KMH().ToString("0", CultureInfo.InvariantCulture);
+}
