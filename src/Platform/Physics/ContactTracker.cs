@@ -35,6 +35,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public RigidBody? BodyA, BodyB;
         public Vector3 RelativeVelocity;         // velocity of B minus velocity of A
         public readonly List<(Vector3 Point, Vector3 Normal, float Penetration)> Points = new(2);   // normal from A to B
+        // Every point of the step with the shapes it came from, put in order at the end of the step.
+        public readonly List<(ulong ShapeA, ulong ShapeB, int Seq, Vector3 Point, Vector3 Normal, float Penetration)> Found = new(2);
     }
 
     /// <summary>The id of what a collision belongs to: its body, or the collider itself when static.</summary>
@@ -76,10 +78,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         int idb = trigger ? b.Id : ActorId(b);
         bool swap = ida > idb;
         var key = swap ? new PairKey(idb, ida, trigger) : new PairKey(ida, idb, trigger);
+        var (ca, cb, ra, rbShape) = swap ? (b, a, sb, sa) : (a, b, sa, sb);
         if (!current.TryGetValue(key, out var pair))
         {
             pair = new Pair { Key = key };
-            var (ca, cb, ra, rbShape) = swap ? (b, a, sb, sa) : (a, b, sa, sb);
             pair.A = ca;
             pair.B = cb;
             pair.BodyA = ca.Owner;
@@ -90,12 +92,32 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             current[key] = pair;
             found.Add(pair);
         }
-        if (pair.Points.Count < MaxPointsPerPair)
+        else if (ca.Id < pair.A.Id || (ca.Id == pair.A.Id && cb.Id < pair.B.Id))
         {
-            var point = (pa.ToV() + pb.ToV()) * 0.5f;
-            var normal = n.ToV();
-            pair.Points.Add((point, swap ? -normal : normal, penetration));
+            // The physics library finds touching shapes in an order that changes from process to
+            // process; of a body's several touching colliders, the one with the lowest id speaks.
+            pair.A = ca;
+            pair.B = cb;
         }
+        var point = (pa.ToV() + pb.ToV()) * 0.5f;
+        var normal = n.ToV();
+        pair.Found.Add((ra.ShapeId, rbShape.ShapeId, pair.Found.Count, point, swap ? -normal : normal, penetration));
+    }
+
+    /// <summary>A pair's points in shape order, so the same touch lists the same points in every run.</summary>
+    static void OrderPoints(Pair p)
+    {
+        p.Found.Sort(static (x, y) =>
+        {
+            int k = x.ShapeA.CompareTo(y.ShapeA);
+            if (k != 0) return k;
+            k = x.ShapeB.CompareTo(y.ShapeB);
+            return k != 0 ? k : x.Seq.CompareTo(y.Seq);
+        });
+        p.Points.Clear();
+        for (int i = 0; i < p.Found.Count && i < MaxPointsPerPair; i++)
+            p.Points.Add((p.Found[i].Point, p.Found[i].Normal, p.Found[i].Penetration));
+        p.Found.Clear();
     }
 
     // ---------------- kinematic bodies ----------------
@@ -153,6 +175,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     public void EndStep()
     {
         events.Clear();
+        foreach (var pair in found) OrderPoints(pair);
         foreach (var (key, old) in previous)
         {
             if (current.ContainsKey(key)) continue;

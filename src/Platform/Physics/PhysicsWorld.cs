@@ -58,6 +58,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             AllowDeactivation = true,
+            // The regular solver takes contacts in the order the broad phase finds them, and the
+            // broad phase keeps its pairs in a hash set seeded afresh by .NET in every process:
+            // the same race would play out differently from run to run once two cars touch.
+            SolveMode = SolveMode.Deterministic,
         };
         contacts = new ContactTracker(this);
         world.NarrowPhaseFilter = contacts;

@@ -51,6 +51,78 @@ public class DeterminismTests
         }
     }
 
+    /// <summary>
+    /// A heap of boxes dropped onto each other, so many contacts begin in the same steps. With
+    /// <paramref name="padding"/> unrelated colliders made first, every shape of the heap has
+    /// other ids and broad-phase slots, as it would in another process, where the physics
+    /// library's pair hashing is also seeded differently.
+    /// </summary>
+    static List<Vector3> Heap(int padding)
+    {
+        var s = new PhysicsScene();
+        for (int i = 0; i < padding; i++) s.StaticBox("Far" + i, new Vector3(500f + i * 3f, 0f, 500f), Vector3.One);
+        s.Ground(size: 20f, cells: 4);
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 12; i++)
+            bodies.Add(s.DynamicBox("Box" + i, new Vector3((i % 3) * 0.9f - 0.9f, 0.6f + (i / 3) * 0.95f, (i % 2) * 0.3f), new Vector3(0.8f, 0.8f, 0.8f)));
+        s.Steps(300);
+        var result = new List<Vector3>();
+        foreach (var b in bodies)
+        {
+            result.Add(b.Transform.Position);
+            result.Add(b.Velocity);
+        }
+        return result;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void A_heap_of_touching_bodies_lands_the_same_whatever_was_made_before(int padding)
+    {
+        var plain = Heap(0);
+        var padded = Heap(padding);
+        for (int i = 0; i < plain.Count; i++)
+            Assert.True(plain[i] == padded[i], $"entry {i}: {plain[i]:R} vs {padded[i]:R}");
+    }
+
+    /// <summary>
+    /// A body of several colliders (a car's body box and nose) lands flat on a wide slab, so all
+    /// of them touch it in the same step: what the hit reports must not depend on the order the
+    /// physics library happens to find the touching shapes in.
+    /// </summary>
+    static List<string> Landing(int padding)
+    {
+        var s = new PhysicsScene();
+        for (int i = 0; i < padding; i++) s.StaticBox("Far" + i, new Vector3(500f + i * 3f, 0f, 500f), Vector3.One);
+        var slab = s.DynamicBox("Slab", new Vector3(0f, 0.25f, 0f), new Vector3(6f, 0.5f, 6f), mass: 50f);
+        s.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var car = s.Engine.CreateObject("Car", new Vector3(0f, 1.2f, 0f));
+        var parts = new List<Collider>();
+        for (int i = 0; i < 5; i++)
+        {
+            var part = s.Engine.CreateObject("Part" + i, new Vector3(i * 0.5f - 1f, 1.2f, (i % 2) * 0.4f));
+            part.Transform.SetParent(car.Transform, worldPositionStays: true);
+            parts.Add(part.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.3f, 0.4f)));
+        }
+        car.AddComponent<RigidBody>(r => r.Mass = 2f);
+        var log = car.AddComponent<ContactLog>();
+        s.Steps(60);
+        Assert.NotEmpty(log.Collisions);
+        return log.Collisions.Select(c => $"{c.ThisCollider.Name}>{c.Collider.Name} {c.RelativeVelocity:R} "
+            + string.Join(";", c.Contacts.Select(p => $"{p.ThisCollider.Name}{p.Point:R}{p.Normal:R}{p.Separation:R}"))).ToList();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void A_many_collider_hit_reports_the_same_colliders_and_points_whatever_was_made_before(int padding)
+    {
+        Assert.Equal(Landing(0), Landing(padding));
+    }
+
     [Fact]
     public void Two_runs_of_a_thousand_steps_end_at_identical_positions()
     {
