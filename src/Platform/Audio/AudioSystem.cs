@@ -110,6 +110,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         float dt = engine.Time.UnscaledDeltaTime;
         finished.Clear();
+        var listener = FindListener();   // one search per frame, not one per voice
         foreach (var v in voices.Values)
         {
             if (v.Source.IsRemoved) { finished.Add(v.Id); continue; }
@@ -117,7 +118,7 @@ public sealed class AudioSystem : IEngineSystem
             if (v.OutputPaused) continue;
             v.Position += dt * MathF.Max(0f, v.Source.Pitch);
             if (!v.Loop && v.Position >= v.Clip.Length) { finished.Add(v.Id); continue; }
-            var (vol, pitch, pan) = Mixdown(v);
+            var (vol, pitch, pan) = Mixdown(v, listener);
             Output.Update(v.Id, vol, pitch, pan);
         }
         foreach (var id in finished) StopVoice(id);
@@ -134,13 +135,15 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    (float volume, float pitch, float pan) Mixdown(Voice v)
+    (float volume, float pitch, float pan) Mixdown(Voice v) => Mixdown(v, FindListener());
+
+    (float volume, float pitch, float pan) Mixdown(Voice v, Transform? listener)
     {
         var s = v.Source;
         float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * Math.Max(0f, v.VolumeScale) * masterVolume;
         float pan = 0f;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
-        if (blend > 0 && FindListener() is { } listener)
+        if (blend > 0 && listener != null)
         {
             var offset = s.Transform.Position - listener.Position;
             float d = offset.Length();

@@ -362,9 +362,10 @@ public sealed class Engine
 
         ForEachActive(static c => c.OnFrame(), "OnFrame");
         Routines.Resume(RoutineWake.Frame);
-        foreach (var s in systems.ToArray()) s.Frame();
+        // Systems are only ever added; one added during a pass joins the next one (no copy per pass).
+        for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].Frame();
         ForEachActive(static c => c.OnLateFrame(), "OnLateFrame");
-        foreach (var s in systems.ToArray()) s.LateFrame();
+        for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
 
         Renderer?.Render(this);
 
@@ -381,9 +382,9 @@ public sealed class Engine
         {
             RunPendingStarts();
             ForEachActive(static c => c.OnFixedStep(), "OnFixedStep");
-            foreach (var s in systems.ToArray()) s.FixedStep(t.FixedDeltaTime);
+            for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].FixedStep(t.FixedDeltaTime);
             Routines.Resume(RoutineWake.FixedStep);
-            foreach (var s in systems.ToArray()) s.AfterFixedStep();
+            for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].AfterFixedStep();
         }
         finally { t.InFixedStep = false; }
     }
@@ -412,7 +413,7 @@ public sealed class Engine
             foreach (var c in comps) DoRemove(c);
             foreach (var go in objs) DoRemove(go);
         }
-        foreach (var s in systems.ToArray()) s.EndOfFrame();
+        for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].EndOfFrame();
         Routines.Compact();
         CompactComponents();
         Scenes.ApplyPendingSwitch();

@@ -40,6 +40,7 @@ public sealed class MotionSmoothing : IEngineSystem
 
     public void AfterFixedStep()
     {
+        if (!Enabled) return;   // nothing is blended, so there is nothing to record (headless races)
         foreach (var r in engine.FindComponents<MeshRenderer>()) RecordPose(r.Transform);
         foreach (var c in engine.FindComponents<Camera>()) RecordPose(c.Transform);
         foreach (var d in engine.FindComponents<ISmoothedDrawable>()) RecordPose(((Component)d).Transform);

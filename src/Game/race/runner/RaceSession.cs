@@ -7,7 +7,9 @@ using PocketDerby.Platform.Analytics;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Hosting;
+using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.Storage;
+using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Race.Runner;
 
@@ -49,6 +51,9 @@ public sealed class RaceSession
             if (options.Mode == GameModes.Arcade) Manager.howManyCarsInRace = options.Cars;
             FillEmptyInventory(Manager);
         }
+        // Nothing is drawn: no interface recording and no pose blending for a display.
+        if (UiSystem.Of(Engine) is { } ui) ui.RecordHeadlessFrames = false;
+        if (Engine.GetService<MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
         Laps = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
         if (Laps != null) Laps.lapNumber = options.Laps;
         // Made after the scene, so its scene start comes after the grid is spawned (see RaceWatch).
