@@ -95,7 +95,9 @@ public sealed partial class PhysicsWorld
                 var p = rb.PendingPosition ?? rb.Position;
                 rb.PendingPosition = null;
                 rb.PendingRotation = null;
-                body.Orientation = r.ToJ();
+                // The orientation goes straight into the body's data: the position setter below then
+                // moves the shapes in the broad phase once instead of twice.
+                body.Data.Orientation = r.ToJ();
                 body.Position = (p + Vector3.Transform(rb.BuiltCenterOfMass, r)).ToJ();
                 body.SetActivationState(true);
             }
