@@ -59,12 +59,12 @@ public sealed class Vantor_Skid : Component
         bool audible = SkidAudible;
         if (audible && lastFrameSkid) StartMarks();
 
+        // A silent car drops every mark: its rays would not change that, so they are only cast while it skids.
         var physics = Engine.GetService<PhysicsWorld>();
-        bool front = Front_Ray == null || (physics != null && Ground(physics, Front_Ray));
+        bool front = audible && (Front_Ray == null || (physics != null && Ground(physics, Front_Ray)));
         for (int i = 0; i < Grp_Wheels.Count; i++)
         {
-            bool down = physics != null && Ground(physics, Grp_Wheels[i]);
-            if (audible && down && front) continue;
+            if (front && physics != null && Ground(physics, Grp_Wheels[i])) continue;
             DropMark(i);
         }
         lastFrameSkid = !audible;
