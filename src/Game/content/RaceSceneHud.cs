@@ -27,6 +27,16 @@ public sealed class SplitScreenHud : Component
         if (!stacked) return;
         Raise(Find(CornerName(2)), top: true);
         Raise(Find(SpeedName(1)), top: false);
+        BesideLap(Find(SpeedName(2)));
+    }
+
+    /// <summary>Player 2's speed, in the lower half, goes on the lap line to the left of the place and lap.</summary>
+    static void BesideLap(RectTransform? rt)
+    {
+        if (rt == null) return;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0.5f);
+        rt.Pivot = new Vector2(1f, 0f);
+        rt.AnchoredPosition = new Vector2(-420, -200);
     }
 
     RectTransform? Find(string name)

@@ -1,5 +1,6 @@
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Car.Effects;
 using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
@@ -43,6 +44,8 @@ public static class RaceSceneManager
             m.cam_P1 = scene.CameraP1.GetComponent<Cam_Follow>();
             m.cam_P2 = scene.CameraP2.GetComponent<Cam_Follow>();
         });
+        // The speed read-outs at the bottom of each player's corner.
+        go.AddComponent<KMH>(k => { k.gManager = scene.Manager; k.txtP1 = scene.Player1Speed; k.txtP2 = scene.Player2Speed; });
     }
 
     /// <summary>The cars each slot may choose, from the car templates, in catalogue order.</summary>

@@ -190,7 +190,8 @@ public sealed class LapCounter : Component
 
         // Cars still racing take the places after those already home, in ranking order, so a
         // finished car that stopped past the line never shares its place with one still racing.
-        int place = raceFinished.Count(f => f);
+        int place = 0;
+        foreach (bool home in raceFinished) if (home) place++;
         foreach (var e in ranking)
         {
             int k = e.slot;

@@ -127,6 +127,8 @@ public class TrackRaceStartTests
         game.Host.RunSeconds(3f);
         var p1 = cars[1].Transform.Position - e.Find(SceneNames.StartPosition(2))!.Transform.Position;
         Assert.True(p1.Length() > 1f, "the computer cars should have left the grid after GO");
+        var speed = e.Find("txt_KMH_P1", includeInactive: true)!.GetComponent<PocketDerby.Platform.UI.Text>()!;
+        Assert.StartsWith("KMH: ", speed.Content);   // the read-out runs in the real race scene
         Assert.Equal(0, e.HookErrorCount);
     }
 }

@@ -101,9 +101,10 @@ public static class CarTemplates
         // The braking ray's object sits three levels below the car, as its component expects.
         var frontRay = Child(Child(Child(root, "Grp_Front"), "Grp_FrontRay"), Parts.FrontRaySlowCar, new Vector3(0, 0, s.length / 2 + 0.01f));
         var probes = Child(root, "Grp_SideProbes", Vector3.Zero);
-        var probeFront = Child(probes, "Pivot_CheckCarFrontRight", new Vector3(s.width / 2, 0, s.length * 0.3f));
-        var probeRear = Child(probes, "Pivot_CheckCarRearRight", new Vector3(s.width / 2, 0, -s.length * 0.3f));
-        probeFront.Transform.LocalEulerAngles = probeRear.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        // The probes face along the car: the front one casts back and the rear one forward, both
+        // along the right flank and a little outward, so they meet a car pressed against that side.
+        var probeFront = Child(probes, "Pivot_CheckCarFrontRight", new Vector3(s.width / 2 + 0.01f, 0, s.length * 0.3f));
+        var probeRear = Child(probes, "Pivot_CheckCarRearRight", new Vector3(s.width / 2 + 0.01f, 0, -s.length * 0.3f));
         var selection = Child(root, "pivotCarSelection", new Vector3(0, -rideGap, 0));
 
         // ---- sounds ----
