@@ -75,6 +75,8 @@ public static class Program
         StoreRace(host.Engine, 1);
         host.Engine.Scenes.LoadSceneNow(Track);
         if (UiSystem.Of(host.Engine) is { } ui2) ui2.RecordHeadlessFrames = false;
+        // Nothing watches a headless race: no interface frames to record, no poses to smooth.
+        if (host.Engine.GetService<PocketDerby.Platform.Rendering.MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
         host.RunFrames(1);
         ComputerDrivesPlayerOne(host.Engine);
         host.RunSeconds(1);   // warm up
