@@ -17,6 +17,12 @@ public static class WindowMode
 {
     public static int Run(CommandLine options, Log log)
     {
+        if (!HasDisplay())
+        {
+            // Opening a window with no display would take the process down; say what to do instead.
+            log.Error("No display found: start Pocket Derby from a desktop session (or under xvfb-run), or use --headless");
+            return 1;
+        }
         var screenshot = options.Get("screenshot");
         if (screenshot == "true") screenshot = null;   // the switch without a path
         bool timed = screenshot != null || options.Get("frames") != null;
@@ -35,4 +41,10 @@ public static class WindowMode
         if (screenshot != null && result != 0) Console.Error.WriteLine($"Could not save the screenshot to {screenshot}");
         return result;
     }
+
+    /// <summary>On Linux a window needs an X11 or Wayland display; other systems always have one.</summary>
+    static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
