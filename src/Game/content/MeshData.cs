@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Rendering;
 
 namespace PocketDerby.Game.Content;
 
@@ -83,6 +84,14 @@ public sealed class MeshData
             a = AddVertex(cl, -Vector3.UnitX, hub); b = AddVertex(l0, -Vector3.UnitX, hub); d = AddVertex(l1, -Vector3.UnitX, hub);
             AddTriangle(a, b, d);
         }
+    }
+
+    /// <summary>The engine mesh of these triangles.</summary>
+    public Mesh ToMesh(string name)
+    {
+        var mesh = MeshBuilder.Custom(Positions.ToArray(), Indices.ToArray(), Normals.ToArray(), Colors.ToArray(), Uvs.ToArray());
+        mesh.Name = name;
+        return mesh;
     }
 
     public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);

@@ -33,8 +33,8 @@ public static class RaceSceneCameras
         {
             Rect = rect, Depth = depth, FieldOfView = 60, Near = 0.05f, Far = 120f,
             UseSkyGradient = true,
-            SkyTop = TrackSceneBuilder.Hex(theme.skyTop, new Color(0.3f, 0.55f, 0.9f)),
-            SkyHorizon = TrackSceneBuilder.Hex(theme.skyBottom, new Color(0.8f, 0.9f, 1f)),
+            SkyTop = Color.ParseHex(theme.skyTop, new Color(0.3f, 0.55f, 0.9f)),
+            SkyHorizon = Color.ParseHex(theme.skyBottom, new Color(0.8f, 0.9f, 1f)),
         });
         // Close behind and a little above these small cars; the heading eases so corners stay readable.
         go.AddComponent<Cam_Follow>(c => { c.distance = ChaseDistance; c.height = ChaseHeight; c.rotationDamping = 3.5f; c.heightDamping = 3f; });

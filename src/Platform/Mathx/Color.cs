@@ -43,6 +43,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA", or gives the fallback for anything else.</summary>
+    public static Color ParseHex(string text, Color fallback) => TryParseHex(text, out var c) ? c : fallback;
+
     public string ToHex()
     {
         var (r, g, b, a) = ToBytes();

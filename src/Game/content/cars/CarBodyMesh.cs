@@ -15,8 +15,8 @@ public static class CarBodyMesh
     static readonly Color HeadLight = new(1f, 0.96f, 0.75f);
     static readonly Color TailLight = new(0.85f, 0.08f, 0.08f);
 
-    public static Color Paint(CarStyle s) => Color.TryParseHex(s.color, out var c) ? c : Color.Red;
-    public static Color Accent(CarStyle s) => Color.TryParseHex(s.accent, out var c) ? c : Color.White;
+    public static Color Paint(CarStyle s) => Color.ParseHex(s.color, Color.Red);
+    public static Color Accent(CarStyle s) => Color.ParseHex(s.accent, Color.White);
 
     public static MeshData Body(CarStyle s)
     {

@@ -227,17 +227,10 @@ public static class CarTemplates
             lock (gate)
             {
                 if (cache.TryGetValue(s.name, out var look)) return look;
-                look = new CarLook { Body = ToMesh(CarBodyMesh.Body(s), s.name + "_Body"), Wheel = ToMesh(CarBodyMesh.Wheel(s), s.name + "_Wheel"), Material = new Material(Color.White) };
+                look = new CarLook { Body = CarBodyMesh.Body(s).ToMesh(s.name + "_Body"), Wheel = CarBodyMesh.Wheel(s).ToMesh(s.name + "_Wheel"), Material = new Material(Color.White) };
                 cache[s.name] = look;
                 return look;
             }
-        }
-
-        static Mesh ToMesh(MeshData m, string name)
-        {
-            var mesh = MeshBuilder.Custom(m.Positions.ToArray(), m.Indices.ToArray(), m.Normals.ToArray(), m.Colors.ToArray(), m.Uvs.ToArray());
-            mesh.Name = name;
-            return mesh;
         }
     }
 }

@@ -13,7 +13,7 @@ public static class TrackGeometry
     public const float SandLift = 0.005f;
     const float CurbWidth = 0.16f;
 
-    static Color Hex(string s) => Color.TryParseHex(s, out var c) ? c : Color.White;
+    static Color Hex(string s) => Color.ParseHex(s, Color.White);
 
     public static MeshData Road(TrackLayout t)
     {

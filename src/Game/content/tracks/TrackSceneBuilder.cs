@@ -59,12 +59,10 @@ public static class TrackSceneBuilder
         return scene;
     }
 
-    internal static Color Hex(string s, Color fallback) => Color.TryParseHex(s, out var c) ? c : fallback;
-
     static void ApplyTheme(Engine engine, TrackTheme theme)
     {
         var rs = RenderSettings.Of(engine);
-        rs.FogColor = Hex(theme.fog, rs.FogColor);
+        rs.FogColor = Color.ParseHex(theme.fog, rs.FogColor);
         rs.FogEnabled = true;
         rs.FogStart = 18f;
         rs.FogEnd = 70f;
@@ -73,20 +71,12 @@ public static class TrackSceneBuilder
         rs.AmbientColor = new Color(0.5f, 0.53f, 0.6f);
     }
 
-    /// <summary>Converts the generated triangles into an engine mesh.</summary>
-    public static Mesh ToMesh(MeshData data, string name)
-    {
-        var mesh = MeshBuilder.Custom(data.Positions.ToArray(), data.Indices.ToArray(), data.Normals.ToArray(), data.Colors.ToArray(), data.Uvs.ToArray());
-        mesh.Name = name;
-        return mesh;
-    }
-
     /// <summary>One drawn piece of the track, with a mesh collider on its own triangles when asked.</summary>
     static GameObject Piece(Engine engine, Transform parent, string name, MeshData data, string tag, bool collide)
     {
         var go = engine.CreateObject(name, Vector3.Zero, parent);
         go.Tag = tag;
-        var mesh = ToMesh(data, name);
+        var mesh = data.ToMesh(name);
         go.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White), CastShadows = false });
         if (collide && data.TriangleCount > 0)
         {
