@@ -10,6 +10,7 @@ public static class Program
         var options = CommandLine.Parse(args);
         var log = Log.ToStandardError();
         if (RaceRunnerCommand.Wanted(options)) return RaceRunnerCommand.Run(options, log);
+        if (CombatRunnerCommand.Wanted(options)) return CombatRunnerCommand.Run(options, log);
         if (options.Headless) return RunHeadless(options, log);
         return WindowMode.Run(options, log);
     }

@@ -28,6 +28,8 @@ public sealed class WeaponController : Component
     /// <summary>This car's lock-on marker, shown while a player's weapon locks this car.</summary>
     public GameObject? aim;
     public bool isAi;
+    /// <summary>What hides a car from the gun (walls, the track, scenery); a car behind them is not a find.</summary>
+    public LayerMask sightBlockers = LayerMask.None;
 
     public static readonly Vector3 AimStartScale = new(1.5f, 1.5f, 1.5f);
     public static readonly Vector3 AimEndScale = new(0.73731f, 1f, 1f);
@@ -50,7 +52,7 @@ public sealed class WeaponController : Component
         m_HitDetect = physics.BoxCast(muzzle.Position, sweepHalfExtents, muzzle.Forward, out m_Hit, Quaternion.Identity,
             m_MaxDistance, layer, QueryTriggers.Ignore);
         var found = m_HitDetect ? RootControllerOf(m_Hit.Collider) : null;
-        if (found != null && found != this)
+        if (found != null && found != this && InSight(muzzle.Position, m_Hit.Point))
         {
             weapon.Fire(FiresAsPlayer);
             if (LockedTarget == null) target = found.GameObject;
@@ -72,6 +74,15 @@ public sealed class WeaponController : Component
 
     /// <summary>The locked car, unless it has been destroyed since.</summary>
     public GameObject? LockedTarget => target is { IsRemoved: false } t ? t : null;
+
+    /// <summary>Nothing solid of the track stands between the muzzle and the point the sweep found.</summary>
+    bool InSight(Vector3 from, Vector3 to)
+    {
+        if (sightBlockers.Value == 0 || physics == null) return true;
+        var d = to - from;
+        float length = d.Length();
+        return length < 1e-4f || !physics.Raycast(from, d / length, length, sightBlockers, QueryTriggers.Ignore);
+    }
 
     static WeaponController? RootControllerOf(Collider c) =>
         SceneInstance.RootOf(c.AttachedRigidBody?.GameObject ?? c.GameObject).GetComponent<WeaponController>();

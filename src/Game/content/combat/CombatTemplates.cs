@@ -21,6 +21,8 @@ public static class CombatTemplates
 {
     public const string MachineGun = "MachineGun", LaserGun = "LaserGun", RocketLauncher = "RocketLauncher";
     public const string WeaponMount = "WeaponMount";
+    /// <summary>Hit points of every car: a few rocket hits or a couple of seconds of gunfire.</summary>
+    public const float CarHealthPoints = 60f;
 
     static WeaponCatalogData? catalog;
 
@@ -205,7 +207,8 @@ public static class CombatTemplates
             model.Transform.LocalEulerAngles = new Vector3(30, 0, 45);
             model.AddComponent(new MeshRenderer { Mesh = Meshes.Box("pickup", new Vector3(0.2f, 0.2f, 0.2f)), Material = new Material(Hex(so.color)), CastShadows = false });
             model.AddComponent<CoinSpin>(s => s.degreesPerSecond = 90);
-            go.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f), Center = new Vector3(0, 0.2f, 0), IsTrigger = true });
+            // Wider than the box itself, so a car passing close by takes it too.
+            go.AddComponent(new BoxCollider { Size = new Vector3(1.1f, 0.5f, 1.1f), Center = new Vector3(0, 0.2f, 0), IsTrigger = true });
             go.AddComponent<EquipWeapon>(e => { e.prefabWeapon = weapon; e.prefabEquipBoost = EquipEffect(so); });
             return go;
         });
@@ -244,11 +247,13 @@ public static class CombatTemplates
         {
             weapon = weaponObject.GetComponent<Weapon>(),
             layer = LayerMask.None.With(GameLayers.Car),
-            m_MaxDistance = 7f,
+            m_MaxDistance = 12f,
             sweepHalfExtents = new Vector3(0.3f, 0.2f, 0f),
             aim = aim,
+            sightBlockers = GameLayers.CarRays,
         });
-        root.AddComponent<CarHealth>();
+        root.AddComponent<CarHealth>(h => h.health = CarHealthPoints);
         root.AddComponent<CombatStats>();
+        root.AddComponent<CombatHunter>();
     }
 }

@@ -30,7 +30,7 @@ public sealed class UIManager : Component
     public GameObject? canvas;
     public List<ObjectTemplate> rewardTexts = new();
     public GameObject? leaderBoard;
-    public Image? helpGame;
+    public Graphic? helpGame;
     public List<GameObject> timers = new();
 
     /// <summary>The end panel's title ("YOU WIN" / "GAME OVER") and its two buttons, shown as fits the result.</summary>
@@ -39,6 +39,8 @@ public sealed class UIManager : Component
     public GameObject? btnRetry;
     /// <summary>Shows the place in words when no picture exists for it.</summary>
     public Text? placeText;
+    /// <summary>The first shop entry, selected by the down arrow or d-pad before play, so the shop works from keys and pads.</summary>
+    public GameObject? shopFirstSelected;
 
     public static UIManager? Instance;
 
@@ -75,6 +77,17 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         if (isActive || starting) return;
+        if (shopFirstSelected is { ActiveInHierarchy: true } && Events is { SelectedObject: null } events
+            && (Engine.Input.GetKeyDown("DownArrow") || Engine.Input.GetKeyDown("Joystick1Button6")))
+        {
+            events.SetSelectedGameObject(shopFirstSelected);
+            return;
+        }
+        if (Events is { SelectedObject: not null } open && (Engine.Input.GetKeyDown("Escape") || Engine.Input.GetKeyDown("Joystick1Button17")))
+        {
+            open.ClearSelection();   // back from the shop to the play area
+            return;
+        }
         if (PressedPlayArea() || PressedStartKey()) IsPointerOverUIObject();
     }
 
@@ -115,7 +128,7 @@ public sealed class UIManager : Component
         foreach (var timer in timers)
         {
             timer.SetActive(true);
-            if (timer.GetComponent<Image>() is { } image) FadeOut(tweens, image, TimerSeconds)?.SetUpdate(true).SetLink(timer);
+            if (timer.GetComponent<Graphic>() is { } image) FadeOut(tweens, image, TimerSeconds)?.SetUpdate(true).SetLink(timer);
             yield return new WaitRealSeconds(TimerSeconds);
         }
         if (helpGame != null) FadeOut(tweens, helpGame, HelpFadeSeconds)?.SetUpdate(true).SetLink(helpGame.GameObject);
