@@ -43,6 +43,7 @@ public sealed partial class SetupInputs : Component
 
     Routine? capture;
     int capturePlayer;
+    bool capturingAtFrameStart;
     bool started;
     readonly Dictionary<Text, Routine> messages = new();
 
@@ -214,6 +215,8 @@ public sealed partial class SetupInputs : Component
 
     // ---------------- each frame ----------------
 
+    protected override void OnFrame() => capturingAtFrameStart = b_WaitForInputs;
+
     /// <summary>
     /// Starts captures and presses page buttons. It runs after the event system's frame, so a
     /// mouse press has already moved the focus to the row it hit.
@@ -229,7 +232,8 @@ public sealed partial class SetupInputs : Component
         if (selected.Tag == RemapNames.RemapTag)
         {
             int player = PlayerOfButton(selected.Name);
-            if (b_Enabled && !b_WaitForInputs && player != 0 && StartsCapture(name, DeviceOf(player)))
+            // The press that ended a capture this frame does not open the next one.
+            if (b_Enabled && !b_WaitForInputs && !capturingAtFrameStart && player != 0 && StartsCapture(name, DeviceOf(player)))
             {
                 s_currentButtonToModify = selected.Name;
                 var label = selected.Transform.Find(RemapNames.Label)?.GameObject.GetComponent<Text>();
@@ -239,7 +243,7 @@ public sealed partial class SetupInputs : Component
         }
 
         // Any face or shoulder button presses a page button, as confirm does (one click per frame).
-        if (selected.Tag == RemapNames.NavigationTag && !b_WaitForInputs && IsPadButton(name) && !IsPadNavigation(name))
+        if (selected.Tag == RemapNames.NavigationTag && !capturingAtFrameStart && IsPadButton(name) && !IsPadNavigation(name))
             selected.GetComponent<Button>()?.Press();
     }
 
