@@ -48,7 +48,7 @@ public static class RaceSceneUi
 
         BuildTouchControls(engine, scene);
         canvas.GameObject.AddComponent<SplitScreenHud>();
-        engine.CreateObject(Race.Minimap.TrackMinimap.ObjectName).AddComponent<Race.Minimap.TrackMinimap>(m => m.RoadWidth = scene.Layout.Data.roadWidth);
+        RaceExtras.Add(engine, scene);
     }
 
     static GameObject SplitLine(GameObject parent, string name, bool upper)
