@@ -60,6 +60,8 @@ public sealed class RaylibHost : IDisposable
             RaylibDisplay.ApplyRequests(quality, log);
             if (Raylib_cs.Raylib.IsWindowResized())
                 quality.CurrentResolution = new Resolution(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // Runs at a fixed frame step (screenshots, tests) must draw the same picture every time: no governor there.
+            if (frames > 0 && FixedFrameTime == null) quality.Governor.Observe(Raylib_cs.Raylib.GetFrameTime());
             Raylib_cs.Raylib.BeginDrawing();
             Engine.Frame(dt);
             frames++;

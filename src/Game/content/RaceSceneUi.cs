@@ -48,6 +48,7 @@ public static class RaceSceneUi
 
         BuildTouchControls(engine, scene);
         canvas.GameObject.AddComponent<SplitScreenHud>();
+        engine.CreateObject(Race.Minimap.TrackMinimap.ObjectName).AddComponent<Race.Minimap.TrackMinimap>(m => m.RoadWidth = scene.Layout.Data.roadWidth);
     }
 
     static GameObject SplitLine(GameObject parent, string name, bool upper)
