@@ -39,8 +39,8 @@ public static class ChampionshipRunnerCommand
         o.AiAll = values.ContainsKey("ai-all");
         if (values.TryGetValue("max-seconds", out var max))
         {
-            if (float.TryParse(max, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 3600) o.MaxSeconds = s;
-            else problems.Add($"--max-seconds needs a number above 0, at most 3600, not \"{max}\"");
+            if (float.TryParse(max, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= CommandLine.MaxRaceSeconds) o.MaxSeconds = s;
+            else problems.Add($"--max-seconds needs a number above 0, at most 86,400, not \"{max}\"");
         }
         if (values.TryGetValue("report", out var report))
         {
