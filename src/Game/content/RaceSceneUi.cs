@@ -48,6 +48,7 @@ public static class RaceSceneUi
 
         BuildTouchControls(engine, scene);
         canvas.GameObject.AddComponent<SplitScreenHud>();
+        RaceExtras.Add(engine, scene);
     }
 
     static GameObject SplitLine(GameObject parent, string name, bool upper)

@@ -132,14 +132,14 @@ public class CheckForInputsTests
         {
             Ui.EventSystem(engine);
             var canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu);
-            var menu = canvas.GameObject.AddComponent<Frontend.Menu_Manager>();
+            var menu = canvas.GameObject.AddComponent<PocketDerby.Game.Frontend.Menu_Manager>();
             for (int i = 0; i < 2; i++) menu.List_GroupCanvas.Add(Ui.Page(canvas.GameObject, "Page_" + i));
             menu.List_GroupCanvas[0].GameObject.SetActive(false);
             Assert.Same(CheckForInputs.AddTo(engine), CheckForInputs.AddTo(engine));
         });
         engine.Scenes.LoadSceneNow("Plain");
         game.Host.RunFrames(1);
-        var menuManager = engine.Find(SceneNames.CanvasMainMenu)!.GetComponent<Frontend.Menu_Manager>()!;
+        var menuManager = engine.Find(SceneNames.CanvasMainMenu)!.GetComponent<PocketDerby.Game.Frontend.Menu_Manager>()!;
         menuManager.GoToOtherPageWithHisNumber(1);
         game.Host.Input.Tap("P");
         game.Host.RunFrames(1);

@@ -1,6 +1,6 @@
 using System.Text;
 using PocketDerby.Game.Input;
-using PocketDerby.Platform.Input;
+using PocketDerby.Game.Input.Remap;
 using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Race.Pause;
@@ -30,47 +30,6 @@ public static class ControlsSummary
 
     static string Either(string a, string b) => a.Length == 0 ? (b.Length == 0 ? "-" : b) : b.Length == 0 ? a : a + "  or  " + b;
 
-    /// <summary>A binding as a player reads it: "Left arrow", "Pad Y", "Pad right trigger".</summary>
-    public static string Friendly(string binding)
-    {
-        if (binding.Length == 0) return "";
-        if (binding.StartsWith("Joystick", StringComparison.Ordinal))
-        {
-            int cut = binding.IndexOfAny(new[] { 'B', 'A' }, 8);
-            if (cut > 8 && int.TryParse(binding[8..cut], out int pad))
-            {
-                string kind = binding[cut..];
-                string prefix = pad == 1 ? "Pad " : $"Pad {pad} ";
-                if (kind.StartsWith("Button") && int.TryParse(kind[6..], out int b)) return prefix + ButtonName(b);
-                if (kind.StartsWith("Axis") && int.TryParse(kind[4..], out int a)) return prefix + AxisName(a);
-            }
-            return binding;
-        }
-        return binding switch
-        {
-            "LeftArrow" => "Left arrow", "RightArrow" => "Right arrow", "UpArrow" => "Up arrow", "DownArrow" => "Down arrow",
-            "Return" => "Enter", "Escape" => "Esc",
-            _ when binding.StartsWith("Alpha") => binding[5..],
-            _ => binding,
-        };
-    }
-
-    static string ButtonName(int b) => b switch
-    {
-        GamepadLayout.A => "A", GamepadLayout.B => "B", GamepadLayout.X => "X", GamepadLayout.Y => "Y",
-        GamepadLayout.Start => "Start", GamepadLayout.Back => "Back",
-        GamepadLayout.LeftShoulder => "LB", GamepadLayout.RightShoulder => "RB",
-        GamepadLayout.LeftStickClick => "left stick click", GamepadLayout.RightStickClick => "right stick click",
-        GamepadLayout.DPadUp => "d-pad up", GamepadLayout.DPadDown => "d-pad down", GamepadLayout.DPadLeft => "d-pad left", GamepadLayout.DPadRight => "d-pad right",
-        _ => "button " + b,
-    };
-
-    static string AxisName(int a) => a switch
-    {
-        GamepadLayout.LeftStickX or GamepadLayout.LeftStickY => "left stick",
-        GamepadLayout.RightStickX or GamepadLayout.RightStickY => "right stick",
-        GamepadLayout.LeftTrigger => "left trigger", GamepadLayout.RightTrigger => "right trigger",
-        GamepadLayout.DPadX or GamepadLayout.DPadY => "d-pad",
-        _ => "axis " + a,
-    };
+    /// <summary>A binding as a player reads it ("" when unbound).</summary>
+    static string Friendly(string binding) => binding.Length == 0 ? "" : BindingLabels.Describe(binding);
 }

@@ -127,7 +127,7 @@ public class PauseTests
             .Single(t => t.Name == PausePage.ControlsName).PlainText;
         Assert.Contains("Player 1", text);
         Assert.Contains("Player 2", text);
-        Assert.Contains("Back on the road: J  or  Pad Y", text);
+        Assert.Contains("Back on the road: J  or  Pad 1 Y", text);
         Assert.Contains("Steer: S / F", text);
     }
 }
