@@ -15,7 +15,7 @@ namespace PocketDerby.Game.Race;
 /// decides who drives which car, builds the car list, sets up one or two chase cameras, and
 /// releases the cars when the countdown ends.
 /// </summary>
-public sealed class Game_Manager : Component
+public sealed partial class Game_Manager : Component
 {
     public bool b_Pause;
     public bool b_UseCountdown = true;
@@ -301,13 +301,6 @@ public sealed class Game_Manager : Component
     {
         foreach (var car in list_Cars) if (car != null) car.b_CountdownActivate = false;
         if (lapcounter != null) lapcounter.startTimer = true;
-    }
-
-    /// <summary>The race is over: for now the race canvas shows the finish page.</summary>
-    public void RaceIsFinished()
-    {
-        if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
-        if (canvas_MainMenu != null) ShowPage(FinishPage);
     }
 
     public void Pause() => b_Pause = !b_Pause;

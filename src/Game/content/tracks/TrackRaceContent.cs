@@ -15,7 +15,7 @@ namespace PocketDerby.Game.Content.Tracks;
 /// The race furniture placed along a track once its road exists: checkpoints, the respawn
 /// queue and zone, the surface table, the computer drivers' zones, start markers for up to
 /// <see cref="MaxCars"/> cars, the start-line trigger when the scene has none, and the
-/// "Finished" page. The track scene builder calls <see cref="Add"/> last.
+/// race's end and pause pages. The track scene builder calls <see cref="Add"/> last.
 /// </summary>
 public static class TrackRaceContent
 {
@@ -52,7 +52,7 @@ public static class TrackRaceContent
         AddTargets(engine);
         AddStartLineTrigger(engine, layout);
         CheckObstacles(engine, layout);
-        FinishedPage.Attach(engine);
+        RaceEndSetup.Attach(engine, string.IsNullOrEmpty(layout.Data.displayName) ? layout.Data.name : layout.Data.displayName);
     }
 
     // ---------------- checkpoints ----------------
