@@ -78,7 +78,7 @@ public sealed class RaceSession
     }
 
     /// <summary>Every slot of the inventory, up to the most cars a race holds, gets the catalogue's cars.</summary>
-    static void FillEmptyInventory(Game_Manager manager)
+    public static void FillEmptyInventory(Game_Manager manager)
     {
         manager.inventoryItemCar ??= new InventoryCar();
         var items = manager.inventoryItemCar.inventoryItem;
@@ -128,6 +128,8 @@ public sealed class RaceSession
         };
         report.speed = report.wallClockSeconds > 0 ? report.simulatedSeconds / report.wallClockSeconds : 0;
         foreach (var car in Watch.cars) report.results.Add(CarLine(car));
+        report.carContacts = report.results.Sum(r => r.carContacts) / 2;
+        report.playerOneContacts = report.results.FirstOrDefault(r => r.playerNumber == 1)?.carContacts ?? 0;
         return report;
     }
 
@@ -141,6 +143,7 @@ public sealed class RaceSession
             finished = car.raceIsFinished,
             respawns = Watch.respawns[car],
             offRoadSeconds = MathF.Round(Watch.offRoadSeconds[car], 3),
+            carContacts = Watch.contactCounters[car].contacts,
         };
         int k = car.playerNumber - 1;
         if (Laps != null && k >= 0 && k < Laps.SlotCount)
