@@ -19,6 +19,7 @@ public class HealthAndBoardTests
         var row = f.Board.leaderBoardItems.Single(r => r.num == 2);
         int coinsBefore = f.Engine.FindAllWithTag(Tags.Coin).Count;
 
+        var driver = victim.GetComponent<CarAI>()!;
         var health = victim.GetComponent<CarHealth>()!;
         health.Damage(30f, true);
         health.Damage(30f, true);          // exactly 0 kills
@@ -39,7 +40,7 @@ public class HealthAndBoardTests
         var laps = f.Engine.Find(SceneNames.StartLine)!.GetComponent<LapCounter>()!;
         Assert.DoesNotContain(victim, laps.carController);
         Assert.DoesNotContain(victim.carPathFollow, laps.car);
-        Assert.All(f.Engine.FindComponents<TriggersAI>(), z => Assert.DoesNotContain(victim.GetComponent<CarAI>(), z.l_Cars));
+        Assert.All(f.Engine.FindComponents<TriggersAI>(), z => Assert.DoesNotContain(driver, z.l_Cars));
         Assert.DoesNotContain(victim, f.Engine.Find(SceneNames.RespawnOrderList)!.GetComponent<respawnOrder>()!.carList);
         f.RunSeconds(1f);                                 // later frames run without the car
         Assert.Null(f.Hud.finalPlace);

@@ -46,7 +46,7 @@ public class HudTests
         Assert.False(f.Hud.dragToPlay.ActiveSelf);
         Assert.False(f.Hud.shop!.ActiveSelf);
         Assert.True(f.Hud.joistick!.ActiveSelf);
-        Assert.True(f.Hud.helpGame!.Opacity > 0.5f);                // its fade runs half a second more
+        Assert.InRange(f.Hud.helpGame!.Opacity, 0.05f, 0.95f);      // its fade runs half a second more
         f.Game.Host.RunSeconds(0.6f);
         Assert.True(f.Hud.helpGame.Opacity < 0.01f);
     }

@@ -24,9 +24,9 @@ public class WeaponTests
     public void A_machine_gun_in_constant_contact_fires_once_per_reload_and_its_shots_hit_only_the_other_car()
     {
         var f = Duel(gap: 2f);
-        f.RunSeconds(2f);
+        f.RunSeconds(1f);                                  // short of the shots that would kill it
         var shots = f.Stats(1).shots;
-        Assert.InRange(shots, 9, 11);                      // every 0.2 s, the first at once
+        Assert.InRange(shots, 5, 6);                       // every 0.2 s, the first at once
         Assert.True(f.Stats(1).hits >= shots - 2);         // the last ones may still be in flight
         Assert.True(f.Health(2).health < 60f);
         Assert.Equal(60f, f.Health(1).health);             // its own shots never touch it
@@ -77,11 +77,12 @@ public class WeaponTests
         var pickUp = f.Engine.FindComponents<EquipWeapon>().First(p => p.prefabWeapon!.Name == "Weapon_" + CombatTemplates.RocketLauncher);
         var gun = f.Car(1).GetComponent<WeaponController>()!;
         var old = gun.weapon!;
+        var mount = old.Transform.Parent;
         pickUp.Equip(gun);
         f.Game.Host.RunFrames(1);
         Assert.True(old.GameObject.IsRemoved);
         Assert.IsType<RocketLauncher>(gun.weapon);
-        Assert.Same(old.Transform.Parent, gun.weapon!.Transform.Parent);   // on the same mount
+        Assert.Same(mount, gun.weapon!.Transform.Parent);   // on the same mount
         Assert.False(pickUp.Available);
         Assert.Equal(System.Numerics.Vector3.Zero, pickUp.Transform.LocalScale);
 
