@@ -3,6 +3,7 @@ using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Game.Input;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
@@ -163,17 +164,20 @@ public sealed partial class Game_Manager : Component
         }
     }
 
+    /// <summary>The computer drivers race the current championship track at that track's own difficulty.</summary>
     void WriteChampionshipDifficulty()
     {
-        var manager = Engine.Find(SceneNames.ChampionshipManager);
-        var progress = manager?.Components.OfType<IChampionshipProgress>().FirstOrDefault();
-        if (progress == null)
+        var manager = championshipM.Live(Engine);
+        if (manager == null)
         {
             Engine.Log.Warning("Vantor Creator : no championship manager in the scene; the stored difficulty is kept");
             return;
         }
-        if (progress.CurrentTrackAiDifficulty() is int difficulty)
-            Engine.Settings.SetInt(SettingKeys.DifficultyChoise, difficulty);
+        manager.EnsureLoaded();
+        var champ = manager.CurrentChampionship;
+        int track = manager.currentTrackInTheList;
+        if (champ != null && track >= 0 && track < champ.AI_Difficulty.Count)
+            Engine.Settings.SetInt(SettingKeys.DifficultyChoise, champ.AI_Difficulty[track]);
         else
             Engine.Log.Warning("Vantor Creator : the current championship track has no AI difficulty; the stored difficulty is kept");
     }
