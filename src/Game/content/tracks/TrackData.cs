@@ -10,6 +10,8 @@ public sealed class TrackData
     public string name = "";
     public string displayName = "";
     public int laps = 3;
+    /// <summary>Locked in the track menu until a championship (or a reward) opens it; the first track is always open.</summary>
+    public bool locked;
     public float roadWidth = 1.8f;
     /// <summary>Grass between the road edge and the wall, on each side.</summary>
     public float verge = 1.2f;
