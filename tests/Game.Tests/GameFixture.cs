@@ -34,7 +34,7 @@ public sealed class GameFixture
     public GameFixture Boot()
     {
         Host.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
-        Frontend.CombatEntry.Start(Host.Engine);
+        PocketDerby.Game.Frontend.CombatEntry.Start(Host.Engine);
         Host.RunFrames(2);
         return this;
     }

@@ -171,7 +171,7 @@ public class LevelManagerTests : IDisposable
         var analytics = new Platform.Analytics.AnalyticsService(host.Engine.Log, sink, () => null);
         GameSetup.Configure(host.Engine, analytics);
         host.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
-        Frontend.CombatEntry.Start(host.Engine);
+        PocketDerby.Game.Frontend.CombatEntry.Start(host.Engine);
         host.RunFrames(2);
         LevelManager.Instance!.NextLevel();
         host.RunFrames(1);
