@@ -1,32 +1,100 @@
+using PocketDerby.Game.Race.Runner;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Hosting;
+using PocketDerby.Platform.Input;
+
 namespace PocketDerby.Desktop;
 
-/// <summary>The desktop app's command-line switches.</summary>
+/// <summary>
+/// The desktop app's command-line switches: every switch the app knows is one line of
+/// <see cref="Switches"/>, with its type and limits (keep the README's table in step).
+/// A bad value, an unknown switch or a missing value stops the app with a message and exit code 2.
+/// </summary>
 public sealed class CommandLine
 {
-    public bool Headless;
-    public int Frames = 600;
-    public string? Scene;
-    public readonly Dictionary<string, string> Values = new();
+    /// <summary>Exit code for a command line that could not be used.</summary>
+    public const int BadSwitches = 2;
+    public const int MaxFrames = 10_000_000;
+    /// <summary>A day on the race clock: longer is a typing mistake, not a race.</summary>
+    public const double MaxRaceSeconds = 86_400;
 
-    public static CommandLine Parse(string[] args)
+    public static readonly SwitchTable Switches = new SwitchTable()
+        .Flag("help", "lists the switches and exits")
+        .Flag("headless", "runs with no window")
+        .Int("frames", 1, MaxFrames, "runs N frames (the window at a fixed 60 Hz step) and exits")
+        .Text("scene", "opens that scene instead of the race")
+        .Text("track", "races on that track")
+        .Choice("players", ["1", "2"], "one player, or two in split screen")
+        .Choice("split", ["vertical", "horizontal"], "two players side by side or one above the other")
+        .OutputFile("screenshot", "saves the last frame as PNG (the folder must exist)")
+        .InputFile("input-script", "presses keys and moves axes from a script, at a fixed 60 Hz step")
+        .Flag("no-vsync", "draws as fast as possible")
+        .Flag("demo", "the computer drives player 1's car too")
+        .Flag("msaa", "smooths edges with 4x multisampling")
+        .Text("race", "runs one race with no window and prints a JSON report", "TRACK").Needs("headless")
+        .Choice("mode", ["Arcade", "TimeTrial"], "the game mode of the race").Needs("race")
+        .Int("cars", 2, RaceRunnerOptions.MaxCars, "cars on the grid").Needs("race")
+        .Int("difficulty", 0, 2, "the computer drivers' level").Needs("race")
+        .Int("championship", 1, 99, "races every track of championship N with no window and prints a JSON report").Needs("headless")
+        .Int("laps", 1, 50, "laps to race", "L").Needs("race", "championship")
+        .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race", "championship")
+        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship")
+        .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship")
+        .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship")
+        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship");
+
+    readonly SwitchValues values;
+
+    CommandLine(SwitchValues values) => this.values = values;
+
+    public bool Headless => values.Has("headless");
+    public int Frames => values.Int("frames", 600);
+    public string? Scene => values.Text("scene");
+    /// <summary>Switch name → value text ("true" for flags).</summary>
+    public IReadOnlyDictionary<string, string> Values => values.Values;
+
+    /// <summary>The value text of a switch, "true" for a flag, null when not given.</summary>
+    public string? Get(string key) => values.Text(key);
+    public bool Has(string key) => values.Has(key);
+    public int Int(string key, int fallback) => values.Int(key, fallback);
+
+    /// <summary>The script of --input-script, read and checked while parsing.</summary>
+    public InputScript? InputScript { get; private init; }
+
+    /// <summary>Frames a timed run lasts: --frames, else a little past the script's last line, else 600.</summary>
+    public int FramesToRun => Has("frames") ? Frames : InputScript != null ? InputScript.LastFrame + 30 : 600;
+
+    /// <summary>With --input-script, the engine's input also plays the script (keyboard and pads still work).</summary>
+    public void AttachInputScript(Engine engine)
     {
-        var o = new CommandLine();
-        for (int i = 0; i < args.Length; i++)
-        {
-            var a = args[i];
-            if (!a.StartsWith("--")) continue;
-            var key = a[2..];
-            string? value = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : null;
-            switch (key)
-            {
-                case "headless": o.Headless = true; break;
-                case "frames" when int.TryParse(value, out var f): o.Frames = f; break;
-                case "scene": o.Scene = value; break;
-            }
-            o.Values[key] = value ?? "true";
-        }
-        return o;
+        if (InputScript != null) engine.Input.Source = new InputScriptSource(InputScript, engine.Input.Source);
     }
 
-    public string? Get(string key) => Values.GetValueOrDefault(key);
+    /// <summary>Null and the problems when the command line cannot be used.</summary>
+    public static CommandLine? Parse(string[] args, out List<string> problems)
+    {
+        var parsed = Switches.Parse(args, out problems);
+        if (parsed == null) return null;
+        InputScript? script = null;
+        if (parsed.Text("input-script") is { } path && (script = InputScript.Load(path, out var scriptProblems)) == null)
+        {
+            problems.AddRange(scriptProblems.Select(p => "--input-script: " + p));
+            return null;
+        }
+        return new CommandLine(parsed) { InputScript = script };
+    }
+
+    /// <summary>Parses, or writes what is wrong (and how to get the list) and gives the exit code.</summary>
+    public static CommandLine? ParseOrExplain(string[] args, TextWriter errors, out int exitCode)
+    {
+        exitCode = 0;
+        var options = Parse(args, out var problems);
+        if (options != null) return options;
+        foreach (var p in problems) errors.WriteLine(p);
+        errors.WriteLine("Run with --help for the list of switches.");
+        exitCode = BadSwitches;
+        return null;
+    }
+
+    public static string Usage() => "Pocket Derby switches:" + Environment.NewLine + Switches.Usage();
 }

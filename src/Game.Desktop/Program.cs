@@ -7,8 +7,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args);
+        var options = CommandLine.ParseOrExplain(args, Console.Error, out int exitCode);
+        if (options == null) return exitCode;
+        if (options.Has("help"))
+        {
+            Console.WriteLine(CommandLine.Usage());
+            return 0;
+        }
         var log = Log.ToStandardError();
+        if (ChampionshipRunnerCommand.Wanted(options)) return ChampionshipRunnerCommand.Run(options, log);
         if (RaceRunnerCommand.Wanted(options)) return RaceRunnerCommand.Run(options, log);
         if (options.Headless) return RunHeadless(options, log);
         return WindowMode.Run(options, log);
@@ -19,11 +26,14 @@ public static class Program
     {
         var host = new HeadlessHost(log, rethrowErrors: false);
         using var services = DesktopServices.Install(host.Engine);
+        options.AttachInputScript(host.Engine);
+        using var quitOnSignal = new QuitOnSignal(host.Engine);
         var scene = QuickStart.Prepare(host.Engine, options, log);
         host.Engine.Scenes.LoadSceneNow(scene);
-        host.RunFrames(options.Frames);
+        int frames = options.FramesToRun;
+        host.RunFrames(frames);
         host.Engine.Shutdown();
-        Console.WriteLine($"Ran {options.Frames} frames headless");
+        Console.WriteLine($"Ran {frames} frames headless");
         return 0;
     }
 }

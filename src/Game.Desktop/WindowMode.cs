@@ -10,8 +10,8 @@ namespace PocketDerby.Desktop;
 /// <summary>
 /// The windowed game: opens the Raylib window and runs until it is closed.
 /// Switches: --scene NAME (default: the quick-start race, see <see cref="QuickStart"/>), --screenshot PATH
-/// with --frames N (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --no-vsync,
-/// --msaa (smooth edges; costly on software renderers).
+/// with --frames N (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --input-script FILE
+/// (scripted keys at the same fixed step), --no-vsync, --msaa (smooth edges; costly on software renderers).
 /// </summary>
 public static class WindowMode
 {
@@ -24,19 +24,21 @@ public static class WindowMode
             return 1;
         }
         var screenshot = options.Get("screenshot");
-        if (screenshot == "true") screenshot = null;   // the switch without a path
-        bool timed = screenshot != null || options.Get("frames") != null;
+        // A scripted run must repeat: every frame is the same 1/60 s step, as with --frames.
+        bool timed = screenshot != null || options.Has("frames") || options.InputScript != null;
         // Multisampling is off unless asked for: on a software renderer it halves the frame rate.
         int antiAliasing = options.Get("msaa") != null ? 4 : 0;
-        using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: options.Get("no-vsync") == null && screenshot == null, antiAliasing: antiAliasing);
+        using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: !options.Has("no-vsync") && !timed, antiAliasing: antiAliasing);
         if (timed) host.FixedFrameTime = 1f / 60f;
         using var services = DesktopServices.Install(host.Engine);
+        options.AttachInputScript(host.Engine);
+        using var quitOnSignal = new QuitOnSignal(host.Engine);
         // Interface canvases are painted by the window's painter (text, pictures, render targets).
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;
         var scene = QuickStart.Prepare(host.Engine, options, log);
         host.Engine.Scenes.LoadSceneNow(scene);
-        int frames = timed ? Math.Max(1, options.Frames) : 0;
+        int frames = timed ? options.FramesToRun : 0;
         int result = host.Run(frames, screenshot);
         if (screenshot != null && result != 0) Console.Error.WriteLine($"Could not save the screenshot to {screenshot}");
         return result;

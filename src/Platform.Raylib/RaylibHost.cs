@@ -19,6 +19,8 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>With a value, every frame advances the game by exactly this time (screenshots, benchmarks).</summary>
     public float? FixedFrameTime;
+    /// <summary>Where F12 saves screenshots (made on the first one).</summary>
+    public string ScreenshotFolder = Screenshots.DefaultFolder();
 
     public RaylibHost(Log log, int width = 1280, int height = 720, string title = "Pocket Derby", bool vsync = true, int antiAliasing = 4)
     {
@@ -30,6 +32,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (pause, back)
+        Screenshots.SilenceBuiltInCapture();             // and F12 too
         Engine = new Engine(log, new RaylibInputSource());
         var quality = QualitySettings.Of(Engine);
         quality.Resolutions = RaylibDisplay.MonitorResolutions();
@@ -57,12 +60,14 @@ public sealed class RaylibHost : IDisposable
             RaylibDisplay.ApplyRequests(quality, log);
             if (Raylib_cs.Raylib.IsWindowResized())
                 quality.CurrentResolution = new Resolution(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // Runs at a fixed frame step (screenshots, tests) must draw the same picture every time: no governor there.
+            if (frames > 0 && FixedFrameTime == null) quality.Governor.Observe(Raylib_cs.Raylib.GetFrameTime());
             Raylib_cs.Raylib.BeginDrawing();
             Engine.Frame(dt);
             frames++;
             bool last = maxFrames > 0 && frames >= maxFrames;
             if (last && screenshotPath != null) saved = Screenshots.SaveFrame(screenshotPath, log);
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.SaveFrame(Screenshots.NextPath(), log);
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.SaveNext(ScreenshotFolder, log);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
         }

@@ -1,39 +1,60 @@
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Storage;
+
 namespace PocketDerby.Platform.Raylib;
 
-/// <summary>Where screenshots go: the game's data folder.</summary>
+/// <summary>
+/// Screenshots: F12 saves one into the data folder's "Screenshots" folder; --screenshot saves the last
+/// frame of a timed run to a path whose folder must already exist. A screenshot that cannot be saved
+/// is reported in the log and the game plays on.
+/// </summary>
 public static class Screenshots
 {
-    /// <summary>$POCKETDERBY_DATA_DIR, else $XDG_DATA_HOME/PocketDerby, else ~/.local/share/PocketDerby.</summary>
-    public static string DataFolder()
-    {
-        var dir = Environment.GetEnvironmentVariable("POCKETDERBY_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(dir)) return dir;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "PocketDerby");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "PocketDerby");
-    }
+    public const string FolderName = "Screenshots";
 
-    /// <summary>A new file name like Screenshot-20261223-004512-1.png in the data folder.</summary>
-    public static string NextPath()
+    /// <summary>The Screenshots folder inside the data folder.</summary>
+    public static string DefaultFolder() => Path.Combine(DataFolder.DefaultPath(), FolderName);
+
+    /// <summary>A new file name like Screenshot-20261223-004512-1.png in <paramref name="folder"/> (which must exist).</summary>
+    public static string NextPath(string folder)
     {
-        var dir = Path.Combine(DataFolder(), "Screenshots");
-        Directory.CreateDirectory(dir);
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
         for (int i = 1; ; i++)
         {
-            var path = Path.Combine(dir, $"Screenshot-{stamp}-{i}.png");
+            var path = Path.Combine(folder, $"Screenshot-{stamp}-{i}.png");
             if (!File.Exists(path)) return path;
         }
     }
 
-    /// <summary>Saves what has been drawn this frame (call before the buffers are swapped).</summary>
-    public static bool SaveFrame(string path, Diagnostics.Log log)
+    /// <summary>F12: makes the folder when needed and saves this frame under a new name there.</summary>
+    public static bool SaveNext(string folder, Log log)
+    {
+        string path;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            path = NextPath(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Could not save the screenshot: the folder {folder} cannot be used ({e.Message})");
+            return false;
+        }
+        return SaveFrame(path, log);
+    }
+
+    /// <summary>Saves what has been drawn this frame (call before the buffers are swapped); makes no folders.</summary>
+    public static bool SaveFrame(string path, Log log)
     {
         try
         {
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            {
+                log.Error($"Could not save the screenshot to {full}: the folder {folder} does not exist");
+                return false;
+            }
             Raylib_cs.Rlgl.DrawRenderBatchActive();   // what is still batched (the interface) belongs in the picture
             var image = Raylib_cs.Raylib.LoadImageFromScreen();
             bool ok = Raylib_cs.Raylib.ExportImage(image, full);
@@ -46,5 +67,21 @@ public static class Screenshots
             log.Error($"Could not save the screenshot to {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// raylib saves its own "screenshot000.png" into the working directory when F12 goes down. It builds
+    /// that path from the text its working-directory query returned at start-up, which it keeps pointing
+    /// into; pointing that text at a folder that cannot exist makes raylib's copy fail quietly and leaves
+    /// F12 to the game.
+    /// </summary>
+    public static unsafe void SilenceBuiltInCapture()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        sbyte* text = Raylib_cs.Raylib.GetWorkingDirectory();
+        if (text == null) return;
+        var nowhere = "/dev/null"u8;   // a file, so nothing can ever be written below it
+        for (int i = 0; i < nowhere.Length; i++) text[i] = (sbyte)nowhere[i];
+        text[nowhere.Length] = 0;
     }
 }

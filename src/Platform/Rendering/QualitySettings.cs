@@ -33,10 +33,26 @@ public sealed class QualitySettings
     public int LevelIndex
     {
         get => level;
-        set { int v = Math.Clamp(value, 0, Levels.Count - 1); if (v != level) { level = v; Changed?.Invoke(); } }
+        set { int v = Math.Clamp(value, 0, Levels.Count - 1); if (v != level) { level = v; reduction = Math.Min(reduction, level); Changed?.Invoke(); } }
     }
 
-    public QualityLevel Level => Levels[level];
+    /// <summary>Levels taken off the chosen one by the <see cref="QualityGovernor"/>; the chosen level stays the ceiling.</summary>
+    public int Reduction
+    {
+        get => reduction;
+        set { int v = Math.Clamp(value, 0, level); if (v != reduction) { reduction = v; Changed?.Invoke(); } }
+    }
+    int reduction;
+
+    /// <summary>The level drawing uses: the chosen one, less what the governor took off.</summary>
+    public int EffectiveIndex => Math.Max(0, level - reduction);
+    public QualityLevel Level => Levels[EffectiveIndex];
+    /// <summary>The level the player chose in the options.</summary>
+    public QualityLevel ChosenLevel => Levels[level];
+
+    /// <summary>Lowers the quality while frames are too slow; the window host feeds it each frame's duration.</summary>
+    public QualityGovernor Governor => governor ??= new QualityGovernor(this);
+    QualityGovernor? governor;
     public IReadOnlyList<string> Names => Levels.Select(l => l.Name).ToList();
 
     /// <summary>Resolutions the monitor supports, smallest first; the backend fills it, else the fallback list.</summary>

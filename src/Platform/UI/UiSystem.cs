@@ -270,11 +270,20 @@ public sealed class UiSystem : IEngineSystem, IOverlay
         if (rotated) Painter.PopRotation();
     }
 
+    /// <summary>Extra size of every text (a player's reading preference); 1 is the designed size.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+    float textScale = 1;
+
     UiDrawContext Context(RectTransform rt) => new()
     {
         Painter = Painter,
         Rect = rt.ScreenRect,
         PixelScale = rt.PixelScale,
+        TextScale = textScale,
         Alpha = rt.EffectiveAlpha,
         Time = (float)engine.Time.UnscaledTime,
     };

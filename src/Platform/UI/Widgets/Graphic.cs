@@ -10,6 +10,8 @@ public readonly struct UiDrawContext
     public UiRect Rect { get; init; }
     /// <summary>Window pixels per canvas unit: font sizes and outline widths scale with it.</summary>
     public float PixelScale { get; init; }
+    /// <summary>The canvas's extra text size (a player's reading preference); 1 when unset.</summary>
+    public float TextScale { get; init; }
     /// <summary>Opacity of the groups above (multiplies every colour).</summary>
     public float Alpha { get; init; }
     public float Time { get; init; }

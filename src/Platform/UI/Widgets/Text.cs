@@ -143,7 +143,7 @@ public sealed class Text : Graphic
     public override void Draw(in UiDrawContext ctx)
     {
         if (string.IsNullOrEmpty(Content) || Color.A * ctx.Alpha <= 0.001f) return;
-        float px = MathF.Max(1, FontSize * ctx.PixelScale);
+        float px = MathF.Max(1, FontSize * ctx.PixelScale * (ctx.TextScale > 0 ? ctx.TextScale : 1));
         var r = ctx.Rect;
         var (lines, lineHeight) = LayoutLines(ctx.Painter, px, r.Width);
         float step = lineHeight * LineSpacing;

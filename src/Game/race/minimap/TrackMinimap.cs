@@ -1,0 +1,96 @@
+using System.Numerics;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Content.Cars;
+using PocketDerby.Game.Frontend.Options;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Paths;
+using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race.Minimap;
+
+/// <summary>
+/// A corner map of the track with a dot per car, one per player view: in a split screen each
+/// half has its own, in the corner away from that player's place and lap. Shown while the race
+/// display is up; off when the player switched it off in the options.
+/// </summary>
+public sealed class TrackMinimap : Component
+{
+    public const string ObjectName = "Minimap";
+    public static string CanvasName(int player) => "Canvas_Minimap_P" + player;
+    /// <summary>Side of the map in canvas units at the designed interface size.</summary>
+    public float Size = 260;
+    public float RoadWidth = 1.8f;
+
+    readonly List<(MinimapView view, Canvas canvas, int player)> views = new();
+    readonly Dictionary<CarController, Color> colours = new();
+    bool built;
+
+    public IReadOnlyList<MinimapView> Views => views.Select(v => v.view).ToList();
+
+    protected override void OnLateFrame()
+    {
+        var manager = Game_Manager.instance;
+        if (manager == null || manager.Engine != Engine || !manager.b_initDone) return;
+        if (!built) { built = true; Build(manager); }
+        bool show = ShowingRace(manager);
+        foreach (var (view, canvas, player) in views)
+        {
+            canvas.GameObject.SetActive(show);
+            if (show) Fill(view, manager, player);
+        }
+    }
+
+    static bool ShowingRace(Game_Manager manager)
+    {
+        var pages = manager.canvas_MainMenu?.List_GroupCanvas;
+        return pages != null && pages.Count > Game_Manager.RacePage && pages[Game_Manager.RacePage] is { } page && page.GameObject.ActiveSelf;
+    }
+
+    void Build(Game_Manager manager)
+    {
+        if (!DisplayOptions.ShowMinimap(Engine.Settings)) return;
+        var path = Engine.Find(SceneNames.TrackPath)?.GetComponent<TrackPath>();
+        if (path == null || path.WaypointCount < 2) { Engine.Log.Warning("Minimap: no track path, no map"); return; }
+        var outline = TrackMap.Sample(path);
+        var map = new TrackMap(outline, 256);
+        var picture = map.Draw(outline, RoadWidth);
+        float size = Size * DisplayOptions.HudScale(Engine.Settings);
+        AddView(manager.cam_P1, 1, map, picture, size);
+        if (manager.cam_P2 is { } cam2 && cam2.GameObject.ActiveSelf) AddView(cam2, 2, map, picture, size);
+    }
+
+    void AddView(Cam_Follow? follow, int player, TrackMap map, Texture picture, float size)
+    {
+        var cam = follow?.GetComponent<Camera>();
+        var canvas = Ui.Canvas(Engine, CanvasName(player), sortOrder: 9);
+        if (cam != null) canvas.ViewportProvider = () => { var r = cam.Rect.ClippedToScreen(); return (r.X, r.Y, r.Width, r.Height); };
+        // Under the player's place and lap, on the outer side of its view, clear of the middle where the clock and the divider are.
+        bool right = player == 2;
+        var rt = Ui.Rect(canvas.GameObject, "Map").Place(new Vector2(right ? 1 : 0, 1), new Vector2(right ? -36 : 36, -240), new Vector2(size, size));
+        var view = rt.GameObject.AddComponent<MinimapView>(v => { v.Map = map; v.Picture = picture; });
+        views.Add((view, canvas, player));
+    }
+
+    void Fill(MinimapView view, Game_Manager manager, int player)
+    {
+        view.Dots.Clear();
+        foreach (var car in manager.list_Cars)
+        {
+            if (car == null || !car.GameObject.ActiveInHierarchy) continue;
+            // Slot 1 is always player 1; slot 2 is player 2 only when there is a second view.
+            int number = car.playerNumber == 1 || (car.playerNumber == 2 && views.Count > 1) ? car.playerNumber : 0;
+            view.Dots.Add(new MapDot(car.Transform.Position, ColourOf(car), number, number == player));
+        }
+    }
+
+    Color ColourOf(CarController car)
+    {
+        if (colours.TryGetValue(car, out var c)) return c;
+        var style = CarCatalog.ForObject(car.GameObject.Name);
+        c = style != null ? Color.ParseHex(style.color, Color.White) : Color.White;
+        colours[car] = c;
+        return c;
+    }
+}

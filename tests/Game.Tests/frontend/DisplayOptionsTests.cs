@@ -1,0 +1,56 @@
+using PocketDerby.Game.Frontend.Options;
+using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.Storage;
+using PocketDerby.Platform.UI;
+using PocketDerby.Game.Tests.Race;
+using Xunit;
+
+namespace PocketDerby.Game.Tests.Frontend;
+
+[Collection(SaveStoreCollection.Name)]
+public class DisplayOptionsTests
+{
+    [Fact]
+    public void Palette_text_size_and_automatic_quality_are_stored_and_come_back_after_a_restart()
+    {
+        var first = new GameFixture();
+        var e = first.Host.Engine;
+        DisplayOptions.SetHudScale(e, 1.5f);
+        DisplayOptions.SetFlag(e, DisplayOptions.ColourBlindKey, true);
+        DisplayOptions.SetFlag(e, DisplayOptions.AutoQualityKey, false);
+        Assert.Equal(1.5f, UiSystem.Of(e)!.TextScale);
+
+        PlayerPalette.ColourBlind = false;
+        var second = new GameFixture(first.Settings);
+        var e2 = second.Host.Engine;
+        Assert.Equal(1.5f, UiSystem.Of(e2)!.TextScale);
+        Assert.True(PlayerPalette.ColourBlind);
+        Assert.False(QualitySettings.Of(e2).Governor.Enabled);
+        PlayerPalette.ColourBlind = false;
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(9f, 1.5f)]
+    [InlineData(0.1f, 0.75f)]
+    public void A_hand_edited_text_size_is_brought_back_into_range(float stored, float expected)
+    {
+        var s = new StoredSettings();
+        s.SetFloat(DisplayOptions.HudScaleKey, stored);
+        Assert.Equal(expected, DisplayOptions.HudScale(s));
+    }
+
+    [Fact]
+    public void The_colour_blind_palette_tells_players_and_good_from_bad_apart_without_red_against_green()
+    {
+        PlayerPalette.ColourBlind = true;
+        try
+        {
+            var p1 = PlayerPalette.Player(1); var p2 = PlayerPalette.Player(2);
+            // Blue against orange/yellow: the blue channel carries the difference, which red-green blindness keeps.
+            Assert.True(MathF.Abs(p1.B - p2.B) > 0.4f);
+            Assert.True(MathF.Abs(PlayerPalette.Good.B - PlayerPalette.Bad.B) > 0.4f);
+        }
+        finally { PlayerPalette.ColourBlind = false; }
+    }
+}

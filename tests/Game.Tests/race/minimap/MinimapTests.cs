@@ -1,0 +1,63 @@
+using PocketDerby.Game.Frontend.Options;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Minimap;
+using PocketDerby.Platform.UI;
+using Xunit;
+
+namespace PocketDerby.Game.Tests.Race.Minimap;
+
+[Collection(SaveStoreCollection.Name)]
+public class MinimapTests
+{
+    static GameFixture Race(int players, Action<GameFixture>? before = null, int frames = 200)
+    {
+        var game = new GameFixture();
+        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.SetInt(SettingKeys.HowManyPlayers, players);
+        before?.Invoke(game);
+        game.Host.Engine.Scenes.LoadSceneNow("Track_01");
+        game.Host.RunFrames(frames);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_car_is_drawn_on_the_road_of_each_players_map(int players)
+    {
+        var game = Race(players, frames: 400);   // past the countdown: the cars have moved off the grid
+        var e = game.Host.Engine;
+        var map = e.Find(TrackMinimap.ObjectName)!.GetComponent<TrackMinimap>()!;
+        Assert.Equal(players, map.Views.Count);
+        foreach (var view in map.Views)
+        {
+            Assert.Equal(4, view.Dots.Count);
+            foreach (var dot in view.Dots)
+            {
+                var p = view.Map!.Project(dot.Position);
+                Assert.True(view.Picture!.GetPixel((int)p.X, (int)p.Y).A > 0.5f, $"a car at {dot.Position} lands off the drawn road at {p}");
+            }
+            Assert.Single(view.Dots, d => d.Own);
+        }
+        Assert.Equal(players, map.Views[0].Dots.Count(d => d.PlayerNumber > 0));
+        Assert.Equal(0, e.HookErrorCount);
+    }
+
+    [Fact]
+    public void The_projection_keeps_the_track_inside_the_picture_and_its_proportions()
+    {
+        var outline = new List<System.Numerics.Vector3> { new(-10, 0, -2), new(10, 0, -2), new(10, 0, 2), new(-10, 0, 2) };
+        var map = new TrackMap(outline, 100, margin: 0.1f);
+        Assert.Equal(new System.Numerics.Vector2(10, 58), map.Project(new(-10, 0, -2)));    // wide track: full width, centred vertically
+        Assert.Equal(new System.Numerics.Vector2(90, 42), map.Project(new(10, 0, 2)));      // +z is up on the map
+    }
+
+    [Fact]
+    public void Switched_off_in_the_options_there_is_no_map()
+    {
+        var game = Race(1, g => g.Settings.SetInt(DisplayOptions.MinimapKey, 0), frames: 5);
+        var map = game.Host.Engine.Find(TrackMinimap.ObjectName)!.GetComponent<TrackMinimap>()!;
+        Assert.Empty(map.Views);
+        Assert.Null(game.Host.Engine.Find(TrackMinimap.CanvasName(1)));
+    }
+}

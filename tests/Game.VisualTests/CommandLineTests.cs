@@ -1,0 +1,53 @@
+using System.Text.RegularExpressions;
+
+namespace PocketDerby.VisualTests;
+
+/// <summary>The desktop app's own command line, run as a player would type it (no window opens).</summary>
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames abc", "--frames needs a whole number")]
+    [InlineData("--frames -5", "--frames needs a whole number")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number")]
+    [InlineData("--headless --race Track_01 --ai-all false", "--ai-all takes no value")]
+    [InlineData("--fly", "--fly is not a switch")]
+    [InlineData("--headless --race", "--race needs a value")]
+    [InlineData("--headless --race Track_01 --max-seconds 1e30", "--max-seconds needs a number")]
+    [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]
+    [InlineData("--players 3", "--players is 1 or 2")]
+    public void Bad_switches_stop_the_game_with_a_message_and_exit_code_2(string line, string expected)
+    {
+        var run = GameRun.Run(line.Split(' '));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(expected, run.Errors);
+        Assert.Contains("--help", run.Errors);
+    }
+
+    [Fact]
+    public void A_bad_input_script_names_its_line()
+    {
+        var run = GameRun.Run(["--headless"], new InputScriptBuilder().Down(10, "Up"));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("input script line 1", run.Errors);
+    }
+
+    [Fact]
+    public void Every_switch_the_game_knows_is_in_the_readme()
+    {
+        var help = GameRun.Run(["--help"]);
+        Assert.Equal(0, help.ExitCode);
+        var names = Regex.Matches(help.Output, @"^\s+(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("--input-script", names);
+        var readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameRun.GameDll())!, "..", "..", "..", "..", "..", "README.md"));
+        Assert.All(names, n => Assert.Contains("`" + n, readme));
+    }
+
+    [Fact]
+    public void A_headless_scripted_run_plays_its_script_and_stops_after_it()
+    {
+        var run = GameRun.Headless(new InputScriptBuilder().Hold(0, 40, "UpArrow"), 60);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Ran 60 frames headless", run.Output);
+        Assert.Equal("Arcade", run.ReadSettings().GetString("Which_GameMode"));
+    }
+}

@@ -1,0 +1,65 @@
+namespace PocketDerby.VisualTests;
+
+/// <summary>The real window driven by an input script and by xdotool, as the other end-to-end tests use them.</summary>
+public class ScriptedRunVisualTests
+{
+    [SkippableFact]
+    public void A_scripted_key_drives_the_car_in_the_real_window_and_the_settings_can_be_read_back()
+    {
+        Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
+        // 300 frames at 60 Hz: the countdown releases the cars after about 3 s, then 2 s of racing.
+        var still = GameRun.Window(null, 300, screenshot: true);
+        var driving = GameRun.Window(new InputScriptBuilder().Hold(0, 300, "UpArrow"), 300, screenshot: true);
+
+        // The chase camera follows player 1: once the car has driven off, the view is a different one.
+        Assert.True(Difference(still.Screenshot!, driving.Screenshot!) > 0.25, "holding UpArrow should move the car and its camera");
+        var settings = driving.ReadSettings();
+        Assert.Equal("Arcade", settings.GetString("Which_GameMode"));
+        Assert.Equal(1, settings.GetInt("HowManyPlayers"));
+    }
+
+    [SkippableFact]
+    public void F12_saves_into_the_data_folder_even_when_screenshots_cannot_be_kept_and_a_polite_kill_quits_cleanly()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        using (var game = XdoTool.StartGame("--scene", "TestScene"))
+        {
+            game.Wait(500);
+            game.Key("F12");
+            game.Wait(500);
+            var run = game.Quit();
+            Assert.Equal(0, run.ExitCode);
+            Assert.Single(Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "Screenshot-*.png"));
+            // The drawing library's own F12 picture must not land in the working directory.
+            Assert.Empty(Directory.GetFiles(game.WorkingDirectory, "*.png"));
+        }
+
+        // A file where the Screenshots folder should be: F12 is reported, the game plays on.
+        var work = Path.Combine(Path.GetTempPath(), $"pocketderby-f12-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(work);
+        File.WriteAllText(Path.Combine(work, "Screenshots"), "not a folder");
+        using (var game = XdoTool.StartGameIn(work, "--scene", "TestScene"))
+        {
+            game.Wait(500);
+            game.Key("F12");
+            game.Wait(500);
+            var run = game.Quit();
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains("Could not save the screenshot", run.Log);
+        }
+    }
+
+    /// <summary>Share of sampled pixels whose colour differs clearly between two pictures.</summary>
+    static double Difference(PngImage a, PngImage b)
+    {
+        int differ = 0, total = 0;
+        for (int y = 0; y < a.Height; y += 8)
+            for (int x = 0; x < a.Width; x += 8)
+            {
+                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
+                total++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differ++;
+            }
+        return differ / (double)total;
+    }
+}

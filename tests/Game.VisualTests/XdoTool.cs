@@ -1,0 +1,128 @@
+using System.Diagnostics;
+
+namespace PocketDerby.VisualTests;
+
+/// <summary>
+/// Drives the real game window with xdotool, as a player at the keyboard would: real key events
+/// through the X server, at real time. Tests start with <c>Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage)</c>.
+/// <code>
+/// using var game = XdoTool.StartGame("--scene", "Menu");
+/// game.Key("Return");
+/// var run = game.Quit();   // asks the game to quit, waits, gives the data folder back
+/// </code>
+/// </summary>
+public static class XdoTool
+{
+    public static bool IsAvailable => GameWindow.HasDisplay && Found.Value;
+    public const string SkipMessage = "Needs a display and xdotool: run under xvfb-run -a -s \"-screen 0 1280x720x24\" with xdotool installed";
+
+    static readonly Lazy<bool> Found = new(() =>
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("xdotool", "version") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            p.WaitForExit(5000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
+
+    /// <summary>xdotool's name for a key the game calls by its stored-binding name.</summary>
+    public static string KeyName(string binding) => binding switch
+    {
+        "UpArrow" => "Up", "DownArrow" => "Down", "LeftArrow" => "Left", "RightArrow" => "Right",
+        "Return" => "Return", "Escape" => "Escape", "Space" => "space", "Backspace" => "BackSpace", "Tab" => "Tab",
+        "LeftShift" => "Shift_L", "RightShift" => "Shift_R", "LeftControl" => "Control_L", "RightControl" => "Control_R",
+        "KeypadEnter" => "KP_Enter",
+        _ when binding.Length == 1 => binding.ToLowerInvariant(),
+        _ when binding.StartsWith("Alpha") => binding[5..],
+        _ => binding,   // F1..F15 and the like have the same name
+    };
+
+    /// <summary>Starts the game's window in a fresh data folder (or the one given) and waits until its window is shown.</summary>
+    public static XdoGame StartGame(params string[] args) => new(args, null);
+    public static XdoGame StartGameIn(string dataFolder, params string[] args) => new(args, dataFolder);
+
+    internal static string Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var errors = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors}");
+        return output.Trim();
+    }
+}
+
+/// <summary>A running game window that xdotool types into.</summary>
+public sealed class XdoGame : IDisposable
+{
+    readonly Process process;
+    readonly Task<string> errors;
+    readonly Task<string> output;
+    public string DataFolder { get; }
+    /// <summary>The game's working directory: an empty folder of its own, so stray files show.</summary>
+    public string WorkingDirectory { get; }
+    public string WindowId { get; }
+
+    internal XdoGame(string[] args, string? dataFolder)
+    {
+        WorkingDirectory = Path.Combine(Path.GetTempPath(), $"pocketderby-xdo-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(WorkingDirectory);
+        DataFolder = dataFolder ?? Path.Combine(WorkingDirectory, "data");
+        process = Process.Start(GameRun.StartInfo(args, DataFolder, WorkingDirectory))!;
+        errors = process.StandardError.ReadToEndAsync();
+        output = process.StandardOutput.ReadToEndAsync();
+        // --sync waits for the window to be mapped; the timeout keeps a game that died from hanging the test.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        string id = "";
+        while (id.Length == 0)
+        {
+            if (process.HasExited) throw new InvalidOperationException($"The game exited with {process.ExitCode} before showing its window:\n{errors.Result}");
+            if (DateTime.UtcNow > deadline) { Dispose(); throw new TimeoutException("The game window did not appear in 60 s"); }
+            try { id = XdoTool.Run("search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0]; }
+            catch (InvalidOperationException) { Thread.Sleep(200); }   // not there yet
+        }
+        WindowId = id;
+        XdoTool.Run("windowfocus", "--sync", WindowId);
+    }
+
+    /// <summary>Presses and releases a key (stored-binding name), holding it long enough for a frame to see it.</summary>
+    public void Key(string binding, int holdMs = 80)
+    {
+        KeyDown(binding);
+        Thread.Sleep(holdMs);
+        KeyUp(binding);
+    }
+
+    public void KeyDown(string binding) => XdoTool.Run("keydown", XdoTool.KeyName(binding));
+    public void KeyUp(string binding) => XdoTool.Run("keyup", XdoTool.KeyName(binding));
+
+    /// <summary>Moves the mouse to window pixels and clicks the left button.</summary>
+    public void Click(int x, int y)
+    {
+        XdoTool.Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        XdoTool.Run("click", "1");
+    }
+
+    public void Wait(int ms) => Thread.Sleep(ms);
+
+    /// <summary>Asks the game to quit the normal way (as Ctrl+C would), waits for it and returns what it left.</summary>
+    public GameRunResult Quit(int timeoutMs = 30_000)
+    {
+        if (!process.HasExited)
+        {
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()])) kill.WaitForExit(5000);
+            if (!process.WaitForExit(timeoutMs)) { process.Kill(true); throw new TimeoutException("The game did not quit"); }
+        }
+        return new GameRunResult { ExitCode = process.ExitCode, Output = output.Result, Errors = errors.Result, DataFolder = DataFolder };
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) { try { process.Kill(true); process.WaitForExit(5000); } catch (InvalidOperationException) { } }
+        process.Dispose();
+    }
+}
