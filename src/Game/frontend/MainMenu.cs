@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using PocketDerby.Game.Race.Leaderboard;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
@@ -22,7 +23,7 @@ public sealed class _LeadName
 /// At start-up it seeds the first best-score tables, unlocks the tracks open from the start and
 /// shows the track stored under "LastTableLoaded".
 /// </summary>
-public sealed class MainMenu : Component
+public sealed class MainMenu : Component, ITrackMenuSelection
 {
     public List<string> TableName = new();
     public List<string> SceneName = new();
@@ -109,6 +110,9 @@ public sealed class MainMenu : Component
     /// <summary>A track is playable only while its "_Lock" key holds "Unlocked".</summary>
     public bool IsUnlocked(int track) =>
         track >= 0 && track < TrackCount && Engine.Settings.GetString(MenuKeys.Lock(SceneName[track]), "") == MenuKeys.Unlocked;
+
+    public string? SelectedTrackScene() => CurrentScene >= 0 && CurrentScene < TrackCount ? SceneName[CurrentScene] : null;
+    public string? SelectedTrackTitle() => SelectedTrackScene() == null ? null : At(TableName, CurrentScene) ?? SceneName[CurrentScene];
 
     public static T? At<T>(List<T> list, int i) => i >= 0 && i < list.Count ? list[i] : default;
 

@@ -34,8 +34,11 @@ public sealed class MainMenuInit : Component
         yield return WaitEndOfFrame.Instance;
 
         // Every visit to the menu ends a championship in progress.
-        foreach (var championship in Engine.FindComponents<IChampionshipMenuReset>(includeInactive: true))
-            championship.ResetProgressForMenu();
+        if (Championship.championshipM.Live(Engine) is { } championship)
+        {
+            championship.currentTrackInTheList = 0;
+            championship.listScore.Clear();
+        }
 
         var settings = Engine.Settings;
         int onTrack = settings.GetInt(SettingKeys.WeAreOnTrack, 0);

@@ -14,6 +14,7 @@ public static class MenuPages
     public const int Options = 6;
     public const int QuitConfirm = 7;
     public const int Controls = 8;
+    public const int ControlsHelp = 9;
     public const int Loading = 10;
     public const int Championship = 11;
     /// <summary>Pages 0 to Count - 1 exist; numbers not built above are empty pages.</summary>

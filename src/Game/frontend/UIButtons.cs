@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Leaderboard;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Routines;
 using PocketDerby.Platform.UI;
@@ -151,11 +152,7 @@ public sealed class UIButtons : Component
 
     public void UIButtonUpdateLeaderboardSystem()
     {
-        var go = Engine.Find(MenuNames.LeaderboardSystem, includeInactive: true);
-        if (go == null) return;
-        var table = go.GetComponents<Component>().OfType<IBestScoreTable>().FirstOrDefault();
-        if (table != null) table.UpdateLeaderboard();
-        else Engine.Log.Error($"\"{MenuNames.LeaderboardSystem}\" has no best-score table component: the track's best times cannot be shown");
+        Engine.Find(MenuNames.LeaderboardSystem, includeInactive: true)?.GetComponent<LeaderboardSystem>()?.UpdateLeaderboard();
     }
 
     public void ShowDefaultAd() { }

@@ -68,7 +68,7 @@ public class MenuFlowTests
         var menu = new MenuFixture();
         var keeper = menu.Engine.CreateObject("championshipManager");
         keeper.KeepAcrossLoads();
-        var championship = keeper.AddComponent<FakeChampionship>();
+        var championship = keeper.AddComponent<PocketDerby.Game.Frontend.Championship.championshipM>();
         championship.currentTrackInTheList = 2;
         championship.listScore.AddRange(new[] { 4, 3 });
         menu.Settings.SetInt(SettingKeys.WeAreOnTrack, 1);
@@ -77,13 +77,6 @@ public class MenuFlowTests
         Assert.Equal(MenuPages.Championship, menu.Page);
         Assert.Equal(0, championship.currentTrackInTheList);
         Assert.Empty(championship.listScore);
-    }
-
-    sealed class FakeChampionship : Platform.Core.Component, IChampionshipMenuReset
-    {
-        public int currentTrackInTheList;
-        public List<int> listScore = new();
-        public void ResetProgressForMenu() { currentTrackInTheList = 0; listScore.Clear(); }
     }
 
     [Fact]

@@ -24,7 +24,8 @@ public static class MenuPageList
         new(MenuPages.Tracks, "Tracks", TrackPage.Build),
         new(MenuPages.Options, "Options", OptionsPage.Build),
         new(MenuPages.QuitConfirm, "Quit", QuitPage.Build),
-        new(MenuPages.Controls, "Controls", ControlsPlaceholderPage.Build),
+        new(MenuPages.Controls, "Controls", ControlsPages.BuildControls),
+        new(MenuPages.ControlsHelp, "ControlsHelp", ControlsPages.BuildHelp),
         new(MenuPages.Loading, "Loading", LoadingPage.Build),
         new(MenuPages.Championship, "Championship", ChampionshipPlaceholderPage.Build),
     };

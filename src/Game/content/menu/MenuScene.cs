@@ -114,6 +114,7 @@ public sealed class MenuScene
             m.Cars.ListOfCars.Add(new _ListOfCars { pivotToSpawnCar = stand.Pivot });
         }
         BuildSound(engine, m);
+        CheckForInputs.AddTo(engine);
         m.Init = engine.CreateObject("MainMenuInit").AddComponent<MainMenuInit>(i =>
         {
             i.menuManager = m.Menu;

@@ -78,24 +78,22 @@ public static class ReturnPage
     }
 }
 
-/// <summary>
-/// Page 8 until the controls screen exists: the default keys of both players, and Back.
-/// </summary>
-public static class ControlsPlaceholderPage
+/// <summary>Pages 8 and 9: the controls page (remapping) and its help, from the controls screen's builders.</summary>
+public static class ControlsPages
 {
-    public static void Build(MenuScene m, GameObject page)
+    public static void BuildControls(MenuScene m, GameObject page)
     {
-        MenuLayout.Title(page, "CONTROLS");
-        var panel = MenuLayout.Panel(page, "Panel_Keys", 360, 250, 1200, 540);
-        MenuLayout.Label(panel.GameObject, "txt_Keys",
-            "PLAYER 1\nSteer  Left / Right     Accelerate  Up     Brake  Down     Respawn  H\nPad 1: left stick, right trigger, left trigger\n\n"
-            + "PLAYER 2\nSteer  S / F     Accelerate  E     Brake  D     Respawn  C\nPad 2: left stick, right trigger, left trigger\n\n"
-            + "Changing the keys comes with the controls screen.",
-            50, 40, 1100, 460, 32, TextAlign.UpperLeft);
-        var back = MenuLayout.Column(page, 830, ("Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub)))[0];
+        var setup = Input.Remap.ControlsPage.Build(page, back: () => m.GoTo(MenuPages.Hub), help: () => m.GoTo(MenuPages.ControlsHelp));
+        // Escape and B belong to a capture while one runs (they cancel it), not to the page.
+        page.GetComponent<MenuPage>()!.Back = () => { if (!setup.IsCapturing) m.GoTo(MenuPages.Hub); };
+    }
+
+    public static void BuildHelp(MenuScene m, GameObject page)
+    {
+        Input.Remap.ControlsHelpPage.Build(page, back: () => m.GoTo(MenuPages.Controls));
         var info = page.GetComponent<MenuPage>()!;
-        info.FirstSelected = back;
-        info.Back = () => m.GoTo(MenuPages.Hub);
+        info.FirstSelected = page.FindChild(Input.Remap.ControlsHelpPage.BackButton)?.GetComponent<Button>();
+        info.Back = () => m.GoTo(MenuPages.Controls);
     }
 }
 

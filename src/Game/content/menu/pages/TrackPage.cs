@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Leaderboard;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.UI;
@@ -103,7 +104,7 @@ public static class TrackPage
         var time = Column(board, "txt_OnLeaderboard_Score", 210, 150, TextAlign.UpperLeft);
         var loop = Column(board, "txt_OnLeaderboard_Loop", 340, 20, TextAlign.UpperLeft);
         board.SetActive(false);
-        m.LeaderboardObject.AddComponent<BestTimesColumns>(t =>
+        m.LeaderboardObject.AddComponent<LeaderboardSystem>(t =>
         {
             t.txt_OnLeaderboard_LCD_Name = lcdName;
             t.txt_OnLeaderboard_Position = position;
@@ -131,6 +132,7 @@ public static class TrackPage
         // Browsing by zero steps redraws the pictures, the padlock and the name of the shown track.
         m.TrackButtons.NextScene();
         m.TrackButtons.LastScene();
+        if (timeTrial) m.TrackButtons.UIButtonUpdateLeaderboardSystem();
     }
 
     static void Play(MenuScene m)
