@@ -78,7 +78,7 @@ public sealed class RaceSession
     }
 
     /// <summary>Every slot of the inventory, up to the most cars a race holds, gets the catalogue's cars.</summary>
-    static void FillEmptyInventory(Game_Manager manager)
+    public static void FillEmptyInventory(Game_Manager manager)
     {
         manager.inventoryItemCar ??= new InventoryCar();
         var items = manager.inventoryItemCar.inventoryItem;
