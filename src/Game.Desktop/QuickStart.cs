@@ -10,8 +10,9 @@ namespace PocketDerby.Desktop;
 
 /// <summary>
 /// Which scene the app opens first. With no switch: the start-up page, then the menus. --track NAME
-/// (with --players, --split, --demo) races at once, and --scene NAME opens any scene. A race chosen
-/// here is kept in memory on top of the stored settings: the choices the menus stored stay as they were.
+/// (with --players, --split, --mode, --laps, --demo) races at once, and --scene NAME opens any scene.
+/// A race chosen here is kept in memory on top of the stored settings: the choices the menus stored
+/// stay as they were.
 /// </summary>
 public static class QuickStart
 {
@@ -33,8 +34,9 @@ public static class QuickStart
             log.Error($"Track \"{track}\" is not in data/tracks; racing on {DefaultTrack}. Tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
             track = DefaultTrack;
         }
-        // --players, --split or --demo alone still mean a race, on the first track.
-        bool raceSwitches = options.Get("players") != null || options.Get("split") != null || options.Get("demo") != null;
+        // --players, --split, --mode, --laps or --demo alone still mean a race, on the first track.
+        bool raceSwitches = options.Get("players") != null || options.Get("split") != null || options.Get("demo") != null
+            || options.Get("mode") != null || options.Get("laps") != null;
         var scene = options.Scene ?? track ?? (raceSwitches ? DefaultTrack : GameSetup.BootScene);
         if (!engine.Scenes.Exists(scene))
         {
@@ -79,7 +81,7 @@ public static class QuickStart
 
         var s = engine.Settings as OverriddenSettings ?? new OverriddenSettings(engine.Settings);
         engine.Settings = s;
-        s.Override(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.Override(SettingKeys.WhichGameMode, options.Get("mode") ?? GameModes.Arcade);
         s.Override(SettingKeys.HowManyPlayers, players);
         s.Override(SettingKeys.CarLastSelection(0), 0);
         // The other slots get the other cars of the catalogue, so the grid shows four different cars.
@@ -89,10 +91,12 @@ public static class QuickStart
         // The split direction is a field of the race manager: set it once the scene is built,
         // before the race set-up runs at scene start.
         bool demo = options.Get("demo") != null;
+        int laps = options.Int("laps", 0);
         engine.Scenes.SceneLoaded += _ =>
         {
             if (engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is not { } manager) return;
             manager.splitScreenVertical = vertical;
+            if (laps > 0 && manager.lapcounter != null) manager.lapcounter.lapNumber = laps;
             if (demo) manager.GameObject.AddComponent<DemoDriver>();
         };
     }
