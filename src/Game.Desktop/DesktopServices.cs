@@ -33,6 +33,7 @@ public sealed class DesktopServices : IDisposable
             // An unusable data folder must not stop the game: play on with in-memory settings.
             log.Error($"Data folder {folder.Path} is not usable ({e.Message}); settings will not be kept this run");
         }
+        engine.SetService<PlayerFiles>(new FolderPlayerFiles(folder, log));
         log.Info($"{GameInfo.Title} {GameInfo.Version}, data folder {folder.Path}");
         var analytics = new AnalyticsService(log,
             new JsonLinesAnalyticsSink(Path.Combine(folder.Path, AnalyticsEventsFileName)),

@@ -23,6 +23,7 @@ public static class QuickStart
     {
         if (!engine.Scenes.Exists(TestScene.Name)) TestScene.Register(engine);
         if (!engine.Scenes.Exists(UiGallery.SceneName)) UiGallery.Register(engine);
+        if (!engine.Scenes.Exists(ControlsScene.SceneName)) ControlsScene.Register(engine);
 
         var track = options.Get("track");
         if (track != null && TrackCatalog.Get(track) == null)

@@ -65,9 +65,10 @@ public sealed class RaylibInputSource : IInputSource
 
         for (int pad = 0; pad < GamepadLayout.MaxPads; pad++)
         {
+            // A pad plugged in or pulled out shows up here on the next frame (raylib follows the
+            // system's connect and disconnect events); a pulled pad simply reports nothing more.
             if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) continue;
-            var name = Raylib_cs.Raylib.GetGamepadName_(pad);
-            state.GamepadNames[pad] = string.IsNullOrEmpty(name) ? $"Gamepad {pad + 1}" : name;
+            state.GamepadNames[pad] = PadName(pad);
             foreach (var (button, number) in PadButtons)
                 if (Raylib_cs.Raylib.IsGamepadButtonDown(pad, button)) state.Held.Add(PadButtonNames[pad, number]);
             float Axis(GamepadAxis a) => Raylib_cs.Raylib.GetGamepadAxisMovement(pad, a);
@@ -82,6 +83,14 @@ public sealed class RaylibInputSource : IInputSource
             state.Axes[PadAxisNames[pad, 7]] = (Down(GamepadButton.LeftFaceRight) ? 1 : 0) - (Down(GamepadButton.LeftFaceLeft) ? 1 : 0);
             state.Axes[PadAxisNames[pad, 8]] = (Down(GamepadButton.LeftFaceUp) ? 1 : 0) - (Down(GamepadButton.LeftFaceDown) ? 1 : 0);
         }
+    }
+
+    /// <summary>The pad's name, or "Gamepad N" when the system gives none.</summary>
+    static unsafe string PadName(int pad)
+    {
+        sbyte* raw = Raylib_cs.Raylib.GetGamepadName(pad);
+        var name = raw == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)raw)?.Trim();
+        return string.IsNullOrEmpty(name) ? $"Gamepad {pad + 1}" : name;
     }
 
     static (KeyboardKey, string)[] BuildKeyTable()

@@ -15,7 +15,7 @@ namespace PocketDerby.Game.Content;
 /// </summary>
 public static class RaceSceneUi
 {
-    public const int PageCount = 13;
+    public const int PageCount = Race.Finish.RacePages.Count;
     public const string MobileCanvasName = "Canvas_MobileInputs";
     static readonly Color HudPanel = new(0.05f, 0.06f, 0.09f, 0.62f);
 
@@ -48,7 +48,7 @@ public static class RaceSceneUi
 
         BuildTouchControls(engine, scene);
         canvas.GameObject.AddComponent<SplitScreenHud>();
-        engine.CreateObject(Race.Minimap.TrackMinimap.ObjectName).AddComponent<Race.Minimap.TrackMinimap>(m => m.RoadWidth = scene.Layout.Data.roadWidth);
+        RaceExtras.Add(engine, scene);
     }
 
     static GameObject SplitLine(GameObject parent, string name, bool upper)

@@ -47,6 +47,8 @@ public sealed class Engine
         Log = log ?? new Log();
         Scenes = new SceneManager(this);
         Input = new InputSystem(input ?? new ScriptedInput());
+        Input.GamepadConnected += (pad, name) => Log.Info($"Gamepad {pad} connected: {name}");
+        Input.GamepadDisconnected += (pad, name) => Log.Info($"Gamepad {pad} disconnected: {name}");
         Routines = new RoutineScheduler(this);
     }
 

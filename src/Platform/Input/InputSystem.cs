@@ -13,6 +13,8 @@ public sealed class InputSystem
     readonly Dictionary<string, AxisDefinition> definitions = new();
     readonly Dictionary<string, float> smoothed = new();
     readonly Dictionary<string, Func<float>> virtualAxes = new();
+    /// <summary>Keys held when the input was last reset: they do not count as going down until released.</summary>
+    readonly HashSet<string> heldAtReset = new();
 
     public IInputSource Source { get; set; }
 
@@ -65,6 +67,11 @@ public sealed class InputSystem
     {
         (previous, current) = (current, previous);
         Source.Poll(current);
+        if (heldAtReset.Count > 0)
+        {
+            heldAtReset.IntersectWith(current.Held);
+            previous.Held.UnionWith(heldAtReset);
+        }
         foreach (var def in definitions.Values) Smooth(def, dt);
         NoticeGamepadChanges();
     }
@@ -99,6 +106,20 @@ public sealed class InputSystem
         return list;
     }
 
+    /// <summary>
+    /// Makes every key, button and axis read as released for the rest of this frame; keys still
+    /// held afterwards do not count as going down again until they are released and pressed.
+    /// </summary>
+    public void ResetInputAxes()
+    {
+        heldAtReset.UnionWith(current.Held);
+        // Neither held nor going up or down: no edge is reported for the reset itself.
+        previous.Held.Clear();
+        current.Held.Clear();
+        current.Axes.Clear();
+        foreach (var name in smoothed.Keys.ToArray()) smoothed[name] = 0f;
+    }
+
     // ---------------- gamepads ----------------
 
     /// <summary>Pad number (1..4) and its name.</summary>
@@ -107,6 +128,16 @@ public sealed class InputSystem
 
     public bool IsGamepadConnected(int pad) =>
         pad >= 1 && pad <= GamepadLayout.MaxPads && !string.IsNullOrEmpty(current.GamepadNames[pad - 1]);
+
+    /// <summary>Numbers (1..4) of the pads connected now, ascending.</summary>
+    public List<int> ConnectedGamepads()
+    {
+        var pads = new List<int>();
+        for (int pad = 1; pad <= GamepadLayout.MaxPads; pad++) if (IsGamepadConnected(pad)) pads.Add(pad);
+        return pads;
+    }
+
+    public int ConnectedGamepadCount => ConnectedGamepads().Count;
 
     /// <summary>The pad's name, or "" when it is not connected.</summary>
     public string GetGamepadName(int pad) => IsGamepadConnected(pad) ? current.GamepadNames[pad - 1]! : "";

@@ -23,6 +23,19 @@ public sealed class ScriptedInput : IInputSource
     public void SetAxis(string name, float value) => axes[name] = value;
     public void Type(string text) => typed += text;
 
+    /// <summary>Plugs a pad into slot 1..4 (a pad already there is replaced, as when one is swapped).</summary>
+    public void ConnectGamepad(int pad, string? name = null) => GamepadNames[pad - 1] = name ?? $"Scripted pad {pad}";
+
+    /// <summary>Pulls a pad out: its slot empties and whatever it held is let go, as a real pad's would be.</summary>
+    public void DisconnectGamepad(int pad)
+    {
+        GamepadNames[pad - 1] = null;
+        var prefix = $"Joystick{pad}";
+        held.RemoveWhere(k => k.StartsWith(prefix + "Button"));
+        tapOnce.RemoveWhere(k => k.StartsWith(prefix + "Button"));
+        foreach (var axis in axes.Keys.Where(k => k.StartsWith(prefix + "Axis")).ToArray()) axes.Remove(axis);
+    }
+
     /// <summary>Puts a touch (id 0 and up) or the mouse (id -1) down or up at a pixel position.</summary>
     public void SetPointer(int id, Vector2 position, bool pressed)
     {

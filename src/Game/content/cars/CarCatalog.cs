@@ -11,6 +11,15 @@ public static class CarCatalog
 
     public static IReadOnlyList<CarStyle> All => cars ??= Load();
 
+    /// <summary>The catalogue car a spawned car object was made from ("Car_Comet(Clone)"), or null.</summary>
+    public static CarStyle? ForObject(string objectName)
+    {
+        CarStyle? best = null;
+        foreach (var s in All)
+            if (objectName.StartsWith(s.name, StringComparison.Ordinal) && (best == null || s.name.Length > best.name.Length)) best = s;
+        return best;
+    }
+
     static List<CarStyle> Load()
     {
         var list = GameData.Load<File>("data/cars.json").cars;

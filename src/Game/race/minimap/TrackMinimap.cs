@@ -88,8 +88,7 @@ public sealed class TrackMinimap : Component
     Color ColourOf(CarController car)
     {
         if (colours.TryGetValue(car, out var c)) return c;
-        var name = car.GameObject.Name;
-        var style = CarCatalog.All.FirstOrDefault(s => name.StartsWith(s.name, StringComparison.Ordinal));
+        var style = CarCatalog.ForObject(car.GameObject.Name);
         c = style != null ? Color.ParseHex(style.color, Color.White) : Color.White;
         colours[car] = c;
         return c;
