@@ -41,7 +41,8 @@ public class LevelManagerTests : IDisposable
     [Theory]
     [InlineData("Room", "Garden")]
     [InlineData("Garden", "Rooftop")]
-    [InlineData("Rooftop", "Room")]   // wraps around
+    [InlineData("Rooftop", "Sandpit")]
+    [InlineData("Glacier", "Room")]   // wraps around
     public void NextLevel_reports_complete_saves_reports_start_and_only_then_loads(string from, string to)
     {
         var game = new GameFixture().Boot();
@@ -84,7 +85,7 @@ public class LevelManagerTests : IDisposable
         var game = new GameFixture().Boot();
         game.Events.Clear();
         var stored = game.Settings.GetString("SaveData");
-        var before = game.Host.Engine.Find("Room_Root");
+        var before = game.Host.Engine.Find("CombatLevel");
 
         LevelManager.Instance!.ReloadLevel();
 
@@ -92,7 +93,7 @@ public class LevelManagerTests : IDisposable
         game.Host.RunFrames(1);
         Assert.Equal("Room", game.ActiveScene);
         Assert.True(before!.IsRemoved);                      // a fresh copy of the level
-        Assert.NotNull(game.Host.Engine.Find("Room_Root"));
+        Assert.NotNull(game.Host.Engine.Find("CombatLevel"));
         Assert.Equal(stored, game.Settings.GetString("SaveData"));
     }
 
