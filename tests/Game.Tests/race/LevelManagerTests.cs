@@ -14,6 +14,20 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_path_that_is_a_file_is_reported_once_and_the_game_starts_without_analytics()
+    {
+        var notAFolder = Path.GetTempFileName();
+        try
+        {
+            var game = new GameFixture(analyticsLoader: log => Platform.Analytics.AnalyticsSettings.Load(new DataFolder(notAFolder), log)).Boot();
+            Assert.Equal("Room", game.ActiveScene);
+            Assert.Single(game.Log.Entries, e => e.Text.Contains(notAFolder));
+            Assert.Empty(game.Events);
+        }
+        finally { File.Delete(notAFolder); }
+    }
+
+    [Fact]
     public void First_run_saves_the_first_level_requests_it_then_reports_its_start()
     {
         var game = new GameFixture().Boot();
