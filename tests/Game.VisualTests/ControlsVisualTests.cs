@@ -1,0 +1,89 @@
+namespace PocketDerby.VisualTests;
+
+/// <summary>The controls page in the real window: its two devices and help on screen, and a rebinding that drives a race.</summary>
+public class ControlsVisualTests
+{
+    static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    static PngImage Shot(InputScriptBuilder script, int frames, string name)
+    {
+        // Kept beside the test binaries for looking at.
+        Directory.CreateDirectory(ShotFolder);
+        var path = Path.Combine(ShotFolder, name);
+        var run = GameRun.Run(["--scene", "Controls", "--frames", frames.ToString(), "--screenshot", path], script);
+        Assert.Equal(0, run.ExitCode);
+        return PngImage.Load(path);
+    }
+
+    /// <summary>Mean brightness (0..255) of a rectangle given in 1280x720 window pixels.</summary>
+    static double Brightness(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                var p = image.Pixel(x, y);
+                sum += (p.R + p.G + p.B) / 3.0;
+                n++;
+            }
+        return sum / n;
+    }
+
+    [SkippableFact]
+    public void The_page_shows_pad_rows_only_for_a_gamepad_column_and_the_help_fills_both_players()
+    {
+        Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
+        var keyboard = Shot(new InputScriptBuilder(), 20, "controls-keyboard.png");
+        // Moving pad 1's stick connects it; Enter on the focused device button switches player 1.
+        var gamepad = Shot(new InputScriptBuilder().Axis(0, "Joystick1Axis1", 0).Tap(10, "Return"), 30, "controls-gamepad.png");
+        var help = Shot(new InputScriptBuilder().Mouse(5, 766, 665).Tap(10, "Mouse0"), 30, "controls-help.png");
+
+        // The confirm, back and pause rows of player 1 (lower left): lit buttons with a pad, bare panel without.
+        double rowsWithPad = Brightness(gamepad, 340, 420, 590, 550);
+        double rowsWithKeys = Brightness(keyboard, 340, 420, 590, 550);
+        Assert.True(rowsWithPad > rowsWithKeys + 15, $"pad rows {rowsWithPad:F0} against keyboard {rowsWithKeys:F0}");
+        // Player 2's side stays a keyboard column in both.
+        Assert.True(Math.Abs(Brightness(gamepad, 915, 420, 1165, 550) - Brightness(keyboard, 915, 420, 1165, 550)) < 5);
+        // The help writes bindings in both players' columns, in the rows the page leaves empty for keys.
+        Assert.True(Brightness(help, 290, 420, 620, 550) > rowsWithKeys + 5);
+        Assert.True(Brightness(help, 860, 420, 1190, 550) > rowsWithKeys + 5);
+    }
+
+    [SkippableFact]
+    public void A_key_rebound_on_the_page_is_stored_and_drives_the_next_race()
+    {
+        Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
+        var data = Path.Combine(Path.GetTempPath(), $"pocketderby-controls-{Guid.NewGuid():N}");
+        // Focus starts on player 1's device button: down three rows to Accelerate, Enter, then W.
+        var rebind = new InputScriptBuilder()
+            .Tap(10, "DownArrow").Tap(20, "DownArrow").Tap(30, "DownArrow")
+            .Tap(40, "Return").Tap(55, "W");
+        var run = GameRun.Window(rebind, 80, dataFolder: data, args: ["--scene", "Controls"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("W", run.ReadSettings().GetString("PP_1_Desktop_Acceleration"));
+
+        // The quick-start race on the same settings: holding W drives player 1 off the grid.
+        var withW = GameRun.Window(new InputScriptBuilder().Hold(0, 300, "W"), 300, screenshot: true, dataFolder: data);
+        var still = GameRun.Window(null, 300, screenshot: true, dataFolder: data);
+        double moved = ScriptedRunVisualTests.Difference(still.Screenshot!, withW.Screenshot!);
+        Assert.True(moved > 0.25, $"holding W should move the car and its camera ({moved:F2})");
+        Assert.Equal("W", withW.ReadSettings().GetString("PP_1_Desktop_Acceleration"));
+    }
+
+    [SkippableFact]
+    public void Keys_typed_into_the_window_rebind_and_escape_cancels()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        using var game = XdoTool.StartGame("--scene", "Controls");
+        game.Wait(800);
+        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Return", "K" }) { game.Key(key); game.Wait(150); }
+        // Respawn next: a capture, then Escape leaves its key as it was.
+        foreach (var key in new[] { "DownArrow", "Return", "Escape" }) { game.Key(key); game.Wait(150); }
+        var run = game.Quit();
+        Assert.Equal(0, run.ExitCode);
+        var settings = run.ReadSettings();
+        Assert.Equal("K", settings.GetString("PP_1_Desktop_Break"));
+        Assert.Equal("H", settings.GetString("PP_1_Desktop_Respawn"));
+    }
+}
