@@ -35,12 +35,13 @@ public sealed class CommandLine
         .Choice("mode", ["Arcade", "TimeTrial"], "the game mode of the race").Needs("race")
         .Int("cars", 2, RaceRunnerOptions.MaxCars, "cars on the grid").Needs("race")
         .Int("difficulty", 0, 2, "the computer drivers' level").Needs("race")
-        .Int("laps", 1, 50, "laps to race", "L").Needs("race")
-        .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race")
-        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race")
-        .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race")
-        .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race")
-        .OutputFile("report", "also writes the JSON report to FILE").Needs("race");
+        .Int("championship", 1, 99, "races every track of championship N with no window and prints a JSON report").Needs("headless")
+        .Int("laps", 1, 50, "laps to race", "L").Needs("race", "championship")
+        .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race", "championship")
+        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship")
+        .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship")
+        .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship")
+        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship");
 
     readonly SwitchValues values;
 

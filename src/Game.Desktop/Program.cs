@@ -15,6 +15,7 @@ public static class Program
             return 0;
         }
         var log = Log.ToStandardError();
+        if (ChampionshipRunnerCommand.Wanted(options)) return ChampionshipRunnerCommand.Run(options, log);
         if (RaceRunnerCommand.Wanted(options)) return RaceRunnerCommand.Run(options, log);
         if (options.Headless) return RunHeadless(options, log);
         return WindowMode.Run(options, log);

@@ -24,9 +24,9 @@ public class ScriptedRunVisualTests
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using (var game = XdoTool.StartGame("--scene", "TestScene"))
         {
-            game.Wait(500);
+            game.Wait(1500);   // the first frames: the scene is still being built
             game.Key("F12");
-            game.Wait(500);
+            game.Wait(1000);
             var run = game.Quit();
             Assert.Equal(0, run.ExitCode);
             Assert.Single(Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "Screenshot-*.png"));
@@ -40,9 +40,9 @@ public class ScriptedRunVisualTests
         File.WriteAllText(Path.Combine(work, "Screenshots"), "not a folder");
         using (var game = XdoTool.StartGameIn(work, "--scene", "TestScene"))
         {
-            game.Wait(500);
+            game.Wait(1500);   // the first frames: the scene is still being built
             game.Key("F12");
-            game.Wait(500);
+            game.Wait(1000);
             var run = game.Quit();
             Assert.Equal(0, run.ExitCode);
             Assert.Contains("Could not save the screenshot", run.Log);

@@ -89,8 +89,8 @@ public sealed class XdoGame : IDisposable
         XdoTool.Run("windowfocus", "--sync", WindowId);
     }
 
-    /// <summary>Presses and releases a key (stored-binding name), holding it long enough for a frame to see it.</summary>
-    public void Key(string binding, int holdMs = 80)
+    /// <summary>Presses and releases a key (stored-binding name), held long enough for a frame to see it even on a busy machine (a press and release inside one frame is not seen).</summary>
+    public void Key(string binding, int holdMs = 200)
     {
         KeyDown(binding);
         Thread.Sleep(holdMs);

@@ -69,8 +69,11 @@ public sealed partial class CarAI
         if (CarMoveForward)
         {
             b_DisableRotation = false;
-            car.b_btn_Acce = true;
-            car.b_btn_Break = false;
+            // Held back by a slower car close ahead: lift off, or brake when about to hit it.
+            bool brake = CarAheadDistance < CarBrakeDistance && CarAheadClosing > 0.6f;
+            bool lift = brake || (CarAheadDistance < CarLiftDistance && CarAheadClosing > 0.3f);
+            car.b_btn_Acce = !lift;
+            car.b_btn_Break = brake;
         }
         else
         {
@@ -94,6 +97,9 @@ public sealed partial class CarAI
     /// Five rays decide whether an obstacle lies ahead and on which side; a later ray's report
     /// overwrites an earlier one, so the left diagonal ray has the last word. Then the side probe
     /// looks for a car pressed against the right side.
+    /// The rays see other cars too (never this car's own colliders). A car is passed on the side
+    /// where this driver's aim point lies, since that is where the road leads, and it counts only
+    /// within a shorter reach than walls: a pack running nose to tail must not swerve at itself.
     /// </summary>
     public void ObstacleScan()
     {
@@ -102,6 +108,9 @@ public sealed partial class CarAI
         if (car == null || physics == null) return;
 
         Obstacles = ObstacleNone;
+        ObstacleIsCar = false;
+        CarAheadDistance = float.MaxValue;
+        CarAheadClosing = 0f;
         var front = FrontProbe();
         var wheels = car.RayCastWheels;
         if (front == null || wheels.Count < 2) return;
@@ -113,27 +122,60 @@ public sealed partial class CarAI
         var W1 = wheels[1].Transform.Position;
         float L = raycastLength;
 
-        if (Ray(F, f, L, out var hit))
+        if (Ray(F, f, L, out var hit, out var other))
         {
-            var n = hit.Normal;
-            float a = Angles.Between(new Vector3(n.X, 0, n.Z), new Vector3(f.X, 0, f.Z));
-            angleObstacle = n.X * f.Z - n.Z * f.X < 0 ? -a : a;
-            Obstacles = angleObstacle < 0 ? ObstacleLeft : ObstacleRight;
-            ObstacleDistance = hit.Distance;
+            if (other != null) Report(PassingSide(other, r), hit.Distance, other, ahead: true);
+            else
+            {
+                var n = hit.Normal;
+                float a = Angles.Between(new Vector3(n.X, 0, n.Z), new Vector3(f.X, 0, f.Z));
+                angleObstacle = n.X * f.Z - n.Z * f.X < 0 ? -a : a;
+                Report(angleObstacle < 0 ? ObstacleLeft : ObstacleRight, hit.Distance, null, ahead: true);
+            }
         }
-        else if (Ray(W1, f, 0.5f * L, out hit)) Report(ObstacleLeft, hit.Distance);
-        else if (Ray(W0, f, 0.5f * L, out hit)) Report(ObstacleRight, hit.Distance);
+        else if (Ray(W1, f, 0.5f * L, out hit, out other)) Report(other != null ? PassingSide(other, r) : ObstacleLeft, hit.Distance, other, ahead: true);
+        else if (Ray(W0, f, 0.5f * L, out hit, out other)) Report(other != null ? PassingSide(other, r) : ObstacleRight, hit.Distance, other, ahead: true);
 
-        if (Ray(W0, f + 0.4f * r, 0.7f * L, out hit)) Report(ObstacleRight, hit.Distance);
-        if (Ray(W1, f - 0.4f * r, 0.7f * L, out hit)) Report(ObstacleLeft, hit.Distance);
+        if (Ray(W0, f + 0.4f * r, 0.7f * L, out hit, out other, CarSightDiagonal)) Report(ObstacleRight, hit.Distance, other, ahead: false);
+        if (Ray(W1, f - 0.4f * r, 0.7f * L, out hit, out other, CarSightDiagonal)) Report(ObstacleLeft, hit.Distance, other, ahead: false);
 
         SideProbe();
     }
 
-    void Report(string side, float distance)
+    /// <summary>Within this reach a car straight ahead is avoided (walls count at the rays' full reach).</summary>
+    public const float CarSightAhead = 2.4f;
+    /// <summary>Within this reach a car seen by a diagonal ray is avoided.</summary>
+    public const float CarSightDiagonal = 1.1f;
+    /// <summary>Share of the wall avoidance turn rate used to go round a car.</summary>
+    public const float CarAvoidStrength = 0.35f;
+    /// <summary>A car ahead closer than this, and slower, makes the driver lift off; much closer, brake.</summary>
+    public const float CarLiftDistance = 1.3f, CarBrakeDistance = 0.55f;
+
+    /// <summary>The latest report came from another car, not a wall or an obstacle.</summary>
+    public bool ObstacleIsCar;
+    /// <summary>Distance to the nearest car straight ahead this step (MaxValue when none) and how fast it is being caught.</summary>
+    public float CarAheadDistance = float.MaxValue, CarAheadClosing;
+
+    void Report(string side, float distance, Platform.Core.GameObject? otherCar, bool ahead)
     {
         Obstacles = side;
         ObstacleDistance = distance;
+        ObstacleIsCar = otherCar != null;
+        if (otherCar == null || !ahead || distance >= CarAheadDistance) return;
+        CarAheadDistance = distance;
+        var mine = Transform.Forward;
+        float otherSpeed = otherCar.GetComponent<RigidBody>() is { } body ? Vector3.Dot(body.Velocity, mine) : 0f;
+        CarAheadClosing = ForwardSpeed() - otherSpeed;
+    }
+
+    /// <summary>
+    /// The side report that sends this car past another on the side of its own aim point: a car
+    /// to be passed on the right is reported "Left" (steer right).
+    /// </summary>
+    string PassingSide(Platform.Core.GameObject other, Vector3 right)
+    {
+        var aim = Target?.Position ?? (Transform.Position + Transform.Forward);
+        return Vector3.Dot(aim - other.Transform.Position, right) >= 0 ? ObstacleLeft : ObstacleRight;
     }
 
     void SideProbe()
@@ -158,9 +200,15 @@ public sealed partial class CarAI
     }
 
     // An obstacle ray on the driver's layers. Trigger volumes (zones, checkpoints, the start
-    // line) are not obstacles, and the car never sees its own body.
-    bool Ray(Vector3 origin, Vector3 direction, float reach, out RaycastHit hit) =>
-        Car.Effects.CarRayCast.FirstOther(physics!, Transform, origin, direction, reach, myLayerMask, out hit);
+    // line) are not obstacles, and the car never sees its own body. A car met beyond carReach
+    // does not count.
+    bool Ray(Vector3 origin, Vector3 direction, float reach, out RaycastHit hit, out Platform.Core.GameObject? car, float carReach = CarSightAhead)
+    {
+        car = null;
+        if (!Car.Effects.CarRayCast.FirstOther(physics!, Transform, origin, direction, reach, myLayerMask, out hit)) return false;
+        car = CarObjectOf(hit.Collider);
+        return car == null || hit.Distance <= carReach;
+    }
 
     // A side probe ray on all layers; true when the first thing it meets (other than this car) is a car.
     bool CarRay(Vector3 origin, Vector3 direction, out Platform.Core.GameObject? car)
@@ -243,6 +291,7 @@ public sealed partial class CarAI
         {
             smoothAvoid = 0f;
             float s = car.b_UseSlidingSystem ? 0.1f : 9f;
+            if (ObstacleIsCar) s *= CarAvoidStrength;
             rate = baseRate * s * curveOvaidObstacle.Evaluate(1f - ObstacleDistance / raycastLength);
         }
         var e = car.eulerAngleVelocity;

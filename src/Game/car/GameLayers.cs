@@ -16,6 +16,12 @@ public static class GameLayers
     /// <summary>What a car's suspension and ground rays hit: everything but cars, triggers and "Ignore Raycast".</summary>
     public static readonly LayerMask CarRays = LayerMask.All.Without(Car).Without(Trigger).Without(LayerMask.IgnoreRaycastLayer);
 
+    /// <summary>
+    /// What the computer drivers' obstacle rays see: walls, obstacles, scenery and other cars, but
+    /// not the ground (Track), which a level ray meets ahead on every slope.
+    /// </summary>
+    public static readonly LayerMask AiObstacles = CarRays.Without(Track).With(Car);
+
     /// <summary>Names the game's layers in a physics world (once per world; naming twice is harmless).</summary>
     public static void Name(PhysicsLayers layers)
     {

@@ -4,7 +4,7 @@ using PocketDerby.Platform.Core;
 
 namespace PocketDerby.Game.Content;
 
-/// <summary>What every race scene has beyond its track and pages: the corner map and the time-trial ghost.</summary>
+/// <summary>What every race scene has beyond its track and pages: the corner map, the time-trial ghost and the notice of automatic quality steps.</summary>
 public static class RaceExtras
 {
     public static void Add(Engine engine, RaceScene scene)
@@ -12,5 +12,6 @@ public static class RaceExtras
         var data = scene.Layout.Data;
         engine.CreateObject(TrackMinimap.ObjectName).AddComponent<TrackMinimap>(m => m.RoadWidth = data.roadWidth);
         engine.CreateObject(GhostRecorder.ObjectName).AddComponent<GhostRecorder>(g => g.Track = data.name);
+        engine.CreateObject(Race.QualityNotice.ObjectName).AddComponent<Race.QualityNotice>();
     }
 }

@@ -15,7 +15,7 @@ namespace PocketDerby.Game.Content;
 /// </summary>
 public static class RaceSceneUi
 {
-    public const int PageCount = 13;
+    public const int PageCount = Race.Finish.RacePages.Count;
     public const string MobileCanvasName = "Canvas_MobileInputs";
     static readonly Color HudPanel = new(0.05f, 0.06f, 0.09f, 0.62f);
 

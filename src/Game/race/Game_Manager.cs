@@ -3,6 +3,7 @@ using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Game.Input;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
@@ -15,7 +16,7 @@ namespace PocketDerby.Game.Race;
 /// decides who drives which car, builds the car list, sets up one or two chase cameras, and
 /// releases the cars when the countdown ends.
 /// </summary>
-public sealed class Game_Manager : Component
+public sealed partial class Game_Manager : Component
 {
     public bool b_Pause;
     public bool b_UseCountdown = true;
@@ -162,17 +163,20 @@ public sealed class Game_Manager : Component
         }
     }
 
+    /// <summary>The computer drivers race the current championship track at that track's own difficulty.</summary>
     void WriteChampionshipDifficulty()
     {
-        var manager = Engine.Find(SceneNames.ChampionshipManager);
-        var progress = manager?.Components.OfType<IChampionshipProgress>().FirstOrDefault();
-        if (progress == null)
+        var manager = championshipM.Live(Engine);
+        if (manager == null)
         {
             Engine.Log.Warning("Vantor Creator : no championship manager in the scene; the stored difficulty is kept");
             return;
         }
-        if (progress.CurrentTrackAiDifficulty() is int difficulty)
-            Engine.Settings.SetInt(SettingKeys.DifficultyChoise, difficulty);
+        manager.EnsureLoaded();
+        var champ = manager.CurrentChampionship;
+        int track = manager.currentTrackInTheList;
+        if (champ != null && track >= 0 && track < champ.AI_Difficulty.Count)
+            Engine.Settings.SetInt(SettingKeys.DifficultyChoise, champ.AI_Difficulty[track]);
         else
             Engine.Log.Warning("Vantor Creator : the current championship track has no AI difficulty; the stored difficulty is kept");
     }
@@ -301,13 +305,6 @@ public sealed class Game_Manager : Component
     {
         foreach (var car in list_Cars) if (car != null) car.b_CountdownActivate = false;
         if (lapcounter != null) lapcounter.startTimer = true;
-    }
-
-    /// <summary>The race is over: for now the race canvas shows the finish page.</summary>
-    public void RaceIsFinished()
-    {
-        if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
-        if (canvas_MainMenu != null) ShowPage(FinishPage);
     }
 
     public void Pause() => b_Pause = !b_Pause;

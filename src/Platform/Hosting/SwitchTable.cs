@@ -10,8 +10,11 @@ public enum SwitchKind { Flag, Int, Number, Choice, Text, InputFile, OutputFile 
 public sealed record SwitchSpec(string Name, SwitchKind Kind, string Help, string ValueName = "",
     double Min = 0, double Max = 0, IReadOnlyList<string>? Choices = null)
 {
-    /// <summary>Another switch this one only works with ("cars" needs "race").</summary>
-    public string? Needs { get; init; }
+    /// <summary>Other switches this one only works with, any one of them ("cars" needs "race").</summary>
+    public IReadOnlyList<string>? Needs { get; init; }
+
+    /// <summary>"--race" or "--race or --championship".</summary>
+    public string NeedsText => Needs == null ? "" : string.Join(" or ", Needs.Select(n => "--" + n));
 
     /// <summary>The value part of the usage line: "N (1 to 100)", "Arcade|TimeTrial", "FILE".</summary>
     public string Usage => Kind switch
@@ -62,11 +65,11 @@ public sealed class SwitchTable
     /// <summary>A file to write, in a folder that must exist (no folders are made).</summary>
     public SwitchTable OutputFile(string name, string help) => Add(new(name, SwitchKind.OutputFile, help, "FILE"));
 
-    /// <summary>The switch added last works only together with <paramref name="other"/>.</summary>
-    public SwitchTable Needs(string other)
+    /// <summary>The switch added last works only together with one of <paramref name="others"/>.</summary>
+    public SwitchTable Needs(params string[] others)
     {
         var last = specs[^1];
-        specs[^1] = byName[last.Name] = last with { Needs = other };
+        specs[^1] = byName[last.Name] = last with { Needs = others };
         return this;
     }
 
@@ -124,8 +127,8 @@ public sealed class SwitchTable
             else values[name] = value;
         }
         foreach (var name in values.Keys)
-            if (byName[name].Needs is { } other && !values.ContainsKey(other))
-                problems.Add($"--{name} works only with --{other}");
+            if (byName[name].Needs is { } others && !others.Any(values.ContainsKey))
+                problems.Add($"--{name} works only with {byName[name].NeedsText}");
         return problems.Count == 0 ? new SwitchValues(values) : null;
     }
 
@@ -183,7 +186,7 @@ public sealed class SwitchTable
         foreach (var s in specs)
         {
             var left = $"--{s.Name} {s.Usage}".TrimEnd();
-            var needs = s.Needs != null ? $" (with --{s.Needs})" : "";
+            var needs = s.Needs != null ? $" (with {s.NeedsText})" : "";
             sb.Append("  ").Append(left.PadRight(width)).Append(' ').Append(s.Help).AppendLine(needs);
         }
         return sb.ToString();

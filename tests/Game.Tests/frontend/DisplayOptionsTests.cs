@@ -53,4 +53,20 @@ public class DisplayOptionsTests
         }
         finally { PlayerPalette.ColourBlind = false; }
     }
+
+    [Fact]
+    public void A_quality_step_is_said_on_screen_in_a_race_and_goes_away()
+    {
+        var game = new GameFixture();
+        var e = game.Host.Engine;
+        e.Scenes.LoadSceneNow("Track_01");
+        game.Host.RunFrames(2);
+        var q = QualitySettings.Of(e);
+        for (int i = 0; i < 200; i++) q.Governor.Observe(1 / 20f);
+        game.Host.RunFrames(1);
+        var text = e.Find("txt_QualityNotice")!.GetComponent<Text>()!;
+        Assert.Contains("Quality lowered to", text.Content);
+        game.Host.RunSeconds(4);
+        Assert.Equal("", text.Content);
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Frontend.Championship;
+using PocketDerby.Game.Tests.Frontend.Championship;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Rendering;
@@ -99,7 +101,13 @@ public class GameManagerTests
     public void Championship_writes_the_track_difficulty_before_the_computer_cars_exist()
     {
         var race = new RaceFixture(GameModes.Championship,
-            configure: (f, _) => f.Engine.CreateObject(SceneNames.ChampionshipManager).AddComponent<ChampionshipStub>(c => c.difficulty = 2),
+            configure: (f, _) => f.Engine.CreateObject(SceneNames.ChampionshipManager).AddComponent<championshipM>(m =>
+            {
+                // The second track of the second championship is raced at Expert.
+                m.champInventory = ChampionshipFixtures.Inventory((true, new[] { 0, 0 }), (true, new[] { 1, 2 }));
+                m.currentSelectedChampionship = 1;
+                m.currentTrackInTheList = 1;
+            }),
             settings: s => s.SetInt(SettingKeys.DifficultyChoise, 0)).Start();
         Assert.Equal(2, race.Engine.Settings.GetInt(SettingKeys.DifficultyChoise));
         Assert.Equal(4, race.Cars.Count);

@@ -85,10 +85,3 @@ public sealed class DifficultySeen : Component
     public int difficulty = -1;
     protected override void OnCreate() => difficulty = Engine.Settings.GetInt(SettingKeys.DifficultyChoise, -1);
 }
-
-/// <summary>A championship manager that only knows the difficulty of the track being raced.</summary>
-public sealed class ChampionshipStub : Component, IChampionshipProgress
-{
-    public int? difficulty = 2;
-    public int? CurrentTrackAiDifficulty() => difficulty;
-}

@@ -33,6 +33,7 @@ public static class CarEffectsSetup
     public static readonly ObjectTemplate RespawnCloud = new("RespawnCloud", engine =>
     {
         var go = engine.CreateObject("RespawnCloud");
+        go.Tag = Race.Tags.ParticleSystem;   // frozen with the race while it is paused
         go.AddComponent<ParticleEffect>(p =>
         {
             p.BurstCount = 40;

@@ -51,6 +51,24 @@ public static class CarBodyMesh
                 m.AddFrustum(new Vector3(0, h * 0.2f, l * 0.2f), new Vector2(w * 0.92f, l * 0.38f), new Vector2(w * 0.85f, l * 0.3f), h * 0.55f, -0.01f, Glass);
                 m.AddBox(new Vector3(0, h * 0.35f, -l * 0.22f), new Vector3(w * 0.95f, h * 0.3f, l * 0.5f), accent);   // cargo
                 break;
+            case "van":
+                // A tall box with a short sloped nose and a roof rack: heavy and upright.
+                m.AddBox(new Vector3(0, -h * 0.1f, -l * 0.06f), new Vector3(w, h * 0.8f, l * 0.88f), paint);
+                m.AddFrustum(new Vector3(0, -h / 2, l * 0.38f), new Vector2(w, l * 0.24f), new Vector2(w * 0.96f, l * 0.1f), h * 0.55f, -0.02f, paint);
+                m.AddFrustum(new Vector3(0, h * 0.0f, l * 0.3f), new Vector2(w * 0.9f, l * 0.08f), new Vector2(w * 0.86f, l * 0.04f), h * 0.28f, -0.03f, Glass);
+                foreach (var x in new[] { -1f, 1f })
+                    m.AddBox(new Vector3(x * w * 0.501f, h * 0.12f, l * 0.05f), new Vector3(0.004f, h * 0.22f, l * 0.4f), Glass);   // side windows
+                m.AddBox(new Vector3(0, h * 0.33f, -l * 0.1f), new Vector3(w * 0.8f, 0.02f, l * 0.5f), accent);   // roof rack
+                m.AddBox(new Vector3(0, -h * 0.22f, 0), new Vector3(w * 1.002f, h * 0.08f, l * 0.9f), accent);     // side stripe
+                break;
+            case "wedge":
+                // A low doorstop of a sports car with a canopy far back and side pods.
+                m.AddFrustum(new Vector3(0, -h / 2, 0), new Vector2(w, l), new Vector2(w * 0.86f, l * 0.55f), h * 0.5f, -l * 0.18f, paint);
+                m.AddFrustum(new Vector3(0, -h / 2 + h * 0.5f, -l * 0.16f), new Vector2(w * 0.55f, l * 0.32f), new Vector2(w * 0.4f, l * 0.14f), h * 0.42f, -0.03f, Glass);
+                foreach (var x in new[] { -1f, 1f })
+                    m.AddBox(new Vector3(x * w * 0.44f, -h * 0.22f, -l * 0.05f), new Vector3(w * 0.14f, h * 0.3f, l * 0.5f), accent);
+                m.AddBox(new Vector3(0, -h / 2 + h * 0.52f, l * 0.25f), new Vector3(w * 0.3f, 0.005f, l * 0.4f), accent);
+                break;
             default: // coupe
                 m.AddFrustum(new Vector3(0, -h / 2, 0), new Vector2(w, l), new Vector2(w * 0.95f, l * 0.95f), h * 0.65f, 0f, paint);
                 m.AddFrustum(new Vector3(0, -h / 2 + h * 0.65f, -l * 0.05f), new Vector2(w * 0.82f, l * 0.5f), new Vector2(w * 0.7f, l * 0.3f), h * 0.55f, -0.02f, Glass);

@@ -166,9 +166,8 @@ public static class CarTemplates
 
         var ai = root.AddComponent<CarAI>();
         ai.carController = car;
-        // The obstacle rays see walls and obstacles; other cars are the side probes' business
-        // (with cars in the mask the drivers swerve at each other and lap about a fifth slower).
-        ai.myLayerMask = GameLayers.CarRays.Value;
+        // The obstacle rays see walls, obstacles and other cars (the driver skips its own colliders).
+        ai.myLayerMask = GameLayers.AiObstacles.Value;
         ai.obj_pivotCheckCarCollisionFrontRight = probeFront.Transform;
         ai.obj_pivotCheckCarCollisionRearRight = probeRear.Transform;
         ai.Enabled = false;   // the race manager switches it on for computer cars

@@ -11,6 +11,13 @@ public static class TrackCatalog
 
     public static TrackData? Get(string sceneName) => All.GetValueOrDefault(sceneName);
 
+    /// <summary>The tracks in the order the menus list them: by <see cref="TrackData.order"/>, then scene name.</summary>
+    public static IReadOnlyList<TrackData> Ordered =>
+        All.Values.OrderBy(t => t.order).ThenBy(t => t.name, StringComparer.Ordinal).ToList();
+
+    /// <summary>The name shown for a track: its display name, or its scene name when it has none.</summary>
+    public static string DisplayName(TrackData t) => string.IsNullOrWhiteSpace(t.displayName) ? t.name : t.displayName;
+
     static Dictionary<string, TrackData> LoadAll()
     {
         var result = new Dictionary<string, TrackData>();
@@ -34,6 +41,7 @@ public static class TrackCatalog
         if (d.roadWidth < 1f) p.Add($"roadWidth {d.roadWidth} is narrower than 1");
         if (d.laps < 0) p.Add("laps is negative");
         if (d.checkpointSpacing <= 0) p.Add("checkpointSpacing must be positive");
+        if (d.theme.name is not ("meadow" or "desert" or "snow" or "night")) p.Add($"theme.name \"{d.theme.name}\" is not meadow, desert, snow or night");
         if (p.Count > 0) return p;
 
         // The inner wall must not fold over itself: every bend needs a radius wider than the wall offset.

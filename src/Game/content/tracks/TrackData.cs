@@ -8,7 +8,17 @@ public sealed class TrackData
 {
     /// <summary>Scene name of the track ("Track_01").</summary>
     public string name = "";
+    /// <summary>Name shown in the menus ("Pebble Loop").</summary>
     public string displayName = "";
+    /// <summary>Place in the menus' track list, lowest first (ties by scene name).</summary>
+    public int order;
+    /// <summary>
+    /// Playable from the first start. A track that starts locked is opened by winning the
+    /// championship that lists it (its "_Lock" key becomes "Unlocked").
+    /// </summary>
+    public bool unlockedAtStart = true;
+    /// <summary>One line for the track selection: what kind of track it is.</summary>
+    public string description = "";
     public int laps = 3;
     public float roadWidth = 1.8f;
     /// <summary>Grass between the road edge and the wall, on each side.</summary>
@@ -29,6 +39,8 @@ public sealed class TrackData
 /// <summary>Colours of one track, as "#RRGGBB" texts.</summary>
 public sealed class TrackTheme
 {
+    /// <summary>"meadow", "desert", "snow" or "night": picks the scenery's look and the light.</summary>
+    public string name = "meadow";
     public string road = "#4A4D55";
     public string roadLine = "#E8E8E8";
     public string curbA = "#D8342C";
@@ -39,6 +51,12 @@ public sealed class TrackTheme
     public string skyTop = "#5BA8F0";
     public string skyBottom = "#CFE8FF";
     public string fog = "#CFE8FF";
+    /// <summary>Strength of the sun (1 full daylight) and the colour of the shadowed side.</summary>
+    public float sun = 1f;
+    public string ambient = "#808799";
+    /// <summary>Where the fog starts and where it hides everything, in units from the camera.</summary>
+    public float fogStart = 18f;
+    public float fogEnd = 70f;
 }
 
 /// <summary>A stretch beside the road (side -1 left, +1 right) covered with another surface.</summary>

@@ -15,7 +15,7 @@ namespace PocketDerby.Game.Content.Tracks;
 /// The race furniture placed along a track once its road exists: checkpoints, the respawn
 /// queue and zone, the surface table, the computer drivers' zones, start markers for up to
 /// <see cref="MaxCars"/> cars, the start-line trigger when the scene has none, and the
-/// "Finished" page. The track scene builder calls <see cref="Add"/> last.
+/// race's end and pause pages. The track scene builder calls <see cref="Add"/> last.
 /// </summary>
 public static class TrackRaceContent
 {
@@ -40,11 +40,11 @@ public static class TrackRaceContent
     /// <summary>How far under the ground the respawn zone's top lies.</summary>
     public const float RespawnZoneDepth = 2f;
 
-    public static void Add(Engine engine, TrackLayout layout)
+    public static void Add(Engine engine, TrackLayout layout, float lowestGround = 0f)
     {
         AddCheckpoints(engine, layout);
         AddRespawnQueue(engine);
-        AddRespawnZone(engine, layout);
+        AddRespawnZone(engine, layout, lowestGround);
         AddSurfaceManager(engine);
         FillDifficultyTables(engine);
         AddAiZones(engine, layout);
@@ -52,7 +52,7 @@ public static class TrackRaceContent
         AddTargets(engine);
         AddStartLineTrigger(engine, layout);
         CheckObstacles(engine, layout);
-        FinishedPage.Attach(engine);
+        RaceEndSetup.Attach(engine, string.IsNullOrEmpty(layout.Data.displayName) ? layout.Data.name : layout.Data.displayName);
     }
 
     // ---------------- checkpoints ----------------
@@ -109,12 +109,12 @@ public static class TrackRaceContent
     }
 
     /// <summary>A wide trigger slab under the whole track: a car that falls through or off the world respawns.</summary>
-    public static void AddRespawnZone(Engine engine, TrackLayout layout)
+    public static void AddRespawnZone(Engine engine, TrackLayout layout, float lowestGround = 0f)
     {
         var (min, max) = TrackGeometry.Bounds(layout, 40f);
         var centre = new Vector2((min.X + max.X) / 2, (min.Y + max.Y) / 2);
         const float thickness = 4f;
-        var zone = engine.CreateObject(RespawnZoneName, new Vector3(centre.X, -RespawnZoneDepth - thickness / 2, centre.Y));
+        var zone = engine.CreateObject(RespawnZoneName, new Vector3(centre.X, MathF.Min(0f, lowestGround) - RespawnZoneDepth - thickness / 2, centre.Y));
         zone.Tag = Tags.RespawnZone;
         zone.Layer = TriggerLayer;
         zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(max.X - min.X, thickness, max.Y - min.Y); });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketDerby.Game.Ai;
+using PocketDerby.Game.Car;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
@@ -41,21 +42,22 @@ public static class TrackSceneBuilder
         PhysicsWorld.Install(engine);
         MotionSmoothing.Install(engine);
         var layout = new TrackLayout(data);
+        var terrain = new TrackTerrain(layout);
         var scene = new RaceScene { Layout = layout };
 
         ApplyTheme(engine, data.theme);
-        BuildGround(engine, layout);
+        BuildGround(engine, layout, terrain);
         BuildPath(engine, layout);
         BuildStartLine(engine, layout, scene);
         BuildGrid(engine, layout);
         BuildTargets(engine, layout);
-        BuildScenery(engine, layout);
+        BuildScenery(engine, layout, terrain);
 
         RaceSceneUi.Build(engine, scene);
         RaceSceneCameras.Build(engine, scene, data.theme);
         RaceSceneManager.Build(engine, scene);
 
-        TrackRaceContent.Add(engine, layout);
+        TrackRaceContent.Add(engine, layout, terrain.MinHeight);
         return scene;
     }
 
@@ -64,11 +66,11 @@ public static class TrackSceneBuilder
         var rs = RenderSettings.Of(engine);
         rs.FogColor = Color.ParseHex(theme.fog, rs.FogColor);
         rs.FogEnabled = true;
-        rs.FogStart = 18f;
-        rs.FogEnd = 70f;
+        rs.FogStart = theme.fogStart;
+        rs.FogEnd = theme.fogEnd;
         rs.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        rs.SunIntensity = 1f;
-        rs.AmbientColor = new Color(0.5f, 0.53f, 0.6f);
+        rs.SunIntensity = theme.sun;
+        rs.AmbientColor = Color.ParseHex(theme.ambient, new Color(0.5f, 0.53f, 0.6f));
     }
 
     /// <summary>One drawn piece of the track, with a mesh collider on its own triangles when asked.</summary>
@@ -86,23 +88,37 @@ public static class TrackSceneBuilder
         return go;
     }
 
-    static void BuildGround(Engine engine, TrackLayout layout)
+    static void BuildGround(Engine engine, TrackLayout layout, TrackTerrain terrain)
     {
         var root = engine.CreateObject("Track").Transform;
-        // The ground's tiles are for looks; in physics it is one thick slab whose top is the grass,
-        // so a car knocked down hard is pushed back up instead of slipping through a thin surface.
-        var ground = Piece(engine, root, "Ground", TrackGeometry.Ground(layout), GrassTag, collide: false);
         var (min, max) = TrackGeometry.Bounds(layout, 12f);
         var size = max - min;
+        // The ground's tiles are for looks; in physics a thick slab lies under it, so a car knocked
+        // down hard is pushed back up instead of slipping through a thin surface. On a flat track
+        // the slab's top is the grass; on a track with height the grass is its own shaped surface.
+        GameObject ground;
+        float slabTop = 0f;
+        if (terrain.Flat) ground = Piece(engine, root, "Ground", TrackGeometry.Ground(layout), GrassTag, collide: false);
+        else
+        {
+            ground = Piece(engine, root, "Ground", terrain.Mesh(Color.ParseHex(layout.Data.theme.grass, Color.Green)), GrassTag, collide: true);
+            slabTop = terrain.MinHeight - 0.5f;
+        }
         ground.AddComponent(new BoxCollider
         {
             Size = new Vector3(size.X, GroundThickness, size.Y),
-            Center = new Vector3((min.X + max.X) / 2, -GroundThickness / 2, (min.Y + max.Y) / 2),
+            Center = new Vector3((min.X + max.X) / 2, slabTop - GroundThickness / 2, (min.Y + max.Y) / 2),
         });
-        Piece(engine, root, "Road", TrackGeometry.Road(layout), RoadTag, collide: true);
-        Piece(engine, root, "Road_Markings", TrackGeometry.Markings(layout), RoadTag, collide: false);
-        Piece(engine, root, "Curbs", TrackGeometry.Curbs(layout), CurbTag, collide: true);
-        if (layout.Data.sandPatches.Count > 0) Piece(engine, root, "Sand", TrackGeometry.Sand(layout), SandTag, collide: true);
+        var pieces = new List<GameObject> { ground };
+        if (terrain.HasOverpass)
+            pieces.Add(Piece(engine, root, "Bridge_Decks", terrain.Decks(Color.Lerp(Color.ParseHex(layout.Data.theme.wall, Color.Gray), new Color(0.72f, 0.72f, 0.74f), 0.75f)), RoadTag, collide: true));
+        pieces.Add(Piece(engine, root, "Road", TrackGeometry.Road(layout), RoadTag, collide: true));
+        pieces.Add(Piece(engine, root, "Road_Markings", TrackGeometry.Markings(layout), RoadTag, collide: false));
+        pieces.Add(Piece(engine, root, "Curbs", TrackGeometry.Curbs(layout), CurbTag, collide: true));
+        if (layout.Data.sandPatches.Count > 0) pieces.Add(Piece(engine, root, "Sand", TrackGeometry.Sand(layout), SandTag, collide: true));
+        // The ground is on the Track layer: the cars drive on it, the computer drivers' obstacle
+        // rays look past it (on a slope a level ray would meet the road ahead).
+        foreach (var p in pieces) p.Layer = GameLayers.Track;
 
         var walls = Piece(engine, root, "Walls", TrackGeometry.Walls(layout), Tags.Wall, collide: false);
         int i = 0;
@@ -146,9 +162,11 @@ public static class TrackSceneBuilder
         return (pos + new Vector3(0, TrackGeometry.RoadLift, 0), TrackLayout.Heading(forward));
     }
 
+    // Every place a race can fill, along the path: on a track that bends behind the start line
+    // a grid continued in a straight line would leave the road.
     static void BuildGrid(Engine engine, TrackLayout layout)
     {
-        for (int slot = 0; slot < 4; slot++)
+        for (int slot = 0; slot < TrackRaceContent.MaxCars; slot++)
         {
             var (pos, heading) = GridSlot(layout, slot);
             var marker = engine.CreateObject(SceneNames.StartPosition(slot + 1), pos);
@@ -168,10 +186,10 @@ public static class TrackSceneBuilder
         }
     }
 
-    static void BuildScenery(Engine engine, TrackLayout layout)
+    static void BuildScenery(Engine engine, TrackLayout layout, TrackTerrain terrain)
     {
         var root = engine.CreateObject("Scenery").Transform;
-        foreach (var item in layout.Data.scenery) TrackScenery.Place(engine, layout, item, root, obstacle: false);
+        foreach (var item in layout.Data.scenery) TrackScenery.Place(engine, layout, item, root, obstacle: false, terrain);
         var obstacles = engine.CreateObject("Obstacles").Transform;
         foreach (var item in layout.Data.obstacles) TrackScenery.Place(engine, layout, item, obstacles, obstacle: true);
     }

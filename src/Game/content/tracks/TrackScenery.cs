@@ -24,11 +24,23 @@ public static class TrackScenery
     static readonly Color BarrelRed = new(0.78f, 0.16f, 0.14f);
 
     /// <summary>Kinds this builder knows; anything else is logged and left out.</summary>
-    public static readonly string[] Kinds = { "tree", "rock", "tyres", "stand", "cone", "barrel" };
+    public static readonly string[] Kinds = { "tree", "rock", "tyres", "stand", "cone", "barrel", "pine", "cactus", "lamp", "crate", "hay", "snowman" };
 
-    public static GameObject? Place(Engine engine, TrackLayout layout, PlacedObject item, Transform parent, bool obstacle)
+    static readonly Color PineDark = new(0.12f, 0.36f, 0.24f);
+    static readonly Color Snow = new(0.93f, 0.95f, 0.98f);
+    static readonly Color CactusGreen = new(0.33f, 0.56f, 0.3f);
+    static readonly Color Metal = new(0.3f, 0.31f, 0.34f);
+    static readonly Color Glow = new(1f, 0.9f, 0.55f);
+    static readonly Color Wood = new(0.66f, 0.47f, 0.26f);
+    static readonly Color Straw = new(0.86f, 0.74f, 0.38f);
+
+    public static GameObject? Place(Engine engine, TrackLayout layout, PlacedObject item, Transform parent, bool obstacle, TrackTerrain? ground = null)
     {
         var pos = layout.PointAt(item.at, item.offset, out var forward);
+        // Beside the road scenery stands on the ground, which on a track with height may lie
+        // lower or higher than the road; on the road it stands on the road.
+        if (ground != null && !ground.Flat && MathF.Abs(item.offset) > layout.Data.roadWidth / 2)
+            pos.Y = ground.HeightAt(pos.X, pos.Z);
         float heading = TrackLayout.Heading(forward) + item.yaw;
         float s = item.scale <= 0 ? 1f : item.scale;
         var go = engine.CreateObject(item.kind + "_" + item.at.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture), pos, parent);
@@ -43,6 +55,12 @@ public static class TrackScenery
             case "stand": Stand(go); break;
             case "cone": Cone(go); break;
             case "barrel": Barrel(go); break;
+            case "pine": Pine(go); break;
+            case "cactus": Cactus(go); break;
+            case "lamp": Lamp(go); break;
+            case "crate": Crate(go); break;
+            case "hay": Hay(go); break;
+            case "snowman": Snowman(go); break;
             default:
                 engine.Log.Warning($"Track {layout.Data.name}: unknown scenery kind \"{item.kind}\" at {item.at}; left out");
                 go.Remove();
@@ -127,5 +145,85 @@ public static class TrackScenery
         }, "Barrel");
         Draw(go, mesh);
         go.AddComponent(new CapsuleCollider { Radius = 0.11f, Height = 0.3f, Center = new Vector3(0, 0.15f, 0) });
+    }
+
+    static void Pine(GameObject go)
+    {
+        // Tiers of narrowing discs with snow on their tops: reads as a fir from the chase camera.
+        var parts = new List<(Mesh, Matrix4x4, Color)> { (MeshBuilder.Cylinder(0.06f, 0.3f, 6), At(0, 0.15f, 0), Trunk) };
+        for (int k = 0; k < 4; k++)
+        {
+            float r = 0.36f - k * 0.08f, y = 0.3f + k * 0.22f;
+            parts.Add((MeshBuilder.Cylinder(r, 0.2f, 9), At(0, y + 0.1f, 0), PineDark));
+            parts.Add((MeshBuilder.Cylinder(r * 0.7f, 0.04f, 9), At(0, y + 0.22f, 0), k == 3 ? Snow : Color.Lerp(PineDark, Snow, 0.55f)));
+        }
+        Draw(go, MeshBuilder.Merge(parts, "Pine"));
+        go.AddComponent(new BoxCollider { Size = new Vector3(0.16f, 0.6f, 0.16f), Center = new Vector3(0, 0.3f, 0) });
+    }
+
+    static void Cactus(GameObject go)
+    {
+        var mesh = MeshBuilder.Merge(new[]
+        {
+            (MeshBuilder.Cylinder(0.08f, 0.8f, 8), At(0, 0.4f, 0), CactusGreen),
+            (MeshBuilder.Sphere(0.08f, 4, 8), At(0, 0.8f, 0), CactusGreen),
+            (MeshBuilder.Cylinder(0.05f, 0.22f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(0.14f, 0.38f, 0), CactusGreen),
+            (MeshBuilder.Cylinder(0.05f, 0.28f, 8), At(0.24f, 0.5f, 0), CactusGreen),
+            (MeshBuilder.Cylinder(0.045f, 0.2f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(-0.12f, 0.52f, 0), CactusGreen),
+            (MeshBuilder.Cylinder(0.045f, 0.22f, 8), At(-0.2f, 0.62f, 0), CactusGreen),
+        }, "Cactus");
+        Draw(go, mesh);
+        go.AddComponent(new BoxCollider { Size = new Vector3(0.18f, 0.8f, 0.18f), Center = new Vector3(0, 0.4f, 0) });
+    }
+
+    static void Lamp(GameObject go)
+    {
+        var mesh = MeshBuilder.Merge(new[]
+        {
+            (MeshBuilder.Cylinder(0.035f, 1.3f, 8), At(0, 0.65f, 0), Metal),
+            (MeshBuilder.Box(new Vector3(0.08f, 0.04f, 0.4f)), At(0, 1.3f, 0.18f), Metal),
+        }, "Lamp");
+        Draw(go, mesh);
+        // The lamp head is unlit, so it glows on a night track.
+        var head = go.CreateChild("Lamp_Light");
+        head.Transform.LocalPosition = new Vector3(0, 1.26f, 0.34f);
+        head.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Sphere(0.07f, 5, 8), Material = Material.Unlit(Glow) });
+        go.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 1.3f, 0.1f), Center = new Vector3(0, 0.65f, 0) });
+    }
+
+    static void Crate(GameObject go)
+    {
+        var mesh = MeshBuilder.Merge(new[]
+        {
+            (MeshBuilder.Box(new Vector3(0.26f, 0.26f, 0.26f)), At(0, 0.13f, 0), Wood),
+            (MeshBuilder.Box(new Vector3(0.27f, 0.04f, 0.27f)), At(0, 0.13f, 0), Color.Lerp(Wood, Color.Black, 0.3f)),
+        }, "Crate");
+        Draw(go, mesh);
+        go.AddComponent(new BoxCollider { Size = new Vector3(0.26f, 0.26f, 0.26f), Center = new Vector3(0, 0.13f, 0) });
+    }
+
+    static void Hay(GameObject go)
+    {
+        var mesh = MeshBuilder.Merge(new[]
+        {
+            (MeshBuilder.Cylinder(0.16f, 0.3f, 12), Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(0, 0.16f, 0), Straw),
+            (MeshBuilder.Cylinder(0.165f, 0.03f, 12), Matrix4x4.CreateRotationZ(MathF.PI / 2) * At(0.06f, 0.16f, 0), Color.Lerp(Straw, Wood, 0.5f)),
+        }, "Hay");
+        Draw(go, mesh);
+        go.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 0.32f, 0.32f), Center = new Vector3(0, 0.16f, 0) });
+    }
+
+    static void Snowman(GameObject go)
+    {
+        var mesh = MeshBuilder.Merge(new[]
+        {
+            (MeshBuilder.Sphere(0.2f, 6, 9), At(0, 0.18f, 0), Snow),
+            (MeshBuilder.Sphere(0.14f, 6, 9), At(0, 0.46f, 0), Snow),
+            (MeshBuilder.Sphere(0.1f, 5, 8), At(0, 0.66f, 0), Snow),
+            (MeshBuilder.Cylinder(0.02f, 0.1f, 6), Matrix4x4.CreateRotationX(MathF.PI / 2) * At(0, 0.66f, 0.12f), ConeOrange),
+            (MeshBuilder.Cylinder(0.08f, 0.1f, 8), At(0, 0.78f, 0), Tyre),
+        }, "Snowman");
+        Draw(go, mesh);
+        go.AddComponent(new SphereCollider { Radius = 0.2f, Center = new Vector3(0, 0.2f, 0) });
     }
 }

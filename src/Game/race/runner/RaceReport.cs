@@ -19,6 +19,10 @@ public sealed class RaceReport
     public double wallClockSeconds;
     /// <summary>Simulated seconds per wall-clock second.</summary>
     public double speed;
+    /// <summary>Times two cars ran into each other while racing (each touch once).</summary>
+    public int carContacts;
+    /// <summary>Of those, the touches of player 1's car.</summary>
+    public int playerOneContacts;
     public List<CarReport> results = new();
     /// <summary>Errors the game logged during the run.</summary>
     public List<string> errors = new();
@@ -43,4 +47,6 @@ public sealed class CarReport
     public int respawns;
     /// <summary>Seconds spent with a surface other than the road under the car, while racing.</summary>
     public float offRoadSeconds;
+    /// <summary>Times this car ran into another car while racing.</summary>
+    public int carContacts;
 }

@@ -43,31 +43,42 @@ public sealed class RaceSession
 
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Track);
-        Manager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
-        // Every draw of the computer drivers and of the AI zones comes from this seed.
-        if (Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
-        if (Manager != null)
-        {
-            if (options.Mode == GameModes.Arcade) Manager.howManyCarsInRace = options.Cars;
-            FillEmptyInventory(Manager);
-        }
-        // Nothing is drawn: no interface recording and no pose blending for a display.
-        if (UiSystem.Of(Engine) is { } ui) ui.RecordHeadlessFrames = false;
-        if (Engine.GetService<MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
-        Laps = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
-        if (Laps != null) Laps.lapNumber = options.Laps;
-        // Made after the scene, so its scene start comes after the grid is spawned (see RaceWatch).
-        Watch = Engine.CreateObject("RaceRunner").AddComponent<RaceWatch>(w =>
-        {
-            w.seed = options.Seed;
-            w.aiAll = options.AiAll;
-            w.laps = Laps;
-        });
+        (Manager, Laps, Watch) = PrepareScene(Engine, options);
         clock.Stop();
     }
 
+    /// <summary>
+    /// Readies a race scene that has just been built, before its first frame: seeds the
+    /// computer drivers, sizes the field, sets the laps, turns off what only a display needs
+    /// and adds the watch. The championship runner calls it for each of its tracks.
+    /// </summary>
+    public static (Game_Manager? manager, LapCounter? laps, RaceWatch watch) PrepareScene(Engine engine, RaceRunnerOptions options, bool keepTrackLaps = false)
+    {
+        var manager = engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        // Every draw of the computer drivers and of the AI zones comes from this seed.
+        if (engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
+        if (manager != null)
+        {
+            if (options.Mode == GameModes.Arcade) manager.howManyCarsInRace = options.Cars;
+            FillEmptyInventory(manager);
+        }
+        // Nothing is drawn: no interface recording and no pose blending for a display.
+        if (UiSystem.Of(engine) is { } ui) ui.RecordHeadlessFrames = false;
+        if (engine.GetService<MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
+        var laps = engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        if (laps != null && !keepTrackLaps) laps.lapNumber = options.Laps;
+        // Made after the scene, so its scene start comes after the grid is spawned (see RaceWatch).
+        var watch = engine.CreateObject("RaceRunner").AddComponent<RaceWatch>(w =>
+        {
+            w.seed = options.Seed;
+            w.aiAll = options.AiAll;
+            w.laps = laps;
+        });
+        return (manager, laps, watch);
+    }
+
     /// <summary>Every slot of the inventory, up to the most cars a race holds, gets the catalogue's cars.</summary>
-    static void FillEmptyInventory(Game_Manager manager)
+    public static void FillEmptyInventory(Game_Manager manager)
     {
         manager.inventoryItemCar ??= new InventoryCar();
         var items = manager.inventoryItemCar.inventoryItem;
@@ -117,6 +128,8 @@ public sealed class RaceSession
         };
         report.speed = report.wallClockSeconds > 0 ? report.simulatedSeconds / report.wallClockSeconds : 0;
         foreach (var car in Watch.cars) report.results.Add(CarLine(car));
+        report.carContacts = report.results.Sum(r => r.carContacts) / 2;
+        report.playerOneContacts = report.results.FirstOrDefault(r => r.playerNumber == 1)?.carContacts ?? 0;
         return report;
     }
 
@@ -130,6 +143,7 @@ public sealed class RaceSession
             finished = car.raceIsFinished,
             respawns = Watch.respawns[car],
             offRoadSeconds = MathF.Round(Watch.offRoadSeconds[car], 3),
+            carContacts = Watch.contactCounters[car].contacts,
         };
         int k = car.playerNumber - 1;
         if (Laps != null && k >= 0 && k < Laps.SlotCount)

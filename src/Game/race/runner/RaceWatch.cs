@@ -21,6 +21,7 @@ public sealed class RaceWatch : Component
     public readonly List<CarController> cars = new();
     public readonly Dictionary<CarController, int> respawns = new();
     public readonly Dictionary<CarController, float> offRoadSeconds = new();
+    public readonly Dictionary<CarController, CarContactCounter> contactCounters = new();
     readonly HashSet<CarController> wasRespawning = new();
     PhysicsWorld? physics;
 
@@ -51,6 +52,7 @@ public sealed class RaceWatch : Component
         {
             if (go.GetComponent<CarController>() is not { } car) continue;
             cars.Add(car);
+            contactCounters[car] = go.AddComponent<CarContactCounter>(c => c.laps = laps);
             respawns[car] = 0;
             offRoadSeconds[car] = 0;
             // The drivers and zones draw from the difficulty tables' seed (set by the session);

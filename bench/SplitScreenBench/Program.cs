@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using PocketDerby.Game;
+using PocketDerby.Game.Ai;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Runner;
+using PocketDerby.Platform.Analytics;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Raylib;
+using PocketDerby.Platform.Raylib.UI;
+using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.UI;
+
+// Two players in split screen with eight cars, at the quality chosen ("Beautiful"), with the
+// automatic quality off and then on: frames per second over the run, the quality the governor
+// settled on and how often it stepped.
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/SplitScreenBench [-- seconds [track]]
+namespace PocketDerby.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? Math.Clamp(s, 5, 600) : 30;
+        string track = args.Length > 1 ? args[1] : "Track_01";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
+        var log = new Log { MinimumLevel = LogLevel.Warning };
+        using var host = new RaylibHost(log, 1280, 720, "Pocket Derby split-screen bench", vsync: false, antiAliasing: 0);
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        using var painter = new RaylibUiPainter();
+        UiSystem.Install(host.Engine).Painter = painter;
+        GameSetup.Configure(host.Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
+        var quality = QualitySettings.Of(host.Engine);
+
+        Console.WriteLine($"Split-screen bench: two players, 8 cars, {track}, 1280x720, {seconds:0} s a run, chosen quality {quality.ChosenLevel.Name}");
+        foreach (bool governed in new[] { false, true })
+        {
+            quality.Governor.Enabled = governed;
+            quality.Governor.Reset();
+            int steps = 0;
+            void Count(QualityLevel _, bool __) => steps++;
+            quality.Governor.Stepped += Count;
+            var (fps, low) = Race(host, track, seconds);
+            quality.Governor.Stepped -= Count;
+            Console.WriteLine($"automatic quality {(governed ? "on " : "off")}: {fps:F1} fps average, {low:F1} fps in the slowest 60 frames, " +
+                $"ended at {quality.Level.Name} after {steps} step(s)");
+        }
+        return 0;
+    }
+
+    static (double fps, double slowest) Race(RaylibHost host, string track, float seconds)
+    {
+        var s = host.Engine.Settings;
+        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.SetInt(SettingKeys.HowManyPlayers, 2);
+        host.Engine.Scenes.LoadSceneNow(track);
+        if (host.Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } manager)
+        {
+            manager.howManyCarsInRace = 8;
+            RaceSession.FillEmptyInventory(manager);
+        }
+        host.Run(1);
+        // The computer drives both players' cars too: every car racing is the busiest case.
+        foreach (var car in host.Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>()?.list_Cars ?? new())
+        {
+            if (car == null || car.playerNumber > 2) continue;
+            car.b_AutoAcceleration = true;
+            if (car.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
+        }
+        host.Run(60);
+        // Runs of 60 frames (the host's frame loop, so the governor sees every frame but a run's first).
+        const int chunk = 60;
+        int frames = 0;
+        double slowest = double.MaxValue;
+        var total = Stopwatch.StartNew();
+        while (total.Elapsed.TotalSeconds < seconds)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Run(chunk);
+            frames += chunk;
+            slowest = Math.Min(slowest, chunk / sw.Elapsed.TotalSeconds);
+        }
+        return (frames / total.Elapsed.TotalSeconds, slowest == double.MaxValue ? 0 : slowest);
+    }
+}

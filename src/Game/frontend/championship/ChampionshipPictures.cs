@@ -1,0 +1,79 @@
+using System.Numerics;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.UI;
+using static PocketDerby.Platform.UI.PictureCanvas;
+
+namespace PocketDerby.Game.Frontend.Championship;
+
+/// <summary>
+/// The championship cups painted in code: the championship's colour when it is open, a grey cup
+/// when it is locked, with one star per place in the catalogue. Each is made once and shared.
+/// </summary>
+public static class ChampionshipPictures
+{
+    public const int CupSize = 128;
+    static readonly Dictionary<(int, string, bool), Texture> cups = new();
+    static readonly object gate = new();
+
+    /// <summary>Paints the icons of every championship of the catalogue that has none yet.</summary>
+    public static void Ensure(championshipInventory inventory)
+    {
+        for (int c = 0; c < inventory.Count; c++)
+        {
+            var champ = inventory.listOfChampionship[c];
+            champ.championshipIconOn ??= Cup(c, champ.cupColor, on: true);
+            champ.championshipIconOff ??= Cup(c, champ.cupColor, on: false);
+        }
+    }
+
+    public static Texture Cup(int index, string colorHex, bool on)
+    {
+        lock (gate)
+        {
+            if (cups.TryGetValue((index, colorHex, on), out var t)) return t;
+            var body = on ? Color.ParseHex(colorHex, Color.FromBytes(0xFF, 0xC4, 0x2E)) : new Color(0.42f, 0.44f, 0.48f);
+            t = CupCanvas(body, Math.Clamp(index + 1, 1, 5)).Render(CupSize, $"championship_{index}_{(on ? "on" : "off")}");
+            cups[(index, colorHex, on)] = t;
+            return t;
+        }
+    }
+
+    static PictureCanvas CupCanvas(Color body, int stars)
+    {
+        var dark = Color.Lerp(body, Color.Black, 0.35f);
+        var light = Color.Lerp(body, Color.White, 0.45f);
+        var canvas = new PictureCanvas()
+            // handles behind the bowl
+            .Add(Union(Ring(0.24f, 0.34f, 0.12f, 0.05f), Ring(0.76f, 0.34f, 0.12f, 0.05f)), dark)
+            // bowl: a wide top narrowing to a round bottom
+            .Add(Union(Polygon(new(0.22f, 0.14f), new(0.78f, 0.14f), new(0.68f, 0.46f), new(0.32f, 0.46f)), Circle(0.5f, 0.44f, 0.19f)), dark)
+            .Add(Union(Polygon(new(0.245f, 0.16f), new(0.755f, 0.16f), new(0.66f, 0.45f), new(0.34f, 0.45f)), Circle(0.5f, 0.43f, 0.17f)), body)
+            .Add(Box(0.36f, 0.3f, 0.035f, 0.11f, 0.03f), light.WithAlpha(0.7f))
+            // stem and plinth
+            .Add(Box(0.5f, 0.67f, 0.05f, 0.08f), dark)
+            .Add(Box(0.5f, 0.79f, 0.2f, 0.05f, 0.02f), dark)
+            .Add(Box(0.5f, 0.885f, 0.27f, 0.06f, 0.03f), Color.FromBytes(0x3A, 0x2A, 0x22))
+            .Add(Box(0.5f, 0.875f, 0.25f, 0.045f, 0.025f), Color.FromBytes(0x5A, 0x42, 0x34));
+        // stars on the bowl say which championship this is
+        float spacing = 0.1f, start = 0.5f - spacing * (stars - 1) / 2;
+        for (int i = 0; i < stars; i++) canvas.Add(Near(Star(start + i * spacing, 0.33f, 0.045f, 0.02f), start + i * spacing, 0.33f, 0.05f), light);
+        return canvas;
+    }
+
+    /// <summary>The shape, measured only near its centre: elsewhere it is only known to be outside (cheap for small shapes).</summary>
+    static Func<Vector2, float> Near(Func<Vector2, float> shape, float cx, float cy, float radius) =>
+        p => Vector2.DistanceSquared(p, new Vector2(cx, cy)) > radius * radius ? 1f : shape(p);
+
+    static Func<Vector2, float> Star(float cx, float cy, float outer, float inner)
+    {
+        var v = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? outer : inner;
+            v[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        return Polygon(v);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Collections;
+using PocketDerby.Game.Race.Finish;
+using PocketDerby.Game.Race.Leaderboard;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race;
+
+// The end of a race: the congratulation page at once, then, after a delay that counts only
+// unpaused time, the result page of the game mode.
+public sealed partial class Game_Manager
+{
+    /// <summary>The interface input module; its submit action is handed back to the menus at the end.</summary>
+    public EventSystem? inputModule;
+    /// <summary>The best-time table prepared on the time-trial page.</summary>
+    public LeaderboardSystem? leaderboard;
+
+    /// <summary>True once the race end has begun (a second call does nothing).</summary>
+    public bool b_RaceEnded { get; private set; }
+    /// <summary>The result page the end routine showed, or -1 while it has not shown one.</summary>
+    public int ResultPageShown { get; private set; } = -1;
+
+    /// <summary>The lap counter says the race is over: close it the way the game mode wants.</summary>
+    public void RaceIsFinished()
+    {
+        if (b_RaceEnded) return;
+        b_RaceEnded = true;
+        inputModule ??= eventSystem;
+        if (inputModule != null) inputModule.SubmitActionName = "Submit";
+        if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
+        var mode = Mode;
+        if (mode is GameModes.Arcade or GameModes.Championship) StartRoutine(nameof(WinProcessARcade), WinProcessARcade());
+        else StartRoutine(nameof(WinProcessTimeTrial), WinProcessTimeTrial());
+    }
+
+    /// <summary>Arcade and championship: page 10, the delay, then the results board.</summary>
+    public IEnumerator WinProcessARcade()
+    {
+        ShowPage(RacePages.Congratulation);
+        var wait = WaitBeforeResults();
+        while (wait.MoveNext()) yield return wait.Current;
+        switch (Mode)
+        {
+            case GameModes.Arcade:
+                ShowResult(RacePages.ArcadeResults, buttonRestartGame_FirstSelected);
+                break;
+            case GameModes.Championship:
+                ShowResult(RacePages.ChampionshipResults, buttonNextPage_FirstSelectedChampionship);
+                break;
+        }
+        yield return null;
+    }
+
+    /// <summary>Time trial (and any other mode): page 10, the delay, then the name entry.</summary>
+    public IEnumerator WinProcessTimeTrial()
+    {
+        ShowPage(RacePages.Congratulation);
+        var wait = WaitBeforeResults();
+        while (wait.MoveNext()) yield return wait.Current;
+        ShowPage(RacePages.TimeTrial);
+        ResultPageShown = RacePages.TimeTrial;
+        leaderboard?.InitPlayerScore();
+        if (eventSystem != null && buttonValidateLetter_FirstSelected != null) eventSystem.SetSelectedGameObject(buttonValidateLetter_FirstSelected);
+        yield return null;
+    }
+
+    /// <summary>
+    /// Waits <see cref="TimeBetweenCongratulationAndResultBoard"/> seconds of unpaused time; a delay
+    /// of 0 (or less) ends at once, in the frame the race ended.
+    /// </summary>
+    IEnumerator WaitBeforeResults()
+    {
+        float goal = MathF.Max(0, TimeBetweenCongratulationAndResultBoard);
+        float t = 0;
+        while (t != goal)
+        {
+            if (!b_Pause) t = Num.MoveTowards(t, goal, Engine.Time.DeltaTime);
+            yield return null;
+        }
+    }
+
+    void ShowResult(int page, GameObject? firstSelected)
+    {
+        ShowPage(page);
+        ResultPageShown = page;
+        if (eventSystem != null && firstSelected != null) eventSystem.SetSelectedGameObject(firstSelected);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Input;
+using PocketDerby.Game.Race.Leaderboard;
+using PocketDerby.Game.Race.Pause;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race.Finish;
+
+/// <summary>
+/// Furnishes a race scene's end and pause: the congratulation page (10), the results boards
+/// (6 Arcade, 12 championship), the time-trial page (9), the pause pages (0, 15), the
+/// "PauseManager", the input watcher "Check_GamepadInputs" and the touch pause button, and links
+/// them to the race manager. Scenes without a race canvas get the managers only.
+/// </summary>
+public static class RaceEndSetup
+{
+    public const string ArcadeBoardName = "Result_Arcade";
+    public const string RestartName = "btn_Restart", MenuName = "btn_MainMenu";
+    public const string NextPageName = "btn_NextPage", NextTrackName = "btn_NextTrack", RestartChampionshipName = "btn_RestartChampionship";
+    public const string MobileCanvasName = "Canvas_MobileInputs", TouchPauseName = "Btn_Pause";
+
+    public static void Attach(Engine engine, string trackTitle)
+    {
+        var pause = engine.Find(SceneNames.PauseManager)?.GetComponent<PauseManager>()
+            ?? engine.CreateObject(SceneNames.PauseManager).AddComponent<PauseManager>();
+        var watcher = CheckForInputs.AddTo(engine);
+        FinishedPage.Attach(engine);
+
+        var menu = engine.Find(SceneNames.CanvasMainMenu, includeInactive: true)?.GetComponent<Menu_Manager>();
+        var manager = engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        if (menu == null) return;
+        GameObject? Page(int n) => n < menu.List_GroupCanvas.Count ? menu.List_GroupCanvas[n].GameObject : null;
+
+        if (Page(RacePages.Pause) is { } pausePage) PausePage.Build(pausePage, engine, pause);
+        if (Page(RacePages.OnlinePause) is { } onlinePage) PausePage.BuildOnline(onlinePage, pause);
+
+        int cars = manager?.howManyCarsInRace ?? 4;
+        if (Page(RacePages.ArcadeResults) is { } arcade)
+        {
+            arcade.Name = "Page_06_Results";
+            var board = ResultsBoardPage.Build(arcade, ArcadeBoardName, cars, points: false);
+            var buttons = ResultPageKit.ButtonRow(board.GameObject, 40, (RestartName, "Race again", () => RaceExits.Restart(engine)), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
+            board.btn_MainMenu = buttons[1];
+            if (manager != null) manager.buttonRestartGame_FirstSelected = buttons[0].GameObject;
+            watcher.obj_Result = arcade;
+        }
+        if (Page(RacePages.ChampionshipResults) is { } champ)
+        {
+            champ.Name = "Page_12_Championship";
+            var board = ResultsBoardPage.Build(champ, TimeResult.ChampionshipBoardName, cars, points: true);
+            var root = board.GameObject;
+            var nextPage = ResultPageKit.Group(root, "objNextPage");
+            var nextButtons = ResultPageKit.ButtonRow(nextPage, 40, (MenuName, "Menu", () => RaceExits.BackToMenu(engine)), (NextPageName, "Standings", board.Vantor_NextTrackOrRestartChampionship));
+            var nextTrack = ResultPageKit.Group(root, "objNextTrack", shown: false);
+            var trackButtons = ResultPageKit.ButtonRow(nextTrack, 40, (MenuName + "_NextTrack", "Menu", () => RaceExits.BackToMenu(engine)), (NextTrackName, "Next track", board.Vantor_LoadNextChampionshipTrack));
+            var restart = ResultPageKit.Group(root, "objRestartChampionship", shown: false);
+            var restartButtons = ResultPageKit.ButtonRow(restart, 40, (MenuName + "_Restart", "Menu", () => RaceExits.BackToMenu(engine)), (RestartChampionshipName, "Restart", board.Vantor_RestartChampionship));
+            board.objNextPage = nextPage;
+            board.objNextTrack = nextTrack;
+            board.objRestartChampionship = restart;
+            board.btn_MainMenu = nextButtons[0];
+            board.btn_NextPage = nextButtons[1];
+            board.btn_NextTrack = trackButtons[1];
+            board.btn_RestartChampionship = restartButtons[1];
+            if (manager != null) manager.buttonNextPage_FirstSelectedChampionship = nextButtons[1].GameObject;
+            watcher.obj_ResultChampionship = champ;
+        }
+        if (Page(RacePages.TimeTrial) is { } trial)
+        {
+            var leaderboard = TimeTrialPage.Build(trial, engine, trackTitle);
+            leaderboard.GameObject.Name = "LeaderboardSystem";
+            if (manager != null)
+            {
+                manager.leaderboard = leaderboard;
+                manager.buttonValidateLetter_FirstSelected = leaderboard.btn_Validate;
+            }
+            watcher.obj_SaveYourScore = trial;
+        }
+        if (manager != null) manager.inputModule ??= manager.eventSystem;
+        WireTouchPause(engine, menu);
+    }
+
+    /// <summary>The touch controls' pause button opens the pause page.</summary>
+    static void WireTouchPause(Engine engine, Menu_Manager menu)
+    {
+        var button = engine.Find(MobileCanvasName, includeInactive: true)?.FindChild(TouchPauseName);
+        if (button == null) return;
+        button.Tag = CheckForInputs.PauseButtonTag;
+        if (button.GetComponent<Button>() == null) button.AddComponent<Button>(b => b.Navigation = new Navigation { Mode = NavigationMode.None });
+        button.AddComponent<PauseMobile>(p => p.canvas_MainMenu = menu);
+    }
+}

@@ -1,0 +1,23 @@
+using PocketDerby.Platform.Core;
+
+namespace PocketDerby.Game.Race.Finish;
+
+/// <summary>
+/// The ways out of a race scene from its buttons: race again, or back to the menu. A second
+/// press while a scene is already on its way does nothing.
+/// </summary>
+public static class RaceExits
+{
+    public static bool Restart(Engine engine)
+    {
+        if (engine.Scenes.PendingSceneName != null) return false;
+        var scene = engine.Scenes.ActiveScene?.Name;
+        return scene != null && engine.Scenes.LoadScene(scene);
+    }
+
+    public static bool BackToMenu(Engine engine)
+    {
+        if (engine.Scenes.PendingSceneName != null) return false;
+        return engine.Scenes.LoadScene(GameSetup.MenuScene);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Text;
+using PocketDerby.Game.Input;
+using PocketDerby.Game.Input.Remap;
+using PocketDerby.Platform.Storage;
+
+namespace PocketDerby.Game.Race.Pause;
+
+/// <summary>The pause page's reminder of each player's controls, read from the stored bindings.</summary>
+public static class ControlsSummary
+{
+    public static string For(StoredSettings settings, int players)
+    {
+        var sb = new StringBuilder();
+        for (int p = 1; p <= Math.Clamp(players, 1, 2); p++)
+        {
+            string Key(string device, int action) => Friendly(settings.GetString(BindingKeys.Key(p, device, action), ""));
+            if (p > 1) sb.Append('\n');
+            sb.Append("<color=#FFC857FF>Player ").Append(p).Append("</color>\n");
+            sb.Append("Steer: ").Append(Pair(Key(BindingKeys.Desktop, BindingKeys.Left), Key(BindingKeys.Desktop, BindingKeys.Right)))
+              .Append("  or  ").Append(Pair(Key(BindingKeys.Pad, BindingKeys.Left), Key(BindingKeys.Pad, BindingKeys.Right))).Append('\n');
+            sb.Append("Accelerate: ").Append(Either(Key(BindingKeys.Desktop, BindingKeys.Acceleration), Key(BindingKeys.Pad, BindingKeys.Acceleration))).Append('\n');
+            sb.Append("Brake / reverse: ").Append(Either(Key(BindingKeys.Desktop, BindingKeys.Break), Key(BindingKeys.Pad, BindingKeys.Break))).Append('\n');
+            sb.Append("Back on the road: ").Append(Either(Key(BindingKeys.Desktop, BindingKeys.Respawn), Key(BindingKeys.Pad, BindingKeys.Respawn))).Append('\n');
+        }
+        sb.Append("\nPause: P, Esc or ").Append(Friendly(settings.GetString(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Pause), "Joystick1Button9")));
+        return sb.ToString();
+    }
+
+    static string Pair(string a, string b) => a == b ? a : a + " / " + b;
+
+    static string Either(string a, string b) => a.Length == 0 ? (b.Length == 0 ? "-" : b) : b.Length == 0 ? a : a + "  or  " + b;
+
+    /// <summary>A binding as a player reads it ("" when unbound).</summary>
+    static string Friendly(string binding) => binding.Length == 0 ? "" : BindingLabels.Describe(binding);
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using PocketDerby.Game.Race.Finish;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race.Pause;
+
+/// <summary>
+/// The race's pause page (0: resume, restart, sound, menu, and both players' controls) and the
+/// online pause page (15). The pause page's buttons carry the tag "btn_Pause", so the pause
+/// keys still work while one of them is selected.
+/// </summary>
+public static class PausePage
+{
+    public const string ResumeName = "btn_Resume", RestartName = "btn_Restart_Pause", MenuName = "btn_MainMenu_Pause";
+    public const string ControlsName = "txt_Controls";
+
+    public static void Build(GameObject page, Engine engine, PauseManager pause)
+    {
+        page.Name = "Page_00_Pause";
+        var panel = ResultPageKit.Panel(page, "Pause_Panel", new Vector2(1500, 760));
+        ResultPageKit.Title(panel, "txt_Paused", "Paused", -30, 84);
+
+        var column = Ui.Rect(panel, "Buttons").Place(new Vector2(0f, 0.5f), new Vector2(80, -40), new Vector2(440, 520), new Vector2(0f, 0.5f));
+        var resume = Stacked(column.GameObject, ResumeName, "Resume", 0, pause.Resume);
+        Stacked(column.GameObject, RestartName, "Restart", 1, () => RaceExits.Restart(engine));
+        var sound = Stacked(column.GameObject, PauseManager.SoundButtonName, "Sound: on", 2, null);
+        sound.GameObject.AddComponent<SoundButton>(s => s.label = sound.Label);
+        Stacked(column.GameObject, MenuName, "Menu", 3, () => RaceExits.BackToMenu(engine));
+
+        var help = Ui.Panel(panel, "Controls_Panel", UiTheme.PanelLight);
+        help.RaycastTarget = false;
+        help.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-70, -40), new Vector2(860, 540), new Vector2(1f, 0.5f));
+        var text = Ui.Label(help.GameObject, ControlsName, "", 30, TextAlign.UpperLeft);
+        text.RectTransform.Stretch(30, 20, 30, 24);
+        help.GameObject.AddComponent<ControlsText>(c => c.text = text);
+        _ = resume;
+    }
+
+    static Button Stacked(GameObject column, string name, string label, int index, Action? onClick)
+    {
+        var b = Ui.Button(column, name, label, onClick, 40);
+        b.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -index * 130), new Vector2(420, 100), new Vector2(0.5f, 1f));
+        b.GameObject.Tag = Input.CheckForInputs.PauseButtonTag;
+        return b;
+    }
+
+    public static void BuildOnline(GameObject page, PauseManager pause)
+    {
+        page.Name = "Page_15_OnlinePause";
+        var panel = ResultPageKit.Panel(page, "OnlinePause_Panel", new Vector2(900, 420));
+        ResultPageKit.Title(panel, "txt_OnlinePause", "Online race", -30);
+        ResultPageKit.Label(panel, "txt_OnlineNote", "The race goes on while this page is open.", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(820, 60), 34);
+        var b = Ui.Button(panel, PauseManager.ResumeOnlineButtonName, "Back to the race", pause.ResumeOnline, 38);
+        b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(460, 90), new Vector2(0.5f, 0f));
+        b.GameObject.Tag = Input.CheckForInputs.PauseButtonTag;
+    }
+}
+
+/// <summary>Fills the controls reminder from the stored bindings each time the pause page opens.</summary>
+public sealed class ControlsText : Component
+{
+    public Text? text;
+
+    protected override void OnEnable()
+    {
+        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1));
+    }
+}

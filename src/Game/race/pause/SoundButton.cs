@@ -1,0 +1,36 @@
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race.Pause;
+
+/// <summary>
+/// The pause page's sound switch: off stores "GlobalVolume" 0, on stores 0.5 (what the options
+/// page's audio switch does), and the master volume follows at once.
+/// </summary>
+public sealed class SoundButton : Component
+{
+    public const string VolumeKey = "GlobalVolume";
+    public Text? label;
+
+    public bool SoundOn => Engine.Settings.GetFloat(VolumeKey, 1f) > 0;
+
+    protected override void OnStart()
+    {
+        GetComponent<Button>()?.OnClick.AddListener(Toggle);
+        Show();
+    }
+
+    public void Toggle()
+    {
+        float volume = SoundOn ? 0f : 0.5f;
+        Engine.Settings.SetFloat(VolumeKey, volume);
+        AudioSystem.Of(Engine).MasterVolume = volume;
+        Show();
+    }
+
+    void Show()
+    {
+        if (label != null) label.Content = SoundOn ? "Sound: on" : "Sound: off";
+    }
+}

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Text.Json;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Frontend.Championship;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Hosting;
+
+namespace PocketDerby.Game.Race.Runner;
+
+/// <summary>What one headless championship runs.</summary>
+public sealed class ChampionshipRunOptions
+{
+    /// <summary>Championship number, 1 = the first of the catalogue.</summary>
+    public int Championship = 1;
+    public int Players = 1;
+    public bool AiAll;
+    public int Seed = 1;
+    /// <summary>Simulated seconds after which one race is stopped, finished or not.</summary>
+    public float MaxSeconds = 600;
+    public int Fps = 50;
+    /// <summary>Laps of every race; 0 races each track's own number.</summary>
+    public int Laps;
+    public string? Report;
+}
+
+/// <summary>
+/// Races a whole championship with no window through the real scenes: the championship
+/// manager loads each track in turn, the race runs with computer drivers, the points and
+/// standings go through the manager, and the manager decides and stores the unlock. The
+/// choices the menus stored (mode, players, cars) are put back afterwards.
+/// </summary>
+public static class ChampionshipRunner
+{
+    public static readonly JsonSerializerOptions ReportJson = RaceRunner.ReportJson;
+
+    /// <summary>The whole-number race choices the run changes and puts back (the mode is the one text).</summary>
+    static readonly string[] RaceChoiceInts =
+    {
+        SettingKeys.HowManyPlayers, SettingKeys.DifficultyChoise, SettingKeys.WeAreOnTrack,
+        SettingKeys.CarLastSelection(0), SettingKeys.CarLastSelection(1), SettingKeys.CarLastSelection(2), SettingKeys.CarLastSelection(3),
+    };
+
+    /// <summary>
+    /// Runs on a host whose engine the game is configured on (its stored settings may be the
+    /// player's own). Throws ArgumentException for a championship outside the catalogue.
+    /// </summary>
+    public static ChampionshipReport Run(HeadlessHost host, ChampionshipRunOptions o)
+    {
+        var engine = host.Engine;
+        var clock = Stopwatch.StartNew();
+        var report = new ChampionshipReport { championship = o.Championship, seed = o.Seed, aiAll = o.AiAll, players = o.Players };
+        engine.Log.AddSink(entry => { if (entry.Level == LogLevel.Error && report.errors.Count < 20) report.errors.Add(entry.Text); });
+        host.FrameTime = 1f / o.Fps;
+
+        var settings = engine.Settings;
+        string? keptMode = settings.HasKey(SettingKeys.WhichGameMode) ? settings.GetString(SettingKeys.WhichGameMode) : null;
+        var keptInts = RaceChoiceInts.Where(settings.HasKey).ToDictionary(k => k, k => settings.GetInt(k));
+        try
+        {
+            var manager = championshipM.Live(engine) ?? engine.CreateObject(SceneNames.ChampionshipManager).AddComponent<championshipM>();
+            manager.EnsureLoaded();
+            int index = o.Championship - 1;
+            var champ = manager.champInventory!.At(index)
+                ?? throw new ArgumentException($"There is no championship {o.Championship}; the catalogue has 1 to {manager.ChampionshipCount}");
+            report.name = champ.championshipName;
+            bool hasNext = index + 1 < manager.ChampionshipCount;
+            bool nextBefore = hasNext && manager.IsUnlocked(index + 1);
+
+            settings.SetString(SettingKeys.WhichGameMode, GameModes.Championship);
+            settings.SetInt(SettingKeys.HowManyPlayers, o.Players);
+            int cars = Content.Cars.CarCatalog.All.Count;
+            for (int slot = 0; slot < 4; slot++) settings.SetInt(SettingKeys.CarLastSelection(slot), slot % cars);
+
+            manager.currentSelectedChampionship = index;
+            manager.Vantor_Init_Championship();
+            for (int t = 0; t < champ.TrackCount; t++)
+            {
+                if (t > 0) manager.Vantor_LoadASceneWhenPlayIsPressed_MainMenu();
+                report.tracks.Add(RaceTrack(host, manager, champ, t, o));
+            }
+            report.allFinished = report.tracks.All(t => t.allFinished);
+            if (hasNext)
+            {
+                report.next = new NextChampionshipReport
+                {
+                    name = manager.champInventory.At(index + 1)!.championshipName,
+                    unlockedBefore = nextBefore,
+                    unlockedNow = !nextBefore && manager.IsUnlocked(index + 1),
+                };
+            }
+            report.storedState = settings.GetString(ChampionshipState.Key);
+            if (report.next != null)
+            {
+                var stored = ChampionshipState.Read(report.storedState, Array.Empty<bool>()).unlocked;
+                report.next.stored = index + 1 < stored.Count && stored[index + 1];
+            }
+        }
+        finally
+        {
+            if (keptMode != null) settings.SetString(SettingKeys.WhichGameMode, keptMode);
+            else settings.DeleteKey(SettingKeys.WhichGameMode);
+            foreach (var key in RaceChoiceInts)
+            {
+                if (keptInts.TryGetValue(key, out var value)) settings.SetInt(key, value);
+                else settings.DeleteKey(key);
+            }
+        }
+        report.wallClockSeconds = clock.Elapsed.TotalSeconds;
+        return report;
+    }
+
+    /// <summary>Waits for track <paramref name="t"/> to load, races it and hands its result to the manager.</summary>
+    static ChampionshipTrackReport RaceTrack(HeadlessHost host, championshipM manager, _Championship champ, int t, ChampionshipRunOptions o)
+    {
+        var engine = host.Engine;
+        var scene = champ.scenesName[t];
+        var line = new ChampionshipTrackReport
+        {
+            track = scene,
+            displayName = t < champ.TracksName.Count ? champ.TracksName[t] : scene,
+            difficulty = t < champ.AI_Difficulty.Count ? champ.AI_Difficulty[t] : 0,
+        };
+
+        RaceWatch? watch = null;
+        LapCounter? laps = null;
+        void Prepare(Platform.Scenes.Scene s)
+        {
+            if (s.Name != scene) return;
+            var race = new RaceRunnerOptions { Track = scene, Mode = GameModes.Championship, AiAll = o.AiAll, Seed = RaceWatch.SeedFor(o.Seed, 7, t), Laps = o.Laps };
+            (_, laps, watch) = RaceSession.PrepareScene(engine, race, keepTrackLaps: o.Laps == 0);
+        }
+        engine.Scenes.SceneLoaded += Prepare;
+        try
+        {
+            if (!host.RunUntil(() => watch != null && !manager.Loading, 30))
+                throw new InvalidOperationException($"Track \"{scene}\" did not load");
+            host.RunUntil(() => watch!.AllFinished || (laps?.Timer ?? 0) >= o.MaxSeconds, o.MaxSeconds + 60);
+        }
+        finally { engine.Scenes.SceneLoaded -= Prepare; }
+
+        line.allFinished = watch!.AllFinished;
+        line.raceSeconds = laps?.Timer ?? 0;
+        var order = FinishingOrder(laps);
+        int n = order.Count;
+        var points = order.Select((_, p) => ChampionshipScoring.PointsFor(p + 1, n)).ToList();
+        for (int p = 0; p < n; p++)
+        {
+            int car = order[p];
+            var controller = laps!.carController[car];
+            line.results.Add(new ChampionshipRaceLine
+            {
+                position = p + 1, car = car, points = points[p],
+                label = RaceLabel(controller, car), carName = controller?.Name ?? "",
+                finished = laps.raceFinished[car], raceTime = laps.raceFinished[car] ? laps.carTime[car] : 0,
+            });
+        }
+        var standings = manager.Vantor_CalculateResult(order, points);
+        manager.AdvanceAfterStandings(standings, o.Players);
+        for (int p = 0; p < standings.Count; p++)
+            line.standings.Add(new ChampionshipStandingLine
+            {
+                position = p + 1, car = standings[p].car, total = standings[p].total,
+                label = ChampionshipScoring.StandingsLabel(standings[p].car, o.Players),
+            });
+        return line;
+    }
+
+    /// <summary>Car indexes by finishing time, then the cars still racing by their race position, ties by car index.</summary>
+    static List<int> FinishingOrder(LapCounter? laps)
+    {
+        if (laps == null) return new List<int>();
+        return Enumerable.Range(0, laps.SlotCount)
+            .OrderBy(i => laps.raceFinished[i] ? 0 : 1)
+            .ThenBy(i => laps.raceFinished[i] ? laps.carTime[i] : 0)
+            .ThenBy(i => laps.raceFinished[i] ? 0 : laps.carPosition[i])
+            .ThenBy(i => i)
+            .ToList();
+    }
+
+    static string RaceLabel(CarController? car, int index) =>
+        car == null ? "CPU  " + (index + 1)
+        : car.playerNumber == 1 ? "P1"
+        : car.playerNumber == 2 && !car.b_AutoAcceleration ? "P2"
+        : "CPU  " + (index + 1);
+
+    public static string ToJson(ChampionshipReport report) => JsonSerializer.Serialize(report, ReportJson);
+}

@@ -1,0 +1,202 @@
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Finish;
+using PocketDerby.Game.Race.Leaderboard;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.UI;
+using Xunit;
+
+namespace PocketDerby.Game.Tests.Race.Leaderboard;
+
+[Collection(SaveStoreCollection.Name)]
+public class BestTimesTests
+{
+    const string Key = RaceFixture.Scene + "_Lead";
+
+    /// <summary>A time trial just ended with <paramref name="score"/> ms: page 9 is shown.</summary>
+    static (RaceFixture race, LeaderboardSystem board) TimeTrial(int score = 750, Action<Platform.Storage.StoredSettings>? settings = null,
+        Action<LeaderboardSystem>? configure = null)
+    {
+        var race = new RaceFixture(GameModes.TimeTrial, settings: settings, configure: (_, r) =>
+        {
+            r.Manager.TimeBetweenCongratulationAndResultBoard = 0;
+            configure?.Invoke(r.Manager.leaderboard!);
+        }).Start();
+        race.Engine.Settings.SetInt(SettingKeys.CurrentScore, score);
+        race.Manager.RaceIsFinished();
+        race.Game.Host.RunFrames(1);
+        return (race, race.Manager.leaderboard!);
+    }
+
+    static string Name(LeaderboardSystem b) => b.txt_PlayerName!.Content;
+
+    [Theory]
+    [InlineData("", new string[0])]
+    [InlineData("ABC,750,,750,", new[] { "ABC" })]
+    [InlineData("ABC,750,,750,DEF,900,,90", new[] { "ABC" })]             // cut short inside the last record
+    [InlineData("ABC,750,,750,DEF,900", new[] { "ABC" })]
+    [InlineData("ABC,75x,,750,DEF,900,,900,", new[] { "DEF" })]          // a time that is not a number
+    [InlineData("ABC,750,,-5,DEF,900,lap,900,", new[] { "DEF" })]
+    [InlineData("A,1,,1,B,2,,2,C,3,,3,", new[] { "A", "B", "C" })]
+    public void Only_complete_records_with_whole_times_are_read(string stored, string[] names) =>
+        Assert.Equal(names, BestTimeTable.Parse(stored).Select(r => r.name));
+
+    [Theory]
+    [InlineData(60000, "01:00:000")]
+    [InlineData(65500, "01:05:500")]
+    [InlineData(7250, "00:07:250")]
+    [InlineData(4007, "00:04:007")]
+    [InlineData(600000, "10:00:000")]
+    public void Table_times_always_show_the_minutes(int ms, string text) => Assert.Equal(text, BestTimeTable.TimeText(ms));
+
+    [Fact]
+    public void The_name_starts_as_a_dash_takes_five_characters_and_deleting_the_last_gives_the_dash_back()
+    {
+        var (_, board) = TimeTrial();
+        Assert.Equal("-", Name(board));
+        board.cmpt = 0;
+        board.AddLetter();
+        Assert.Equal(board.arrChara[board.OffsetLetter], Name(board));
+        board.SupprLetter();
+        Assert.Equal("-", Name(board));
+        for (int i = 0; i < 6; i++) board.AddLetter();
+        Assert.Equal(5, Name(board).Length);
+        board.SupprLetter();
+        Assert.Equal(4, Name(board).Length);
+    }
+
+    [Fact]
+    public void The_wheel_turns_round_both_ways_and_marks_the_offset_slot()
+    {
+        var (_, board) = TimeTrial();
+        board.cmpt = 0;
+        board.Display_Last_Letter();
+        Assert.Equal(board.arrChara.Count - 1, board.cmpt);
+        Assert.Equal(board.arrChara[^1] == "" ? LeaderboardSystem.SpaceShown : board.arrChara[^1], board.txt_Center[0].Content);
+        board.Display_Next_Letter();
+        Assert.Equal(0, board.cmpt);
+        Assert.Equal(board.arrChara[4], board.txt_Center[4].Content);
+
+        board.arrChara = new List<string> { "A", "" };
+        board.cmpt = 1;
+        board.OffsetLetter = 0;
+        board.AddLetter();
+        Assert.Equal(" ", Name(board));   // an empty entry is a space
+    }
+
+    [Fact]
+    public void An_empty_wheel_is_switched_off_and_never_divides_by_zero()
+    {
+        var (_, board) = TimeTrial(configure: b => b.arrChara = new List<string>());
+        board.Display_Next_Letter();
+        board.Display_Last_Letter();
+        board.AddLetter();
+        Assert.Equal("-", Name(board));
+        Assert.All(board.wheelButtons, b => Assert.False(b.Interactable));
+    }
+
+    [Fact]
+    public void Validating_keeps_the_name_and_time_once_and_shows_the_table()
+    {
+        var (race, board) = TimeTrial(score: 750);
+        board.AddText("ABC");
+        board.Validate();
+        board.Validate();   // pressed twice
+        var s = race.Engine.Settings;
+        Assert.Equal("ABC,750,,750,", s.GetString(Key));
+        Assert.Equal("ABC", s.GetString(LeaderboardSystem.LastPlayerKey));
+        Assert.False(board.obj_NameEntry!.ActiveSelf);
+        Assert.True(board.obj_Table!.ActiveInHierarchy);
+        Assert.Equal("<color=#FFFFFFFF>00:00:750\n</color>", board.txt_OnLeaderboard_Score!.Content);
+        Assert.Equal(TimeTrialPage.RestartName, race.Race.EventSystem.SelectedObject?.Name);
+
+        // The next race's entry starts from the last name; the same name twice is two records.
+        var (again, board2) = TimeTrial(score: 700, settings: st => { st.SetString(Key, s.GetString(Key)); st.SetString(LeaderboardSystem.LastPlayerKey, "ABC"); });
+        Assert.Equal("ABC", Name(board2));
+        board2.Validate();
+        Assert.Equal("ABC,700,,700,ABC,750,,750,", again.Engine.Settings.GetString(Key));
+    }
+
+    [Fact]
+    public void A_table_keeps_and_shows_only_the_fifty_fastest()
+    {
+        var stored = string.Concat(Enumerable.Range(1, 60).Select(i => $"N{i},{i * 1000},,{i * 1000},"));
+        var (race, board) = TimeTrial(score: 45500, settings: st => st.SetString(Key, stored));
+        board.MaxScoreDisplay = 50;
+        board.UpdateLeaderboard(RaceFixture.Scene, "Test");
+        var shown = board.txt_OnLeaderboard_Name!.PlainText.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(50, shown.Length);
+        Assert.Equal(("N1", "N50"), (shown[0], shown[^1]));
+        Assert.Equal(stored, race.Engine.Settings.GetString(Key));   // reading rewrote nothing
+
+        board.AddText("ME");
+        board.Validate();
+        var kept = BestTimeTable.Parse(race.Engine.Settings.GetString(Key));
+        Assert.Equal(50, kept.Count);
+        Assert.Equal("ME", kept[45].name);
+        Assert.Equal("N49", kept[^1].name);
+        Assert.Equal("Time saved", board.txt_Message!.Content);
+    }
+
+    [Fact]
+    public void A_table_too_big_to_store_says_the_time_was_not_saved_and_the_page_stays_usable()
+    {
+        // A hand-edited table just under the stored-text limit: one more record takes it past.
+        var huge = new string('X', Platform.Storage.StoredSettings.MaxTextLength - 10) + ",1,,1,";
+        var (race, board) = TimeTrial(settings: st => st.SetString(Key, huge));
+        board.AddText("ABC");
+        board.Validate();
+        Assert.Equal("Your time could not be saved", board.txt_Message!.Content);
+        Assert.Equal(huge, race.Engine.Settings.GetString(Key));
+        Assert.True(board.obj_Table!.ActiveInHierarchy);
+        race.Race.EventSystem.SelectedObject!.GetComponent<Button>()!.Press();
+        race.Game.Host.RunFrames(2);
+        Assert.Equal(RaceFixture.Scene, race.Game.ActiveScene);   // race again
+        Assert.Equal(Game_Manager.RacePage, race.Race.Menu.CurrentPage);
+    }
+
+    [Fact]
+    public void On_a_keyboard_letters_and_digits_are_typed_backspace_deletes_and_enter_validates_once()
+    {
+        var (race, board) = TimeTrial(score: 9000);
+        var input = race.Game.Host.Input;
+        input.Type("ab,1 é");
+        race.Game.Host.RunFrames(1);
+        Assert.Equal("AB1", Name(board));
+        Assert.Equal(TimeTrialPage.ValidateName, race.Race.EventSystem.SelectedObject?.Name);
+        input.Tap("Backspace");
+        race.Game.Host.RunFrames(1);
+        Assert.Equal("AB", Name(board));
+        input.Tap("Return");
+        race.Game.Host.RunFrames(2);
+        Assert.Equal("AB,9000,,9000,", race.Engine.Settings.GetString(Key));
+    }
+
+    [Fact]
+    public void Enter_with_nothing_selected_validates()
+    {
+        var (race, board) = TimeTrial();
+        race.Race.EventSystem.SetSelectedGameObject(null);
+        race.Game.Host.Input.Tap("KeypadEnter");
+        race.Game.Host.RunFrames(1);
+        Assert.True(board.b_Validated);
+    }
+
+    sealed class TrackMenu : Component, ITrackMenuSelection
+    {
+        public string? SelectedTrackScene() => "Track_02";
+        public string? SelectedTrackTitle() => "Second track";
+    }
+
+    [Fact]
+    public void The_track_menu_shows_the_selected_tracks_table_sorted()
+    {
+        var (race, board) = TimeTrial(settings: st => st.SetString("Track_02_Lead", "B,2000,x,2000,A,1000,y,1000,"));
+        race.Engine.CreateObject("ScrollMenu_Manager").AddComponent<TrackMenu>();
+        board.UpdateLeaderboard();
+        Assert.Equal("Second track", board.txt_OnLeaderboard_LCD_Name!.Content);
+        Assert.Equal("A\nB\n", board.txt_OnLeaderboard_Name!.PlainText);
+        Assert.Equal("1\n2\n", board.txt_OnLeaderboard_Position!.PlainText);
+        Assert.Equal("y\nx\n", board.txt_OnLeaderboard_Loop!.PlainText);
+        Assert.Equal("00:01:000\n00:02:000\n", board.txt_OnLeaderboard_Score!.PlainText);
+    }
+}

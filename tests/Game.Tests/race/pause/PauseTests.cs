@@ -1,0 +1,133 @@
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Finish;
+using PocketDerby.Game.Race.Pause;
+using PocketDerby.Platform.Effects;
+using Xunit;
+
+namespace PocketDerby.Game.Tests.Race.Pause;
+
+[Collection(SaveStoreCollection.Name)]
+public class PauseTests
+{
+    static PauseManager Pause(RaceFixture race) => PauseManager.Of(race.Engine)!;
+    static int Page(RaceFixture race) => race.Race.Menu.CurrentPage;
+
+    [Fact]
+    public void Pausing_in_the_countdown_stops_the_figure_and_resuming_continues_the_same_second()
+    {
+        var race = new RaceFixture().Start();
+        var countdown = race.Manager.countdown!;
+        race.Game.Host.RunSeconds(1.5f);
+        Assert.Equal("2", race.Race.CountdownText.Content);
+        Pause(race).PauseGame();
+        float timer = countdown.Timer;
+        race.Game.Host.RunSeconds(3f);
+        Assert.Equal(("2", timer), (race.Race.CountdownText.Content, countdown.Timer));
+        Assert.All(race.Manager.list_Cars, c => Assert.True(c!.b_Pause));
+        Pause(race).PauseGame();
+        race.Game.Host.RunSeconds(0.4f);
+        Assert.Equal("2", race.Race.CountdownText.Content);
+        race.Game.Host.RunSeconds(0.2f);
+        Assert.Equal("1", race.Race.CountdownText.Content);
+    }
+
+    [Fact]
+    public void Pausing_the_race_freezes_clock_and_places_and_every_flag_and_resuming_continues_the_clock()
+    {
+        var race = new RaceFixture().Start();
+        race.Game.Host.RunSeconds(4f);
+        var laps = race.Manager.lapcounter!;
+        Assert.True(laps.startTimer);
+        Pause(race).PauseGame();
+        float clock = laps.Timer;
+        var places = laps.carPosition.ToList();
+        laps.carProgressDistance[3] = 50;   // a change the ranking would pick up if it ran
+        race.Game.Host.RunSeconds(2f);
+        Assert.Equal(clock, laps.Timer);
+        Assert.Equal(places, laps.carPosition);
+        Assert.True(race.Manager.b_Pause && race.Manager.countdown!.b_Pause && laps.b_Pause && Pause(race).b_Paused);
+        Assert.All(race.Cars, c => Assert.True(c.GetComponent<CarController>()!.b_Pause && c.GetComponent<PocketDerby.Game.Ai.CarAI>()!.b_Pause));
+        Assert.True(race.Race.CameraP1.GetComponent<Cam_Follow>()!.b_Pause);
+
+        Pause(race).PauseGame();
+        race.Game.Host.RunSeconds(1f);
+        Assert.InRange(laps.Timer, clock + 0.95f, clock + 1.05f);
+        Assert.False(race.Manager.b_Pause || laps.b_Pause || Pause(race).b_Paused);
+    }
+
+    [Fact]
+    public void A_stopped_tagged_effect_plays_while_paused_and_a_playing_one_freezes()
+    {
+        var race = new RaceFixture().Start();
+        ParticleEffect Effect(string name, bool playing)
+        {
+            var go = race.Engine.CreateObject(name);
+            go.Tag = Tags.ParticleSystem;
+            var fx = go.AddComponent(new ParticleEffect { PlayOnStart = playing, Loop = true });
+            return fx;
+        }
+        var stopped = Effect("Stopped", false);
+        var running = Effect("Running", true);
+        race.Game.Host.RunFrames(1);
+        Pause(race).PauseGame();
+        Assert.True(stopped.IsPlaying);
+        Assert.True(running.IsPaused);
+        Pause(race).PauseGame();
+        Assert.True(stopped.IsPaused);
+        Assert.True(running.IsPlaying);
+    }
+
+    [Fact]
+    public void The_touch_pause_button_opens_page_zero_with_the_sound_button_selected_and_pauses()
+    {
+        var race = new RaceFixture().Start();
+        var button = race.Race.MobileCanvas.FindChild(RaceEndSetup.TouchPauseName)!;
+        button.GetComponent<PauseMobile>()!.DisplayUIPauseMenu();
+        Assert.Equal(RacePages.Pause, Page(race));
+        Assert.Equal(PauseManager.SoundButtonName, race.Race.EventSystem.SelectedObject?.Name);
+        Assert.True(Pause(race).b_Paused && race.Manager.b_Pause);
+    }
+
+    [Fact]
+    public void Online_races_show_their_own_page_and_pause_nothing()
+    {
+        var race = new RaceFixture(GameModes.OnlineMultiPlayer).Start();
+        Pause(race).OpenOrClose(race.Race.Menu);
+        Assert.Equal(RacePages.OnlinePause, Page(race));
+        Assert.Equal(PauseManager.ResumeOnlineButtonName, race.Race.EventSystem.SelectedObject?.Name);
+        Assert.False(Pause(race).b_Paused || race.Manager.b_Pause);
+        Pause(race).ResumeOnline();
+        Assert.Equal(RacePages.Race, Page(race));
+    }
+
+    [Fact]
+    public void The_pause_key_while_paused_resumes_and_closes_the_page_and_the_resume_button_then_does_nothing()
+    {
+        var race = new RaceFixture().Start();
+        var pause = Pause(race);
+        pause.OpenOrClose(race.Race.Menu);
+        pause.OpenOrClose(race.Race.Menu);   // the pause key again
+        Assert.False(pause.b_Paused || race.Manager.b_Pause);
+        Assert.Equal(RacePages.Race, Page(race));
+        Assert.Null(race.Race.EventSystem.SelectedObject);
+
+        pause.Resume();                      // a stale press of the page's resume button
+        Assert.False(pause.b_Paused || race.Manager.b_Pause);
+        Assert.Equal(RacePages.Race, Page(race));
+    }
+
+    [Fact]
+    public void The_pause_page_lists_both_players_controls_from_their_stored_bindings()
+    {
+        var race = new RaceFixture(players: 2).Start();
+        race.Engine.Settings.SetString("PP_1_Desktop_Respawn", "J");
+        Pause(race).OpenOrClose(race.Race.Menu);
+        var text = race.Race.Menu.List_GroupCanvas[RacePages.Pause].GameObject.GetComponentsInChildren<Platform.UI.Text>()
+            .Single(t => t.Name == PausePage.ControlsName).PlainText;
+        Assert.Contains("Player 1", text);
+        Assert.Contains("Player 2", text);
+        Assert.Contains("Back on the road: J  or  Pad 1 Y", text);
+        Assert.Contains("Steer: S / F", text);
+    }
+}
