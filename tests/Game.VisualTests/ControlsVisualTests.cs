@@ -76,14 +76,29 @@ public class ControlsVisualTests
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame("--scene", "Controls");
-        game.Wait(800);
-        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Return", "K" }) { game.Key(key); game.Wait(150); }
+        WaitForLog(game, "Scene Controls loaded");
+        game.Wait(500);
+        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Return", "K" }) { game.Key(key); game.Wait(300); }
         // Respawn next: a capture, then Escape leaves its key as it was.
-        foreach (var key in new[] { "DownArrow", "Return", "Escape" }) { game.Key(key); game.Wait(150); }
+        foreach (var key in new[] { "DownArrow", "Return", "Escape" }) { game.Key(key); game.Wait(300); }
         var run = game.Quit();
         Assert.Equal(0, run.ExitCode);
         var settings = run.ReadSettings();
         Assert.Equal("K", settings.GetString("PP_1_Desktop_Break"));
         Assert.Equal("H", settings.GetString("PP_1_Desktop_Respawn"));
+    }
+
+    /// <summary>Waits (up to 30 s on a busy machine) until the game's log holds a line.</summary>
+    static void WaitForLog(XdoGame game, string line)
+    {
+        var log = Path.Combine(game.DataFolder, "pocketderby.log");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            try { if (File.Exists(log) && File.ReadAllText(log).Contains(line)) return; }
+            catch (IOException) { }   // being written
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"The game did not log \"{line}\" in 30 s");
     }
 }
