@@ -57,7 +57,7 @@ public sealed class MenuTransition : Component
     {
         ShowTransitionPage();
         if (objChampionship != null) objChampionship.Vantor_LoadFirstChampionshipTrack();
-        else championshipM.Live(Engine)?.Vantor_LoadASceneWhenPlayIsPressed_MainMenu();
+        else championshipM.Live(Engine)?.Vantor_Init_Championship();
         yield return null;
     }
 

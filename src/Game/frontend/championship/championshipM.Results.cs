@@ -1,4 +1,5 @@
 using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Finish;
 
 namespace PocketDerby.Game.Frontend.Championship;
 
@@ -12,11 +13,22 @@ public sealed partial class championshipM
     public const string LogNoNewChampionship = "New Championship not Available";
 
     /// <summary>
-    /// Adds one race's points to the totals and returns the standings of every car, from most
-    /// points to fewest (ties by car index). <paramref name="listCarPosition"/>[p] is the car in
-    /// place p + 1, <paramref name="listPoints"/>[p] the points of that place.
+    /// Adds one race's points to the totals and hands the standings of every car, from most
+    /// points to fewest (ties by car index), to the board "Result_Championship", which shows them
+    /// and moves the championship on. <paramref name="listCarPosition"/>[p] is the car in place
+    /// p + 1, <paramref name="listPoints"/>[p] the points of that place.
     /// </summary>
     public List<carPositionCompare> Vantor_CalculateResult(List<int> listCarPosition, List<int> listPoints)
+    {
+        var standings = AddRacePoints(listCarPosition, listPoints);
+        var board = Engine.Find(TimeResult.ChampionshipBoardName, includeInactive: true)?.GetComponent<TimeResult>();
+        if (board == null) Engine.Log.Error($"No results board \"{TimeResult.ChampionshipBoardName}\": the standings are not shown and the championship does not move on");
+        else board.Vantor_NextTrackOrRestartChampionship_Part2(standings.Select(s => s.car).ToList(), standings.Select(s => s.total).ToList());
+        return standings;
+    }
+
+    /// <summary>The points of one race added to the totals; the standings of every car.</summary>
+    public List<carPositionCompare> AddRacePoints(List<int> listCarPosition, List<int> listPoints)
     {
         if (listScore.Count == 0)
         {

@@ -64,6 +64,7 @@ public static class RaceEndSetup
             board.btn_NextPage = nextButtons[1];
             board.btn_NextTrack = trackButtons[1];
             board.btn_RestartChampionship = restartButtons[1];
+            StandingsBoardPage.Add(champ, board);
             if (manager != null) manager.buttonNextPage_FirstSelectedChampionship = nextButtons[1].GameObject;
             watcher.obj_ResultChampionship = champ;
         }

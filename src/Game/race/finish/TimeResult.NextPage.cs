@@ -1,3 +1,5 @@
+using PocketDerby.Game.Frontend.Championship;
+
 namespace PocketDerby.Game.Race.Finish;
 
 // The championship board's buttons: they hand the race's rows to the championship manager,
@@ -13,9 +15,10 @@ public sealed partial class TimeResult
 
     bool nextPagePressed;
 
-    IChampionshipResults? Championship_Manager()
+    /// <summary>The live championship manager (a copy on "championshipManager" that is removing itself never counts).</summary>
+    championshipM? Championship_Manager()
     {
-        var manager = Engine.Find(SceneNames.ChampionshipManager)?.Components.OfType<IChampionshipResults>().FirstOrDefault();
+        var manager = championshipM.Live(Engine);
         if (manager == null) Engine.Log.Error("No championship manager in this race: the championship buttons of the results board do nothing");
         return manager;
     }

@@ -31,6 +31,8 @@ public sealed class ChampionshipTrackReport
     public List<ChampionshipRaceLine> results = new();
     /// <summary>The standings after this track.</summary>
     public List<ChampionshipStandingLine> standings = new();
+    /// <summary>These standings opened the next championship.</summary>
+    public bool nextUnlocked;
 }
 
 public sealed class ChampionshipRaceLine

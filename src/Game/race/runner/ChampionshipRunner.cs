@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using PocketDerby.Game.Car;
 using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Platform.Diagnostics;
@@ -76,7 +75,8 @@ public static class ChampionshipRunner
             manager.Vantor_Init_Championship();
             for (int t = 0; t < champ.TrackCount; t++)
             {
-                if (t > 0) manager.Vantor_LoadASceneWhenPlayIsPressed_MainMenu();
+                // After the first, each track loads from the board's next-track button.
+                if (t > 0) engine.Find(Finish.TimeResult.ChampionshipBoardName)?.GetComponent<Finish.TimeResult>()?.Vantor_LoadNextChampionshipTrack();
                 report.tracks.Add(RaceTrack(host, manager, champ, t, o));
             }
             report.allFinished = report.tracks.All(t => t.allFinished);
@@ -124,11 +124,12 @@ public static class ChampionshipRunner
 
         RaceWatch? watch = null;
         LapCounter? laps = null;
+        Game_Manager? raceManager = null;
         void Prepare(Platform.Scenes.Scene s)
         {
             if (s.Name != scene) return;
             var race = new RaceRunnerOptions { Track = scene, Mode = GameModes.Championship, AiAll = o.AiAll, Seed = RaceWatch.SeedFor(o.Seed, 7, t), Laps = o.Laps };
-            (_, laps, watch) = RaceSession.PrepareScene(engine, race, keepTrackLaps: o.Laps == 0);
+            (raceManager, laps, watch) = RaceSession.PrepareScene(engine, race, keepTrackLaps: o.Laps == 0);
         }
         engine.Scenes.SceneLoaded += Prepare;
         try
@@ -136,53 +137,39 @@ public static class ChampionshipRunner
             if (!host.RunUntil(() => watch != null && !manager.Loading, 30))
                 throw new InvalidOperationException($"Track \"{scene}\" did not load");
             host.RunUntil(() => watch!.AllFinished || (laps?.Timer ?? 0) >= o.MaxSeconds, o.MaxSeconds + 60);
+            line.allFinished = watch!.AllFinished;
+            line.raceSeconds = laps?.Timer ?? 0;
+            // The results board comes up after the race end's delay; then press its next page, as a player would.
+            host.RunUntil(() => raceManager?.ResultPageShown == Finish.RacePages.ChampionshipResults, 30);
         }
         finally { engine.Scenes.SceneLoaded -= Prepare; }
 
-        line.allFinished = watch!.AllFinished;
-        line.raceSeconds = laps?.Timer ?? 0;
-        var order = FinishingOrder(laps);
-        int n = order.Count;
-        var points = order.Select((_, p) => ChampionshipScoring.PointsFor(p + 1, n)).ToList();
-        for (int p = 0; p < n; p++)
+        var board = engine.Find(Finish.TimeResult.ChampionshipBoardName)?.GetComponent<Finish.TimeResult>()
+            ?? throw new InvalidOperationException($"Track \"{scene}\" showed no championship results board");
+        board.Vantor_NextTrackOrRestartChampionship();
+        host.RunFrames(1);
+        for (int p = 0; p < board.listCarPosition.Count; p++)
         {
-            int car = order[p];
-            var controller = laps!.carController[car];
+            int car = board.listCarPosition[p];
+            var controller = laps != null && car < laps.carController.Count ? laps.carController[car] : null;
+            bool finished = controller is { raceIsFinished: true };
             line.results.Add(new ChampionshipRaceLine
             {
-                position = p + 1, car = car, points = points[p],
-                label = RaceLabel(controller, car), carName = controller?.Name ?? "",
-                finished = laps.raceFinished[car], raceTime = laps.raceFinished[car] ? laps.carTime[car] : 0,
+                position = p + 1, car = car, points = p < board.listPoints.Count ? board.listPoints[p] : 0,
+                label = board.RaceLabel(controller, car), carName = controller?.Name ?? "",
+                finished = finished, raceTime = finished ? laps!.carTime[car] : 0,
             });
         }
-        var standings = manager.Vantor_CalculateResult(order, points);
-        manager.AdvanceAfterStandings(standings, o.Players);
+        var standings = ChampionshipScoring.Standings(manager.listScore);
         for (int p = 0; p < standings.Count; p++)
             line.standings.Add(new ChampionshipStandingLine
             {
                 position = p + 1, car = standings[p].car, total = standings[p].total,
-                label = ChampionshipScoring.StandingsLabel(standings[p].car, o.Players),
+                label = board.StandingsLabel(standings[p].car, o.Players),
             });
+        line.nextUnlocked = board.ChampionshipOutcome?.nextUnlocked ?? false;
         return line;
     }
-
-    /// <summary>Car indexes by finishing time, then the cars still racing by their race position, ties by car index.</summary>
-    static List<int> FinishingOrder(LapCounter? laps)
-    {
-        if (laps == null) return new List<int>();
-        return Enumerable.Range(0, laps.SlotCount)
-            .OrderBy(i => laps.raceFinished[i] ? 0 : 1)
-            .ThenBy(i => laps.raceFinished[i] ? laps.carTime[i] : 0)
-            .ThenBy(i => laps.raceFinished[i] ? 0 : laps.carPosition[i])
-            .ThenBy(i => i)
-            .ToList();
-    }
-
-    static string RaceLabel(CarController? car, int index) =>
-        car == null ? "CPU  " + (index + 1)
-        : car.playerNumber == 1 ? "P1"
-        : car.playerNumber == 2 && !car.b_AutoAcceleration ? "P2"
-        : "CPU  " + (index + 1);
 
     public static string ToJson(ChampionshipReport report) => JsonSerializer.Serialize(report, ReportJson);
 }

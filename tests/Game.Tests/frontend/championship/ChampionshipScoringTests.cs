@@ -20,12 +20,12 @@ public class ChampionshipScoringTests
     {
         var game = new ChampionshipFixtures.Game();
         var m = game.Manager;
-        var standings = m.Vantor_CalculateResult(new List<int> { 2, 0, 3, 1 }, new List<int> { 10, 6, 4, 2 });
+        var standings = m.AddRacePoints(new List<int> { 2, 0, 3, 1 }, new List<int> { 10, 6, 4, 2 });
         Assert.Equal(new[] { 6, 2, 10, 4 }, m.listScore);
         Assert.Equal(new[] { 2, 0, 3, 1 }, standings.Select(s => s.car));
         Assert.Equal(new[] { 10, 6, 4, 2 }, standings.Select(s => s.total));
 
-        standings = m.Vantor_CalculateResult(new List<int> { 1, 3, 0, 2 }, new List<int> { 4, 3, 2, 1 });
+        standings = m.AddRacePoints(new List<int> { 1, 3, 0, 2 }, new List<int> { 4, 3, 2, 1 });
         Assert.Equal(new[] { 8, 6, 11, 7 }, m.listScore);
         Assert.Equal(new[] { 2, 0, 3, 1 }, standings.Select(s => s.car));
     }
@@ -34,7 +34,7 @@ public class ChampionshipScoringTests
     public void Without_a_race_manager_the_totals_are_sized_from_the_boards_rows()
     {
         var game = new ChampionshipFixtures.Game();   // no race scene: no Game_Manager
-        var standings = game.Manager.Vantor_CalculateResult(new List<int> { 1, 0, 2 }, new List<int> { 3, 2, 1 });
+        var standings = game.Manager.AddRacePoints(new List<int> { 1, 0, 2 }, new List<int> { 3, 2, 1 });
         Assert.Equal(new[] { 2, 3, 1 }, game.Manager.listScore);
         Assert.Equal(3, standings.Count);
     }
