@@ -145,6 +145,7 @@ public sealed partial class Game_Manager : Component
         }
 
         CreateCarList();
+        CarLabels.Apply(list_Cars, cam_P1, cam_P2);
         if (countdown != null && b_UseCountdown) countdown.b_ActivateCountdown = true;
         SetUpCameras();
         BindTouchControls();
