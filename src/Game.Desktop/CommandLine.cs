@@ -22,7 +22,8 @@ public sealed class CommandLine
         .Flag("help", "lists the switches and exits")
         .Flag("headless", "runs with no window")
         .Int("frames", 1, MaxFrames, "runs N frames (the window at a fixed 60 Hz step) and exits")
-        .Text("scene", "opens that scene instead of the race")
+        .Text("scene", "opens that scene instead of the title page")
+        .Int("menu-page", 0, Game.Frontend.MenuPages.Count - 1, "opens the menu on page N")
         .Text("track", "races on that track")
         .Choice("players", ["1", "2"], "one player, or two in split screen")
         .Choice("split", ["vertical", "horizontal"], "two players side by side or one above the other")
@@ -34,14 +35,15 @@ public sealed class CommandLine
         .Text("race", "runs one race with no window and prints a JSON report", "TRACK").Needs("headless")
         .Choice("mode", ["Arcade", "TimeTrial"], "the game mode of the race")
         .Int("cars", 2, RaceRunnerOptions.MaxCars, "cars on the grid").Needs("race")
-        .Int("difficulty", 0, 2, "the computer drivers' level").Needs("race")
+        .Int("difficulty", 0, 2, "the computer drivers' level").Needs("race", "combat")
         .Int("championship", 1, 99, "races every track of championship N with no window and prints a JSON report").Needs("headless")
+        .Text("combat", "runs one combat level with no window and prints a JSON report", "LEVEL").Needs("headless")
         .Int("laps", 1, 50, "laps to race", "L")
-        .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race", "championship")
-        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship")
-        .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship")
-        .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship")
-        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship");
+        .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race", "championship", "combat")
+        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship", "combat")
+        .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship", "combat")
+        .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship", "combat")
+        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat");
 
     readonly SwitchValues values;
 
