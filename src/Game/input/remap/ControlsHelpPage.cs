@@ -49,7 +49,7 @@ public sealed class ControlsHelp : Component
 /// <summary>Builds the controls help into a page object of any canvas (menu or race).</summary>
 public static class ControlsHelpPage
 {
-    public const string BackButtonName = "Btn_Help_Return";
+    public const string BackButton = "Btn_Help_Return";
     static readonly int[] Rows = { BindingKeys.Left, BindingKeys.Right, BindingKeys.Acceleration, BindingKeys.Break, BindingKeys.Respawn, BindingKeys.Validate, BindingKeys.Back, BindingKeys.Pause };
 
     public static string CellName(int player, int action, bool gamepad) =>
@@ -87,7 +87,7 @@ public static class ControlsHelpPage
         note.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(1600, 44), new Vector2(0.5f, 0));
         if (back != null)
         {
-            var b = Ui.Button(page, BackButtonName, "BACK", back, 34);
+            var b = Ui.Button(page, BackButton, "BACK", back, 34);
             b.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(340, 84), new Vector2(0.5f, 0));
             help.BackButton = b.GameObject;
         }
