@@ -9,7 +9,8 @@ namespace PocketDerby.Desktop;
 /// <summary>
 /// Until the menus exist the app starts straight into an Arcade race: it stores the race the menus
 /// would have chosen (mode, players, player 1's car) and opens the track. --track, --players and
-/// --split choose the track, one or two players and the split direction; --scene opens any scene.
+/// --split choose the track, one or two players and the split direction, --mode and --laps the
+/// game mode and the number of laps; --scene opens any scene.
 /// </summary>
 public static class QuickStart
 {
@@ -59,7 +60,7 @@ public static class QuickStart
         }
 
         var s = engine.Settings;
-        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.SetString(SettingKeys.WhichGameMode, options.Get("mode") ?? GameModes.Arcade);
         s.SetInt(SettingKeys.HowManyPlayers, players);
         s.SetInt(SettingKeys.CarLastSelection(0), 0);
         // The other slots get the other cars of the catalogue, so the grid shows four different cars.
@@ -69,10 +70,12 @@ public static class QuickStart
         // The split direction is a field of the race manager: set it once the scene is built,
         // before the race set-up runs at scene start.
         bool demo = options.Get("demo") != null;
+        int laps = options.Int("laps", 0);
         engine.Scenes.SceneLoaded += _ =>
         {
             if (engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is not { } manager) return;
             manager.splitScreenVertical = vertical;
+            if (laps > 0 && manager.lapcounter != null) manager.lapcounter.lapNumber = laps;
             if (demo) manager.GameObject.AddComponent<DemoDriver>();
         };
     }

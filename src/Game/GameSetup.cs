@@ -15,7 +15,7 @@ public static class GameSetup
     public const string BootScene = "Boot";
     public const string MenuScene = "Menu";
     /// <summary>The combat levels in playing order.</summary>
-    public static readonly string[] Levels = { "Room", "Garden", "Rooftop" };
+    public static readonly string[] Levels = Content.Combat.CombatLevelCatalog.Names;
 
     /// <summary>
     /// Installs the engine services the game uses, loads the save store from the engine's stored
@@ -37,7 +37,7 @@ public static class GameSetup
         var scenes = engine.Scenes;
         scenes.Register(BootScene, _ => BuildBoot(engine));
         scenes.Register(MenuScene, _ => { });
-        foreach (var name in Levels) scenes.Register(name, _ => BuildLevelPlaceholder(engine, name));
+        Content.Combat.CombatLevelBuilder.RegisterAll(engine);
         Content.Tracks.TrackSceneBuilder.RegisterAll(engine);
     }
 
@@ -45,7 +45,4 @@ public static class GameSetup
     {
         engine.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.levelNames = new List<string>(Levels));
     }
-
-    // Levels are empty until the combat content arrives: one named root object per level.
-    static void BuildLevelPlaceholder(Engine engine, string name) => engine.CreateObject(name + "_Root");
 }

@@ -66,7 +66,7 @@ public sealed unsafe partial class RaylibRenderer
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
 
         foreach (var l in labels)
-            if (RenderLayers.Contains(cam.CullingMask, l.GameObject.Layer)) DrawLabel(l, right, cardUp);
+            if (RenderLayers.Contains(cam.CullingMask, l.GameObject.Layer)) DrawLabel(l, right, cardUp, eye, cam.FieldOfView);
         foreach (var b in billboards)
             if (RenderLayers.Contains(cam.CullingMask, b.GameObject.Layer)) DrawBillboard(b, right, cardUp);
         Rlgl.DrawRenderBatchActive();
@@ -162,7 +162,7 @@ public sealed unsafe partial class RaylibRenderer
         Card((tex ?? defaultTexture).Id, centre, right, up, b.Size.X, b.Size.Y, b.Color, bottomUp: b.Texture is RenderTexture);
     }
 
-    void DrawLabel(TextLabel3D l, Vector3 right, Vector3 up)
+    void DrawLabel(TextLabel3D l, Vector3 right, Vector3 up, Vector3 eye, float fieldOfView)
     {
         if (string.IsNullOrEmpty(l.Text)) return;
         int size = Math.Clamp(l.FontSize, 8, 200);
@@ -178,9 +178,9 @@ public sealed unsafe partial class RaylibRenderer
             labelTextures[l] = entry;
         }
         var tex = entry.texture;
-        float height = l.Height;
-        float width = height * tex.Width / MathF.Max(1, tex.Height);
         var centre = DrawMatrixOf(l).Translation + l.Offset;
+        float height = l.DrawHeight(Vector3.Distance(eye, centre), fieldOfView);
+        float width = height * tex.Width / MathF.Max(1, tex.Height);
         if (l.Background.A > 0)
             Card(defaultTexture.Id, centre, right, up, width + height * 0.4f, height * 1.3f, l.Background);
         Rlgl.DrawRenderBatchActive();

@@ -34,6 +34,7 @@ static class CarTemplateExtras
         car.playerName = label.AddComponent(new TextLabel3D
         {
             Text = "P" + car.playerNumber, Height = 0.075f, Color = Color.White, Background = new Color(0f, 0f, 0f, 0.3f), FontSize = 48,
+            MinScreenHeight = 0.022f, MaxScreenHeight = 0.045f,
         });
 
         for (int i = 0; i < ConfettiColours.Length; i++)

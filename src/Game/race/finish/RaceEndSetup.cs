@@ -83,10 +83,13 @@ public static class RaceEndSetup
         WireTouchPause(engine, menu);
     }
 
-    /// <summary>The touch controls' pause button opens the pause page.</summary>
+    /// <summary>The touch controls' pause button opens the pause page; the other controls hide while keys or pads drive.</summary>
     static void WireTouchPause(Engine engine, Menu_Manager menu)
     {
-        var button = engine.Find(MobileCanvasName, includeInactive: true)?.FindChild(TouchPauseName);
+        var canvas = engine.Find(MobileCanvasName, includeInactive: true);
+        if (canvas == null) return;
+        engine.CreateObject("TouchControlsVisibility").AddComponent<TouchControlsVisibility>(v => { v.controls = canvas; v.alwaysShown = new() { TouchPauseName }; });
+        var button = canvas.FindChild(TouchPauseName);
         if (button == null) return;
         button.Tag = CheckForInputs.PauseButtonTag;
         if (button.GetComponent<Button>() == null) button.AddComponent<Button>(b => b.Navigation = new Navigation { Mode = NavigationMode.None });
