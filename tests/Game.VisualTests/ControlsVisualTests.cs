@@ -50,34 +50,65 @@ public class ControlsVisualTests
         Assert.True(Brightness(help, 860, 420, 1190, 550) > rowsWithKeys + 5);
     }
 
+    /// <summary>
+    /// From the title through the hub to Controls, player 1's accelerate rebound to W, back to the hub,
+    /// then 1 player, Arcade, the first car and track, and PLAY; the race's GO comes at about frame 600.
+    /// </summary>
+    static InputScriptBuilder MenuToRaceWithAccelerateOnW()
+    {
+        var script = new InputScriptBuilder();
+        int frame = 200;   // the hub is up by then
+        void Press(string key, int wait = 10) { script.Tap(frame, key); frame += wait; }
+        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow" }) Press(key);   // 1 player, 2 players, combat, controls
+        Press("Return");
+        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow" }) Press(key);   // device, steer left, steer right, accelerate
+        Press("Return", 15);
+        Press("W", 15);
+        Press("Escape", 20);   // back to the hub, on 1 player
+        foreach (var key in new[] { "Return", "Return", "Return", "Return" }) Press(key, 20);   // 1 player, arcade, car, play
+        return script;
+    }
+
     [SkippableFact]
-    public void A_key_rebound_on_the_page_is_stored_and_drives_the_next_race()
+    public void A_key_rebound_through_the_menu_is_stored_and_drives_the_race()
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
-        var data = Path.Combine(Path.GetTempPath(), $"pocketderby-controls-{Guid.NewGuid():N}");
-        // Focus starts on player 1's device button: down three rows to Accelerate, Enter, then W.
-        var rebind = new InputScriptBuilder()
-            .Tap(10, "DownArrow").Tap(20, "DownArrow").Tap(30, "DownArrow")
-            .Tap(40, "Return").Tap(55, "W");
-        var run = GameRun.Window(rebind, 80, dataFolder: data, args: ["--scene", "Controls"]);
-        Assert.Equal(0, run.ExitCode);
-        Assert.Equal("W", run.ReadSettings().GetString("PP_1_Desktop_Acceleration"));
-
-        // The quick-start race on the same settings: holding W drives player 1 off the grid.
-        var withW = GameRun.Window(new InputScriptBuilder().Hold(0, 300, "W"), 300, screenshot: true, dataFolder: data);
-        var still = GameRun.Window(null, 300, screenshot: true, dataFolder: data);
-        double moved = ScriptedRunVisualTests.Difference(still.Screenshot!, withW.Screenshot!);
-        Assert.True(moved > 0.25, $"holding W should move the car and its camera ({moved:F2})");
+        const int frames = 800;
+        var withW = GameRun.Window(MenuToRaceWithAccelerateOnW().Hold(560, frames, "W"), frames, screenshot: true);
+        Assert.Equal(0, withW.ExitCode);
         Assert.Equal("W", withW.ReadSettings().GetString("PP_1_Desktop_Acceleration"));
+        Assert.Contains("Scene Track_01 loaded", File.ReadAllText(Path.Combine(withW.DataFolder, "pocketderby.log")));
+
+        // The same menus without a key held in the race. The opponents are drawn at random and a held key
+        // hides the touch buttons, so compare only the scenery above the cars: it changes when the car drives off.
+        var still = GameRun.Window(MenuToRaceWithAccelerateOnW(), frames, screenshot: true);
+        double moved = SceneryDifference(still.Screenshot!, withW.Screenshot!);
+        Assert.True(moved > 0.2, $"holding W should drive the car away from the grid ({moved:F2})");
+    }
+
+    /// <summary>Share of sampled pixels that differ clearly in the band above the cars, right of the lap counter.</summary>
+    static double SceneryDifference(PngImage a, PngImage b)
+    {
+        int differ = 0, total = 0;
+        for (int y = 60; y < 330; y += 8)
+            for (int x = 200; x < 1280; x += 8)
+            {
+                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
+                total++;
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) differ++;
+            }
+        return differ / (double)total;
     }
 
     [SkippableFact]
     public void Keys_typed_into_the_window_rebind_and_escape_cancels()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
-        using var game = XdoTool.StartGame("--scene", "Controls");
-        WaitForLog(game, "Scene Controls loaded");
+        using var game = XdoTool.StartGame();
+        WaitForLog(game, "Scene Menu loaded");
         game.Wait(500);
+        // The hub's Controls button, then player 1's brake row.
+        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "Return" }) { game.Key(key); game.Wait(300); }
         foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Return", "K" }) { game.Key(key); game.Wait(300); }
         // Respawn next: a capture, then Escape leaves its key as it was.
         foreach (var key in new[] { "DownArrow", "Return", "Escape" }) { game.Key(key); game.Wait(300); }
