@@ -32,10 +32,11 @@ public sealed class GameFixture
         GameSetup.Configure(Host.Engine, Analytics);
     }
 
-    /// <summary>Loads the boot scene and runs until its level has opened.</summary>
+    /// <summary>Starts the combat half as the hub's Combat button does and runs until its level has opened.</summary>
     public GameFixture Boot()
     {
         Host.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
+        PocketDerby.Game.Frontend.CombatEntry.Start(Host.Engine);
         Host.RunFrames(2);
         return this;
     }

@@ -24,15 +24,15 @@ public class StoredSettings
     int totalLength;
     public bool IsDirty { get; protected set; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public virtual bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
+    public virtual int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
+    public virtual float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) ? v switch { float f => f, int i => i, _ => defaultValue } : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
+    public virtual string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
     public virtual void SetInt(string key, int value) => Put(key, value);
@@ -60,7 +60,7 @@ public class StoredSettings
     /// <summary>Writes pending changes (no-op in memory).</summary>
     public virtual void Save() => IsDirty = false;
 
-    public IReadOnlyCollection<string> Keys => values.Keys;
+    public virtual IReadOnlyCollection<string> Keys => values.Keys;
 
     /// <summary>The value as stored (an int, a float or a text), whatever its type.</summary>
     public bool TryGetValue(string key, out object? value) => values.TryGetValue(key, out value);
