@@ -8,7 +8,14 @@ using PocketDerby.Platform.Diagnostics;
 //     simulated seconds per wall-clock second for 4 and 8 cars
 //   dotnet run -c Release --project bench/RaceRunnerBench -- figures [races] [cars]
 //     per difficulty: finishes, spread to the winner, respawns, lap times
+//   dotnet run -c Release --project bench/RaceRunnerBench -- cost [races]
+//     wall, CPU and allocations per simulated second for 4 and 8 cars, one line each
+//   dotnet run -c Release --project bench/RaceRunnerBench -- launch [runs] [executable]
+//     the whole command-line race (start-up included) of the game's Release build
 var mode = args.Length > 0 ? args[0] : "speed";
+if (mode == "launch")
+    return PocketDerby.Bench.Cost.Launch(args.Length > 2 ? args[2] : PocketDerby.Bench.Cost.DefaultExecutable(),
+        args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 5);
 int races = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : (mode == "figures" ? 10 : 3);
 int fieldSize = args.Length > 2 && int.TryParse(args[2], out var c) && c >= 2 ? c : 4;
 var log = new Log { MinimumLevel = LogLevel.Error };
@@ -17,6 +24,12 @@ string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
 // Warm-up: JIT and first-load costs stay out of the figures.
 RaceRunner.Run(baseOptions.With(cars: 4, seed: 999), log);
+
+if (mode == "cost")
+{
+    PocketDerby.Bench.Cost.InProcess(baseOptions, races, log);
+    return 0;
+}
 
 if (mode == "figures")
 {
@@ -44,7 +57,7 @@ if (mode == "figures")
         }
         Console.WriteLine(F($"{names[d],-10} | {finished,5}/{races,-6} | {worstRatio,19:0.000} | {(double)respawns / cars,16:0.00} | {offRoad / cars,18:0.0} | {laps.DefaultIfEmpty().Average(),8:0.00} | {laps.DefaultIfEmpty().Min(),8:0.00}"));
     }
-    return;
+    return 0;
 }
 
 Console.WriteLine($"Headless race runner, Track_01, 3 laps, every car computer-driven, {races} seeded races per row");
@@ -62,3 +75,4 @@ foreach (int cars in new[] { 4, 8 })
     }
     Console.WriteLine(F($"{cars,4} | {simulated,11:0.0} | {wall,6:0.00} | {simulated / wall,19:0.0} | {finished}/{races}"));
 }
+return 0;

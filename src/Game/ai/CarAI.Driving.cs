@@ -214,16 +214,10 @@ public sealed partial class CarAI
     bool CarRay(Vector3 origin, Vector3 direction, out Platform.Core.GameObject? car)
     {
         car = null;
-        foreach (var h in physics!.RaycastAll(origin, direction, SideProbeReach, LayerMask.All, QueryTriggers.Ignore))
-        {
-            if (IsOwnCollider(h)) continue;
-            car = CarObjectOf(h.Collider);
-            return car != null;
-        }
-        return false;
+        if (!physics!.RaycastOutside(Transform, origin, direction, out var h, SideProbeReach, LayerMask.All, QueryTriggers.Ignore)) return false;
+        car = CarObjectOf(h.Collider);
+        return car != null;
     }
-
-    bool IsOwnCollider(RaycastHit h) => h.Collider.Transform.IsChildOf(Transform);
 
     /// <summary>The car object a collider belongs to when it or its body is tagged "Car"; null otherwise.</summary>
     internal static Platform.Core.GameObject? CarObjectOf(Collider c)

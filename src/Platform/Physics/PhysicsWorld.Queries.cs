@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using PocketDerby.Platform.Core;
 
 namespace PocketDerby.Platform.Physics;
 
@@ -10,9 +11,6 @@ public sealed partial class PhysicsWorld
     // Query filters are built once and read these fields, so a query allocates nothing.
     int queryMask;
     bool queryTriggers;
-    DynamicTree.RayCastFilterPre? rayPre;
-    DynamicTree.RayCastFilterPost? rayPost;
-    DynamicTree.RayCastFilterPost? rayCollect;
     DynamicTree.SweepCastFilterPre? sweepPre;
     DynamicTree.SweepCastFilterPost? sweepPost;
     readonly List<RaycastHit> collected = new();
@@ -25,19 +23,6 @@ public sealed partial class PhysicsWorld
     IDynamicTreeProxy? triProxy;
     Vector3 triNormal;
     bool collectAll;
-
-    bool RayPre(IDynamicTreeProxy proxy)
-    {
-        if (!Accept(proxy)) return false;
-        if (proxy is not TriangleShape tri) return true;
-        tri.GetWorldVertices(out var ja, out var jb, out var jc);
-        if (RayTriangle(rayOrigin, rayDirection, ja.ToV(), jb.ToV(), jc.ToV(), out float t, out var n))
-        {
-            if (collectAll) collected.Add(MakeHit(proxy, rayOrigin + rayDirection * t, n, t));
-            else if (t < triBest) { triBest = t; triProxy = proxy; triNormal = n; }
-        }
-        return false;
-    }
 
     /// <summary>Ray against a triangle, both faces, edges included. The normal faces the ray.</summary>
     static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
@@ -64,9 +49,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    bool Accept(IDynamicTreeProxy proxy)
+    bool Accept(IDynamicTreeProxy proxy) => Accept(proxy, out _);
+
+    bool Accept(IDynamicTreeProxy proxy, out Collider c)
     {
-        if (!shapeOwners.TryGetValue(proxy, out var c)) return false;
+        var found = ColliderOf(proxy);
+        c = found!;
+        if (found == null) return false;
         if ((queryMask & (1 << c.GameObject.Layer)) == 0) return false;
         return queryTriggers || !c.IsTrigger;
     }
@@ -81,10 +70,6 @@ public sealed partial class PhysicsWorld
             QueryTriggers.Collide => true,
             _ => QueriesHitTriggers,
         };
-        rayPre ??= RayPre;
-        // A ray that starts inside a shape does not hit that shape (common engines do the same).
-        rayPost ??= static r => r.Lambda > 0f;
-        rayCollect ??= CollectRayHit;
         sweepPre ??= Accept;
         // A sweep ignores what it overlaps at its start, such as the caster's own body.
         sweepPost ??= static r => r.Lambda > 0f;
@@ -92,7 +77,7 @@ public sealed partial class PhysicsWorld
 
     RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance)
     {
-        var c = shapeOwners[proxy];
+        var c = ColliderOf(proxy)!;
         return new RaycastHit { Point = point, Normal = normal, Distance = distance, Collider = c, RigidBody = c.Owner };
     }
 
@@ -117,16 +102,34 @@ public sealed partial class PhysicsWorld
         if (!Usable(origin, ref direction, maxDistance)) return false;
         BeginQuery(layerMask ?? LayerMask.DefaultRaycastLayers, triggers);
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        bool found = Nearest(origin, direction, maxLambda, null, out var proxy, out var normal, out float lambda);
+        if (found) hit = MakeHit(proxy!, origin + direction * lambda, normal, lambda);
+        RecordRay(origin, direction, found ? lambda : Math.Min(maxDistance, 1000f), found, hit.Point);
+        return found;
+    }
+
+    /// <summary>
+    /// The nearest hit (triangles and other shapes) of a ray with a unit direction. Looking outside
+    /// a transform's tree, hits on it are passed over and equally near hits go to the lower collider id.
+    /// </summary>
+    bool Nearest(Vector3 origin, Vector3 direction, float maxLambda, Transform? outside,
+        out IDynamicTreeProxy? proxy, out Vector3 normal, out float lambda)
+    {
         rayOrigin = origin;
         rayDirection = direction;
         collectAll = false;
+        walkOutside = outside;
         triBest = maxLambda;
         triProxy = null;
-        bool found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxLambda, rayPre, rayPost,
-            out var proxy, out var jNormal, out var lambda);
-        var normal = jNormal.ToV();
-        if (!found || proxy == null) { found = false; lambda = maxLambda; }
-        if (triProxy != null && triBest <= lambda)
+        WalkRay(origin, direction, maxLambda);
+        walkOutside = null;
+        proxy = shapeProxy;
+        normal = shapeNormal;
+        lambda = shapeBest;
+        bool found = proxy != null;
+        if (!found) lambda = maxLambda;
+        bool triWins = outside == null ? triBest <= lambda : triBest < lambda || (triBest == lambda && triId < shapeId);
+        if (triProxy != null && (!found || triWins))
         {
             found = true;
             proxy = triProxy;
@@ -134,6 +137,24 @@ public sealed partial class PhysicsWorld
             normal = triNormal;
         }
         triProxy = null;
+        shapeProxy = null;
+        return found;
+    }
+
+    /// <summary>
+    /// The first collider along a ray that is not part of <paramref name="outside"/> (its object or
+    /// one below it): what <see cref="RaycastAll"/> would list first once those are left out, without
+    /// collecting every hit. Of two equally near hits the collider made first wins.
+    /// </summary>
+    public bool RaycastOutside(Transform outside, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
+        LayerMask layerMask, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(outside);
+        hit = default;
+        if (!Usable(origin, ref direction, maxDistance)) return false;
+        BeginQuery(layerMask, triggers);
+        float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        bool found = Nearest(origin, direction, maxLambda, outside, out var proxy, out var normal, out float lambda);
         if (found) hit = MakeHit(proxy!, origin + direction * lambda, normal, lambda);
         RecordRay(origin, direction, found ? lambda : Math.Min(maxDistance, 1000f), found, hit.Point);
         return found;
@@ -144,15 +165,6 @@ public sealed partial class PhysicsWorld
         LayerMask? layerMask = null, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
-    Vector3 collectOrigin, collectDirection;
-
-    bool CollectRayHit(DynamicTree.RayCastResult r)
-    {
-        if (r.Lambda > 0f)
-            collected.Add(MakeHit(r.Entity!, collectOrigin + collectDirection * r.Lambda, r.Normal.ToV(), r.Lambda));
-        return false;   // keep looking: every hit is wanted
-    }
-
     /// <summary>Every collider along the ray, nearest first (one entry per collider).</summary>
     public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         LayerMask? layerMask = null, QueryTriggers triggers = QueryTriggers.UseGlobal)
@@ -161,13 +173,11 @@ public sealed partial class PhysicsWorld
         if (!Usable(origin, ref direction, maxDistance)) return result;
         BeginQuery(layerMask ?? LayerMask.DefaultRaycastLayers, triggers);
         collected.Clear();
-        collectOrigin = origin;
-        collectDirection = direction;
         rayOrigin = origin;
         rayDirection = direction;
         collectAll = true;
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxLambda, rayPre, rayCollect, out _, out _, out _);
+        WalkRay(origin, direction, maxLambda);
         collectAll = false;
         collected.RemoveAll(h => h.Distance >= maxLambda);
         collected.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));

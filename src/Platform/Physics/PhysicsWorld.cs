@@ -81,8 +81,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal Engine Engine => engine;
     internal World JitterWorld => world;
 
-    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        shapeOwners.TryGetValue(proxy, out var c) ? c : null;
+    /// <summary>
+    /// The collider a shape was made for. A static collider's shapes all belong to the collider its
+    /// body is tagged with (queries meet thousands of road triangles); a moving body's are looked up.
+    /// </summary>
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is RigidBodyShape { RigidBody.Tag: Collider owner }) return owner;
+        return shapeOwners.TryGetValue(proxy, out var c) ? c : null;
+    }
 
     // ---------------- registration ----------------
 

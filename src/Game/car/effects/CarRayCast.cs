@@ -6,8 +6,8 @@ namespace PocketDerby.Game.Car.Effects;
 
 /// <summary>
 /// Rays cast from a car that must not see the car itself. Trigger volumes are never hit. When the
-/// car sits on a layer of its own that the mask leaves out, one plain ray does; otherwise every
-/// hit is looked at and the car's own colliders are skipped.
+/// car sits on a layer of its own that the mask leaves out, one plain ray does; otherwise the car's own
+/// colliders are passed over.
 /// </summary>
 public static class CarRayCast
 {
@@ -16,14 +16,7 @@ public static class CarRayCast
         int layer = car.GameObject.Layer;
         if (layer != 0 && !mask.Contains(layer))
             return physics.Raycast(origin, direction, out hit, reach, mask, QueryTriggers.Ignore);
-        foreach (var h in physics.RaycastAll(origin, direction, reach, mask, QueryTriggers.Ignore))
-        {
-            if (h.Collider.Transform.IsChildOf(car)) continue;
-            hit = h;
-            return true;
-        }
-        hit = default;
-        return false;
+        return physics.RaycastOutside(car, origin, direction, out hit, reach, mask, QueryTriggers.Ignore);
     }
 
     /// <summary>Everything but the car's own layer (when it has one): what counts as ground under a car.</summary>

@@ -93,7 +93,7 @@ public static class ChampionshipCatalog
             {
                 var data = TrackCatalog.Get(t);
                 champ.TracksName.Add(data == null || string.IsNullOrEmpty(data.displayName) ? t : data.displayName);
-                champ.scenesSprite.Add(null);   // track pictures are painted when a page first shows them
+                champ.scenesSprite.Add(null);   // painted when a page first shows them (ChampionshipPictures.Ensure)
             }
             inventory.listOfChampionship.Add(champ);
         }

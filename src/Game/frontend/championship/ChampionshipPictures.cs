@@ -1,4 +1,5 @@
 using System.Numerics;
+using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
@@ -8,7 +9,8 @@ namespace PocketDerby.Game.Frontend.Championship;
 
 /// <summary>
 /// The championship cups painted in code: the championship's colour when it is open, a grey cup
-/// when it is locked, with one star per place in the catalogue. Each is made once and shared.
+/// when it is locked, with one star per place in the catalogue; and the tracks' own pictures.
+/// Each is made once and shared.
 /// </summary>
 public static class ChampionshipPictures
 {
@@ -16,7 +18,7 @@ public static class ChampionshipPictures
     static readonly Dictionary<(int, string, bool), Texture> cups = new();
     static readonly object gate = new();
 
-    /// <summary>Paints the icons of every championship of the catalogue that has none yet.</summary>
+    /// <summary>Paints the cups and track pictures of every championship of the catalogue that has none yet.</summary>
     public static void Ensure(championshipInventory inventory)
     {
         for (int c = 0; c < inventory.Count; c++)
@@ -24,6 +26,10 @@ public static class ChampionshipPictures
             var champ = inventory.listOfChampionship[c];
             champ.championshipIconOn ??= Cup(c, champ.cupColor, on: true);
             champ.championshipIconOff ??= Cup(c, champ.cupColor, on: false);
+            while (champ.scenesSprite.Count < champ.scenesName.Count) champ.scenesSprite.Add(null);
+            for (int t = 0; t < champ.scenesName.Count; t++)
+                if (champ.scenesSprite[t] == null && TrackCatalog.Get(champ.scenesName[t]) is { } track)
+                    champ.scenesSprite[t] = TrackPicture.For(track);
         }
     }
 

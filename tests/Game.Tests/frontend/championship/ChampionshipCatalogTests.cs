@@ -29,7 +29,25 @@ public class ChampionshipCatalogTests
             Assert.Equal(c.scenesName.Count, c.TracksName.Count);
             Assert.NotNull(c.championshipIconOn);
             Assert.NotNull(c.championshipIconOff);
+            Assert.All(c.scenesSprite, Assert.NotNull);
         });
+    }
+
+    [Fact]
+    public void Every_track_that_starts_locked_can_be_won_open_and_the_first_championship_is_raceable_at_once()
+    {
+        var file = ChampionshipCatalog.Shipped;
+        var tracks = PocketDerby.Game.Content.Tracks.TrackCatalog.All;
+        Assert.All(file.championships[0].tracks, t => Assert.True(tracks[t].unlockedAtStart, t));
+        var lockedAtStart = tracks.Values.Where(t => !t.unlockedAtStart).Select(t => t.name).ToHashSet();
+        Assert.Equal(lockedAtStart.Order(), ChampionshipCatalog.TracksLockedAtStart(file).Order());
+        // Each later championship brings a track of its own to open.
+        var seen = new HashSet<string>();
+        foreach (var c in file.championships)
+        {
+            if (!c.unlocked) Assert.Contains(c.tracks, t => lockedAtStart.Contains(t) && !seen.Contains(t));
+            seen.UnionWith(c.tracks);
+        }
     }
 
     static ChampionshipCatalog.File Good() => new()
