@@ -98,6 +98,22 @@ public class WidgetTests
         Assert.Equal(rect.Y, runs[0].Rect.Y, 0);
     }
 
+    [Theory]
+    [InlineData("GO", 30f)]                 // room to spare: the full 150%
+    [InlineData("BRAKE", 20f * 1.5f * 70f / 82.5f)]   // grows only until the word fills the button
+    [InlineData("RESPAWNING", 20f)]         // too wide even at the designed size: no smaller than designed
+    public void Enlarged_text_grows_only_as_far_as_its_words_fit(string label, float expectedSize)
+    {
+        var f = new UiFixture();
+        f.Ui.TextScale = 1.5f;
+        var t = Ui.Label(f.Root, "t", label, 20, TextAlign.MiddleCenter);
+        t.RectTransform.SetSize(70, 200);   // "BRAKE" is 55 wide at 20, 82.5 at 30
+        f.Frame();
+        var runs = f.Painter.Texts.ToList();
+        Assert.All(runs, r => Assert.Equal(expectedSize, r.FontSize, 2));
+        if (label.Length * 20 * 0.55f <= 70) Assert.Equal(label, Assert.Single(runs).Text);
+    }
+
     [Fact]
     public void Image_fill_cuts_bars_and_preserve_aspect_fits_pictures()
     {

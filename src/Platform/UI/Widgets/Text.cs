@@ -143,8 +143,8 @@ public sealed class Text : Graphic
     public override void Draw(in UiDrawContext ctx)
     {
         if (string.IsNullOrEmpty(Content) || Color.A * ctx.Alpha <= 0.001f) return;
-        float px = MathF.Max(1, FontSize * ctx.PixelScale * (ctx.TextScale > 0 ? ctx.TextScale : 1));
         var r = ctx.Rect;
+        float px = ScaledPixels(ctx, r.Width);
         var (lines, lineHeight) = LayoutLines(ctx.Painter, px, r.Width);
         float step = lineHeight * LineSpacing;
         float total = step * (lines.Count - 1) + lineHeight;
@@ -164,6 +164,23 @@ public sealed class Text : Graphic
             }
             y += step;
         }
+    }
+
+    /// <summary>
+    /// The font size in pixels with the player's text scale. Enlarged text never splits a word that
+    /// fits at the designed size: it grows only as far as its widest word still fits the rectangle.
+    /// </summary>
+    float ScaledPixels(in UiDrawContext ctx, float width)
+    {
+        float designed = MathF.Max(1, FontSize * ctx.PixelScale);
+        float scale = ctx.TextScale > 0 ? ctx.TextScale : 1;
+        float px = designed * scale;
+        if (scale <= 1 || width <= 0) return px;
+        float widest = 0;
+        foreach (var line in TextMarkup.Strip(Content ?? "").Split('\n'))
+            foreach (var word in Words(line))
+                if (word[0] != ' ') widest = MathF.Max(widest, ctx.Painter.MeasureText(word, px, Bold).X);
+        return widest > width ? MathF.Max(designed, px * width / widest) : px;
     }
 
     /// <summary>The text a player reads (tags removed).</summary>
