@@ -131,8 +131,10 @@ public static class OptionsPage
     static void Section(GameObject page, string title, float x) =>
         MenuLayout.Label(page, "txt_Section_" + title.Replace(' ', '_'), title, x, Top - 70, 800, 50, 30, TextAlign.MiddleLeft, UiTheme.Accent, bold: true);
 
+    // A label's box ends where its control starts, so larger text shrinks to fit instead of running under it.
     static void Row(GameObject page, string label, float x, float y) =>
-        MenuLayout.Label(page, "txt_" + label.Replace(' ', '_'), label, x, y, 400, 84, 34, TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
+        MenuLayout.Label(page, "txt_" + label.Replace(' ', '_'), label, x, y, (x == LeftLabelX ? LeftControlX : RightControlX) - x - 16, 84, 34,
+            TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
 
     static Toggle Toggle(GameObject page, string name, bool on, float x, float y, float w)
     {
