@@ -54,6 +54,21 @@ public class ControlsInMenuTests
     }
 
     [Fact]
+    public void Controls_opened_from_the_options_lead_back_to_the_options()
+    {
+        var m = new MenuFixture().Open();
+        m.Choose("Btn_Options");
+        m.Choose(PocketDerby.Game.Content.Menu.Pages.ControlsPages.FromOptionsName);
+        Assert.Equal(MenuPages.Controls, m.Page);
+        m.Tap("Escape");
+        Assert.Equal(MenuPages.Options, m.Page);
+        Click(m, "Btn_Back");
+        Click(m, "Btn_Controls");   // and from the hub, back to the hub again
+        m.Tap("Escape");
+        Assert.Equal(MenuPages.Hub, m.Page);
+    }
+
+    [Fact]
     public void Escape_in_a_capture_cancels_it_and_stays_on_the_page()
     {
         var m = new MenuFixture().Open();
