@@ -29,6 +29,7 @@ public sealed class CommandLine
         .Choice("split", ["vertical", "horizontal"], "two players side by side or one above the other")
         .OutputFile("screenshot", "saves the last frame as PNG (the folder must exist)")
         .InputFile("input-script", "presses keys and moves axes from a script, at a fixed 60 Hz step")
+        .Choice("window", ["1280x720", "1600x900", "1920x1080"], "the window's size in pixels (default 1280x720)")
         .Flag("no-vsync", "draws as fast as possible")
         .Flag("demo", "the computer drives player 1's car too")
         .Flag("msaa", "smooths edges with 4x multisampling")

@@ -29,8 +29,7 @@ public static partial class SaveTextReader
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                char member = reader.ValueTextEquals("s") ? 's' : reader.ValueTextEquals("i") ? 'i' : reader.ValueTextEquals("f") ? 'f'
-                    : reader.ValueTextEquals("S") ? 'S' : reader.ValueTextEquals("I") ? 'I' : reader.ValueTextEquals("F") ? 'F' : '\0';
+                char member = MemberName(ref reader);
                 reader.Read();
                 if (member == '\0')
                 {
@@ -73,6 +72,18 @@ public static partial class SaveTextReader
         foreach (var m in "sif")
             if (!taken.Contains(m)) damage.Add($"has no member \"{m}\"");
         return data;
+    }
+
+    /// <summary>Which of the members the name is ('\0' for any other, an escaped lone surrogate too).</summary>
+    static char MemberName(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            foreach (var m in "sifSIF")
+                if (reader.ValueTextEquals(m.ToString())) return m;
+        }
+        catch (InvalidOperationException) { }
+        return '\0';
     }
 
     static string ReadString(ref Utf8JsonReader reader, char member, List<string> damage)

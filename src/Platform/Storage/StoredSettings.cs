@@ -62,6 +62,9 @@ public class StoredSettings
 
     public virtual IReadOnlyCollection<string> Keys => values.Keys;
 
+    /// <summary>The value as stored (an int, a float or a text), whatever its type.</summary>
+    public bool TryGetValue(string key, out object? value) => values.TryGetValue(key, out value);
+
     /// <summary>
     /// Keeps a text that is too long for a stored value (a damaged copy kept for inspection) outside the
     /// store; returns where, or null when this store has nowhere to put it (in memory).

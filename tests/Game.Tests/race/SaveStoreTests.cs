@@ -174,6 +174,7 @@ public class SaveStoreTests : IDisposable
     [InlineData("{\"s\":\"level&Room&Hall\",\"i\":\"coin&350\",\"f\":\"\"}", "Room")]             // more than one "&"
     [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":\"\"} trailing", "Room")]
     [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":7}", "Room")]                      // a member that is not a text
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":\"\",\"s\\udc00\":\"x\"}", "Room")]  // a member name with a lone surrogate
     public void Damage_that_once_loaded_silently_keeps_a_copy_and_every_value_that_can_be_kept(string damaged, string level)
     {
         settings.SetString("SaveData", damaged);
