@@ -31,7 +31,8 @@ public sealed class SpeedFieldOfView : Component
 
     public void Step(float dt)
     {
-        if (camera == null || dt <= 0) return;
+        // A paused race holds its view: the paused car reads as standing still.
+        if (camera == null || dt <= 0 || follow is { b_Pause: true }) return;
         float wanted = Wanted(follow?.target?.GameObject.GetComponentInParent<CarController>());
         camera.FieldOfView += (wanted - camera.FieldOfView) * MathF.Min(1f, easing * dt);
     }

@@ -32,7 +32,6 @@ public sealed class CarDust : Component
         body = GetComponent<RigidBody>();
         if (dust != null || car == null) return;
         var go = GameObject.CreateChild("Dust");
-        go.Tag = Tags.ParticleSystem;
         go.Transform.LocalPosition = new Vector3(0, 0.03f, -0.3f);
         dust = go.AddComponent<ParticleEffect>(p =>
         {
@@ -64,7 +63,8 @@ public sealed class CarDust : Component
     protected override void OnFrame()
     {
         float dt = Engine.Time.DeltaTime;
-        if (dust == null || car == null || body == null || dt <= 0) return;
+        CarEffectPause.Follow(car, dust);
+        if (dust == null || car == null || body == null || dt <= 0 || car.b_Pause) return;
         string surface = Surface();
         float speed = body.Velocity.Length();
         bool throwing = surface is TrackRaceContent.GrassTag or TrackRaceContent.SandTag

@@ -30,7 +30,6 @@ public sealed class CarSparks : Component
     {
         if (sparks != null) return;
         var go = GameObject.CreateChild("Sparks");
-        go.Tag = Tags.ParticleSystem;   // frozen with the race while it is paused
         sparks = go.AddComponent<ParticleEffect>(p =>
         {
             p.PlayOnStart = false;
@@ -49,6 +48,10 @@ public sealed class CarSparks : Component
             p.Seed = GameObject.Name.GetHashCode();
         });
     }
+
+    // Frozen with the car while the race is paused. (Not tagged as the race's particle systems:
+    // the pause starts those that are not playing, and these play only when something is hit.)
+    protected override void OnFrame() => CarEffectPause.Follow(GetComponent<CarController>(), sparks);
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -119,8 +119,22 @@ public class SpeedAndContactFeelTests
         }
         a.rb!.Velocity = new Vector3(0, 0, 3f);
         rig.Host.RunSeconds(0.5f);
-        Assert.True(a.GetComponent<CarSparks>()!.showers > 0);
+        var sparks = a.GetComponent<CarSparks>()!;
+        Assert.True(sparks.showers > 0);
         Assert.True(CarSparks.Count(3f) > CarSparks.Count(1f));
+
+        // A paused race freezes the sparks in the air; they fly on when it resumes.
+        a.rb.Velocity = new Vector3(0, 0, 3f);
+        rig.Host.RunSeconds(0.1f);
+        Assert.True(sparks.sparks!.ParticleCount > 0);
+        a.Pause();
+        rig.Host.RunFrames(1);
+        var frozen = sparks.sparks.Particles[0].Position;
+        rig.Host.RunFrames(5);
+        Assert.Equal(frozen, sparks.sparks.Particles[0].Position);
+        a.Pause();
+        rig.Host.RunFrames(2);
+        Assert.True(sparks.sparks.ParticleCount == 0 || sparks.sparks.Particles[0].Position != frozen);
         Assert.Equal(CarSparks.MaxSparks, CarSparks.Count(50f));
     }
 
@@ -172,6 +186,10 @@ public class SpeedAndContactFeelTests
         Assert.Equal(60f + view.widenAtTopSpeed, cam.FieldOfView, 1);
 
         car.rb.Velocity = Vector3.Zero;
+        camera.GetComponent<Cam_Follow>()!.b_Pause = true;   // a paused race holds the view
+        view.Step(0.5f);
+        Assert.Equal(60f + view.widenAtTopSpeed, cam.FieldOfView, 1);
+        camera.GetComponent<Cam_Follow>()!.b_Pause = false;
         for (int i = 0; i < 60; i++) view.Step(0.1f);
         Assert.Equal(60f, cam.FieldOfView, 1);
     }
