@@ -62,6 +62,9 @@ public sealed class LeaderBoard : Component
             UIManager.For(Engine)?.GameOver(1);
     }
 
+    /// <summary>The computer car's row, or null (player cars share the fixed row).</summary>
+    public LeaderBoardItem? RowOf(int playerNum) => leaderBoardItems.FirstOrDefault(r => r.num == playerNum);
+
     /// <summary>The player's place: 1 + the computer cars still alive.</summary>
     public int GetPosPlayer() => 1 + leaderBoardItems.Count(r => !r.isDead);
 }

@@ -22,6 +22,7 @@ public class HealthAndBoardTests
         var driver = victim.GetComponent<CarAI>()!;
         var health = victim.GetComponent<CarHealth>()!;
         health.Damage(30f, true);
+        Assert.Equal(0.5f, row.hpBar!.Value, 3);   // the row's bar falls with the car's health
         health.Damage(30f, true);          // exactly 0 kills
         health.Damage(30f, true);          // a second hit in the same frame does nothing more
         f.Game.Host.RunFrames(1);
@@ -34,6 +35,7 @@ public class HealthAndBoardTests
         Assert.Equal(coinsBefore + 3, f.Engine.FindAllWithTag(Tags.Coin).Count);
         Assert.True(row.isDead);
         Assert.True(row.skull!.ActiveSelf);
+        Assert.Equal(0f, row.hpBar.Value);
         Assert.Equal(row.Transform.Parent!.ChildCount - 1, row.Transform.SiblingIndex);
 
         Assert.DoesNotContain(victim, f.Manager.list_Cars);
