@@ -33,6 +33,25 @@ public class WeaponTests
         Assert.Same(f.Car(2).GameObject, f.Car(1).GetComponent<WeaponController>()!.target);
     }
 
+    [Theory]
+    [InlineData(0f, 3f, 0f)]       // straight ahead, along the world's z axis
+    [InlineData(90f, 3f, 0f)]      // along the world's x axis: the sweep turns with the car
+    [InlineData(45f, 3f, 0f)]
+    [InlineData(0f, 2f, 0.45f)]    // at the edge of the sweep, as on a bend: the shots go at the car
+    public void The_gun_finds_and_hits_a_car_ahead_whichever_way_it_faces(float heading, float ahead, float aside)
+    {
+        var f = new CombatFixture().Play();
+        var start = f.Car(1).Transform.Position;
+        var rotation = Platform.Mathx.Angles.FromEuler(0, heading, 0);
+        f.Pin(1, start, heading);
+        f.Pin(2, start + Vector3.Transform(new Vector3(aside, 0, ahead), rotation), heading);
+        f.Pin(3, start + new Vector3(0, 0, -30), 0);
+        f.Pin(4, start + new Vector3(0, 0, -40), 0);
+        f.RunSeconds(1f);
+        Assert.True(f.Stats(1).shots >= 4, $"{f.Stats(1).shots} shots");
+        Assert.True(f.Stats(1).hits >= f.Stats(1).shots - 1, $"{f.Stats(1).hits} of {f.Stats(1).shots} shots hit");
+    }
+
     [Fact]
     public void Nothing_aims_or_fires_before_play_starts()
     {
