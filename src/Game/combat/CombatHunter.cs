@@ -15,9 +15,9 @@ namespace PocketDerby.Game.Combat;
 /// </summary>
 public sealed class CombatHunter : Component
 {
-    public float maxBoost = 0.6f;
+    public float maxBoost = 0.8f;
     /// <summary>Top speed gained per second of hunting, and lost per second otherwise.</summary>
-    public float gainPerSecond = 0.04f, losePerSecond = 0.3f;
+    public float gainPerSecond = 0.06f, losePerSecond = 0.3f;
     /// <summary>Metres along the track behind the car ahead at which the chase is done.</summary>
     public float closeGap = 1.5f;
 

@@ -21,10 +21,11 @@ public class HealthAndBoardTests
 
         var driver = victim.GetComponent<CarAI>()!;
         var health = victim.GetComponent<CarHealth>()!;
-        health.Damage(30f, true);
+        float half = health.maxHealth / 2;
+        health.Damage(half, true);
         Assert.Equal(0.5f, row.hpBar!.Value, 3);   // the row's bar falls with the car's health
-        health.Damage(30f, true);          // exactly 0 kills
-        health.Damage(30f, true);          // a second hit in the same frame does nothing more
+        health.Damage(half, true);         // exactly 0 kills
+        health.Damage(half, true);         // a second hit in the same frame does nothing more
         f.Game.Host.RunFrames(1);
 
         Assert.True(victim.GameObject.IsRemoved);

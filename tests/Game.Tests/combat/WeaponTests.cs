@@ -28,8 +28,8 @@ public class WeaponTests
         var shots = f.Stats(1).shots;
         Assert.InRange(shots, 5, 6);                       // every 0.2 s, the first at once
         Assert.True(f.Stats(1).hits >= shots - 2);         // the last ones may still be in flight
-        Assert.True(f.Health(2).health < 60f);
-        Assert.Equal(60f, f.Health(1).health);             // its own shots never touch it
+        Assert.True(f.Health(2).health < f.Health(2).maxHealth);
+        Assert.Equal(f.Health(1).maxHealth, f.Health(1).health);   // its own shots never touch it
         Assert.Same(f.Car(2).GameObject, f.Car(1).GetComponent<WeaponController>()!.target);
     }
 
