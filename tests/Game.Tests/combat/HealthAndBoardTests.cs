@@ -50,9 +50,11 @@ public class HealthAndBoardTests
     }
 
     [Fact]
-    public void Dead_rows_sink_below_every_other_row_in_the_order_they_died()
+    public void Rows_have_their_own_names_and_dead_rows_sink_below_every_other_row_in_the_order_they_died()
     {
         var f = new CombatFixture().Play();
+        var names = f.Board.leaderBoardItems.Select(r => r.namePlayer!.Content).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());   // no two rows share a driver name
         f.Kill(3, byPlayer: false);
         f.Kill(2, byPlayer: false);
         f.Game.Host.RunFrames(1);

@@ -93,7 +93,11 @@ public class WeaponTests
     public void A_pick_up_hands_a_fresh_weapon_and_stays_inert_until_it_comes_back()
     {
         var f = Duel(gap: 5f);
-        var pickUp = f.Engine.FindComponents<EquipWeapon>().First(p => p.prefabWeapon!.Name == "Weapon_" + CombatTemplates.RocketLauncher);
+        // The launcher box farthest from the pinned cars, so none of them sits in it when it comes back.
+        var pickUp = f.Engine.FindComponents<EquipWeapon>()
+            .Where(p => p.prefabWeapon!.Name == "Weapon_" + CombatTemplates.RocketLauncher)
+            .OrderByDescending(p => Enumerable.Range(1, 4).Min(n => Vector3.Distance(p.Transform.Position, f.Car(n).Transform.Position)))
+            .First();
         var gun = f.Car(1).GetComponent<WeaponController>()!;
         var old = gun.weapon!;
         var mount = old.Transform.Parent;

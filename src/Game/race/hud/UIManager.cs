@@ -56,7 +56,9 @@ public sealed class UIManager : Component
     public int? finalPlace;
     bool starting;
     readonly HashSet<int> touchesDown = new();
-    Random random = Random.Shared;
+    Random? draws;
+    // Taken when first needed, so a seed set after the scene is built still counts.
+    Random Draws => draws ??= CombatRandom.For(Engine, 3);
 
     public static UIManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
 
@@ -66,7 +68,6 @@ public sealed class UIManager : Component
     {
         Instance = this;
         Engine.Time.TimeScale = 0f;
-        random = CombatRandom.For(Engine, 3);
     }
 
     protected override void OnRemove()
@@ -189,7 +190,7 @@ public sealed class UIManager : Component
     public void SpawnRewardText()
     {
         if (rewardTexts.Count == 0) return;
-        var template = rewardTexts[random.Next(0, rewardTexts.Count)];
+        var template = rewardTexts[Draws.Next(0, rewardTexts.Count)];
         var parent = (canvas ?? GameObject).Transform;
         var copy = Engine.Spawn(template, parent.Position, System.Numerics.Quaternion.Identity, parent);
         copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
