@@ -1,16 +1,18 @@
+using PocketDerby.Game;
 using PocketDerby.Game.Content;
 using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Desktop;
 
 /// <summary>
-/// Until the menus exist the app starts straight into an Arcade race: it stores the race the menus
-/// would have chosen (mode, players, player 1's car) and opens the track. --track, --players and
-/// --split choose the track, one or two players and the split direction, --mode and --laps the
-/// game mode and the number of laps; --scene opens any scene.
+/// Which scene the app opens first. With no switch: the start-up page, then the menus. --track NAME
+/// (with --players, --split, --mode, --laps, --demo) races at once, and --scene NAME opens any scene.
+/// A race chosen here is kept in memory on top of the stored settings: the choices the menus stored
+/// stay as they were.
 /// </summary>
 public static class QuickStart
 {
@@ -18,7 +20,7 @@ public static class QuickStart
 
     /// <summary>
     /// On an engine the game is configured on (<see cref="DesktopServices"/>): adds the test scenes,
-    /// stores the quick-start race and returns the scene to open first.
+    /// sets up a quick-start race when asked and returns the scene to open first.
     /// </summary>
     public static string Prepare(Engine engine, CommandLine options, Log log)
     {
@@ -30,16 +32,20 @@ public static class QuickStart
         if (track != null && TrackCatalog.Get(track) == null)
         {
             log.Error($"Track \"{track}\" is not in data/tracks; racing on {DefaultTrack}. Tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
-            track = null;
+            track = DefaultTrack;
         }
-        var scene = options.Scene ?? track ?? DefaultTrack;
+        // --players, --split, --mode, --laps or --demo alone still mean a race, on the first track.
+        bool raceSwitches = options.Get("players") != null || options.Get("split") != null || options.Get("demo") != null
+            || options.Get("mode") != null || options.Get("laps") != null;
+        var scene = options.Scene ?? track ?? (raceSwitches ? DefaultTrack : GameSetup.BootScene);
         if (!engine.Scenes.Exists(scene))
         {
-            log.Error($"Scene \"{scene}\" is not in the build list; racing on {DefaultTrack}");
-            scene = DefaultTrack;
+            log.Error($"Scene \"{scene}\" is not in the build list; starting at the menus");
+            scene = GameSetup.BootScene;
         }
-        if (TrackCatalog.Get(scene) != null) StoreRace(engine, options, log);
+        if (TrackCatalog.Get(scene) != null) OverrideRace(engine, options, log);
         else if (Game.Content.Combat.CombatLevelCatalog.Get(scene) != null) PrepareFight(engine, options);
+        if (options.Get("menu-page") is { } page) OpenMenuPage(engine, page, log);
         return scene;
     }
 
@@ -61,7 +67,21 @@ public static class QuickStart
         };
     }
 
-    static void StoreRace(Engine engine, CommandLine options, Log log)
+    /// <summary>--menu-page N: the menu opens on page N (screenshots and checks of one page).</summary>
+    static void OpenMenuPage(Engine engine, string page, Log log)
+    {
+        if (!int.TryParse(page, out int number) || number < 0 || number >= Game.Frontend.MenuPages.Count)
+        {
+            log.Error($"--menu-page takes a page number 0 to {Game.Frontend.MenuPages.Count - 1}, not \"{page}\"");
+            return;
+        }
+        engine.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == GameSetup.MenuScene) engine.CreateObject("MenuPageOpener").AddComponent<Game.Content.Menu.MenuPageOpener>(o => o.page = number);
+        };
+    }
+
+    static void OverrideRace(Engine engine, CommandLine options, Log log)
     {
         int players = 1;
         var p = options.Get("players");
@@ -78,13 +98,14 @@ public static class QuickStart
             else log.Error($"--split takes vertical or horizontal, not \"{split}\"; splitting side by side");
         }
 
-        var s = engine.Settings;
-        s.SetString(SettingKeys.WhichGameMode, options.Get("mode") ?? GameModes.Arcade);
-        s.SetInt(SettingKeys.HowManyPlayers, players);
-        s.SetInt(SettingKeys.CarLastSelection(0), 0);
+        var s = engine.Settings as OverriddenSettings ?? new OverriddenSettings(engine.Settings);
+        engine.Settings = s;
+        s.Override(SettingKeys.WhichGameMode, options.Get("mode") ?? GameModes.Arcade);
+        s.Override(SettingKeys.HowManyPlayers, players);
+        s.Override(SettingKeys.CarLastSelection(0), 0);
         // The other slots get the other cars of the catalogue, so the grid shows four different cars.
         int cars = Game.Content.Cars.CarCatalog.All.Count;
-        for (int slot = 1; slot < 4; slot++) s.SetInt(SettingKeys.CarLastSelection(slot), slot % cars);
+        for (int slot = 1; slot < 4; slot++) s.Override(SettingKeys.CarLastSelection(slot), slot % cars);
 
         // The split direction is a field of the race manager: set it once the scene is built,
         // before the race set-up runs at scene start.

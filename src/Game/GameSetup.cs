@@ -31,18 +31,14 @@ public static class GameSetup
         RegisterScenes(engine);
     }
 
-    /// <summary>Build list: 0 the boot scene, 1 the menu, then the levels.</summary>
+    /// <summary>Build list: 0 the boot scene (title page), 1 the menu, then the levels, the tracks and the online lobby.</summary>
     public static void RegisterScenes(Engine engine)
     {
         var scenes = engine.Scenes;
-        scenes.Register(BootScene, _ => BuildBoot(engine));
-        scenes.Register(MenuScene, _ => { });
+        scenes.Register(BootScene, _ => Content.Menu.BootScene.Build(engine));
+        scenes.Register(MenuScene, _ => Content.Menu.MenuScene.Build(engine));
         Content.Combat.CombatLevelBuilder.RegisterAll(engine);
         Content.Tracks.TrackSceneBuilder.RegisterAll(engine);
-    }
-
-    static void BuildBoot(Engine engine)
-    {
-        engine.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.levelNames = new List<string>(Levels));
+        scenes.Register(Frontend.MenuNames.LobbyScene, _ => Content.Menu.LobbyScene.Build(engine));
     }
 }

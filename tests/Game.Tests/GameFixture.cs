@@ -19,21 +19,24 @@ public sealed class GameFixture
     public AnalyticsService Analytics { get; }
     public Log Log => Host.Engine.Log;
 
-    public GameFixture(StoredSettings? settings = null, AnalyticsSettings? analyticsSettings = null)
+    /// <param name="analyticsLoader">How the analytics service finds its settings (default: <paramref name="analyticsSettings"/>).</param>
+    public GameFixture(StoredSettings? settings = null, AnalyticsSettings? analyticsSettings = null, Func<Log, AnalyticsSettings?>? analyticsLoader = null)
     {
         Data_LoaderController.ResetForTests();
         LevelManager.Instance = null;
         Host = new HeadlessHost();
         Settings = settings ?? new StoredSettings();
         Host.Engine.Settings = Settings;
-        Analytics = new AnalyticsService(Host.Engine.Log, new Recorder(this), () => analyticsSettings ?? new AnalyticsSettings());
+        Analytics = new AnalyticsService(Host.Engine.Log, new Recorder(this),
+            analyticsLoader != null ? () => analyticsLoader(Host.Engine.Log) : () => analyticsSettings ?? new AnalyticsSettings());
         GameSetup.Configure(Host.Engine, Analytics);
     }
 
-    /// <summary>Loads the boot scene and runs until its level has opened.</summary>
+    /// <summary>Starts the combat half as the hub's Combat button does and runs until its level has opened.</summary>
     public GameFixture Boot()
     {
         Host.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
+        PocketDerby.Game.Frontend.CombatEntry.Start(Host.Engine);
         Host.RunFrames(2);
         return this;
     }

@@ -48,6 +48,7 @@ public class CommandLineTests
         var run = GameRun.Headless(new InputScriptBuilder().Hold(0, 40, "UpArrow"), 60);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Ran 60 frames headless", run.Output);
-        Assert.Equal("Arcade", run.ReadSettings().GetString("Which_GameMode"));
+        // The held key skipped the title page: the menu opened and stored its first track.
+        Assert.True(run.ReadSettings().HasKey("LastTableLoaded"));
     }
 }

@@ -8,14 +8,16 @@ public class ScriptedRunVisualTests
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
         // 300 frames at 60 Hz: the countdown releases the cars after about 3 s, then 2 s of racing.
-        var still = GameRun.Window(null, 300, screenshot: true);
-        var driving = GameRun.Window(new InputScriptBuilder().Hold(0, 300, "UpArrow"), 300, screenshot: true);
+        var still = GameRun.Window(null, 300, screenshot: true, args: new[] { "--track", "Track_01" });
+        var driving = GameRun.Window(new InputScriptBuilder().Hold(0, 300, "UpArrow"), 300, screenshot: true, args: new[] { "--track", "Track_01" });
 
         // The chase camera follows player 1: once the car has driven off, the view is a different one.
         Assert.True(Difference(still.Screenshot!, driving.Screenshot!) > 0.25, "holding UpArrow should move the car and its camera");
+        // The race was there (it stores its hand-over flag), but the quick start's choices stayed in memory.
         var settings = driving.ReadSettings();
-        Assert.Equal("Arcade", settings.GetString("Which_GameMode"));
-        Assert.Equal(1, settings.GetInt("HowManyPlayers"));
+        Assert.Equal(1, settings.GetInt("WeAreOnTrack"));
+        Assert.False(settings.HasKey("Which_GameMode"));
+        Assert.False(settings.HasKey("HowManyPlayers"));
     }
 
     [SkippableFact]
@@ -50,7 +52,7 @@ public class ScriptedRunVisualTests
     }
 
     /// <summary>Share of sampled pixels whose colour differs clearly between two pictures.</summary>
-    static double Difference(PngImage a, PngImage b)
+    internal static double Difference(PngImage a, PngImage b)
     {
         int differ = 0, total = 0;
         for (int y = 0; y < a.Height; y += 8)

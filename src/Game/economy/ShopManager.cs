@@ -32,6 +32,12 @@ public sealed class ShopManager : Component
     {
         Instance = this;
         coin = Data_LoaderController.HasKey(CoinKey) ? Data_LoaderController.GetInt(CoinKey) : 0;
+        if (coin < 0)
+        {
+            // Only a damaged save holds a debt: start the purse empty rather than owing.
+            Engine.Log.Warning($"Save store: the purse held {coin} coins; it starts at 0");
+            coin = 0;
+        }
         shown = coin;
     }
 
@@ -45,9 +51,11 @@ public sealed class ShopManager : Component
     public void AddCoin(int count)
     {
         int start = coin;
-        if (UIManager.For(Engine) is { } hud) hud.earnCoin += count;
-        Count(start, start + count);
-        coin += count;
+        // A full purse stays full: a wrap round would turn it into a debt.
+        int end = (int)Math.Clamp((long)start + count, 0, int.MaxValue);
+        if (UIManager.For(Engine) is { } hud) hud.earnCoin += end - start;
+        Count(start, end);
+        coin = end;
         Data_LoaderController.SetInt(CoinKey, coin);
     }
 

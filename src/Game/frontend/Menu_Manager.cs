@@ -45,12 +45,15 @@ public sealed class Menu_Manager : Component
         }
     }
 
-    /// <summary>Shows page number <paramref name="page"/>; a number outside the list is the caller's error.</summary>
+    /// <summary>Shows page number <paramref name="page"/>; a number the scene lacks is logged and the page stays.</summary>
     public void GoToOtherPageWithHisNumber(int page)
     {
         if (b_Coutine) return;
-        if (page < 0 || page >= List_GroupCanvas.Count)
-            throw new ArgumentOutOfRangeException(nameof(page), page, $"{Name} has pages 0 to {List_GroupCanvas.Count - 1}");
+        if (page < 0 || page >= List_GroupCanvas.Count || List_GroupCanvas[page] == null)
+        {
+            Engine.Log.Error($"{Name} has no page {page} (pages 0 to {List_GroupCanvas.Count - 1}); staying on page {CurrentPage}");
+            return;
+        }
         var routine = MoveToPosition(PageOrNull(CurrentPage), List_GroupCanvas[page]);
         // Duplicate entries resolve to the lowest number holding the same page.
         CurrentPage = List_GroupCanvas.IndexOf(List_GroupCanvas[page]);

@@ -80,6 +80,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         switch (t.BackendHandle)
         {
             case RenderTexture2D rt: return (rt.Texture, true);
+            case GpuRenderTexture target: return (target.Target.Texture, true);   // a camera's render target
             case Texture2D tex when t.Pixels == null: return (tex, false);
         }
         if (t.Pixels == null) return null;

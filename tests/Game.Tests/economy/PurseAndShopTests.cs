@@ -92,6 +92,22 @@ public class PurseAndShopTests
         Assert.Equal(150, Data_LoaderController.GetInt(ShopManager.CoinKey));
     }
 
+    [Theory]
+    [InlineData(-50, 0, 15)]                                   // a damaged save's debt is not carried
+    [InlineData(int.MaxValue - 5, int.MaxValue - 5, int.MaxValue)]   // a full purse never wraps round
+    public void A_damaged_purse_starts_at_zero_or_more_and_earning_never_wraps(int stored, int atStart, int afterFifteen)
+    {
+        var settings = new StoredSettings();
+        Data_LoaderController.ResetForTests();
+        Data_LoaderController.Init(settings, new Platform.Diagnostics.Log());
+        Data_LoaderController.SetInt(ShopManager.CoinKey, stored);
+        var f = new CombatFixture("Room", settings);
+        Assert.Equal(atStart, f.Purse.coin);
+        f.Purse.AddCoin(15);
+        Assert.Equal(afterFifteen, f.Purse.coin);
+        Assert.Equal(afterFifteen, Data_LoaderController.GetInt(ShopManager.CoinKey));
+    }
+
     [Fact]
     public void A_coin_touched_twice_pays_fifteen_once_and_disappears_after_half_a_second()
     {

@@ -14,6 +14,20 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_path_that_is_a_file_is_reported_once_and_the_game_starts_without_analytics()
+    {
+        var notAFolder = Path.GetTempFileName();
+        try
+        {
+            var game = new GameFixture(analyticsLoader: log => Platform.Analytics.AnalyticsSettings.Load(new DataFolder(notAFolder), log)).Boot();
+            Assert.Equal("Room", game.ActiveScene);
+            Assert.Single(game.Log.Entries, e => e.Text.Contains(notAFolder));
+            Assert.Empty(game.Events);
+        }
+        finally { File.Delete(notAFolder); }
+    }
+
+    [Fact]
     public void First_run_saves_the_first_level_requests_it_then_reports_its_start()
     {
         var game = new GameFixture().Boot();
@@ -107,19 +121,21 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_that_comes_with_a_reloaded_first_scene_removes_itself_at_once()
+    public void A_copy_that_comes_with_a_later_scene_removes_itself_at_once()
     {
         var game = new GameFixture().Boot();
         var original = LevelManager.Instance!;
         game.Events.Clear();
 
-        game.Host.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
+        var engine = game.Host.Engine;
+        engine.Scenes.Register("WithManager", _ => engine.CreateObject("LevelManager").AddComponent<LevelManager>(m => m.levelNames = new List<string>(GameSetup.Levels)));
+        engine.Scenes.LoadSceneNow("WithManager");
         game.Host.RunFrames(2);
 
         Assert.Same(original, LevelManager.Instance);
-        Assert.Single(game.Host.Engine.FindComponents<LevelManager>());
+        Assert.Single(engine.FindComponents<LevelManager>());
         Assert.Empty(game.Events);                 // the copy's scene start never ran
-        Assert.Equal(GameSetup.BootScene, game.ActiveScene);
+        Assert.Equal("WithManager", game.ActiveScene);
     }
 
     [Fact]
@@ -170,6 +186,7 @@ public class LevelManagerTests : IDisposable
         var analytics = new Platform.Analytics.AnalyticsService(host.Engine.Log, sink, () => null);
         GameSetup.Configure(host.Engine, analytics);
         host.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
+        PocketDerby.Game.Frontend.CombatEntry.Start(host.Engine);
         host.RunFrames(2);
         LevelManager.Instance!.NextLevel();
         host.RunFrames(1);

@@ -46,6 +46,13 @@ public class RacePagesTests
         Assert.Equal(3, menu.CurrentPage);
         Assert.False(menu.List_GroupCanvas[3].GameObject.ActiveSelf);
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => menu.GoToOtherPageWithHisNumber(99));
+        // A number the scene lacks is logged; the page shown stays.
+        var errors = new List<string>();
+        race.Engine.Log.AddSink(e => { if (e.Level == Platform.Diagnostics.LogLevel.Error) errors.Add(e.Text); });
+        menu.GoToOtherPageWithHisNumber(99);
+        menu.GoToOtherPageWithHisNumber(-1);
+        Assert.Equal(3, menu.CurrentPage);
+        Assert.True(loose.GameObject.ActiveSelf);
+        Assert.Equal(2, errors.Count(e => e.Contains("has no page")));
     }
 }

@@ -20,6 +20,8 @@ public sealed class TrackData
     /// <summary>One line for the track selection: what kind of track it is.</summary>
     public string description = "";
     public int laps = 3;
+    /// <summary>Locked in the track menu until a championship (or a reward) opens it; the first track is always open.</summary>
+    public bool locked;
     public float roadWidth = 1.8f;
     /// <summary>Grass between the road edge and the wall, on each side.</summary>
     public float verge = 1.2f;

@@ -13,8 +13,14 @@ public sealed class FinishedDisplay : Component
     public Text? txt_Title;
     public Text? txt_Position;
     public Text? txt_Time;
+    public Button? btn_BackToMenu;
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Refresh();
+        // Keys and pads reach the button at once.
+        if (btn_BackToMenu != null) Engine.FindComponent<EventSystem>()?.SetSelectedGameObject(btn_BackToMenu.GameObject);
+    }
 
     /// <summary>Fills the texts from player 1's row of the lap counter.</summary>
     public void Refresh()

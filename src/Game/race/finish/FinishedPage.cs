@@ -13,6 +13,7 @@ public static class FinishedPage
 {
     public const int PageNumber = 10;
     public const string ContentName = "Finished";
+    public const string BackToMenuName = "Btn_BackToMenu";
 
     /// <summary>Names the page-10 object may have under "Canvas_MainMenu".</summary>
     public static readonly string[] PageNames = { "Page_10_Finish", "Page_10" };
@@ -53,8 +54,14 @@ public static class FinishedPage
         position.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(680, 70));
         var time = Ui.Label(panel.GameObject, "Txt_Finished_Time", "", 52);
         time.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(680, 70));
+        // Until the results pages exist, the way home: back to the menu scene.
+        var loader = page.AddComponent<LoadAScene>();
+        var menu = Ui.Button(page, BackToMenuName, "BACK TO MENU", () => loader.Vantor_LoadMenuScene(PageNumber), 38);
+        menu.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(520, 88));
+        menu.GameObject.AddComponent<HoverSelects>();
         return panel.GameObject.AddComponent<FinishedDisplay>(d =>
         {
+            d.btn_BackToMenu = menu;
             d.txt_Title = title;
             d.txt_Position = position;
             d.txt_Time = time;

@@ -1,0 +1,83 @@
+using System.Numerics;
+using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Content.Menu;
+
+/// <summary>
+/// The start-up scene "Boot" (build index 0): the title page with <see cref="InitPage"/>, which
+/// opens the menu after its wait (any key or click opens it at once). The stored display choices
+/// are applied here, before the first menu frame.
+/// </summary>
+public static class BootScene
+{
+    public const string SceneName = "Boot";
+
+    public static void Build(Engine engine)
+    {
+        DisplayPreferences.Apply(engine);
+        var cam = engine.CreateObject("MainCamera");
+        cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
+        var canvas = Ui.Canvas(engine, "Canvas_Boot");
+        var title = Ui.Label(canvas.GameObject, "txt_Title", "POCKET DERBY", 150, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
+        title.Shadow = true;
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(1600, 190));
+        var tag = Ui.Label(canvas.GameObject, "txt_Tagline", "Small cars. Big crashes.", 40, TextAlign.MiddleCenter, UiTheme.TextDim);
+        tag.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1000, 60));
+        var press = Ui.Label(canvas.GameObject, "txt_Press", "Press any key", 32, TextAlign.MiddleCenter, UiTheme.TextColor);
+        press.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(800, 50), new Vector2(0.5f, 0));
+        var version = Ui.Label(canvas.GameObject, "txt_Version", GameInfo.Version, 24, TextAlign.MiddleRight, UiTheme.TextDim);
+        version.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 30), new Vector2(400, 40), new Vector2(1, 0));
+        var page = engine.CreateObject("InitPage").AddComponent<InitPage>();
+        page.GameObject.AddComponent<SkipOnAnyInput>(s => s.page = page);
+    }
+}
+
+/// <summary>Any key, pad button or click on the title page opens the menu without waiting.</summary>
+public sealed class SkipOnAnyInput : Component
+{
+    public InitPage? page;
+    bool done;
+
+    protected override void OnFrame()
+    {
+        if (done || page == null) return;
+        var input = Engine.Input;
+        bool click = input.Pointers.Any(p => p.Pressed);
+        if (!input.AnyKeyDown && !click) return;
+        done = true;
+        page.SkipWait();
+    }
+}
+
+/// <summary>
+/// The scene "Vantor_Lobby" that the online button opens: online play is not part of this game,
+/// so it says so and offers the way back to the menu (Enter, Escape, pad A or B, or a click).
+/// </summary>
+public static class LobbyScene
+{
+    public static void Build(Engine engine)
+    {
+        var cam = engine.CreateObject("MainCamera");
+        cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
+        var events = Ui.EventSystem(engine, SceneNames.EventSystem);
+        var canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu);
+        var panel = Ui.Panel(canvas.GameObject, "Panel_Online");
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1100, 420));
+        var title = Ui.Label(panel.GameObject, "txt_Title", "ONLINE", 72, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 100), new Vector2(0.5f, 1));
+        var text = Ui.Label(panel.GameObject, "txt_Message",
+            "Online play is not part of Pocket Derby.\nRace a friend on this computer with 2 PLAYERS in split screen.", 36, TextAlign.MiddleCenter);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1000, 160));
+        var loader = engine.CreateObject("LoadAScene").AddComponent<LoadAScene>();
+        var back = Ui.Button(canvas.GameObject, "Btn_BackToMenu", "BACK TO MENU", () => loader.Vantor_LoadAScene(LoadAScene.MenuSceneName), 38);
+        back.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(560, 88));
+        back.GameObject.AddComponent<HoverSelects>();
+        events.FirstSelected = back.GameObject;
+        events.Cancelled += () => loader.Vantor_LoadAScene(LoadAScene.MenuSceneName);
+    }
+}

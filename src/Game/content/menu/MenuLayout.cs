@@ -1,0 +1,108 @@
+using System.Numerics;
+using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Content.Menu;
+
+/// <summary>
+/// The menu's look in one place: page titles, the hint line, buttons that take the focus under the
+/// mouse, and vertical focus chains. Positions are in reference pixels (1920 x 1080) from the top-left.
+/// </summary>
+public static class MenuLayout
+{
+    public const float ButtonWidth = 560, ButtonHeight = 84, ButtonGap = 104;
+    public static readonly Color Backdrop = new(0.03f, 0.035f, 0.05f, 0.55f);
+
+    /// <summary>Places a rectangle by its top-left corner, in reference pixels from the parent's top-left.</summary>
+    public static RectTransform TopLeft(RectTransform rt, float x, float y, float w, float h) =>
+        rt.Place(new Vector2(0, 1), new Vector2(x, -y), new Vector2(w, h), new Vector2(0, 1));
+
+    public static RectTransform TopLeft(Component c, float x, float y, float w, float h) => TopLeft(c.GetComponent<RectTransform>()!, x, y, w, h);
+
+    /// <summary>Places a rectangle by its top centre, <paramref name="y"/> pixels below the parent's top.</summary>
+    public static RectTransform TopCentre(Component c, float y, float w, float h, float x = 0) =>
+        c.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(x, -y), new Vector2(w, h), new Vector2(0.5f, 1));
+
+    /// <summary>The page heading: the game's name small above the page's own title.</summary>
+    public static Text Title(GameObject page, string title, string? subtitle = null)
+    {
+        var brand = Ui.Label(page, "txt_Brand", "POCKET DERBY", 30, TextAlign.MiddleLeft, UiTheme.Accent, bold: true);
+        TopLeft(brand, 96, 48, 800, 44);
+        var t = Ui.Label(page, "txt_Title", title, 76, TextAlign.MiddleLeft, bold: true);
+        t.Shadow = true;
+        TopLeft(t, 92, 92, 1400, 96);
+        var bar = Ui.Panel(page, "TitleBar", UiTheme.Accent, 3);
+        bar.OutlineWidth = 0;
+        bar.RaycastTarget = false;
+        TopLeft(bar, 96, 196, 120, 6);
+        if (subtitle != null)
+        {
+            var s = Ui.Label(page, "txt_Subtitle", subtitle, 34, TextAlign.MiddleRight, UiTheme.TextDim);
+            s.RectTransform.Place(new Vector2(1, 1), new Vector2(-96, -120), new Vector2(800, 50), new Vector2(1, 1));
+        }
+        return t;
+    }
+
+    /// <summary>The line of key hints along the bottom of a page.</summary>
+    public static Text Hints(GameObject page, string text)
+    {
+        var h = Ui.Label(page, "txt_Hints", text, 28, TextAlign.MiddleCenter, UiTheme.TextDim);
+        h.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1700, 44), new Vector2(0.5f, 0));
+        return h;
+    }
+
+    /// <summary>A menu button at a top-left position; the mouse focuses it on hover.</summary>
+    public static Button Button(GameObject parent, string name, string label, Action onClick, float x, float y,
+        float w = ButtonWidth, float h = ButtonHeight, float fontSize = 38)
+    {
+        var b = Ui.Button(parent, name, label, onClick, fontSize);
+        TopLeft(b, x, y, w, h);
+        b.GameObject.AddComponent<HoverSelects>();
+        return b;
+    }
+
+    /// <summary>A column of buttons centred on the page, from <paramref name="top"/> down.</summary>
+    public static List<Button> Column(GameObject page, float top, params (string name, string label, Action onClick)[] rows)
+    {
+        var list = new List<Button>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var b = Ui.Button(page, rows[i].name, rows[i].label, rows[i].onClick, 38);
+            TopCentre(b, top + i * ButtonGap, ButtonWidth, ButtonHeight);
+            b.GameObject.AddComponent<HoverSelects>();
+            list.Add(b);
+        }
+        LinkVertical(list.ToArray());
+        return list;
+    }
+
+    /// <summary>Up and down walk the controls in order and wrap; left and right go nowhere (pages use them to browse).</summary>
+    public static void LinkVertical(params Selectable[] controls)
+    {
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var up = controls[(i - 1 + controls.Length) % controls.Length];
+            var down = controls[(i + 1) % controls.Length];
+            controls[i].Navigation = Navigation.Explicit(up: up, down: down);
+        }
+    }
+
+    /// <summary>A translucent panel behind a group of controls.</summary>
+    public static Image Panel(GameObject parent, string name, float x, float y, float w, float h, Color? color = null)
+    {
+        var p = Ui.Panel(parent, name, color ?? UiTheme.Panel);
+        p.RaycastTarget = false;
+        TopLeft(p, x, y, w, h);
+        return p;
+    }
+
+    public static Text Label(GameObject parent, string name, string text, float x, float y, float w, float h, float size = 36,
+        TextAlign align = TextAlign.MiddleLeft, Color? color = null, bool bold = false)
+    {
+        var t = Ui.Label(parent, name, text, size, align, color, bold);
+        TopLeft(t, x, y, w, h);
+        return t;
+    }
+}

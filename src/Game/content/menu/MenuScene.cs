@@ -1,0 +1,213 @@
+using System.Numerics;
+using PocketDerby.Game.Ambience;
+using PocketDerby.Game.Content.Cars;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Input;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Audio;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Physics;
+using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Content.Menu;
+
+/// <summary>
+/// The menu scene "Menu" as it is being built, and what its page builders share: the canvas and
+/// its page switcher, the event system, and the menu's behaviours (mode choice, car selection,
+/// track table and buttons, sound, quality). Pages are listed in <see cref="MenuPageList"/>.
+/// </summary>
+public sealed class MenuScene
+{
+    public Engine Engine = null!;
+    public Canvas Canvas = null!;
+    public Menu_Manager Menu = null!;
+    public EventSystem Events = null!;
+    public MainMenuInit Init = null!;
+    public MainMenuManageChooses Chooses = null!;
+    public CarSelection Cars = null!;
+    public MainMenu Table = null!;
+    public UIButtons TrackButtons = null!;
+    public TrackSelection TrackSelection = null!;
+    public objRef_MainMenu References = null!;
+    public LoadAScene Loader = null!;
+    public AudioManager Audio = null!;
+    public ManageAudio Music = null!;
+    public GameObject LeaderboardObject = null!;
+    public readonly List<CarPreviewStand.Stand> Stands = new();
+
+    public Page Page(int number) => Menu.List_GroupCanvas[number];
+    public MenuPage Info(int number) => Page(number).GetComponent<MenuPage>()!;
+
+    /// <summary>Opens page <paramref name="number"/>; its first control takes the focus.</summary>
+    public void GoTo(int number)
+    {
+        Menu.GoToOtherPageWithHisNumber(number);
+        Info(Menu.CurrentPage).FocusFirst();
+    }
+
+    /// <summary>Opens a page the way its button does (the mode, car and track pages set themselves up).</summary>
+    public void OpenPage(int number)
+    {
+        switch (number)
+        {
+            case MenuPages.Mode: Pages.ModePage.Open(this); break;
+            case MenuPages.Cars: Pages.CarPage.Open(this); break;
+            case MenuPages.Tracks: Pages.TrackPage.Open(this); break;
+            default: GoTo(number); break;
+        }
+    }
+
+    /// <summary>The menu scene being shown, from its canvas.</summary>
+    public static MenuScene? Of(Engine engine) =>
+        engine.Find(SceneNames.CanvasMainMenu)?.GetComponent<MenuSceneHandle>()?.Scene;
+
+    public const string SceneName = "Menu";
+    /// <summary>The most car slots the car page prepares (player 1, player 2 or a computer car, then computer cars).</summary>
+    public const int Slots = 4;
+
+    public static void Register(Engine engine) => engine.Scenes.Register(SceneName, _ => Build(engine));
+
+    public static MenuScene Build(Engine engine)
+    {
+        PhysicsWorld.Install(engine);
+        MotionSmoothing.Install(engine);
+        var m = new MenuScene { Engine = engine };
+        DefaultBindingsWriter.WriteIfMissing(engine.Settings, null);
+        PlayerAxes.Configure(engine.Input, engine.Settings);
+        BuildWorld(engine);
+
+        m.Events = Ui.EventSystem(engine, SceneNames.EventSystem);
+        m.Canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
+        var backdrop = Ui.Panel(m.Canvas.GameObject, "Backdrop", MenuLayout.Backdrop, 0);
+        backdrop.OutlineWidth = 0;
+        backdrop.RaycastTarget = false;
+        backdrop.RectTransform.Stretch();
+        m.Menu = m.Canvas.GameObject.AddComponent<Menu_Manager>();
+        m.Canvas.GameObject.AddComponent<MenuBackHandler>();
+        m.Canvas.GameObject.AddComponent<MenuSceneHandle>(h => h.Scene = m);
+        for (int i = 0; i < MenuPages.Count; i++)
+        {
+            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00"));
+            page.GameObject.AddComponent<MenuPage>();
+            page.GameObject.SetActive(i == MenuPages.Hub);
+            m.Menu.List_GroupCanvas.Add(page);
+        }
+
+        // The behaviours first: page builders bind buttons to them.
+        m.Table = BuildTrackTable(engine);
+        m.References = engine.CreateObject(MenuNames.ObjectsReference).AddComponent<objRef_MainMenu>();
+        var trackObject = engine.CreateObject(MenuNames.TrackSelection);
+        m.TrackButtons = trackObject.AddComponent<UIButtons>(b => b.menuManager = m.Menu);
+        m.TrackSelection = trackObject.AddComponent<TrackSelection>();
+        m.Chooses = engine.CreateObject("MainMenuManageChooses").AddComponent<MainMenuManageChooses>();
+        m.Cars = engine.CreateObject("CarSelection").AddComponent<CarSelection>(c => c.inventoryItemCar = Inventory());
+        m.TrackSelection.carSelection = m.Cars;
+        m.Loader = engine.CreateObject("LoadAScene").AddComponent<LoadAScene>();
+        m.LeaderboardObject = engine.CreateObject(MenuNames.LeaderboardSystem);
+        for (int slot = 0; slot < Slots; slot++)
+        {
+            var stand = CarPreviewStand.Build(engine, slot, slot < 2 ? 720 : 360, slot < 2 ? 450 : 225);
+            m.Stands.Add(stand);
+            m.Cars.ListOfCars.Add(new _ListOfCars { pivotToSpawnCar = stand.Pivot });
+        }
+        BuildSound(engine, m);
+        CheckForInputs.AddTo(engine);
+        m.Init = engine.CreateObject("MainMenuInit").AddComponent<MainMenuInit>(i =>
+        {
+            i.menuManager = m.Menu;
+            i.eventSystem = m.Events;
+        });
+
+        foreach (var entry in MenuPageList.Pages)
+        {
+            var page = m.Page(entry.Number).GameObject;
+            page.Name = "Page_" + entry.Number.ToString("00") + "_" + entry.Name;
+            entry.Build(m, page);
+        }
+        return m;
+    }
+
+    /// <summary>The car inventory of the menu: every slot may take every car of the catalogue.</summary>
+    public static InventoryCar Inventory()
+    {
+        var inventory = new InventoryCar();
+        for (int slot = 0; slot < Slots; slot++) inventory.inventoryItem.Add(new ItemCar { Cars = CarTemplates.ForSlot(slot) });
+        return inventory;
+    }
+
+    /// <summary>The track table from the catalogue, in scene-name order (the build list's order).</summary>
+    static MainMenu BuildTrackTable(Engine engine)
+    {
+        return engine.CreateObject(MenuNames.ScrollMenuManager).AddComponent<MainMenu>(t =>
+        {
+            foreach (var name in TrackCatalog.All.Keys.OrderBy(n => n, StringComparer.Ordinal))
+            {
+                var data = TrackCatalog.Get(name)!;
+                t.SceneName.Add(name);
+                t.TableName.Add(string.IsNullOrEmpty(data.displayName) ? name : data.displayName);
+                // The first track is always open; a track's data may keep it locked until a championship opens it.
+                t.UnlockOrLock.Add(t.SceneName.Count == 1 || !data.locked);
+                var picture = TrackPicture.For(data);
+                t.TableSpriteList.Add(picture);
+                t.TableBackgroundSpriteList.Add(picture);
+                t.TableVector2SpriteList.Add(Vector2.One);
+                t.LeadName.Add(new _LeadName());
+                t.ShowLeaderboard.Add(true);
+            }
+        });
+    }
+
+    /// <summary>A dark studio the main camera looks into; the canvas and the previews draw over it.</summary>
+    static void BuildWorld(Engine engine)
+    {
+        var rs = RenderSettings.Of(engine);
+        rs.FogEnabled = false;
+        rs.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+        rs.SunIntensity = 1.05f;
+        rs.AmbientColor = new Color(0.55f, 0.57f, 0.64f);
+        var cam = engine.CreateObject("MainCamera", new Vector3(0, 1, -5));
+        cam.Tag = Tags.CameraMainMenu;
+        cam.AddComponent<Camera>(c =>
+        {
+            c.SkyTop = new Color(0.05f, 0.06f, 0.1f);
+            c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f);
+            c.Far = 20;
+            c.Depth = 0;
+        });
+        cam.AddComponent<AudioListener>();
+    }
+
+    static void BuildSound(Engine engine, MenuScene m)
+    {
+        var music = engine.CreateObject("Music");
+        var source = music.AddComponent<AudioSource>(s => { s.Clip = MenuMusic.Clip(); s.Loop = true; s.Volume = 0.55f; s.IgnorePause = true; });
+        m.Music = music.AddComponent<ManageAudio>(a => a.list_Sounds.Add(SoundPresets.Get(SoundPresets.Click)));
+        music.AddComponent<MusicSwitch>(s => s.music = m.Music);
+        _ = source;
+        m.Audio = engine.CreateObject("AudioManager").AddComponent<AudioManager>();
+    }
+}
+
+/// <summary>Lets code find the menu scene's parts from its canvas.</summary>
+public sealed class MenuSceneHandle : Component
+{
+    public MenuScene? Scene;
+}
+
+/// <summary>Opens one page once the menu's entry routine has run (the --menu-page switch, screenshots, tests).</summary>
+public sealed class MenuPageOpener : Component
+{
+    public int page;
+    int frames;
+
+    protected override void OnFrame()
+    {
+        // The entry routine opens its page at the end of the first frame; open ours after it.
+        if (++frames < 3) return;
+        MenuScene.Of(Engine)?.OpenPage(page);
+        Enabled = false;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Routines;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Frontend;
+
+/// <summary>
+/// The menu scene's entry routine: opens the hub on a first visit, or the page that follows the
+/// mode just raced (page 2 after Arcade or Time Trial, 11 after a championship race), ends any
+/// championship in progress, and shows the best-score table or the difficulty choice by mode.
+/// </summary>
+public sealed class MainMenuInit : Component
+{
+    public Menu_Manager? menuManager;
+    public EventSystem? eventSystem;
+    public GameObject? Case01_FirstSelected;
+    public GameObject? Case02_FirstSelected;
+    public GameObject? Case03_FirstSelected;
+    public GameObject? leaderboard;
+    public GameObject? leaderboardShadow;
+    public GameObject? difficulty_01;
+    public GameObject? difficulty_02;
+    public GameObject? difficulty_03;
+    public GameObject? difficulty_04;
+
+    public const string HubLogLine = "Start On hub Menu";
+
+    protected override void OnStart() => StartRoutine(nameof(Vantor_Init), Vantor_Init());
+
+    public IEnumerator Vantor_Init()
+    {
+        yield return WaitEndOfFrame.Instance;
+
+        // Every visit to the menu ends a championship in progress.
+        if (Championship.championshipM.Live(Engine) is { } championship)
+        {
+            championship.currentTrackInTheList = 0;
+            championship.listScore.Clear();
+        }
+
+        var settings = Engine.Settings;
+        int onTrack = settings.GetInt(SettingKeys.WeAreOnTrack, 0);
+        string mode = settings.GetString(SettingKeys.WhichGameMode, "");
+        if (onTrack != 1)
+        {
+            Engine.Log.Info(HubLogLine);
+            Show(MenuPages.Hub, Case02_FirstSelected);
+        }
+        else if (mode == GameModes.OnlineMultiPlayer) Show(MenuPages.Hub, Case02_FirstSelected);
+        else if (mode == GameModes.Championship) menuManager?.GoToOtherPageWithHisNumber(MenuPages.Championship);
+        else Show(MenuPages.ReturnFromRace, Case01_FirstSelected);
+        settings.SetInt(SettingKeys.WeAreOnTrack, 0);
+
+        bool timeTrial = mode == GameModes.TimeTrial;
+        leaderboard?.SetActive(timeTrial);
+        leaderboardShadow?.SetActive(timeTrial);
+        foreach (var d in new[] { difficulty_01, difficulty_02, difficulty_03, difficulty_04 }) d?.SetActive(!timeTrial);
+    }
+
+    void Show(int page, GameObject? focus)
+    {
+        menuManager?.GoToOtherPageWithHisNumber(page);
+        if (focus != null) eventSystem?.SetSelectedGameObject(focus);
+    }
+}

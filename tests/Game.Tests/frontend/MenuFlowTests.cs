@@ -1,0 +1,171 @@
+using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Tests.Race;
+using PocketDerby.Platform.Storage;
+using Xunit;
+
+namespace PocketDerby.Game.Tests.Frontend;
+
+[Collection(SaveStoreCollection.Name)]
+public class MenuFlowTests
+{
+    [Fact]
+    public void The_title_page_opens_the_hub_after_its_wait_and_clears_the_race_flag()
+    {
+        var settings = new StoredSettings();
+        settings.SetInt(SettingKeys.WeAreOnTrack, 1);
+        var menu = new MenuFixture(settings);
+        menu.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
+        menu.Game.Host.RunSeconds(1.9f);
+        Assert.Equal(GameSetup.BootScene, menu.Game.ActiveScene);
+        menu.Game.Host.RunSeconds(0.3f);
+        Assert.Equal(GameSetup.MenuScene, menu.Game.ActiveScene);
+        menu.Game.Host.RunFrames(2);
+        Assert.Equal(MenuPages.Hub, menu.Page);
+        Assert.Equal(0, settings.GetInt(SettingKeys.WeAreOnTrack, -1));
+        Assert.True(menu.Game.Log.Contains(MainMenuInit.HubLogLine));
+        Assert.Equal("Btn_Solo", menu.Focused);
+    }
+
+    [Fact]
+    public void A_key_on_the_title_page_opens_the_menu_at_once()
+    {
+        var menu = new MenuFixture();
+        menu.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
+        menu.Game.Host.RunFrames(5);
+        menu.Tap("Space");
+        Assert.Equal(GameSetup.MenuScene, menu.Game.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(0, "", MenuPages.Hub, "Btn_Solo")]
+    [InlineData(0, GameModes.Championship, MenuPages.Hub, "Btn_Solo")]
+    [InlineData(1, GameModes.OnlineMultiPlayer, MenuPages.Hub, "Btn_Solo")]
+    [InlineData(1, GameModes.Championship, MenuPages.Championship, null)]
+    [InlineData(1, GameModes.Arcade, MenuPages.ReturnFromRace, "Btn_RaceAgain")]
+    [InlineData(1, GameModes.TimeTrial, MenuPages.ReturnFromRace, "Btn_RaceAgain")]
+    [InlineData(1, "", MenuPages.ReturnFromRace, "Btn_RaceAgain")]   // a wiped mode after a race
+    public void The_menu_opens_on_the_page_that_follows_where_the_player_came_from(int onTrack, string mode, int page, string? focus)
+    {
+        var settings = new StoredSettings();
+        settings.SetInt(SettingKeys.WeAreOnTrack, onTrack);
+        if (mode != "") settings.SetString(SettingKeys.WhichGameMode, mode);
+        var menu = new MenuFixture(settings).Open();
+        Assert.Equal(page, menu.Page);
+        Assert.True(menu.Menu.Page(page).GameObject.ActiveSelf);
+        Assert.Equal(1, menu.Menu.Menu.List_GroupCanvas.Count(p => p.GameObject.ActiveSelf));
+        if (focus != null) Assert.Equal(focus, menu.Focused);
+        Assert.Equal(0, settings.GetInt(SettingKeys.WeAreOnTrack, -1));
+        Assert.Equal(onTrack != 1, menu.Game.Log.Contains(MainMenuInit.HubLogLine));
+        // Best times in Time Trial, the difficulty otherwise.
+        Assert.Equal(mode == GameModes.TimeTrial, menu.Menu.Init.leaderboard!.ActiveSelf);
+        Assert.Equal(mode != GameModes.TimeTrial, menu.Menu.Init.difficulty_02!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_visit_to_the_menu_ends_a_championship_in_progress()
+    {
+        var menu = new MenuFixture();
+        var keeper = menu.Engine.CreateObject("championshipManager");
+        keeper.KeepAcrossLoads();
+        var championship = keeper.AddComponent<PocketDerby.Game.Frontend.Championship.championshipM>();
+        championship.currentTrackInTheList = 2;
+        championship.listScore.AddRange(new[] { 4, 3 });
+        menu.Settings.SetInt(SettingKeys.WeAreOnTrack, 1);
+        menu.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Championship);
+        menu.Open();
+        Assert.Equal(MenuPages.Championship, menu.Page);
+        Assert.Equal(0, championship.currentTrackInTheList);
+        Assert.Empty(championship.listScore);
+    }
+
+    [Fact]
+    public void Keys_walk_from_the_hub_through_mode_car_and_track_to_a_loaded_race_that_spawns_the_cars_shown()
+    {
+        var menu = new MenuFixture().Open();
+        menu.Choose("Btn_Solo");
+        Assert.Equal(MenuPages.Mode, menu.Page);
+        Assert.Equal(1, menu.Settings.GetInt(SettingKeys.HowManyPlayers));
+        menu.Choose("Btn_Arcade");
+        Assert.Equal(MenuPages.Cars, menu.Page);
+        Assert.Equal(GameModes.Arcade, menu.Settings.GetString(SettingKeys.WhichGameMode));
+        Assert.False(menu.Menu.TrackSelection.J2!.ActiveSelf);            // solo: the computer cars show below
+        Assert.True(menu.Menu.References.carSelection_J4Plus!.ActiveSelf);
+
+        menu.Tap("RightArrow").Tap("RightArrow");                          // two cars on for player 1
+        Assert.Equal(2, menu.Settings.GetInt(SettingKeys.CarLastSelection(0)));
+        var chosen = menu.Settings.GetString(MenuKeys.CarName(0));
+        Assert.Equal(PocketDerby.Game.Content.Cars.CarCatalog.All[2].name, chosen);
+        // One car turns on the stand, hung by its selection point: the one chosen.
+        Assert.Equal(chosen, menu.Menu.Stands[0].Pivot.GetComponentsInChildren<PocketDerby.Game.Car.CarController>().Single().GameObject.Name);
+        int cpu = menu.Settings.GetInt(SettingKeys.CarLastSelection(1));
+
+        menu.Choose("Btn_Next");
+        Assert.Equal(MenuPages.Tracks, menu.Page);
+        menu.Choose("Btn_Play");
+        Assert.Equal(MenuPages.Loading, menu.Page);
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == "Track_01", 3));
+        menu.Game.Host.RunFrames(5);
+        var manager = menu.Engine.Find(SceneNames.GameManager)!.GetComponent<Game_Manager>()!;
+        var cars = manager.list_Cars.Select(c => c!.GameObject.Name.Replace("(Clone)", "")).ToList();
+        Assert.Equal(chosen, cars[0]);
+        Assert.Equal(PocketDerby.Game.Content.Cars.CarCatalog.All[cpu].name, cars[1]);
+        Assert.Equal(1, menu.Settings.GetInt(SettingKeys.WeAreOnTrack));
+
+        // The race's end page leads back to the menu, which opens the page after an Arcade race.
+        manager.RaceIsFinished();
+        menu.Game.Host.RunFrames(2);
+        menu.Tap("Return");
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));
+        menu.Game.Host.RunFrames(3);
+        Assert.Equal(MenuPages.ReturnFromRace, menu.Page);
+        Assert.Equal("Btn_RaceAgain", menu.Focused);
+    }
+
+    [Fact]
+    public void Escape_goes_back_one_page_and_on_the_hub_asks_before_quitting()
+    {
+        var menu = new MenuFixture().Open();
+        menu.Choose("Btn_Multi").Choose("Btn_Arcade");
+        Assert.Equal(MenuPages.Cars, menu.Page);
+        Assert.True(menu.Menu.TrackSelection.J2!.ActiveSelf);               // player 2's own panel
+        menu.Tap("Escape");
+        Assert.Equal(MenuPages.Mode, menu.Page);
+        Assert.False(menu.Shown("Btn_TimeTrial"));                          // Time Trial is for one player
+        menu.Tap("Joystick1Button17");                                      // pad B
+        Assert.Equal(MenuPages.Hub, menu.Page);
+        menu.Tap("Escape");
+        Assert.Equal(MenuPages.QuitConfirm, menu.Page);
+        Assert.Equal("Btn_QuitNo", menu.Focused);
+        menu.Tap("Escape");
+        Assert.Equal(MenuPages.Hub, menu.Page);
+        Assert.False(menu.Engine.QuitRequested);
+        menu.Tap("Escape").Choose("Btn_QuitYes");
+        Assert.True(menu.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Combat_on_the_hub_creates_the_level_manager_which_opens_the_stored_level()
+    {
+        LevelManager.Instance = null;
+        var menu = new MenuFixture().Open();
+        Data_LoaderController.SetString(LevelManager.LevelKey, "Garden");
+        menu.Choose("Btn_Combat");
+        menu.Game.Host.RunFrames(2);
+        Assert.Equal("Garden", menu.Game.ActiveScene);
+        Assert.NotNull(LevelManager.Instance);
+    }
+
+    [Fact]
+    public void The_online_button_shows_the_loading_page_then_a_lobby_that_leads_back_to_the_menu()
+    {
+        var menu = new MenuFixture().Open();
+        menu.Choose("Btn_Solo").Choose("Btn_Online");
+        Assert.Equal(MenuPages.Loading, menu.Page);
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == MenuNames.LobbyScene, 3));
+        menu.Game.Host.RunFrames(2);
+        Assert.True(menu.Game.Log.Contains("") && menu.Engine.Find("txt_Message")!.GetComponent<Platform.UI.Text>()!.Content.Contains("not part of"));
+        menu.Tap("Return");
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));
+    }
+}
