@@ -56,13 +56,28 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             }
             else
             {
-                if (!anyOnScreen) Raylib_cs.Raylib.ClearBackground(Color.Black);
+                // Black where no view draws (the line between split views); not needed when
+                // the first view paints every pixel itself.
+                if (!anyOnScreen && !PaintsWholeTarget(cam, screenW, screenH)) ClearScreen();
                 anyOnScreen = true;
                 DrawCamera(cam, screenW, screenH);
             }
         }
-        if (!anyOnScreen) Raylib_cs.Raylib.ClearBackground(Color.Black);
+        if (!anyOnScreen) ClearScreen();
         foreach (var overlay in e.Overlays.OrderBy(o => o.OverlayOrder).ToArray()) overlay.DrawOverlay(e);
+    }
+
+    /// <summary>Whether the view covers the whole target and the sky behind the world fills what the world leaves.</summary>
+    static bool PaintsWholeTarget(PCamera cam, int targetW, int targetH) =>
+        GlDirect.Available && SkyBehind(cam) && cam.Rect.ToPixels(targetW, targetH) == (0, 0, targetW, targetH);
+
+    static bool SkyBehind(PCamera cam) => !cam.ClearDepthOnly && cam.UseSkyGradient && GlDirect.Available;
+
+    static void ClearScreen()
+    {
+        if (!GlDirect.Available) { Raylib_cs.Raylib.ClearBackground(Color.Black); return; }
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlDirect.Clear(color: true);
     }
 
     void DrawCamera(PCamera cam, int targetW, int targetH)
@@ -74,16 +89,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
-        if (cam.ClearDepthOnly) Rlgl.ClearScreenBuffers(); // scissored; colour is redrawn below only when clearing
+        ClearView(cam);
         var quality = QualitySettings.Of(engine).Level;
-        if (!cam.ClearDepthOnly)
-        {
-            var cc = ToRaylib(cam.ClearColor);
-            Rlgl.ClearColor(cc.R, cc.G, cc.B, 255);
-            Rlgl.ClearScreenBuffers();
-            // Without a way to draw the sky behind the world, it goes first and the world over it.
-            if (cam.UseSkyGradient && !GlDepthFunc.Available) DrawSky(cam, SkyDepth.Front);
-        }
 
         var world = cam.DrawMatrix;
         var eye = world.Translation;
@@ -105,13 +112,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         SetFrameUniforms(eye);
         DrawMeshes(cam, eye, far);
         // The sky fills only the pixels the opaque world left empty; see-through things go over it.
-        if (!cam.ClearDepthOnly && cam.UseSkyGradient && GlDepthFunc.Available)
+        if (SkyBehind(cam))
         {
             Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            GlDepthFunc.LessOrEqualOn();
+            GlDirect.LessOrEqualOn();
             DrawSky(cam, SkyDepth.Behind);
-            GlDepthFunc.LessOn();
+            GlDirect.LessOn();
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
         }
@@ -134,6 +141,27 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Ortho(0, targetW, targetH, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>
+    /// Clears the view (the scissor box). The sky drawn behind the world paints every pixel the
+    /// world leaves, so such a view needs no colour clear. Raylib alone clears colour and depth
+    /// together, and the sky then goes first with the world over it.
+    /// </summary>
+    static void ClearView(PCamera cam)
+    {
+        if (!cam.ClearDepthOnly)
+        {
+            var cc = ToRaylib(cam.ClearColor);
+            Rlgl.ClearColor(cc.R, cc.G, cc.B, 255);
+        }
+        if (GlDirect.Available)
+        {
+            GlDirect.Clear(color: !cam.ClearDepthOnly && !cam.UseSkyGradient);
+            return;
+        }
+        Rlgl.ClearScreenBuffers();
+        if (!cam.ClearDepthOnly && cam.UseSkyGradient) DrawSky(cam, SkyDepth.Front);
     }
 
     enum SkyDepth { Front, Behind }
