@@ -6,8 +6,7 @@ namespace PocketDerby.Platform.Raylib;
 /// Two OpenGL calls made straight through the system's OpenGL library, because raylib does not
 /// offer them: the depth comparison (the sky is drawn after the world, where nothing nearer was
 /// drawn, which needs "less or equal" at the far end of the depth range), and a clear that takes
-/// the stencil with the depth (a software renderer clears the two together with a plain fill,
-/// but the depth alone by rewriting every value around the stencil bits it keeps).
+/// the stencil with the depth, or colour alone.
 /// </summary>
 static unsafe class GlDirect
 {
@@ -22,8 +21,12 @@ static unsafe class GlDirect
     public static void LessOrEqualOn() => depthFunc(LessOrEqual);
     public static void LessOn() => depthFunc(Less);
 
-    /// <summary>Clears depth and stencil, and colour when asked, within the scissor box.</summary>
-    public static void Clear(bool color) => clear(DepthBit | StencilBit | (color ? ColorBit : 0));
+    /// <summary>Clears colour and depth with stencil, as asked, within the scissor box when it is on.</summary>
+    public static void Clear(bool color, bool depth)
+    {
+        uint bits = (color ? ColorBit : 0) | (depth ? DepthBit | StencilBit : 0);
+        if (bits != 0) clear(bits);
+    }
 
     static nint Load(string name)
     {

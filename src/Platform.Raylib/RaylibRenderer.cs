@@ -44,13 +44,14 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var cameras = PCamera.AllByDepth(e);
         ForgetRemovedLabels();
         bool anyOnScreen = false;
+        screenViews.Clear();
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture is { } rt)
             {
                 var target = gpu.GetTarget(rt);
                 Raylib_cs.Raylib.BeginTextureMode(target.Target);
-                DrawCamera(cam, rt.Width, rt.Height);
+                DrawCamera(cam, rt.Width, rt.Height, fresh: false);
                 Raylib_cs.Raylib.EndTextureMode();
                 if (rt.ReadBackRequested) { rt.ReadBack = GpuResources.ReadBack(target); rt.ReadBackRequested = false; }
             }
@@ -58,12 +59,16 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 // Black where no view draws (the line between split views); not needed when
                 // the first view paints every pixel itself.
-                if (!anyOnScreen && !PaintsWholeTarget(cam, screenW, screenH)) ClearScreen();
+                if (!anyOnScreen) ClearScreen(color: !PaintsWholeTarget(cam, screenW, screenH));
                 anyOnScreen = true;
-                DrawCamera(cam, screenW, screenH);
+                // A view on pixels no earlier view drew on finds them cleared with the screen.
+                var rect = cam.Rect.ToPixels(screenW, screenH);
+                bool fresh = GlDirect.Available && !OverlapsEarlierView(rect);
+                screenViews.Add(rect);
+                DrawCamera(cam, screenW, screenH, fresh);
             }
         }
-        if (!anyOnScreen) ClearScreen();
+        if (!anyOnScreen) ClearScreen(color: true);
         foreach (var overlay in e.Overlays.OrderBy(o => o.OverlayOrder).ToArray()) overlay.DrawOverlay(e);
     }
 
@@ -73,14 +78,25 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     static bool SkyBehind(PCamera cam) => !cam.ClearDepthOnly && cam.UseSkyGradient && GlDirect.Available;
 
-    static void ClearScreen()
+    readonly List<(int x, int y, int w, int h)> screenViews = new();
+
+    bool OverlapsEarlierView((int x, int y, int w, int h) a)
     {
-        if (!GlDirect.Available) { Raylib_cs.Raylib.ClearBackground(Color.Black); return; }
-        Rlgl.ClearColor(0, 0, 0, 255);
-        GlDirect.Clear(color: true);
+        foreach (var b in screenViews)
+            if (a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h) return true;
+        return false;
     }
 
-    void DrawCamera(PCamera cam, int targetW, int targetH)
+    /// <summary>Depth and stencil of the whole screen, and black colour when asked.</summary>
+    static void ClearScreen(bool color)
+    {
+        if (!GlDirect.Available) { Raylib_cs.Raylib.ClearBackground(Color.Black); return; }
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlDirect.Clear(color, depth: true);
+    }
+
+    void DrawCamera(PCamera cam, int targetW, int targetH, bool fresh)
     {
         var (x, yTop, w, h) = cam.Rect.ToPixels(targetW, targetH);
         if (w <= 0 || h <= 0) return;
@@ -89,7 +105,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
-        ClearView(cam);
+        ClearView(cam, fresh, coversTarget: (x, yTop, w, h) == (0, 0, targetW, targetH));
         var quality = QualitySettings.Of(engine).Level;
 
         var world = cam.DrawMatrix;
@@ -145,10 +161,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Clears the view (the scissor box). The sky drawn behind the world paints every pixel the
-    /// world leaves, so such a view needs no colour clear. Raylib alone clears colour and depth
-    /// together, and the sky then goes first with the world over it.
+    /// world leaves, so such a view needs no colour clear, and a fresh view (pixels cleared with
+    /// the screen) no depth clear. A view covering its whole target is cleared without the
+    /// scissor: a software renderer fills whole buffers fast but rewrites a scissored depth clear
+    /// value by value. Raylib alone clears colour and depth together, and the sky then goes
+    /// first with the world over it.
     /// </summary>
-    static void ClearView(PCamera cam)
+    static void ClearView(PCamera cam, bool fresh, bool coversTarget)
     {
         if (!cam.ClearDepthOnly)
         {
@@ -157,7 +176,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
         if (GlDirect.Available)
         {
-            GlDirect.Clear(color: !cam.ClearDepthOnly && !cam.UseSkyGradient);
+            bool color = !cam.ClearDepthOnly && !cam.UseSkyGradient;
+            if (fresh && !color) return;
+            if (coversTarget) Rlgl.DisableScissorTest();
+            GlDirect.Clear(color, depth: !fresh);
+            if (coversTarget) Rlgl.EnableScissorTest();
             return;
         }
         Rlgl.ClearScreenBuffers();
