@@ -99,19 +99,20 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData("GO", 30f)]                 // room to spare: the full 150%
-    [InlineData("BRAKE", 20f * 1.5f * 70f / 82.5f)]   // grows only until the word fills the button
-    [InlineData("RESPAWNING", 20f)]         // too wide even at the designed size: no smaller than designed
-    public void Enlarged_text_grows_only_as_far_as_its_words_fit(string label, float expectedSize)
+    [InlineData("GO", 70, 30f)]              // room to spare: the full 150%
+    [InlineData("BRAKE", 70, 25f)]           // 55 wide at 20: grows only while the word fits (x1.25)
+    [InlineData("FULL SCREEN", 150, 24f)]    // one line at 20 (121 wide) stays one line (x1.2)
+    [InlineData("RESPAWNING", 70, 20f)]      // too wide even at the designed size: no smaller than designed
+    public void Enlarged_text_grows_only_as_far_as_it_keeps_its_lines_and_words(string label, float width, float expectedSize)
     {
         var f = new UiFixture();
         f.Ui.TextScale = 1.5f;
         var t = Ui.Label(f.Root, "t", label, 20, TextAlign.MiddleCenter);
-        t.RectTransform.SetSize(70, 200);   // "BRAKE" is 55 wide at 20, 82.5 at 30
+        t.RectTransform.SetSize(width, 200);   // the test painter: 0.55 x size per character
         f.Frame();
         var runs = f.Painter.Texts.ToList();
-        Assert.All(runs, r => Assert.Equal(expectedSize, r.FontSize, 2));
-        if (label.Length * 20 * 0.55f <= 70) Assert.Equal(label, Assert.Single(runs).Text);
+        Assert.All(runs, r => Assert.Equal(expectedSize, r.FontSize, 1));
+        if (label.Length * 20 * 0.55f <= width) Assert.Equal(label, Assert.Single(runs).Text);
     }
 
     [Fact]

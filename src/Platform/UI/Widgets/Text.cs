@@ -167,20 +167,32 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
-    /// The font size in pixels with the player's text scale. Enlarged text never splits a word that
-    /// fits at the designed size: it grows only as far as its widest word still fits the rectangle.
+    /// The font size in pixels with the player's text scale. Enlarged text grows only as far as it
+    /// keeps the lines it has at the designed size and no word overflows: a label never splits or
+    /// spills out of the box its page gave it.
     /// </summary>
     float ScaledPixels(in UiDrawContext ctx, float width)
     {
         float designed = MathF.Max(1, FontSize * ctx.PixelScale);
         float scale = ctx.TextScale > 0 ? ctx.TextScale : 1;
-        float px = designed * scale;
-        if (scale <= 1 || width <= 0) return px;
+        if (scale <= 1 || width <= 0) return designed * scale;
+        int designedLines = LayoutLines(ctx.Painter, designed, width).lines.Count;
+        for (float f = scale; f > 1; f -= ScaleStep)
+        {
+            float px = designed * f;
+            if (LayoutLines(ctx.Painter, px, width).lines.Count <= designedLines && WidestWord(ctx.Painter, px) <= width) return px;
+        }
+        return designed;
+    }
+    const float ScaleStep = 0.05f;
+
+    float WidestWord(IUiPainter painter, float px)
+    {
         float widest = 0;
         foreach (var line in TextMarkup.Strip(Content ?? "").Split('\n'))
             foreach (var word in Words(line))
-                if (word[0] != ' ') widest = MathF.Max(widest, ctx.Painter.MeasureText(word, px, Bold).X);
-        return widest > width ? MathF.Max(designed, px * width / widest) : px;
+                if (word[0] != ' ') widest = MathF.Max(widest, painter.MeasureText(word, px, Bold).X);
+        return widest;
     }
 
     /// <summary>The text a player reads (tags removed).</summary>

@@ -51,6 +51,23 @@ public class ControlsInMenuTests
         Assert.Equal(MenuPages.Controls, m.Page);
         Back(ControlsPage.BackButton);
         Assert.Equal(MenuPages.Hub, m.Page);
+        if (device != "mouse") Assert.Equal("Btn_Controls", m.Focused);   // where the player left it
+    }
+
+    [Fact]
+    public void Controls_opened_from_the_options_lead_back_to_the_options()
+    {
+        var m = new MenuFixture().Open();
+        m.Choose("Btn_Options");
+        m.Choose(PocketDerby.Game.Content.Menu.Pages.ControlsPages.FromOptionsName);
+        Assert.Equal(MenuPages.Controls, m.Page);
+        m.Tap("Escape");
+        Assert.Equal(MenuPages.Options, m.Page);
+        Assert.Equal(PocketDerby.Game.Content.Menu.Pages.ControlsPages.FromOptionsName, m.Focused);
+        Click(m, "Btn_Back");
+        Click(m, "Btn_Controls");   // and from the hub, back to the hub again
+        m.Tap("Escape");
+        Assert.Equal(MenuPages.Hub, m.Page);
     }
 
     [Fact]

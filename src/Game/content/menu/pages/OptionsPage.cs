@@ -36,8 +36,10 @@ public static class OptionsPage
         y += RowH;
 
         Row(page, "SOUND", LeftLabelX, y);
-        var sound = Toggle(page, "Toggle_Audio", true, LeftControlX, y, LeftW);
+        // Built off: the volume keeper switches it on for any stored volume but 0.
+        var sound = Toggle(page, "Toggle_Audio", false, LeftControlX, y, LeftW);
         sound.OnValueChanged.AddListener(on => m.Audio.MuteUnmuteAudio(on));
+        sound.GameObject.AddComponent<ToggleSoundManager>(t => { t.audioListener = m.Audio; t.toggle = sound; });
         m.Audio.tmpSliderVolume = volume;
         m.Audio.tmpToggleEnebleAudio = sound;
         y += RowH;
@@ -100,12 +102,15 @@ public static class OptionsPage
         y += RowH;
         var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", DisplayOptions.AutoQualityKey, y);
 
-        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), (1920 - 486) / 2f, Top + 6 * RowH + 24, 486, 84);
+        var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 6 * RowH + 24, 486, 84);
+        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 6 * RowH + 24, 486, 84);
 
         // Up and down walk the left column, then the right one, then Back. Left and right step the
         // slider, the quality row, the resolution and the text size; on the toggles they cross columns.
-        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, ghost, minimap, colourBlind, hud, auto, back };
+        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, ghost, minimap, colourBlind, hud, auto, controls, back };
         MenuLayout.LinkVertical(chain.ToArray());
+        controls.Navigation = Navigation.Explicit(up: auto, down: back, right: back);
+        back.Navigation = Navigation.Explicit(up: controls, down: volume, left: controls);
         for (int i = 0; i < levels.Count; i++)
             levels[i].Navigation = Navigation.Explicit(up: music, down: resolution,
                 left: i > 0 ? levels[i - 1] : null, right: i < levels.Count - 1 ? levels[i + 1] : null);
@@ -128,8 +133,10 @@ public static class OptionsPage
     static void Section(GameObject page, string title, float x) =>
         MenuLayout.Label(page, "txt_Section_" + title.Replace(' ', '_'), title, x, Top - 70, 800, 50, 30, TextAlign.MiddleLeft, UiTheme.Accent, bold: true);
 
+    // A label's box ends where its control starts, so larger text shrinks to fit instead of running under it.
     static void Row(GameObject page, string label, float x, float y) =>
-        MenuLayout.Label(page, "txt_" + label.Replace(' ', '_'), label, x, y, 400, 84, 34, TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
+        MenuLayout.Label(page, "txt_" + label.Replace(' ', '_'), label, x, y, (x == LeftLabelX ? LeftControlX : RightControlX) - x - 16, 84, 34,
+            TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
 
     static Toggle Toggle(GameObject page, string name, bool on, float x, float y, float w)
     {

@@ -81,11 +81,32 @@ public static class ReturnPage
 /// <summary>Pages 8 and 9: the controls page (remapping) and its help, from the controls screen's builders.</summary>
 public static class ControlsPages
 {
+    public const string FromOptionsName = "Btn_Options_Controls";
+
+    /// <summary>Opens the controls page from the hub or the options; its Back leads to where it was opened from.</summary>
+    public static void Open(MenuScene m, int from)
+    {
+        if (m.Page(MenuPages.Controls).GetComponent<ControlsReturn>() is { } back)
+        {
+            back.Page = from;
+            back.Button = m.Events.SelectedObject;
+        }
+        m.GoTo(MenuPages.Controls);
+    }
+
+    /// <summary>Back to the page the controls were opened from, on the button that opened them.</summary>
+    static void Leave(MenuScene m, ControlsReturn from)
+    {
+        m.GoTo(from.Page);
+        if (from.Button is { IsRemoved: false } button && button.ActiveInHierarchy) m.Events.SetSelectedGameObject(button);
+    }
+
     public static void BuildControls(MenuScene m, GameObject page)
     {
-        var setup = Input.Remap.ControlsPage.Build(page, back: () => m.GoTo(MenuPages.Hub), help: () => m.GoTo(MenuPages.ControlsHelp));
+        var from = page.AddComponent<ControlsReturn>();
+        var setup = Input.Remap.ControlsPage.Build(page, back: () => Leave(m, from), help: () => m.GoTo(MenuPages.ControlsHelp));
         // Escape and B belong to a capture while one runs (they cancel it), not to the page.
-        page.GetComponent<MenuPage>()!.Back = () => { if (!setup.IsCapturing) m.GoTo(MenuPages.Hub); };
+        page.GetComponent<MenuPage>()!.Back = () => { if (!setup.IsCapturing) Leave(m, from); };
     }
 
     public static void BuildHelp(MenuScene m, GameObject page)
@@ -95,6 +116,13 @@ public static class ControlsPages
         info.FirstSelected = page.FindChild(Input.Remap.ControlsHelpPage.BackButton)?.GetComponent<Button>();
         info.Back = () => m.GoTo(MenuPages.Controls);
     }
+}
+
+/// <summary>The page the controls page was opened from (the hub or the options).</summary>
+public sealed class ControlsReturn : Component
+{
+    public int Page = MenuPages.Hub;
+    public GameObject? Button;
 }
 
 /// <summary>Page 11 until the championship page exists: says so, and goes back to the modes.</summary>

@@ -18,7 +18,7 @@ public static class TrackPage
     public static void Build(MenuScene m, GameObject page)
     {
         var background = Ui.Rect(page, "S_CurrentBackground").Stretch();
-        background.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.1f); i.PreserveAspect = true; i.RaycastTarget = false; });
+        background.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.06f); i.PreserveAspect = true; i.RaycastTarget = false; });
         background.Transform.SetSiblingIndex(0);
         MenuLayout.Title(page, "CHOOSE A TRACK");
 
@@ -36,8 +36,10 @@ public static class TrackPage
         var lockedText = Ui.Label(padlock.GameObject, "txt_Locked", "LOCKED - win a championship to open it", 30, TextAlign.MiddleCenter, bold: true);
         lockedText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(620, 50), new Vector2(0.5f, 0));
 
-        var name = MenuLayout.Label(page, "TextTableName", "", 430, 690, 640, 70, 52, TextAlign.MiddleCenter, bold: true);
+        var name = MenuLayout.Label(page, "TextTableName", "", 330, 690, 840, 70, 52, TextAlign.MiddleCenter, bold: true);
         name.Shadow = true;
+        var about = MenuLayout.Label(page, "txt_TrackAbout", "", 180, 770, 1140, 40, 26, TextAlign.MiddleCenter, UiTheme.TextDim);
+        page.AddComponent<TrackAboutLabel>(a => { a.table = m.Table; a.label = about; });
 
         // The right column: difficulty or best times, Play, Back.
         var side = MenuLayout.Panel(page, "Panel_Side", 1450, 232, 380, 560);
@@ -49,7 +51,7 @@ public static class TrackPage
         var play = MenuLayout.Button(page, "Btn_Play", "PLAY", () => Play(m), 1450, 820, 380, 96, 46);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => Back(m), 1450, 930, 380, 72);
         MenuLayout.LinkVertical(play, difficulty, back);
-        var message = MenuLayout.Label(page, "txt_Message", "", 96, 790, 1300, 56, 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
+        var message = MenuLayout.Label(page, "txt_Message", "", 96, 830, 1300, 56, 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
         MenuLayout.Hints(page, "Left / Right  change track     Enter / A  choose     Esc / B  back");
 
         var table = m.Table;
@@ -103,6 +105,8 @@ public static class TrackPage
         var player = Column(board, "txt_OnLeaderboard_Name", 90, 120, TextAlign.UpperLeft);
         var time = Column(board, "txt_OnLeaderboard_Score", 210, 150, TextAlign.UpperLeft);
         var loop = Column(board, "txt_OnLeaderboard_Loop", 340, 20, TextAlign.UpperLeft);
+        var none = MenuLayout.Label(board, "txt_NoTimes", "No times yet:\nset the first one!", 24, 120, 340, 90, 28, TextAlign.UpperLeft, UiTheme.TextDim);
+        board.AddComponent<NoTimesYet>(n => { n.names = player; n.label = none; });
         board.SetActive(false);
         m.LeaderboardObject.AddComponent<LeaderboardSystem>(t =>
         {
@@ -184,5 +188,31 @@ public sealed class TrackPageKeys : Component
         }
         if (left) buttons.LastScene();
         if (right) buttons.NextScene();
+    }
+}
+
+/// <summary>Says so when the shown track has no best times yet (the table's name column is empty).</summary>
+public sealed class NoTimesYet : Component
+{
+    public Text? names;
+    public Text? label;
+
+    protected override void OnFrame()
+    {
+        if (names != null && label != null) label.GameObject.SetActive(string.IsNullOrWhiteSpace(names.Content));
+    }
+}
+
+/// <summary>The one-line description of the shown track, from its data.</summary>
+public sealed class TrackAboutLabel : Component
+{
+    public MainMenu? table;
+    public Text? label;
+
+    protected override void OnFrame()
+    {
+        if (table == null || label == null) return;
+        var scene = table.SelectedTrackScene();
+        label.Content = scene != null ? Content.Tracks.TrackCatalog.Get(scene)?.description ?? "" : "";
     }
 }
