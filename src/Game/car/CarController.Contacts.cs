@@ -149,6 +149,22 @@ public sealed partial class CarController
         return best;
     }
 
+    /// <summary>Seconds a respawning car waits for its spot to clear before it moves on to the next checkpoint.</summary>
+    public const float RespawnBlockedSeconds = 3f;
+
+    /// <summary>The checkpoint after this one along the track ("1" after the last); null when the names are not numbers.</summary>
+    public GameObject? NextCheckpoint(GameObject checkpoint)
+    {
+        if (!int.TryParse(checkpoint.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+        GameObject? first = null, next = null;
+        foreach (var cp in Engine.FindAllWithTag(Tags.Checkpoint))
+        {
+            if (cp.Name == "1") first = cp;
+            if (cp.Name == (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) next = cp;
+        }
+        return next ?? (first != checkpoint ? first : null);
+    }
+
     IEnumerator RepawnInitialization()
     {
         if (b_AutoAcceleration && GetComponent<CarAI>() is { } driver)
@@ -190,7 +206,23 @@ public sealed partial class CarController
         cloud?.Remove();
         if (queue != null)
         {
-            yield return new WaitUntil(() => !queue.carCanRespawn(this));
+            // A spot kept blocked (cars parked past the finish line stand there for good) is given
+            // up for the next checkpoint along the track.
+            float blocked = 0f;
+            yield return new WaitUntil(() =>
+            {
+                if (!queue.carCanRespawn(this)) return true;
+                if (!b_Pause) blocked += Engine.Time.FrameDeltaTime;
+                if (blocked >= RespawnBlockedSeconds && checkpoint != null && NextCheckpoint(checkpoint) is { } next)
+                {
+                    checkpoint = next;
+                    var p = next.Transform.Position;
+                    Transform.Position = new Vector3(p.X, p.Y + 0.5f, p.Z);
+                    Transform.Rotation = next.Transform.Rotation;
+                    blocked = 0f;
+                }
+                return false;
+            });
             yield return new WaitUntil(() => queue.UpdateCarToRespawn(this));
         }
 

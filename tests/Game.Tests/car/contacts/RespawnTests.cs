@@ -92,6 +92,25 @@ public class RespawnTests
     }
 
     [Fact]
+    public void A_spot_blocked_for_good_is_given_up_for_the_next_checkpoint()
+    {
+        var (rig, queue) = Scene();
+        var parked = rig.Car(1, new Vector3(0, 0, 10), computer: false);   // a finished car standing on the spot
+        var car = rig.Car(2, new Vector3(3, 0, 12), computer: false);
+        rig.Host.RunFrames(2);
+        car.RespawnTheCar();
+        rig.Host.RunSeconds(2.2f + CarController.RespawnBlockedSeconds - 0.3f);
+        Assert.True(car.rb!.IsKinematic);                                     // still waiting over the parked car
+        rig.Host.RunSeconds(0.6f);
+        var at = car.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 40), new Vector3(at.X, 0, at.Z)) < 0.05f, $"at {at}");
+        rig.Host.RunFrames(4);
+        Assert.False(car.rb.IsKinematic);
+        Assert.Empty(queue.carList);
+        Assert.Equal(new Vector3(0, 0.09f, 10), parked.Transform.Position, new Vector3Tolerance(0.05f));
+    }
+
+    [Fact]
     public void Cars_sent_to_different_checkpoints_never_wait_for_each_other()
     {
         var (rig, queue) = Scene();
@@ -162,4 +181,10 @@ public class RespawnTests
         rig.Host.RunFrames(2);
         Assert.False(car.b_btn_Acce);
     }
+}
+
+sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }
