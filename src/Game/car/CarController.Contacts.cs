@@ -135,10 +135,15 @@ public sealed partial class CarController
     public GameObject? FindClosestCheckpoint()
     {
         var from = carPathFollow?.target?.Position ?? Transform.Position;
+        // A car short of the start line is never put back just past it: it would miss the line
+        // and have to drive a lap more.
+        var line = Engine.Find(SceneNames.StartLine)?.Transform;
+        bool shortOfLine = line != null && LineSide(line, Transform.Position) is > -LineReach and < 0f;
         GameObject? best = null;
         float bestDistance = float.MaxValue;
         foreach (var cp in Engine.FindAllWithTag(Tags.Checkpoint))
         {
+            if (shortOfLine && LineSide(line!, cp.Transform.Position) is >= 0f and < LineReach) continue;
             float d = Vector3.DistanceSquared(cp.Transform.Position, from);
             if (d < bestDistance)
             {
@@ -163,6 +168,19 @@ public sealed partial class CarController
             if (cp.Name == (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) next = cp;
         }
         return next ?? (first != checkpoint ? first : null);
+    }
+
+    /// <summary>How far either side of the start line (along the track) a car counts as at the line.</summary>
+    const float LineReach = 10f;
+
+    // Distance of a point ahead of the start line along its heading (negative: short of it),
+    // counted only close beside the line, elsewhere on the track (a loop passing near it) it is far.
+    static float LineSide(Transform line, Vector3 p)
+    {
+        var d = p - line.Position;
+        float ahead = Vector3.Dot(d, line.Forward);
+        float aside = Vector3.Dot(d, line.Right);
+        return MathF.Abs(aside) < LineReach / 2 && MathF.Abs(d.Y) < 2f ? ahead : float.MaxValue;
     }
 
     IEnumerator RepawnInitialization()

@@ -111,6 +111,23 @@ public class RespawnTests
     }
 
     [Fact]
+    public void A_car_short_of_the_start_line_is_put_back_behind_it_not_just_past_it()
+    {
+        var (rig, _) = Scene();
+        var behind = rig.Engine.CreateObject("3", new Vector3(0, 0, 4));
+        behind.Tag = Tags.Checkpoint;
+        var line = rig.Engine.CreateObject(SceneNames.StartLine, new Vector3(0, 0, 8));   // facing +z, the way the cars race
+        var car = rig.Car(1, new Vector3(0.5f, 0, 7.5f), computer: false);
+        rig.Host.RunFrames(2);
+        Assert.Equal("3", car.FindClosestCheckpoint()!.Name);          // "1" is nearer but across the line
+        car.Transform.Position = new Vector3(0.5f, 0.09f, 8.5f);
+        Assert.Equal("1", car.FindClosestCheckpoint()!.Name);          // once over the line, the nearest again
+        line.Transform.Position = new Vector3(30, 0, 8);                  // a line far to the side does not count
+        car.Transform.Position = new Vector3(0.5f, 0.09f, 7.5f);
+        Assert.Equal("1", car.FindClosestCheckpoint()!.Name);
+    }
+
+    [Fact]
     public void Cars_sent_to_different_checkpoints_never_wait_for_each_other()
     {
         var (rig, queue) = Scene();
