@@ -82,6 +82,7 @@ public sealed class v2_Championship : Component
             InitChampionshipWhenScenStart(s);
             focusSlot = 2;
         }
+        lastSelectedChampionship = focusSlot;
         Focus(At(slot_01, focusSlot));
         ShowOnly(objSelector, focusSlot);
         if (nextChampionship != null) nextChampionship.SetActive(currentstartValue + Slots < Count);
