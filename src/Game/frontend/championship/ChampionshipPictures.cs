@@ -33,6 +33,32 @@ public static class ChampionshipPictures
         }
     }
 
+    static Task? warming;
+
+    /// <summary>
+    /// Paints the shipped championships' cups and track pictures on a worker thread, once per
+    /// process, so the championship page opens without a pause; <see cref="Ensure"/> then finds
+    /// them made (or waits for the one being painted).
+    /// </summary>
+    public static void WarmUp(ChampionshipCatalog.File file)
+    {
+        lock (gate)
+        {
+            if (warming != null) return;
+            var entries = file.championships.Select(e => (e.color, e.tracks.ToArray())).ToArray();
+            warming = Task.Run(() =>
+            {
+                for (int c = 0; c < entries.Length; c++)
+                {
+                    Cup(c, entries[c].color, on: true);
+                    Cup(c, entries[c].color, on: false);
+                    foreach (var t in entries[c].Item2)
+                        if (TrackCatalog.Get(t) is { } track) TrackPicture.For(track);
+                }
+            });
+        }
+    }
+
     public static Texture Cup(int index, string colorHex, bool on)
     {
         lock (gate)

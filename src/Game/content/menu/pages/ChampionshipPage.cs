@@ -22,6 +22,7 @@ public static class ChampionshipPage
     public static void Build(MenuScene m, GameObject page)
     {
         m.Engine.CreateObject(SceneNames.ChampionshipManager).AddComponent<championshipM>();
+        ChampionshipPictures.WarmUp(ChampionshipCatalog.Shipped);
 
         MenuLayout.Title(page, "CHOOSE A CHAMPIONSHIP");
         var players = Ui.Label(page, "txt_Players", "", 34, TextAlign.MiddleRight, UiTheme.TextDim, bold: true);
