@@ -11,7 +11,10 @@ using PocketDerby.Platform.UI;
 
 // Frames per second of a race on Track_01 at 1280x720 with one player and with two split-screen
 // players, and the headless cost of a simulated second of the same race.
-// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/RaceBench [frames] [--headless-only]
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/RaceBench [frames] [--headless-only] [--no-msaa] [--one-player]
+// Each window line gives frames per second and CPU milliseconds per frame of every thread (a
+// software renderer draws on its own threads) and of the game's thread; under `taskset -c 0-1`
+// it is the figure for a two-core machine.
 namespace PocketDerby.Bench;
 
 public static class Program
@@ -20,12 +23,14 @@ public static class Program
     const int Warmup = 120;
     static int frames = 900;
     static int AntiAliasing = 4;
+    static bool OnePlayer;
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && int.TryParse(args[0], out var f)) frames = Math.Max(100, f);
         bool headlessOnly = args.Contains("--headless-only");
         if (args.Contains("--no-msaa")) AntiAliasing = 0;
+        OnePlayer = args.Contains("--one-player");
 
         var (simulated, wall, realTimeFactor) = Headless(seconds: 60);
         Console.WriteLine($"Race bench on {Track}");
@@ -37,8 +42,9 @@ public static class Program
             return 1;
         }
         var (one, two) = Window();
-        Console.WriteLine($"window 1280x720, one player:  {one:F1} fps (target 60)");
-        Console.WriteLine($"window 1280x720, two players: {two:F1} fps (target 45)");
+        int cores = Environment.ProcessorCount;
+        Console.WriteLine($"window 1280x720, one player, {cores} cores:  {one.Fps:F1} fps, {one.CpuMs:F1} ms CPU per frame (all threads), {one.MainMs:F1} ms on the game's thread");
+        if (!OnePlayer) Console.WriteLine($"window 1280x720, two players, {cores} cores: {two.Fps:F1} fps, {two.CpuMs:F1} ms CPU per frame (all threads), {two.MainMs:F1} ms on the game's thread");
         return 0;
     }
 
@@ -87,7 +93,11 @@ public static class Program
         return (seconds, sw.Elapsed.TotalSeconds, seconds / sw.Elapsed.TotalSeconds);
     }
 
-    static (double one, double two) Window()
+    /// <summary>Frames per second, and CPU milliseconds per frame of the whole process (the software
+    /// renderer's threads too) and of the game's own thread.</summary>
+    readonly record struct FrameCost(double Fps, double CpuMs, double MainMs);
+
+    static (FrameCost one, FrameCost two) Window()
     {
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var host = new RaylibHost(log, 1280, 720, "Pocket Derby race bench", vsync: false, antiAliasing: AntiAliasing);
@@ -96,26 +106,31 @@ public static class Program
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;
         Configure(host.Engine);
-        double one = 0, two = 0;
+        FrameCost one = default, two = default;
         // Interleaved rounds, best of each, so warm-up and machine noise hit both alike.
         for (int round = 0; round < 2; round++)
         {
-            one = Math.Max(one, Fps(host, players: 1));
-            two = Math.Max(two, Fps(host, players: 2));
+            var a = Fps(host, players: 1);
+            if (a.Fps > one.Fps) one = a;
+            if (OnePlayer) continue;
+            var b = Fps(host, players: 2);
+            if (b.Fps > two.Fps) two = b;
         }
         return (one, two);
     }
 
-    static double Fps(RaylibHost host, int players)
+    static FrameCost Fps(RaylibHost host, int players)
     {
         StoreRace(host.Engine, players);
         host.Engine.Scenes.LoadSceneNow(Track);
         host.Run(1);
         if (players == 1) ComputerDrivesPlayerOne(host.Engine);
         host.Run(Warmup);
+        double cpu0 = CpuClock.Process(), main0 = CpuClock.Thread();
         var sw = Stopwatch.StartNew();
         host.Run(frames);
         sw.Stop();
-        return frames / sw.Elapsed.TotalSeconds;
+        double cpu1 = CpuClock.Process(), main1 = CpuClock.Thread();
+        return new FrameCost(frames / sw.Elapsed.TotalSeconds, (cpu1 - cpu0) * 1000 / frames, (main1 - main0) * 1000 / frames);
     }
 }

@@ -29,20 +29,22 @@ public sealed class CommandLine
         .Choice("split", ["vertical", "horizontal"], "two players side by side or one above the other")
         .OutputFile("screenshot", "saves the last frame as PNG (the folder must exist)")
         .InputFile("input-script", "presses keys and moves axes from a script, at a fixed 60 Hz step")
+        .Choice("window", ["1280x720", "1600x900", "1920x1080"], "the window's size in pixels (default 1280x720)")
         .Flag("no-vsync", "draws as fast as possible")
         .Flag("demo", "the computer drives player 1's car too")
         .Flag("msaa", "smooths edges with 4x multisampling")
         .Text("race", "runs one race with no window and prints a JSON report", "TRACK").Needs("headless")
         .Choice("mode", ["Arcade", "TimeTrial"], "the game mode of the race")
         .Int("cars", 2, RaceRunnerOptions.MaxCars, "cars on the grid").Needs("race")
-        .Int("difficulty", 0, 2, "the computer drivers' level").Needs("race")
+        .Int("difficulty", 0, 2, "the computer drivers' level").Needs("race", "combat")
         .Int("championship", 1, 99, "races every track of championship N with no window and prints a JSON report").Needs("headless")
+        .Text("combat", "runs one combat level with no window and prints a JSON report", "LEVEL").Needs("headless")
         .Int("laps", 1, 50, "laps to race", "L")
-        .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race", "championship")
-        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship")
-        .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship")
-        .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship")
-        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship");
+        .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race", "championship", "combat")
+        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship", "combat")
+        .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship", "combat")
+        .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship", "combat")
+        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat");
 
     readonly SwitchValues values;
 

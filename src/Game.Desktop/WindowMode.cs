@@ -28,7 +28,8 @@ public static class WindowMode
         bool timed = screenshot != null || options.Has("frames") || options.InputScript != null;
         // Multisampling is off unless asked for: on a software renderer it halves the frame rate.
         int antiAliasing = options.Get("msaa") != null ? 4 : 0;
-        using var host = new RaylibHost(log, 1280, 720, GameInfo.Title, vsync: !options.Has("no-vsync") && !timed, antiAliasing: antiAliasing);
+        var (width, height) = WindowSize(options.Get("window"));
+        using var host = new RaylibHost(log, width, height, GameInfo.Title, vsync: !options.Has("no-vsync") && !timed, antiAliasing: antiAliasing);
         if (timed) host.FixedFrameTime = 1f / 60f;
         using var services = DesktopServices.Install(host.Engine);
         options.AttachInputScript(host.Engine);
@@ -42,6 +43,13 @@ public static class WindowMode
         int result = host.Run(frames, screenshot);
         if (screenshot != null && result != 0) Console.Error.WriteLine($"Could not save the screenshot to {screenshot}");
         return result;
+    }
+
+    /// <summary>--window WIDTHxHEIGHT, one of the sizes the switch table allows; 1280x720 without it.</summary>
+    static (int, int) WindowSize(string? size)
+    {
+        var parts = (size ?? "1280x720").Split('x');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
     }
 
     /// <summary>On Linux a window needs an X11 or Wayland display; other systems always have one.</summary>

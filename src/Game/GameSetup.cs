@@ -15,7 +15,7 @@ public static class GameSetup
     public const string BootScene = "Boot";
     public const string MenuScene = "Menu";
     /// <summary>The combat levels in playing order.</summary>
-    public static readonly string[] Levels = { "Room", "Garden", "Rooftop" };
+    public static readonly string[] Levels = Content.Combat.CombatLevelCatalog.Names;
 
     /// <summary>
     /// Installs the engine services the game uses, loads the save store from the engine's stored
@@ -37,11 +37,8 @@ public static class GameSetup
         var scenes = engine.Scenes;
         scenes.Register(BootScene, _ => Content.Menu.BootScene.Build(engine));
         scenes.Register(MenuScene, _ => Content.Menu.MenuScene.Build(engine));
-        foreach (var name in Levels) scenes.Register(name, _ => BuildLevelPlaceholder(engine, name));
+        Content.Combat.CombatLevelBuilder.RegisterAll(engine);
         Content.Tracks.TrackSceneBuilder.RegisterAll(engine);
         scenes.Register(Frontend.MenuNames.LobbyScene, _ => Content.Menu.LobbyScene.Build(engine));
     }
-
-    // Levels are empty until the combat content arrives: one named root object per level.
-    static void BuildLevelPlaceholder(Engine engine, string name) => engine.CreateObject(name + "_Root");
 }

@@ -61,4 +61,7 @@ public static class LitShader
             finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>The same lighting for surfaces without a texture (no sample taken).</summary>
+    public static readonly string FragmentUntextured = Fragment.Replace("texture(texture0, fragTexCoord) * ", "");
 }

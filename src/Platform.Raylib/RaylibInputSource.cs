@@ -9,6 +9,7 @@ namespace PocketDerby.Platform.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     static readonly (KeyboardKey key, string name)[] Keys = BuildKeyTable();
+    static readonly Dictionary<KeyboardKey, string> KeyNames = Keys.ToDictionary(k => k.key, k => k.name);
     static readonly (MouseButton button, string name)[] MouseButtons =
     [
         (MouseButton.Left, "Mouse0"), (MouseButton.Right, "Mouse1"), (MouseButton.Middle, "Mouse2"),
@@ -37,6 +38,10 @@ public sealed class RaylibInputSource : IInputSource
         state.Clear();
         foreach (var (key, name) in Keys)
             if (Raylib_cs.Raylib.IsKeyDown(key)) state.Held.Add(name);
+        // A key tapped and let go between two frames (a slow frame) is only in raylib's press queue:
+        // count it as held for this frame so the tap is not lost.
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+            if (KeyNames.TryGetValue((KeyboardKey)k, out var tapped)) state.Held.Add(tapped);
         foreach (var (button, name) in MouseButtons)
             if (Raylib_cs.Raylib.IsMouseButtonDown(button)) state.Held.Add(name);
 

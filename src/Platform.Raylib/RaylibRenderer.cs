@@ -16,10 +16,9 @@ namespace PocketDerby.Platform.Raylib;
 public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     readonly GpuResources gpu;
-    Shader shader;
-    RMaterial material;
-    int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locLit;
+    readonly LitProgram textured, plain;
     readonly List<(MeshRenderer r, Matrix4x4 m, float dist)> transparent = new();
+    readonly List<OpaqueDraw> opaque = new();
     readonly Engine engine;
     Texture2D defaultTexture;
 
@@ -31,17 +30,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         this.engine = engine;
         gpu = new GpuResources(engine.Log);
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        locSunDir = Raylib_cs.Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Raylib_cs.Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
-        locLit = Raylib_cs.Raylib.GetShaderLocation(shader, "lit");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        defaultTexture = material.Maps[0].Texture;
+        textured = new LitProgram(textured: true);
+        plain = new LitProgram(textured: false);
+        defaultTexture = textured.Material.Maps[0].Texture;
         InitEffects();
     }
 
@@ -90,7 +81,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             var cc = ToRaylib(cam.ClearColor);
             Rlgl.ClearColor(cc.R, cc.G, cc.B, 255);
             Rlgl.ClearScreenBuffers();
-            if (cam.UseSkyGradient) DrawSky(cam);
+            // Without a way to draw the sky behind the world, it goes first and the world over it.
+            if (cam.UseSkyGradient && !GlDepthFunc.Available) DrawSky(cam, SkyDepth.Front);
         }
 
         var world = cam.DrawMatrix;
@@ -100,16 +92,30 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         float far = MathF.Min(cam.Far, quality.DrawDistance);
         float aspect = w / (float)h;
 
+        var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.Near, far);
+        var view = Raymath.MatrixLookAt(ToGl(eye), ToGl(eye + forward), ToGl(up));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.Near, far));
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(ToGl(eye), ToGl(eye + forward), ToGl(up)));
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
 
         SetFrameUniforms(eye);
         DrawMeshes(cam, eye, far);
+        // The sky fills only the pixels the opaque world left empty; see-through things go over it.
+        if (!cam.ClearDepthOnly && cam.UseSkyGradient && GlDepthFunc.Available)
+        {
+            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            GlDepthFunc.LessOrEqualOn();
+            DrawSky(cam, SkyDepth.Behind);
+            GlDepthFunc.LessOn();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+        }
+        DrawTransparent();
         DrawBlobShadows(cam, quality.BlobShadows);
         DrawEffects(cam, eye, forward, up, quality.ParticleDetail);
 
@@ -130,25 +136,50 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    /// <summary>Vertical gradient from horizon to zenith, drawn flat behind the world.</summary>
-    static void DrawSky(PCamera cam)
+    enum SkyDepth { Front, Behind }
+
+    /// <summary>
+    /// Vertical gradient from horizon to zenith over the whole view. In front (no depth test,
+    /// before the world) it sets its own screen matrices; behind, the caller has set them and
+    /// the depth test keeps it to the pixels at the far end of the depth range.
+    /// </summary>
+    static void DrawSky(PCamera cam, SkyDepth depth)
     {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, 1, 0, 1, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        bool front = depth == SkyDepth.Front;
+        if (front)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, 1, 0, 1, -1, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+        }
+        else Rlgl.DrawRenderBatchActive();
+        // Just inside the far end (z -1 is depth 1 in this projection): passes "less" too on a
+        // 24-bit depth buffer, and hides nothing nearer than the last few centimetres of the view.
+        const float z = -0.9999996f;
         var top = ToRaylib(cam.SkyTop);
         var bottom = ToRaylib(cam.SkyHorizon);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex2f(0, 1);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex2f(0, 0);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex2f(1, 0);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex2f(1, 1);
+        if (front)
+        {
+            Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex2f(0, 1);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex2f(0, 0);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex2f(1, 0);
+            Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex2f(1, 1);
+        }
+        else
+        {
+            Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(0, 1, z);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(0, 0, z);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(1, 0, z);
+            Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1, 1, z);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (!front) return;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -164,20 +195,22 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var view = ToGl(eye);
         var fog = Rgb(rs.FogColor);
         var range = rs.FogEnabled ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero;
-        Raylib_cs.Raylib.SetShaderValue(shader, locSunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(shader, locViewPos, view, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
+        textured.SetFrame(sun, sunColor, ambient, view, fog, range);
+        plain.SetFrame(sun, sunColor, ambient, view, fog, range);
     }
 
-    float currentLit = -1;
-
+    /// <summary>
+    /// Opaque meshes, nearest first, so that the depth test spares a software renderer the
+    /// shading of what is hidden (the ground under the road, the road under the cars). Meshes
+    /// that stretch around the eye (bounds wider than their distance from it: the ground, the
+    /// road, the walls) come after the rest, which mostly stands on them; among them the nearest
+    /// point of the bounds decides, so the road, just above the ground, comes before it. Meshes
+    /// at the same distance keep the scene's order.
+    /// </summary>
     void DrawMeshes(PCamera cam, Vector3 eye, float far)
     {
         transparent.Clear();
-        currentLit = -1;
+        opaque.Clear();
         foreach (var r in engine.FindComponents<MeshRenderer>())
         {
             if (r.Mesh == null || !RenderLayers.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
@@ -188,8 +221,16 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             float dist = Vector3.Distance(centre, eye);
             if (dist - radius > far) continue;
             if (r.Material is { Transparent: true }) { transparent.Add((r, m, dist)); continue; }
-            DrawOne(r.Mesh, r.Material, m);
+            float nearest = NearestDistance(r.Mesh, m, centre, eye);
+            opaque.Add(new OpaqueDraw(r, m, radius > nearest, nearest, opaque.Count));
         }
+        opaque.Sort(OpaqueDraw.NearestFirst);
+        foreach (var d in opaque) DrawOne(d.Renderer.Mesh!, d.Renderer.Material, d.Matrix);
+    }
+
+    /// <summary>See-through meshes, farthest first, blended over everything opaque and the sky.</summary>
+    void DrawTransparent()
+    {
         if (transparent.Count == 0) return;
         transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
         Rlgl.DrawRenderBatchActive();
@@ -201,6 +242,25 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
+    readonly record struct OpaqueDraw(MeshRenderer Renderer, Matrix4x4 Matrix, bool AroundEye, float Distance, int Order)
+    {
+        public static readonly Comparison<OpaqueDraw> NearestFirst = (a, b) =>
+            a.AroundEye != b.AroundEye ? a.AroundEye.CompareTo(b.AroundEye)
+            : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
+            : a.Order.CompareTo(b.Order);
+    }
+
+    /// <summary>Distance from the eye to the nearest point of the mesh's bounds in the world (0 inside them).</summary>
+    static float NearestDistance(Rendering.Mesh mesh, in Matrix4x4 m, Vector3 centre, Vector3 eye)
+    {
+        var e = mesh.BoundsSize * 0.5f;
+        var half = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return Vector3.Max(Vector3.Abs(eye - centre) - half, Vector3.Zero).Length();
+    }
+
     static float MaxScale(in Matrix4x4 m) =>
         MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
@@ -210,18 +270,15 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var g = gpu.Get(mesh);
         if (g == null) return;
         var color = mat?.Color ?? Mathx.Color.White;
-        float lit = mat == null || mat.Lit ? 1f : 0f;
-        if (lit != currentLit)
-        {
-            Raylib_cs.Raylib.SetShaderValue(shader, locLit, lit, ShaderUniformDataType.Float);
-            currentLit = lit;
-        }
-        var maps = material.Maps;
+        var texture = mat?.Texture != null ? gpu.Get(mat.Texture) : null;
+        var program = texture != null ? textured : plain;
+        program.SetLit(mat == null || mat.Lit ? 1f : 0f);
+        var maps = program.Material.Maps;
         maps[0].Color = ToRaylib(color);
-        maps[0].Texture = mat?.Texture != null && gpu.Get(mat.Texture) is { } tex ? tex : defaultTexture;
+        maps[0].Texture = texture ?? defaultTexture;
         bool doubleSided = mat?.DoubleSided == true;
         if (doubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-        Raylib_cs.Raylib.DrawMesh(g.Mesh, material, ModelToGl(world));
+        Raylib_cs.Raylib.DrawMesh(g.Mesh, program.Material, ModelToGl(world));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         LastTriangles += mesh.TriangleCount;
         LastDrawCalls++;
@@ -231,6 +288,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         DisposeEffects();
         gpu.Dispose();
-        Raylib_cs.Raylib.UnloadShader(shader);
+        textured.Dispose();
+        plain.Dispose();
     }
 }

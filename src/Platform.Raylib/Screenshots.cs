@@ -27,20 +27,21 @@ public static class Screenshots
     }
 
     /// <summary>F12: makes the folder when needed and saves this frame under a new name there.</summary>
-    public static bool SaveNext(string folder, Log log)
+    public static bool SaveNext(string folder, Log log) => NextPathIn(folder, log) is { } path && SaveFrame(path, log);
+
+    /// <summary>Makes the folder when needed and picks a new file name in it; null (logged) when the folder cannot be used.</summary>
+    public static string? NextPathIn(string folder, Log log)
     {
-        string path;
         try
         {
             Directory.CreateDirectory(folder);
-            path = NextPath(folder);
+            return NextPath(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"Could not save the screenshot: the folder {folder} cannot be used ({e.Message})");
-            return false;
+            return null;
         }
-        return SaveFrame(path, log);
     }
 
     /// <summary>Saves what has been drawn this frame (call before the buffers are swapped); makes no folders.</summary>

@@ -19,14 +19,16 @@ public sealed class GameFixture
     public AnalyticsService Analytics { get; }
     public Log Log => Host.Engine.Log;
 
-    public GameFixture(StoredSettings? settings = null, AnalyticsSettings? analyticsSettings = null)
+    /// <param name="analyticsLoader">How the analytics service finds its settings (default: <paramref name="analyticsSettings"/>).</param>
+    public GameFixture(StoredSettings? settings = null, AnalyticsSettings? analyticsSettings = null, Func<Log, AnalyticsSettings?>? analyticsLoader = null)
     {
         Data_LoaderController.ResetForTests();
         LevelManager.Instance = null;
         Host = new HeadlessHost();
         Settings = settings ?? new StoredSettings();
         Host.Engine.Settings = Settings;
-        Analytics = new AnalyticsService(Host.Engine.Log, new Recorder(this), () => analyticsSettings ?? new AnalyticsSettings());
+        Analytics = new AnalyticsService(Host.Engine.Log, new Recorder(this),
+            analyticsLoader != null ? () => analyticsLoader(Host.Engine.Log) : () => analyticsSettings ?? new AnalyticsSettings());
         GameSetup.Configure(Host.Engine, Analytics);
     }
 

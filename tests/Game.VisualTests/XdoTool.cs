@@ -43,6 +43,12 @@ public static class XdoTool
     public static XdoGame StartGame(params string[] args) => new(args, null);
     public static XdoGame StartGameIn(string dataFolder, params string[] args) => new(args, dataFolder);
 
+    /// <summary>
+    /// One keyboard-driven game at a time: the X server sends keys to whichever window has the focus,
+    /// so two such tests running side by side would type into each other's games.
+    /// </summary>
+    internal static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
     internal static string Run(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -67,8 +73,12 @@ public sealed class XdoGame : IDisposable
     public string WorkingDirectory { get; }
     public string WindowId { get; }
 
+    bool holdsKeyboard;
+
     internal XdoGame(string[] args, string? dataFolder)
     {
+        if (!XdoTool.OneAtATime.Wait(TimeSpan.FromMinutes(5))) throw new TimeoutException("Another keyboard-driven game did not finish in 5 minutes");
+        holdsKeyboard = true;
         WorkingDirectory = Path.Combine(Path.GetTempPath(), $"pocketderby-xdo-{Guid.NewGuid():N}");
         Directory.CreateDirectory(WorkingDirectory);
         DataFolder = dataFolder ?? Path.Combine(WorkingDirectory, "data");
@@ -80,7 +90,12 @@ public sealed class XdoGame : IDisposable
         string id = "";
         while (id.Length == 0)
         {
-            if (process.HasExited) throw new InvalidOperationException($"The game exited with {process.ExitCode} before showing its window:\n{errors.Result}");
+            if (process.HasExited)
+            {
+                var message = $"The game exited with {process.ExitCode} before showing its window:\n{errors.Result}";
+                Dispose();
+                throw new InvalidOperationException(message);
+            }
             if (DateTime.UtcNow > deadline) { Dispose(); throw new TimeoutException("The game window did not appear in 60 s"); }
             try { id = XdoTool.Run("search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0]; }
             catch (InvalidOperationException) { Thread.Sleep(200); }   // not there yet
@@ -97,12 +112,20 @@ public sealed class XdoGame : IDisposable
         KeyUp(binding);
     }
 
-    public void KeyDown(string binding) => XdoTool.Run("keydown", XdoTool.KeyName(binding));
+    public void KeyDown(string binding)
+    {
+        // A window opened meanwhile by another test may have taken the focus.
+        XdoTool.Run("windowfocus", "--sync", WindowId);
+        XdoTool.Run("keydown", XdoTool.KeyName(binding));
+    }
+
     public void KeyUp(string binding) => XdoTool.Run("keyup", XdoTool.KeyName(binding));
 
     /// <summary>Moves the mouse to window pixels and clicks the left button.</summary>
     public void Click(int x, int y)
     {
+        XdoTool.Run("windowfocus", "--sync", WindowId);
+        XdoTool.Run("windowraise", WindowId);   // the click goes to the topmost window under the pointer
         XdoTool.Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
         XdoTool.Run("click", "1");
     }
@@ -124,5 +147,6 @@ public sealed class XdoGame : IDisposable
     {
         if (!process.HasExited) { try { process.Kill(true); process.WaitForExit(5000); } catch (InvalidOperationException) { } }
         process.Dispose();
+        if (holdsKeyboard) { holdsKeyboard = false; XdoTool.OneAtATime.Release(); }
     }
 }

@@ -40,9 +40,7 @@ public sealed partial class CarController
     {
         if (other.GameObject.CompareTag(Tags.RespawnZone)) RespawnTheCar();
         else if (other.GameObject.CompareTag(Tags.Coin) && !IsComputerDriven)
-        {
-            // Coins are picked up by players' cars only; the pick-up arrives with the coin purse.
-        }
+            other.GameObject.GetComponent<Economy.Coin>()?.PickUp(GameObject);   // players' cars only
     }
 
     protected override void OnCollisionEnter(Collision collision)

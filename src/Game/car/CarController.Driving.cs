@@ -380,7 +380,7 @@ public sealed partial class CarController
     }
 
     /// <summary>Top speed with the difficulty, random and mobile offsets.</summary>
-    public float TopSpeed() => MaxSpeed + randomSpeedOffset + offsetSpeedDifficultyManager + offsetSpeedForMobile;
+    public float TopSpeed() => MaxSpeed + randomSpeedOffset + offsetSpeedDifficultyManager + offsetSpeedForMobile + offsetSpeedHunt;
 
     // ---- step 16: stuck timer ----
     void StuckTimer(float dt, Vector3 v)

@@ -32,7 +32,7 @@ public sealed partial class CarController
         carAI = GetComponent<Ai.CarAI>() ?? carAI;
         if (carAI != null && carAI.Enabled)
         {
-            // Computer cars also go on the survivors board here once combat races exist.
+            // Computer cars go on the survivors board from their CarHealth's scene start.
             b_AutoAcceleration = true;
         }
         else if (playerNumber is 1 or 2)

@@ -39,6 +39,8 @@ public sealed partial class CarController : Component
     public float MaxSpeed = 3f;
     public float offsetSpeedDifficultyManager;
     public float offsetSpeedForMobile;
+    /// <summary>Extra top speed of a computer car hunting for a target in a combat level.</summary>
+    public float offsetSpeedHunt;
     public float CarRotationSpeed = 1.5f;
     public float offsetRotationForMobile;
     public float Speed;

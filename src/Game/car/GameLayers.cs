@@ -12,9 +12,11 @@ public static class GameLayers
     public const int Car = 8;
     public const int Track = 9;
     public const int Trigger = 10;
+    /// <summary>Shots in flight: they meet cars and the track, never trigger volumes or each other.</summary>
+    public const int Projectile = 11;
 
     /// <summary>What a car's suspension and ground rays hit: everything but cars, triggers and "Ignore Raycast".</summary>
-    public static readonly LayerMask CarRays = LayerMask.All.Without(Car).Without(Trigger).Without(LayerMask.IgnoreRaycastLayer);
+    public static readonly LayerMask CarRays = LayerMask.All.Without(Car).Without(Trigger).Without(Projectile).Without(LayerMask.IgnoreRaycastLayer);
 
     /// <summary>
     /// What the computer drivers' obstacle rays see: walls, obstacles, scenery and other cars, but
@@ -28,5 +30,8 @@ public static class GameLayers
         layers.SetName(Car, "Car");
         layers.SetName(Track, "Track");
         layers.SetName(Trigger, "Trigger");
+        layers.SetName(Projectile, "Projectile");
+        layers.IgnoreLayerCollision(Projectile, Trigger);
+        layers.IgnoreLayerCollision(Projectile, Projectile);
     }
 }

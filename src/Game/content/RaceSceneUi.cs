@@ -60,6 +60,8 @@ public static class RaceSceneUi
         rt.SizeDelta = new Vector2(8, 0);
         rt.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.06f, 0.06f, 0.08f); i.RaycastTarget = false; });
         rt.GameObject.SetActive(false);   // shown by the race manager for a side-by-side split
+        // Drawn before the pages, so the pause and result pages cover the line instead of being cut by it.
+        rt.GameObject.Transform.SetAsFirstSibling();
         return rt.GameObject;
     }
 

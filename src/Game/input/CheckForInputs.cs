@@ -31,6 +31,9 @@ public sealed class CheckForInputs : Component
     public GameObject? obj_Result;
     public GameObject? obj_SaveYourScore;
     public GameObject? obj_ResultChampionship;
+    /// <summary>The controls help opened from the pause page, and what leaves it for the pause page again.</summary>
+    public GameObject? obj_ControlsHelp;
+    public Action? closeControlsHelp;
 
     /// <summary>Adds the watcher to a scene that has none yet (the menus call this once when they build).</summary>
     public static CheckForInputs AddTo(Engine engine)
@@ -86,6 +89,12 @@ public sealed class CheckForInputs : Component
 
         var pause = PauseManager.Of(Engine);
         if (pause == null) return;   // menus have no pause: the keys mean nothing there
+        if (obj_ControlsHelp is { ActiveInHierarchy: true })
+        {
+            // On the help the back and pause keys lead to the pause page; the race stays paused.
+            if (BackPressed() || FindThePauseKeyUpdate() != KeyCodes.None) closeControlsHelp?.Invoke();
+            return;
+        }
         if (pause.b_Paused && BackPressed())
         {
             pause.Resume();

@@ -56,13 +56,15 @@ public static class Data_LoaderController
     {
         if (!settings.HasKey(SaveKey)) SaveData();
         var text = settings.GetString(SaveKey);
-        bool damaged = false;
-        if (!Json.TryFromJson<SettingsStoreData>(text, out var data, out var error) || data == null)
+        var damage = new List<string>();
+        var data = SaveTextReader.Read(text, damage);
+        if (data == null)
         {
-            log.Error($"Save store: \"{SaveKey}\" is not readable ({error}); starting with an empty store");
+            log.Error($"Save store: \"{SaveKey}\" is not readable ({damage[^1]}); starting with an empty store");
             data = new SettingsStoreData();
-            damaged = true;
         }
+        else foreach (var d in damage) log.Error($"Save store: \"{SaveKey}\" {d}");
+        bool damaged = damage.Count > 0;
         var ints = DeserializeDictionary<int>(data.i ?? "", "integer", ref damaged);
         var floats = DeserializeDictionary<float>(data.f ?? "", "float", ref damaged);
         var strings = DeserializeDictionary<string>(data.s ?? "", "text", ref damaged);
@@ -81,17 +83,22 @@ public static class Data_LoaderController
         settings.SetString(SaveKey, Json.ToJson(data));
     }
 
+    /// <summary>
+    /// Keeps the damaged text before the next write replaces it: under "SaveData_Damaged", or, when it is
+    /// too long for a stored value, in a file beside the settings. Lone surrogates are kept as \uXXXX.
+    /// </summary>
     static void KeepDamagedCopy(string text)
     {
-        try
+        var copy = SaveTextReader.EscapeLoneSurrogates(text);
+        if (settings.WhyRefused(DamagedKey, copy) == null)
         {
-            settings.SetString(DamagedKey, text);
+            settings.SetString(DamagedKey, copy);
             log.Warning($"Save store: the damaged text is kept under \"{DamagedKey}\"");
+            return;
         }
-        catch (PreferenceException e)
-        {
-            log.Error($"Save store: could not keep a copy of the damaged text: {e.Message}");
-        }
+        var path = settings.KeepBeside(DamagedKey, copy);
+        if (path != null) log.Warning($"Save store: the damaged text is kept in {path}");
+        else log.Error("Save store: could not keep a copy of the damaged text");
     }
 
     // ---------------- queries and setters ----------------
@@ -101,20 +108,40 @@ public static class Data_LoaderController
 
     public static void SetInt(string key, int value)
     {
+        if (Refused(key, null)) return;
         integersDict[key] = value;   // an existing key keeps its place in the order
         SaveData();
     }
 
     public static void SetFloat(string key, float value)
     {
+        if (Refused(key, null)) return;
         floatsDict[key] = value;
         SaveData();
     }
 
     public static void SetString(string key, string value)
     {
+        if (Refused(key, value)) return;
         stringsDict[key] = value;
         SaveData();
+    }
+
+    /// <summary>
+    /// "&amp;" and "|" separate the stored entries and are not escaped, and a lone surrogate cannot be
+    /// written: such a key or text would damage the store, so it is refused (and logged) instead.
+    /// </summary>
+    static bool Refused(string key, string? text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string? why = null;
+        if (key.AsSpan().IndexOfAny('&', '|') >= 0 || text != null && text.AsSpan().IndexOfAny('&', '|') >= 0)
+            why = "keys and texts may not contain \"&\" or \"|\"";
+        else if (!StoredSettings.IsValidUnicode(key) || text != null && !StoredSettings.IsValidUnicode(text))
+            why = "it is not valid Unicode";
+        if (why == null) return false;
+        log.Error($"Save store: refused to store \"{key}\": {why}");
+        return true;
     }
 
     public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
@@ -159,15 +186,27 @@ public static class Data_LoaderController
                 continue;
             }
             if (!map.TryAdd(key, value))
+            {
                 Skip(mapName, entry, $"key \"{key}\" is already in the map", ref damaged);
+                continue;
+            }
+            // Kept, but not as written (more pieces, "+5", "0.50"): the next write would change it, so keep a copy.
+            if (pieces.Length > 2 || ValueText(value) != pieces[1])
+                Damaged(mapName, entry, "it is kept but was not stored the way the game writes it", ref damaged);
         }
         return map;
     }
 
-    static void Skip(string mapName, string entry, string why, ref bool damaged)
+    static void Skip(string mapName, string entry, string why, ref bool damaged) =>
+        Damaged(mapName, entry, why, ref damaged, skipped: true);
+
+    static void Damaged(string mapName, string entry, string why, ref bool damaged, bool skipped = false)
     {
         damaged = true;
-        log.Error($"Save store: skipped the damaged {mapName} entry \"{entry}\": {why}");
+        var shown = entry.Length <= 80 ? entry : entry[..80] + "…";
+        // One damaged text can hold tens of thousands of entries: the log gets the first few.
+        log.Limited(LogLevel.Error, "Save store damaged entry",
+            $"Save store: {(skipped ? "skipped" : "found")} the damaged {mapName} entry \"{shown}\": {why}");
     }
 
     static string ValueText<T>(T value) => value switch
@@ -186,7 +225,9 @@ public static class Data_LoaderController
         }
         else if (typeof(T) == typeof(float))
         {
-            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) parsed = x;
+            // A number too large for a float reads as infinity: only the writer's own words mean that.
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                && (float.IsFinite(x) || text is "NaN" or "Infinity" or "-Infinity")) parsed = x;
         }
         else if (typeof(T) == typeof(string)) parsed = text;
         value = parsed is T t ? t : default!;

@@ -47,6 +47,8 @@ public sealed partial class Game_Manager : Component
     public bool b_TuningZone;
     public bool b_initDone;
     public int howManyCarsInRace = 4;
+    /// <summary>A combat level: one player against computer cars whatever the menus stored, and no countdown.</summary>
+    public bool b_CombatLevel;
 
     /// <summary>The live race manager of the loaded race scene.</summary>
     public static Game_Manager? instance;
@@ -58,7 +60,7 @@ public sealed partial class Game_Manager : Component
 
     bool TestMode => inventoryItemList is { inventoryItem.Count: > 0 } prefs && prefs.inventoryItem[0].b_TestMode;
     bool NormalMode => !TestMode && !b_TuningZone;
-    string Mode => Engine.Settings.GetString(SettingKeys.WhichGameMode);
+    string Mode => b_CombatLevel ? GameModes.Arcade : Engine.Settings.GetString(SettingKeys.WhichGameMode);
 
     protected override void OnCreate()
     {
@@ -126,7 +128,7 @@ public sealed partial class Game_Manager : Component
     {
         var settings = Engine.Settings;
         string mode = Mode;
-        int players = settings.GetInt(SettingKeys.HowManyPlayers);
+        int players = b_CombatLevel ? 1 : settings.GetInt(SettingKeys.HowManyPlayers);
         var line = "Game Mode : " + mode + "\nHowManyPlayers : " + players + "\nDifficulty : " + settings.GetInt(SettingKeys.DifficultyChoise);
         for (int slot = 0; slot < 4; slot++) line += "\nCar " + (slot + 1) + " : " + settings.GetInt(SettingKeys.CarLastSelection(slot));
         Engine.Log.Info(line);

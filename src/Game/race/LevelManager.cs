@@ -16,6 +16,11 @@ public sealed class LevelManager : Component
     public List<string> levelNames = new();
     /// <summary>The current level's name.</summary>
     public string level = "";
+    /// <summary>
+    /// False for a manager made inside a level that was opened directly (a test switch, a scene
+    /// opened by name): it takes that level as the current one and stores it instead of opening another.
+    /// </summary>
+    public bool openStoredLevel = true;
 
     /// <summary>The one live level manager.</summary>
     public static LevelManager? Instance;
@@ -42,6 +47,11 @@ public sealed class LevelManager : Component
 
     protected override void OnStart()
     {
+        if (!openStoredLevel)
+        {
+            Data_LoaderController.SetString(LevelKey, level);
+            return;
+        }
         if (Data_LoaderController.HasKey(LevelKey))
         {
             level = Data_LoaderController.GetString(LevelKey);

@@ -1,3 +1,4 @@
+using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.Serialization;
 
 namespace PocketDerby.Platform.Analytics;
@@ -25,6 +26,8 @@ public sealed class JsonLinesAnalyticsSink(string path) : IAnalyticsSink
     {
         var info = new FileInfo(Path);
         if (info.Exists && info.Length >= MaxBytes) File.Move(Path, Path + ".1", overwrite: true);
-        File.AppendAllText(Path, Json.ToJson(e) + "\n");
+        // Opened the way the log is: a FIFO or a folder in its place fails at once instead of hanging.
+        using var stream = StorageFiles.Real.OpenAppend(Path);
+        stream.Write(System.Text.Encoding.UTF8.GetBytes(Json.ToJson(e) + "\n"));
     }
 }

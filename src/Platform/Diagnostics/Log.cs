@@ -40,6 +40,25 @@ public sealed class Log
         }
     }
 
+    /// <summary>Lines of one kind written at most by <see cref="Limited"/> in one run.</summary>
+    public int RepeatLimit = 20;
+    readonly Dictionary<string, int> repeats = new();
+
+    /// <summary>
+    /// Writes a line of a kind that can repeat without end (one per damaged entry of a file): the first
+    /// <see cref="RepeatLimit"/> of each kind, then one line saying the rest are left out, so a badly
+    /// damaged file cannot flood the log and push the earlier log out.
+    /// </summary>
+    public void Limited(LogLevel level, string kind, string text)
+    {
+        int n = repeats[kind] = repeats.GetValueOrDefault(kind) + 1;
+        if (n <= RepeatLimit) Write(level, text);
+        else if (n == RepeatLimit + 1) Write(level, $"More \"{kind}\" messages are left out of the log this run");
+    }
+
+    /// <summary>How many lines of a kind were asked for this run (shown or not).</summary>
+    public int CountOf(string kind) => repeats.GetValueOrDefault(kind);
+
     public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);

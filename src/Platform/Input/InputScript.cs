@@ -137,7 +137,10 @@ public sealed class InputScriptSource(InputScript script, IInputSource inner) : 
             var e = events[next++];
             switch (e.Action)
             {
-                case InputScriptAction.Down: held.Add(e.Name); break;
+                case InputScriptAction.Down:
+                    // A letter or digit key going down types its character, as on a real keyboard.
+                    if (held.Add(e.Name) && TypedBy(e.Name) is { } ch) state.TypedText += ch;
+                    break;
                 case InputScriptAction.Up: held.Remove(e.Name); break;
                 case InputScriptAction.Axis: axes[e.Name] = e.X; break;
                 case InputScriptAction.Mouse: mouse = new Vector2(e.X, e.Y); break;
@@ -155,6 +158,12 @@ public sealed class InputScriptSource(InputScript script, IInputSource inner) : 
             state.Pointers.Add(new PointerState { Id = -1, Position = m, Pressed = state.Held.Contains("Mouse0") });
         }
     }
+
+    /// <summary>The character a key types: "A" and "Alpha7" type "a" and "7"; other keys none.</summary>
+    static char? TypedBy(string key) =>
+        key.Length == 1 && char.IsAsciiLetter(key[0]) ? char.ToLowerInvariant(key[0])
+        : key.Length == 6 && key.StartsWith("Alpha", StringComparison.Ordinal) && char.IsAsciiDigit(key[5]) ? key[5]
+        : null;
 
     /// <summary>The pad number of "Joystick2Button16" or "Joystick2Axis1", else 0.</summary>
     static int PadOf(string name)

@@ -1,41 +1,54 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
 
 namespace PocketDerby.Platform.Storage;
 
 /// <summary>
-/// Stored settings kept in one JSON file in the data folder. Changes are gathered and written
-/// once at the end of a frame in which something changed, and on shutdown. Each write goes to a
-/// temporary file in the same folder, is flushed to disk and then replaces the file, keeping the
-/// previous one as ".bak", so a crash mid-write never loses the settings.
-/// A lock file keeps a second game process from writing the same file: that process reads the
-/// settings but keeps its changes in memory only.
+/// Stored settings kept in one JSON file in the data folder. Changes are gathered and written once at
+/// the end of a frame in which something changed, and on shutdown.
+///
+/// A write never leaves a moment without a valid file: the new text goes to a temporary file that is
+/// flushed to disk; the previous text becomes ".bak" by a rename (so the backup is replaced, never
+/// missing); the temporary file is renamed over the settings; then the folder is synced, so a power
+/// cut right after a save keeps it.
+///
+/// Reading keeps every good entry. A damaged file is reported and a copy kept beside it
+/// (".damaged-&lt;time&gt;"); what it lost is taken from the backup. A file the game may not read is left
+/// alone and the run keeps its changes in memory. A lock file keeps a second game process from
+/// writing: that process reads the settings but keeps its changes in memory only.
 /// </summary>
 public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposable
 {
     public const string DefaultFileName = "settings.json";
-    const int FormatVersion = 1;
+    /// <summary>A larger settings file is not read (it is treated as damaged): the store's limits keep real files far below.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     readonly Log log;
-    FileStream? lockStream;
+    readonly StorageFiles files;
+    Stream? lockStream;
     bool lastWriteFailed;
+    /// <summary>Why this run may not write the settings file (null when it may).</summary>
+    string? readOnlyReason;
+    /// <summary>The exact text of the valid settings file on disk, which becomes the backup at the next write.</summary>
+    byte[]? onDisk;
 
     public string FilePath { get; }
+    public string Folder => System.IO.Path.GetDirectoryName(FilePath)!;
     public string BackupPath => FilePath + ".bak";
     public string TempPath => FilePath + ".tmp";
+    public string BackupTempPath => FilePath + ".bak.tmp";
     public string LockPath => FilePath + ".lock";
-    /// <summary>False when another game process holds the settings: changes stay in memory.</summary>
-    public bool IsWritable => lockStream != null;
+    /// <summary>False when another game process holds the settings or the file may not be read: changes stay in memory.</summary>
+    public bool IsWritable => lockStream != null && readOnlyReason == null;
     /// <summary>Number of times the file was written (for tests and the bench).</summary>
     public int WriteCount { get; private set; }
+    /// <summary>Where copies of damaged files went this run.</summary>
+    public readonly List<string> KeptDamaged = new();
 
-    public FileStoredSettings(DataFolder folder, Log log, string fileName = DefaultFileName)
+    public FileStoredSettings(DataFolder folder, Log log, string fileName = DefaultFileName, StorageFiles? files = null)
     {
         this.log = log;
+        this.files = files ?? StorageFiles.Real;
         FilePath = folder.File(fileName);
         TakeLock();
         LoadOnStart();
@@ -59,8 +72,10 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
 
     public void Dispose()
     {
-        if (IsDirty) Save();
-        lockStream?.Dispose();
+        // A write that failed is tried once more on the way out.
+        if (IsDirty || lastWriteFailed) Save();
+        try { lockStream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         lockStream = null;
     }
 
@@ -70,11 +85,11 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
     {
         try
         {
-            lockStream = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockStream = files.OpenLock(LockPath);
         }
         catch (IOException)
         {
-            log.Warning($"Another Pocket Derby is using the settings in {System.IO.Path.GetDirectoryName(FilePath)}; " +
+            log.Warning($"Another Pocket Derby is using the settings in {Folder}; " +
                         "this run reads them but keeps its changes in memory only");
         }
         catch (UnauthorizedAccessException e)
@@ -87,73 +102,122 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
 
     void LoadOnStart()
     {
-        if (TryLoad(FilePath, out var error)) return;
-        if (error != null)
-            log.Error($"Settings file {FilePath} is damaged ({error}); kept as {KeepAside(FilePath)}");
-        // No file (first start, or a write died between its two renames) or a damaged one: try the backup.
-        if (!File.Exists(BackupPath))
+        var main = Read(FilePath);
+        switch (main.Failure)
         {
-            if (error != null) log.Error("No settings backup; starting with empty settings");
-            return;
+            case ReadFailure.None when main.Content!.IsClean:
+                Fill(main.Content.Entries);
+                onDisk = main.Bytes;
+                return;
+            case ReadFailure.Denied:
+                // Not ours to replace: the player (or a tool) has it locked away. Play on without writing.
+                readOnlyReason = "it may not be read";
+                log.Error($"Settings file {FilePath} may not be read ({main.Error}); it is left as it is and " +
+                          "this run keeps its changes in memory only");
+                FillFromBackup(keepCopy: false);
+                return;
+            case ReadFailure.Missing:
+                // First start, or the file was removed: the backup, when there is one, holds the last good write.
+                if (FillFromBackup(keepCopy: true)) log.Warning($"Settings restored from the backup {BackupPath}");
+                return;
+            case ReadFailure.None:
+                // Readable but damaged: keep every good entry, a copy of the file, and what the backup adds.
+                Report(FilePath, main.Content!);
+                KeepCopy(FilePath, main.Bytes!, move: false);
+                FillFromBackup(keepCopy: true);
+                Fill(main.Content!.Entries);
+                return;
+            default:
+                // Too large, not a regular file, or failing to read: move it out of the way and use the backup.
+                log.Error($"Settings file {FilePath} is damaged ({main.Error}); kept as {MoveAside(FilePath)}");
+                if (!FillFromBackup(keepCopy: true)) log.Error("No usable settings backup; starting with empty settings");
+                return;
         }
-        if (TryLoad(BackupPath, out var backupError))
-            log.Warning($"Settings restored from the backup {BackupPath}");
-        else
-            log.Error($"Settings backup {BackupPath} is damaged too ({backupError}); kept as {KeepAside(BackupPath)}; starting with empty settings");
     }
 
-    /// <summary>Reads a settings file into the store. False with a null error when the file does not exist.</summary>
-    bool TryLoad(string path, out string? error)
+    /// <summary>Adds the backup's entries (without replacing any); false when there was nothing usable.</summary>
+    bool FillFromBackup(bool keepCopy)
     {
-        error = null;
-        values.Clear();
-        if (!File.Exists(path)) return false;
-        try
+        var backup = Read(BackupPath);
+        if (backup.Failure == ReadFailure.Missing) return false;
+        if (backup.Failure != ReadFailure.None)
         {
-            var bytes = File.ReadAllBytes(path);
-            foreach (var (key, value) in Parse(bytes)) values[key] = value;
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            values.Clear();
-            error = e.Message;
+            log.Error($"Settings backup {BackupPath} is not usable ({backup.Error})");
             return false;
         }
-    }
-
-    static List<(string, object)> Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw new FormatException("not a settings file");
-        var result = new List<(string, object)>();
-        foreach (var e in list.EnumerateArray())
+        if (!backup.Content!.IsClean)
         {
-            var key = e.GetProperty("k").GetString() ?? throw new FormatException("entry without a key");
-            var v = e.GetProperty("v");
-            object value = e.GetProperty("t").GetString() switch
-            {
-                "int" => v.GetInt32(),
-                "float" => v.ValueKind == JsonValueKind.String
-                    ? float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                    : v.GetSingle(),
-                "text" => v.GetString() ?? throw new FormatException($"text {key} is null"),
-                var t => throw new FormatException($"unknown value type \"{t}\" for {key}"),
-            };
-            result.Add((key, value));
+            Report(BackupPath, backup.Content);
+            // The next write replaces the backup: keep the damaged one first.
+            if (keepCopy) KeepCopy(BackupPath, backup.Bytes!, move: false);
         }
-        return result;
+        foreach (var (key, value) in backup.Content.Entries)
+            if (!HasKey(key)) Store(key, value);
+        return backup.Content.Entries.Count > 0 || backup.Content.IsClean;
     }
 
-    string KeepAside(string path)
+    void Fill(List<(string Key, object Value)> entries)
     {
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-        try { File.Move(path, aside); return aside; }
+        // The file's own entries win over what the backup gave.
+        foreach (var (key, value) in entries)
+            if (WhyRefused(key, value) == null) Store(key, value);
+    }
+
+    readonly record struct FileRead(ReadFailure Failure, byte[]? Bytes, SettingsFileContent? Content, string? Error);
+
+    FileRead Read(string path)
+    {
+        var bytes = files.ReadAll(path, MaxFileBytes, out var failure, out var error);
+        if (bytes == null) return new FileRead(failure, null, null, error);
+        return new FileRead(ReadFailure.None, bytes, SettingsFileFormat.Parse(bytes), null);
+    }
+
+    void Report(string path, SettingsFileContent content)
+    {
+        log.Error($"Settings {(path == BackupPath ? "backup" : "file")} {path} is damaged ({content.Problems.Count} problem{(content.Problems.Count == 1 ? "" : "s")}, " +
+                  $"{content.Entries.Count} good entries kept)");
+        foreach (var p in content.Problems) log.Limited(LogLevel.Error, "damaged settings entry", $"Settings file {System.IO.Path.GetFileName(path)}: {p}");
+    }
+
+    string AsidePath(string path) => $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+
+    /// <summary>
+    /// Keeps a copy of a damaged file before a write can replace it. When no copy can be made (a full
+    /// disk) the file is moved aside instead; when even that fails, this run does not write at all.
+    /// </summary>
+    void KeepCopy(string path, byte[] bytes, bool move)
+    {
+        var aside = AsidePath(path);
+        if (!move)
+        {
+            try
+            {
+                files.WriteDurably(aside, bytes);
+                KeptDamaged.Add(aside);
+                log.Warning($"A copy of the damaged {System.IO.Path.GetFileName(path)} is kept as {aside}");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Could not keep a copy of the damaged {path}: {e.Message}");
+            }
+        }
+        MoveAside(path);
+    }
+
+    string MoveAside(string path)
+    {
+        var aside = AsidePath(path);
+        try
+        {
+            files.Rename(path, aside);
+            KeptDamaged.Add(aside);
+            return aside;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not move the damaged settings aside: {e.Message}");
+            readOnlyReason = "a damaged file could not be kept aside";
+            log.Error($"Could not move the damaged {path} aside ({e.Message}); this run keeps its changes in memory only");
             return path;
         }
     }
@@ -166,14 +230,23 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
         if (!IsWritable) return;
         try
         {
-            var bytes = Serialize();
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            var bytes = SettingsFileFormat.Serialize(values);
+            files.WriteDurably(TempPath, bytes);
+            // The file on disk becomes the backup first, replaced in one rename, so there is always one.
+            if (onDisk != null && files.Exists(FilePath))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                files.WriteDurably(BackupTempPath, onDisk);
+                files.Rename(BackupTempPath, BackupPath);
             }
-            if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(TempPath, FilePath);
+            files.Rename(TempPath, FilePath);
+            onDisk = bytes;
+            // The very first save has nothing older: it is its own backup.
+            if (!files.Exists(BackupPath))
+            {
+                files.WriteDurably(BackupTempPath, bytes);
+                files.Rename(BackupTempPath, BackupPath);
+            }
+            files.SyncFolder(Folder);
             WriteCount++;
             if (lastWriteFailed) log.Info("Settings written again");
             lastWriteFailed = false;
@@ -183,33 +256,30 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
             // Keep playing; the next change tries again. Report only the first failure of a streak.
             if (!lastWriteFailed) log.Error($"Could not write the settings to {FilePath}: {e.Message}");
             lastWriteFailed = true;
+            foreach (var leftover in new[] { TempPath, BackupTempPath })
+            {
+                try { files.Delete(leftover); }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 
-    byte[] Serialize()
+    /// <summary>
+    /// Keeps a text too long for a stored value (a damaged save-store text) in a file beside the settings.
+    /// Returns where it went, or null when it could not be written.
+    /// </summary>
+    public override string? KeepBeside(string name, string text)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        var path = System.IO.Path.Combine(Folder, $"{System.IO.Path.GetFileName(FilePath)}.{name}-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.txt");
+        try
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", FormatVersion);
-            w.WriteStartArray("values");
-            foreach (var (key, value) in values)
-            {
-                w.WriteStartObject();
-                w.WriteString("k", key);
-                switch (value)
-                {
-                    case int i: w.WriteString("t", "int"); w.WriteNumber("v", i); break;
-                    case float f when float.IsFinite(f): w.WriteString("t", "float"); w.WriteNumber("v", f); break;
-                    case float f: w.WriteString("t", "float"); w.WriteString("v", f.ToString(CultureInfo.InvariantCulture)); break;
-                    case string s: w.WriteString("t", "text"); w.WriteString("v", s); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            files.WriteDurably(path, System.Text.Encoding.UTF8.GetBytes(text));
+            return path;
         }
-        return buffer.ToArray();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not keep {name} in {path}: {e.Message}");
+            return null;
+        }
     }
 }

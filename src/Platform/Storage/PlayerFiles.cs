@@ -52,34 +52,24 @@ public class PlayerFiles
     }
 }
 
-/// <summary>Player files in the data folder: temporary file, flushed to disk, then moved over the old one.</summary>
-public sealed class FolderPlayerFiles(DataFolder folder, Log log) : PlayerFiles
+/// <summary>
+/// Player files in the data folder, through the storage layer: only regular files are read (a FIFO
+/// never hangs the game), and a write goes to a temporary file flushed to disk, is renamed over the
+/// old one and the folder is synced, so a crash or power cut leaves the old file or the new one.
+/// </summary>
+public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? files = null) : PlayerFiles
 {
+    readonly StorageFiles disk = files ?? StorageFiles.Real;
+
     string FullPath(string name) => Path.Combine(folder.Path, name.Replace('/', Path.DirectorySeparatorChar));
 
     public override byte[]? Read(string name, int maxBytes)
     {
         if (!IsSafeName(name)) return null;
-        var path = FullPath(name);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            // Pipes and devices report no length: an empty file is never a valid one, and skipping it
-            // means a pipe named like a ghost cannot hang the game on open.
-            if (info.Length == 0) return null;
-            if (info.Length > maxBytes) { log.Warning($"{name} is larger than {maxBytes} bytes; ignored"); return null; }
-            using var stream = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.Read });
-            if (stream.Length > maxBytes) return null;
-            var data = new byte[stream.Length];
-            stream.ReadExactly(data);
-            return data;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Could not read {name}: {e.Message}");
-            return null;
-        }
+        var data = disk.ReadAll(FullPath(name), maxBytes, out var failure, out var error);
+        if (failure == ReadFailure.TooLarge) log.Warning($"{name} is larger than {maxBytes} bytes; ignored");
+        else if (failure is not (ReadFailure.None or ReadFailure.Missing)) log.Warning($"Could not read {name}: {error}");
+        return data;
     }
 
     public override bool Write(string name, byte[] data)
@@ -90,18 +80,15 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log) : PlayerFiles
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(data);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            disk.WriteDurably(temp, data);
+            disk.Rename(temp, path);
+            disk.SyncFolder(Path.GetDirectoryName(path)!);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Could not write {name}: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { }
+            try { disk.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

@@ -3,7 +3,8 @@ namespace PocketDerby.Platform.Storage;
 /// <summary>
 /// The persistent key/value store of ints, floats and texts the game keeps its choices in.
 /// Without a backend it lives in memory only (tests). Keys are case-sensitive; each key holds
-/// one value of one type.
+/// one value of one type. Sizes are bounded so the settings file stays small enough to read back:
+/// a write past a limit is refused with <see cref="PreferenceException"/> "Could not store preference value".
 /// </summary>
 public class StoredSettings
 {
@@ -12,8 +13,15 @@ public class StoredSettings
     /// "Could not store preference value" so one runaway value cannot bloat the settings file.
     /// </summary>
     public const int MaxTextLength = 64 * 1024;
+    /// <summary>Longest key, in characters.</summary>
+    public const int MaxKeyLength = 1024;
+    /// <summary>Most keys the store holds.</summary>
+    public const int MaxEntries = 10_000;
+    /// <summary>Most characters of keys and texts together (with the limits above the file stays under 16 MB).</summary>
+    public const int MaxTotalLength = 2_000_000;
 
     protected readonly Dictionary<string, object> values = new();
+    int totalLength;
     public bool IsDirty { get; protected set; }
 
     public virtual bool HasKey(string key) => values.ContainsKey(key);
@@ -32,18 +40,20 @@ public class StoredSettings
     public virtual void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (value.Length > MaxTextLength) throw new PreferenceException(PreferenceException.CouldNotStore);
         Put(key, value);
     }
 
     public virtual void DeleteKey(string key)
     {
-        if (values.Remove(key)) IsDirty = true;
+        if (!values.Remove(key, out var old)) return;
+        totalLength -= Length(key, old);
+        IsDirty = true;
     }
 
     public virtual void DeleteAll()
     {
         values.Clear();
+        totalLength = 0;
         IsDirty = true;
     }
 
@@ -52,10 +62,64 @@ public class StoredSettings
 
     public virtual IReadOnlyCollection<string> Keys => values.Keys;
 
+    /// <summary>The value as stored (an int, a float or a text), whatever its type.</summary>
+    public bool TryGetValue(string key, out object? value) => values.TryGetValue(key, out value);
+
+    /// <summary>
+    /// Keeps a text that is too long for a stored value (a damaged copy kept for inspection) outside the
+    /// store; returns where, or null when this store has nowhere to put it (in memory).
+    /// </summary>
+    public virtual string? KeepBeside(string name, string text) => null;
+
+    /// <summary>
+    /// Why a value may not be stored under a key (null when it may): too long, too many keys, too much
+    /// text in all, or a text that is not valid Unicode (a lone surrogate would change when written).
+    /// </summary>
+    public string? WhyRefused(string key, object value)
+    {
+        if (key.Length > MaxKeyLength) return $"the key is over {MaxKeyLength} characters";
+        if (value is string s && s.Length > MaxTextLength) return $"the text is over {MaxTextLength} characters";
+        if (!IsValidUnicode(key) || value is string t && !IsValidUnicode(t)) return "it is not valid Unicode";
+        bool isNew = !values.TryGetValue(key, out var old);
+        if (isNew && values.Count >= MaxEntries) return $"the store already holds {MaxEntries} keys";
+        long after = totalLength - (isNew ? 0 : Length(key, old!)) + Length(key, value);
+        if (after > MaxTotalLength) return $"the store would hold over {MaxTotalLength} characters";
+        return null;
+    }
+
+    /// <summary>True when the text has no lone surrogate.</summary>
+    public static bool IsValidUnicode(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(c)) return false;
+        }
+        return true;
+    }
+
     protected void Put(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = value;
+        if (WhyRefused(key, value) != null) throw new PreferenceException(PreferenceException.CouldNotStore);
+        Store(key, value);
         IsDirty = true;
     }
+
+    /// <summary>Stores without the dirty mark (loading); the caller has checked <see cref="WhyRefused"/>.</summary>
+    protected void Store(string key, object value)
+    {
+        if (values.TryGetValue(key, out var old)) totalLength -= Length(key, old);
+        values[key] = value;
+        totalLength += Length(key, value);
+    }
+
+    protected void ClearValues()
+    {
+        values.Clear();
+        totalLength = 0;
+    }
+
+    static int Length(string key, object value) => key.Length + (value is string s ? s.Length : 0);
 }

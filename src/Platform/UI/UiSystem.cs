@@ -114,7 +114,7 @@ public sealed class UiSystem : IEngineSystem, IOverlay
     void LayoutCanvas(Canvas canvas, Vector2 window)
     {
         var px = canvas.ComputePixelRect(window);
-        float s = canvas.ComputeScale(px.Size);
+        float s = canvas.ComputeScale(canvas.ScaleWithWindow ? window : px.Size);
         canvas.ScaleFactor = s;
         canvas.PixelRect = px;
         canvas.LayoutStamp = layoutStamp;

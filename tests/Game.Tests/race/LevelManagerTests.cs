@@ -14,6 +14,20 @@ public class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_path_that_is_a_file_is_reported_once_and_the_game_starts_without_analytics()
+    {
+        var notAFolder = Path.GetTempFileName();
+        try
+        {
+            var game = new GameFixture(analyticsLoader: log => Platform.Analytics.AnalyticsSettings.Load(new DataFolder(notAFolder), log)).Boot();
+            Assert.Equal("Room", game.ActiveScene);
+            Assert.Single(game.Log.Entries, e => e.Text.Contains(notAFolder));
+            Assert.Empty(game.Events);
+        }
+        finally { File.Delete(notAFolder); }
+    }
+
+    [Fact]
     public void First_run_saves_the_first_level_requests_it_then_reports_its_start()
     {
         var game = new GameFixture().Boot();
@@ -27,7 +41,8 @@ public class LevelManagerTests : IDisposable
     [Theory]
     [InlineData("Room", "Garden")]
     [InlineData("Garden", "Rooftop")]
-    [InlineData("Rooftop", "Room")]   // wraps around
+    [InlineData("Rooftop", "Sandpit")]
+    [InlineData("Glacier", "Room")]   // wraps around
     public void NextLevel_reports_complete_saves_reports_start_and_only_then_loads(string from, string to)
     {
         var game = new GameFixture().Boot();
@@ -70,7 +85,7 @@ public class LevelManagerTests : IDisposable
         var game = new GameFixture().Boot();
         game.Events.Clear();
         var stored = game.Settings.GetString("SaveData");
-        var before = game.Host.Engine.Find("Room_Root");
+        var before = game.Host.Engine.Find("CombatLevel");
 
         LevelManager.Instance!.ReloadLevel();
 
@@ -78,7 +93,7 @@ public class LevelManagerTests : IDisposable
         game.Host.RunFrames(1);
         Assert.Equal("Room", game.ActiveScene);
         Assert.True(before!.IsRemoved);                      // a fresh copy of the level
-        Assert.NotNull(game.Host.Engine.Find("Room_Root"));
+        Assert.NotNull(game.Host.Engine.Find("CombatLevel"));
         Assert.Equal(stored, game.Settings.GetString("SaveData"));
     }
 

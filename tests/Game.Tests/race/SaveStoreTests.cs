@@ -77,7 +77,6 @@ public class SaveStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a&b", "a")]        // read back only up to its first "&"
     [InlineData("", "")]            // stored as "key&"
     [InlineData("Ölz \"q\" \\ /", "Ölz \"q\" \\ /")]
     public void Text_values_round_trip_as_the_entry_format_allows(string value, string readBack)
@@ -122,16 +121,106 @@ public class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_text_value_with_a_bar_damages_only_its_own_entry()
+    public void A_stored_text_with_a_bar_in_a_value_damages_only_its_own_entry()
     {
+        settings.SetString("SaveData", "{\"s\":\"level&A|B|next&C\",\"i\":\"coin&20\",\"f\":\"\"}");
         Store.Init(settings, log);
-        Store.SetInt("coin", 20);
-        Store.SetString("level", "A|B");
-        Store.SetString("next", "C");
-        Restart();
         Assert.Equal("A", Store.GetString("level"));
         Assert.Equal("C", Store.GetString("next"));
         Assert.Equal(20, Store.GetInt("coin"));
+        Assert.True(settings.HasKey("SaveData_Damaged"));
+    }
+
+    [Theory]
+    [InlineData("level", "A|B")]
+    [InlineData("level", "a&b")]
+    [InlineData("Buy|Room", "x")]
+    [InlineData("Buy&Room", "x")]
+    [InlineData("level", "lone surrogate")]   // would be written as U+FFFD
+    [InlineData("lone surrogate", "x")]
+    public void Setters_refuse_keys_and_texts_that_would_damage_the_stored_text(string key, string text)
+    {
+        // (Made here: test data cannot carry a lone surrogate.)
+        key = key.Replace("lone surrogate", "R\ud800m");
+        text = text.Replace("lone surrogate", "R\ud800m");
+        Store.Init(settings, log);
+        Store.SetInt("coin", 20);
+        var before = Stored;
+
+        Store.SetString(key, text);
+        if (key != "level")
+        {
+            Store.SetInt(key, 1);
+            Store.SetFloat(key, 1);
+        }
+
+        Assert.Equal(before, Stored);
+        Assert.Equal("", Store.GetString(key));
+        Assert.True(log.Contains("Save store: refused to store"));
+        Restart();
+        Assert.Equal(20, Store.GetInt("coin"));
+        Assert.False(settings.HasKey("SaveData_Damaged"));
+    }
+
+    /// <summary>Texts that used to load as if clean although the game had not written them so.</summary>
+    [Theory]
+    [InlineData("{\"S\":\"level&Room\",\"I\":\"coin&350\",\"F\":\"\"}", "Room")]                 // members in capitals
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":\"\",\"s\":\"level&Hall\"}", "Room")] // a member twice
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":\"\",\"x\":1}", "Room")]        // an unknown member
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\"}", "Room")]                               // a member missing
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":\"speed&1e39\"}", "Room")]        // a float out of range
+    [InlineData("{\"s\":\"level&R\\ud800m\",\"i\":\"coin&350\",\"f\":\"\"}", "R\ufffdm")]       // an escaped lone surrogate, kept as U+FFFD
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&+350\",\"f\":\"\"}", "Room")]                 // not written the game's way
+    [InlineData("{\"s\":\"level&Room&Hall\",\"i\":\"coin&350\",\"f\":\"\"}", "Room")]             // more than one "&"
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":\"\"} trailing", "Room")]
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":7}", "Room")]                      // a member that is not a text
+    [InlineData("{\"s\":\"level&Room\",\"i\":\"coin&350\",\"f\":\"\",\"s\\udc00\":\"x\"}", "Room")]  // a member name with a lone surrogate
+    public void Damage_that_once_loaded_silently_keeps_a_copy_and_every_value_that_can_be_kept(string damaged, string level)
+    {
+        settings.SetString("SaveData", damaged);
+        Store.Init(settings, log);
+
+        Assert.Equal(350, Store.GetInt("coin"));
+        Assert.Equal(level, Store.GetString("level"));
+        Assert.False(float.IsInfinity(Store.GetFloat("speed")));
+        Assert.Equal(damaged, settings.GetString("SaveData_Damaged"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Save store:"));
+    }
+
+    [Fact]
+    public void A_text_of_fifty_thousand_damaged_entries_logs_a_few_lines_and_still_keeps_its_copy()
+    {
+        var text = "{\"s\":\"level&Room\",\"i\":\"coin&350" + new string('|', 50_000) + "\",\"f\":\"\"}";
+        settings.SetString("SaveData", text);
+        Store.Init(settings, log);
+
+        Assert.Equal(350, Store.GetInt("coin"));
+        Assert.InRange(log.Entries.Count(e => e.Text.StartsWith("Save store")), 1, log.RepeatLimit + 5);
+        Assert.Equal(50_000, log.CountOf("Save store damaged entry"));
+        Assert.Equal(text, settings.GetString("SaveData_Damaged"));
+    }
+
+    [Fact]
+    public void A_damaged_copy_too_long_for_a_stored_value_goes_to_a_file_beside_the_settings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pocketderby-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var file = new FileStoredSettings(new DataFolder(folder), log);
+            // Fill the store close to its total so the copy no longer fits in it.
+            var big = new string('t', StoredSettings.MaxTextLength);
+            for (int n = 0; n < StoredSettings.MaxTotalLength / big.Length - 1; n++) file.SetString("table" + n, big);
+            var damaged = "{\"s\":\"level&Room\",\"i\":\"coin&350|" + new string('x', 60_000) + "\",\"f\":\"\"}";
+            file.SetString("SaveData", damaged);
+
+            Store.Init(file, log);
+
+            Assert.Equal(350, Store.GetInt("coin"));
+            Assert.False(file.HasKey("SaveData_Damaged"));
+            var beside = Assert.Single(Directory.GetFiles(folder, "settings.json.SaveData_Damaged-*"));
+            Assert.Equal(damaged, File.ReadAllText(beside));
+        }
+        finally { try { Directory.Delete(folder, true); } catch (IOException) { } }
     }
 
     [Theory]

@@ -63,6 +63,21 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void Letter_and_digit_keys_type_their_character_once_per_press_and_other_keys_type_nothing()
+    {
+        var script = InputScript.Parse("0 A down\n0 Alpha7 down\n0 Return down\n2 A up\n3 A down", out _);
+        var host = new HeadlessHost();
+        host.Engine.Input.Source = new InputScriptSource(script!, host.Engine.Input.Source);
+        var typed = new List<string>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            host.RunFrames(1);
+            typed.Add(host.Engine.Input.TypedText);
+        }
+        Assert.Equal(["a7", "", "", "a"], typed);
+    }
+
+    [Fact]
     public void A_missing_or_oversized_file_is_refused()
     {
         Assert.Null(InputScript.Load("/no/such/script.txt", out var problems));

@@ -95,7 +95,7 @@ public class FileStoredSettingsTests : IDisposable
         var log = new Log();
         using var settings = Open(log);
         Assert.Empty(settings.Keys);
-        Assert.True(log.Contains("damaged too"));
+        Assert.True(log.Contains("Settings backup") && log.Contains("is damaged"));
         Assert.Equal(2, Directory.GetFiles(folder.Path, "*.damaged-*").Length);
     }
 

@@ -98,6 +98,23 @@ public class WidgetTests
         Assert.Equal(rect.Y, runs[0].Rect.Y, 0);
     }
 
+    [Theory]
+    [InlineData("GO", 70, 30f)]              // room to spare: the full 150%
+    [InlineData("BRAKE", 70, 25f)]           // 55 wide at 20: grows only while the word fits (x1.25)
+    [InlineData("FULL SCREEN", 150, 24f)]    // one line at 20 (121 wide) stays one line (x1.2)
+    [InlineData("RESPAWNING", 70, 20f)]      // too wide even at the designed size: no smaller than designed
+    public void Enlarged_text_grows_only_as_far_as_it_keeps_its_lines_and_words(string label, float width, float expectedSize)
+    {
+        var f = new UiFixture();
+        f.Ui.TextScale = 1.5f;
+        var t = Ui.Label(f.Root, "t", label, 20, TextAlign.MiddleCenter);
+        t.RectTransform.SetSize(width, 200);   // the test painter: 0.55 x size per character
+        f.Frame();
+        var runs = f.Painter.Texts.ToList();
+        Assert.All(runs, r => Assert.Equal(expectedSize, r.FontSize, 1));
+        if (label.Length * 20 * 0.55f <= width) Assert.Equal(label, Assert.Single(runs).Text);
+    }
+
     [Fact]
     public void Image_fill_cuts_bars_and_preserve_aspect_fits_pictures()
     {

@@ -174,6 +174,9 @@ public static class CarTemplates
         car.carAI = ai;
         car.carPathFollow = root.AddComponent<CarPathFollow>();
 
+        // Weapon, aiming, hit points and lock-on marker: idle outside combat levels.
+        Combat.CombatTemplates.ArmCar(engine, root, s.length, s.height);
+
         // Skid marks, the nose braking ray, impacts, the roof detector, the aim shift and the respawn cloud.
         CarEffectsSetup.Attach(root);
         return root;

@@ -72,14 +72,27 @@ public static class CarPreviewStand
     };
 }
 
-/// <summary>Films only while the picture it fills is on screen (the car page is open).</summary>
+/// <summary>
+/// Films only while a picture it fills is on screen (the car page is open). One camera may fill
+/// several pictures (slot 1's car is player 2's panel or an opponent's cell).
+/// </summary>
 public sealed class PreviewCameraFollowsPanel : Component
 {
     public Camera? cam;
-    public GameObject? panel;
+    public readonly List<GameObject> panels = new();
+
+    /// <summary>Lets <paramref name="camera"/> film while <paramref name="panel"/> (or any panel it shows in already) is shown.</summary>
+    public static void Add(Camera camera, GameObject panel)
+    {
+        var follow = camera.GetComponent<PreviewCameraFollowsPanel>() ?? camera.GameObject.AddComponent<PreviewCameraFollowsPanel>(f => f.cam = camera);
+        follow.panels.Add(panel);
+    }
 
     protected override void OnLateFrame()
     {
-        if (cam != null) cam.Enabled = panel != null && panel.ActiveInHierarchy;
+        if (cam == null) return;
+        bool shown = false;
+        foreach (var p in panels) shown |= p.ActiveInHierarchy;
+        cam.Enabled = shown;
     }
 }

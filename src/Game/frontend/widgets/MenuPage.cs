@@ -62,13 +62,27 @@ public sealed class MenuBackHandler : Component
 public sealed class HoverSelects : Component, IPointerEnter
 {
     System.Numerics.Vector2 mouseAtStart;
+    int framesShown;
 
-    protected override void OnStart() => mouseAtStart = Engine.Input.MousePosition;
+    // The window reports the pointer's place only after its first frames: until then the place
+    // seen is not where the mouse rests, so the reference is taken again for two frames.
+    protected override void OnEnable()
+    {
+        framesShown = 0;
+        mouseAtStart = Engine.Input.MousePosition;
+    }
+
+    protected override void OnFrame()
+    {
+        if (framesShown >= 2) return;
+        framesShown++;
+        mouseAtStart = Engine.Input.MousePosition;
+    }
 
     public void OnPointerEnter(PointerEventData e)
     {
         // A mouse resting where the page opened does not take the focus from the keys.
-        if (e.Position == mouseAtStart) return;
+        if (framesShown < 2 || e.Position == mouseAtStart) return;
         var s = GetComponent<Selectable>();
         if (s == null || !s.IsNavigable) return;
         e.EventSystem?.SetSelectedGameObject(GameObject);

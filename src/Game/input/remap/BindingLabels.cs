@@ -37,7 +37,7 @@ public static partial class BindingLabels
         ["PageUp"] = "Page Up", ["PageDown"] = "Page Down", ["BackQuote"] = "`", ["CapsLock"] = "Caps Lock",
     };
 
-    [GeneratedRegex(@"^Joystick(\d)(Button|Axis)(\d+)$")]
+    [GeneratedRegex(@"^Joystick([0-9])(Button|Axis)([0-9]{1,3})$")]
     private static partial Regex PadPattern();
 
     public static string Describe(string? binding)

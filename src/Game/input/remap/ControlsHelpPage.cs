@@ -21,7 +21,15 @@ public sealed class ControlsHelp : Component
         [BindingKeys.Pause] = "P",
     };
 
-    protected override void OnEnable() => Refresh();
+    /// <summary>Focused when the page opens, so keys and pads can leave it at once.</summary>
+    public GameObject? BackButton;
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        var events = UiSystem.Of(Engine)?.EventSystem;
+        if (BackButton != null && events != null && !events.AlreadySelecting) events.SetSelectedGameObject(BackButton);
+    }
 
     public void Refresh()
     {
@@ -63,14 +71,14 @@ public static class ControlsHelpPage
             panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(cx, -160), new Vector2(820, 700), new Vector2(0.5f, 1));
             var p = panel.GameObject;
             Cell(p, "Help_Header_J" + player, "PLAYER " + player, 30, 20, 300, 44, UiTheme.AccentBright, bold: true);
-            Cell(p, $"Help_Keyboard_J{player}", RemapNames.Keyboard, 320, 20, 240, 44, UiTheme.TextDim, bold: true);
-            Cell(p, $"Help_Gamepad_J{player}", RemapNames.Gamepad, 560, 20, 240, 44, UiTheme.TextDim, bold: true);
+            Cell(p, $"Help_Keyboard_J{player}", RemapNames.Keyboard, 280, 20, 220, 44, UiTheme.TextDim, bold: true);
+            Cell(p, $"Help_Gamepad_J{player}", RemapNames.Gamepad, 500, 20, 300, 44, UiTheme.TextDim, bold: true);
             float y = 96;
             foreach (int action in Rows)
             {
-                Cell(p, $"Help_Caption_{BindingKeys.Actions[action]}_J{player}", ControlsPage.Captions[action] ?? "", 30, y, 290, 64, UiTheme.TextColor);
-                help.Cells[(player - 1, action, 0)] = Cell(p, CellName(player, action, false), "", 320, y, 240, 64, UiTheme.TextColor, bold: true);
-                help.Cells[(player - 1, action, 1)] = Cell(p, CellName(player, action, true), "", 560, y, 240, 64, UiTheme.TextColor, bold: true);
+                Cell(p, $"Help_Caption_{BindingKeys.Actions[action]}_J{player}", ControlsPage.Captions[action] ?? "", 30, y, 250, 64, UiTheme.TextColor);
+                help.Cells[(player - 1, action, 0)] = Cell(p, CellName(player, action, false), "", 280, y, 220, 64, UiTheme.TextColor, bold: true);
+                help.Cells[(player - 1, action, 1)] = Cell(p, CellName(player, action, true), "", 500, y, 300, 64, UiTheme.TextColor, bold: true);
                 y += 72;
             }
         }
@@ -81,6 +89,7 @@ public static class ControlsHelpPage
         {
             var b = Ui.Button(page, BackButton, "BACK", back, 34);
             b.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(340, 84), new Vector2(0.5f, 0));
+            help.BackButton = b.GameObject;
         }
         help.Refresh();
         return help;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Input;
+using PocketDerby.Game.Input.Remap;
 using PocketDerby.Game.Race.Leaderboard;
 using PocketDerby.Game.Race.Pause;
 using PocketDerby.Platform.Core;
@@ -33,7 +34,10 @@ public static class RaceEndSetup
         if (menu == null) return;
         GameObject? Page(int n) => n < menu.List_GroupCanvas.Count ? menu.List_GroupCanvas[n].GameObject : null;
 
-        if (Page(RacePages.Pause) is { } pausePage) PausePage.Build(pausePage, engine, pause);
+        var helpPage = Page(RacePages.ControlsHelp);
+        if (Page(RacePages.Pause) is { } pausePage)
+            PausePage.Build(pausePage, engine, pause, helpPage == null ? null : () => menu.GoToOtherPageWithHisNumber(RacePages.ControlsHelp));
+        if (helpPage != null) PauseControlsHelp.Build(helpPage, menu, watcher);
         if (Page(RacePages.OnlinePause) is { } onlinePage) PausePage.BuildOnline(onlinePage, pause);
 
         int cars = manager?.howManyCarsInRace ?? 4;

@@ -8,6 +8,8 @@ public static class RacePages
     public const int ArcadeResults = 6;
     public const int PreRace = 7;
     public const int TimeTrial = 9;
+    /// <summary>The controls help, opened from the pause page.</summary>
+    public const int ControlsHelp = 13;
     public const int Congratulation = 10;
     public const int ChampionshipResults = 12;
     public const int OnlinePause = 15;

@@ -117,6 +117,8 @@ public sealed partial class TimeResult : Component
         listPoints.Add(points);
         listCarPosition.Add(value);
         SetText(texts, 3, Championship ? "+" + points.ToString(CultureInfo.InvariantCulture) : "");
+        // The result in the log too, so a reported race can be read back later.
+        Engine.Log.Info($"Result {PositionCounter}: {(texts.Count > 1 ? texts[1].Content : "car " + (value + 1))} {(finished ? F_Timer(lc.carTime[value]) : "not finished")}");
         PositionCounter++;
     }
 

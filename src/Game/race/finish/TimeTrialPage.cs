@@ -64,7 +64,8 @@ public static class TimeTrialPage
         board.txt_OnLeaderboard_Score = Column("txt_OnLeaderboard_Score", 520, 300, TextAlign.UpperLeft);
         board.txt_OnLeaderboard_Loop = Column("txt_OnLeaderboard_Loop", 840, 140, TextAlign.UpperLeft);
         board.txt_OnLeaderboard_LCD_Name = title;
-        board.txt_Message = ResultPageKit.Label(table, "txt_Message", "", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(1100, 50), 34, color: UiTheme.Good);
+        // Between the tenth line of the table and the buttons, so a full table never hides it.
+        board.txt_Message = ResultPageKit.Label(table, "txt_Message", "", new Vector2(0.5f, 0f), new Vector2(0, 186), new Vector2(1100, 50), 30, color: UiTheme.Good);
         var ways = ResultPageKit.ButtonRow(table, 60, (RestartName, "Race again", () => RaceExits.Restart(engine)), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
 
         board.obj_NameEntry = entry;

@@ -112,7 +112,11 @@ public sealed class GhostRecorder : Component
         if (lapCounter == null || car == null) active = false;
         if (!active) return true;
         var stored = GhostStore.Load(Engine, Track);
-        if (stored != null) SetBest(stored);
+        if (stored != null)
+        {
+            SetBest(stored);
+            Engine.Log.Info($"Racing the ghost of {Track}: {stored.LapSeconds:0.000} s with {stored.Car}" + (DisplayOptions.ShowGhost(Engine.Settings) ? "" : " (hidden in the options)"));
+        }
         GapText = MakeGapText(manager);
         return true;
     }

@@ -56,19 +56,43 @@ public sealed class TrackMinimap : Component
         var outline = TrackMap.Sample(path);
         var map = new TrackMap(outline, 256);
         var picture = map.Draw(outline, RoadWidth);
-        float size = Size * DisplayOptions.HudScale(Engine.Settings);
-        AddView(manager.cam_P1, 1, map, picture, size);
-        if (manager.cam_P2 is { } cam2 && cam2.GameObject.ActiveSelf) AddView(cam2, 2, map, picture, size);
+        float hudScale = DisplayOptions.HudScale(Engine.Settings);
+        float size = Size * hudScale;
+        AddView(manager.cam_P1, 1, map, picture, size, hudScale);
+        if (manager.cam_P2 is { } cam2 && cam2.GameObject.ActiveSelf) AddView(cam2, 2, map, picture, size, hudScale);
     }
 
-    void AddView(Cam_Follow? follow, int player, TrackMap map, Texture picture, float size)
+    /// <summary>
+    /// Distance from the top of the view to the map's top edge: below the lap text, whose lower
+    /// edge moves down as the text scale grows it about its centre.
+    /// </summary>
+    public static float MapTop(float hudScale) => LapTextCentre + LapTextHalfHeight * hudScale + Gap;
+    const float LapTextCentre = 200, LapTextHalfHeight = 28, Gap = 12;
+
+    /// <summary>
+    /// The map's side in a view that is <paramref name="viewHeight"/> of the window tall: what fits
+    /// between the lap text and the speed read-out at the bottom of the view (1080 canvas units high).
+    /// </summary>
+    public static float FittedSize(float size, float viewHeight, float hudScale)
+    {
+        float room = 1080 * viewHeight - MapTop(hudScale) - (SpeedReserve + SpeedHalfHeight * hudScale);
+        return Math.Clamp(room, MinSize, size);
+    }
+    const float SpeedReserve = 85, SpeedHalfHeight = 35, MinSize = 100;
+
+    void AddView(Cam_Follow? follow, int player, TrackMap map, Texture picture, float size, float hudScale)
     {
         var cam = follow?.GetComponent<Camera>();
         var canvas = Ui.Canvas(Engine, CanvasName(player), sortOrder: 9);
         if (cam != null) canvas.ViewportProvider = () => { var r = cam.Rect.ClippedToScreen(); return (r.X, r.Y, r.Width, r.Height); };
+        // Sized like the window-wide HUD, so the map keeps its place under the lap text in either half.
+        canvas.ScaleWithWindow = true;
         // Under the player's place and lap, on the outer side of its view, clear of the middle where the clock and the divider are.
         bool right = player == 2;
-        var rt = Ui.Rect(canvas.GameObject, "Map").Place(new Vector2(right ? 1 : 0, 1), new Vector2(right ? -36 : 36, -240), new Vector2(size, size));
+        // A view one above the other is half as tall: the map shrinks to stay clear of the speed below it.
+        float viewHeight = cam != null ? cam.Rect.ClippedToScreen().Height : 1f;
+        size = FittedSize(size, viewHeight, hudScale);
+        var rt = Ui.Rect(canvas.GameObject, "Map").Place(new Vector2(right ? 1 : 0, 1), new Vector2(right ? -36 : 36, -MapTop(hudScale)), new Vector2(size, size));
         var view = rt.GameObject.AddComponent<MinimapView>(v => { v.Map = map; v.Picture = picture; });
         views.Add((view, canvas, player));
     }

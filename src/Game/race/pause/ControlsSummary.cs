@@ -22,7 +22,12 @@ public static class ControlsSummary
             sb.Append("Brake / reverse: ").Append(Either(Key(BindingKeys.Desktop, BindingKeys.Break), Key(BindingKeys.Pad, BindingKeys.Break))).Append('\n');
             sb.Append("Back on the road: ").Append(Either(Key(BindingKeys.Desktop, BindingKeys.Respawn), Key(BindingKeys.Pad, BindingKeys.Respawn))).Append('\n');
         }
-        sb.Append("\nPause: P, Esc or ").Append(Friendly(settings.GetString(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Pause), "Joystick1Button9")));
+        sb.Append("\nPause: P, Esc");
+        for (int p = 1; p <= Math.Clamp(players, 1, 2); p++)
+        {
+            var pause = Friendly(settings.GetString(BindingKeys.Key(p, BindingKeys.Pad, BindingKeys.Pause), ""));
+            if (pause.Length > 0) sb.Append(p == 1 ? " or " : ", ").Append(pause);
+        }
         return sb.ToString();
     }
 

@@ -13,9 +13,11 @@ namespace PocketDerby.Game.Race.Pause;
 public static class PausePage
 {
     public const string ResumeName = "btn_Resume", RestartName = "btn_Restart_Pause", MenuName = "btn_MainMenu_Pause";
+    public const string ControlsHelpName = "btn_Controls_Pause";
     public const string ControlsName = "txt_Controls";
 
-    public static void Build(GameObject page, Engine engine, PauseManager pause)
+    /// <param name="openControlsHelp">what the Controls button does (no button when null)</param>
+    public static void Build(GameObject page, Engine engine, PauseManager pause, Action? openControlsHelp = null)
     {
         page.Name = "Page_00_Pause";
         var panel = ResultPageKit.Panel(page, "Pause_Panel", new Vector2(1500, 760));
@@ -26,7 +28,8 @@ public static class PausePage
         Stacked(column.GameObject, RestartName, "Restart", 1, () => RaceExits.Restart(engine));
         var sound = Stacked(column.GameObject, PauseManager.SoundButtonName, "Sound: on", 2, null);
         sound.GameObject.AddComponent<SoundButton>(s => s.label = sound.Label);
-        Stacked(column.GameObject, MenuName, "Menu", 3, () => RaceExits.BackToMenu(engine));
+        if (openControlsHelp != null) Stacked(column.GameObject, ControlsHelpName, "Controls", 3, openControlsHelp);
+        Stacked(column.GameObject, MenuName, "Menu", openControlsHelp != null ? 4 : 3, () => RaceExits.BackToMenu(engine));
 
         var help = Ui.Panel(panel, "Controls_Panel", UiTheme.PanelLight);
         help.RaycastTarget = false;
@@ -40,7 +43,7 @@ public static class PausePage
     static Button Stacked(GameObject column, string name, string label, int index, Action? onClick)
     {
         var b = Ui.Button(column, name, label, onClick, 40);
-        b.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -index * 130), new Vector2(420, 100), new Vector2(0.5f, 1f));
+        b.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -index * 106), new Vector2(420, 92), new Vector2(0.5f, 1f));
         b.GameObject.Tag = Input.CheckForInputs.PauseButtonTag;
         return b;
     }

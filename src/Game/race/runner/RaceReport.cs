@@ -45,6 +45,8 @@ public sealed class CarReport
     public float bestLap;
     public List<float> lapTimes = new();
     public int respawns;
+    /// <summary>Where each respawn began: distance along the track path from its first waypoint.</summary>
+    public List<float> respawnPlaces = new();
     /// <summary>Seconds spent with a surface other than the road under the car, while racing.</summary>
     public float offRoadSeconds;
     /// <summary>Times this car ran into another car while racing.</summary>

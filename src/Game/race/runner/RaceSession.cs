@@ -142,6 +142,7 @@ public sealed class RaceSession
             computerDriven = car.b_AutoAcceleration,
             finished = car.raceIsFinished,
             respawns = Watch.respawns[car],
+            respawnPlaces = new List<float>(Watch.respawnPlaces[car]),
             offRoadSeconds = MathF.Round(Watch.offRoadSeconds[car], 3),
             carContacts = Watch.contactCounters[car].contacts,
         };

@@ -20,6 +20,8 @@ public sealed class RaceWatch : Component
 
     public readonly List<CarController> cars = new();
     public readonly Dictionary<CarController, int> respawns = new();
+    /// <summary>Where along the path (units from waypoint 0) each respawn began.</summary>
+    public readonly Dictionary<CarController, List<float>> respawnPlaces = new();
     public readonly Dictionary<CarController, float> offRoadSeconds = new();
     public readonly Dictionary<CarController, CarContactCounter> contactCounters = new();
     readonly HashSet<CarController> wasRespawning = new();
@@ -54,6 +56,7 @@ public sealed class RaceWatch : Component
             cars.Add(car);
             contactCounters[car] = go.AddComponent<CarContactCounter>(c => c.laps = laps);
             respawns[car] = 0;
+            respawnPlaces[car] = new List<float>();
             offRoadSeconds[car] = 0;
             // The drivers and zones draw from the difficulty tables' seed (set by the session);
             // the path followers' random-path mode has its own source.
@@ -97,7 +100,11 @@ public sealed class RaceWatch : Component
         foreach (var car in cars)
         {
             if (car.IsRemoved) continue;
-            if (car.b_CarIsRespawning && wasRespawning.Add(car)) respawns[car]++;
+            if (car.b_CarIsRespawning && wasRespawning.Add(car))
+            {
+                respawns[car]++;
+                if (car.carPathFollow is { } follow) respawnPlaces[car].Add(MathF.Round(follow.progressDistance, 1));
+            }
             else if (!car.b_CarIsRespawning) wasRespawning.Remove(car);
             if (racing && !car.raceIsFinished && !car.b_CarIsRespawning && !OnRoad(car)) offRoadSeconds[car] += dt;
         }

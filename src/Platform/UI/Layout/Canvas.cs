@@ -17,6 +17,11 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight = 0.5f;
     /// <summary>Part of the window in normalised coordinates, y up (x, y of the lower-left corner, w, h).</summary>
     public Func<(float x, float y, float w, float h)>? ViewportProvider;
+    /// <summary>
+    /// Scale as a whole-window canvas would, even when limited to a viewport: what sits in one
+    /// split-screen half then keeps the size and spacing of the window-wide HUD beside it.
+    /// </summary>
+    public bool ScaleWithWindow;
 
     /// <summary>Window pixels per canvas unit from the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1;

@@ -143,8 +143,8 @@ public sealed class Text : Graphic
     public override void Draw(in UiDrawContext ctx)
     {
         if (string.IsNullOrEmpty(Content) || Color.A * ctx.Alpha <= 0.001f) return;
-        float px = MathF.Max(1, FontSize * ctx.PixelScale * (ctx.TextScale > 0 ? ctx.TextScale : 1));
         var r = ctx.Rect;
+        float px = ScaledPixels(ctx, r.Width);
         var (lines, lineHeight) = LayoutLines(ctx.Painter, px, r.Width);
         float step = lineHeight * LineSpacing;
         float total = step * (lines.Count - 1) + lineHeight;
@@ -164,6 +164,35 @@ public sealed class Text : Graphic
             }
             y += step;
         }
+    }
+
+    /// <summary>
+    /// The font size in pixels with the player's text scale. Enlarged text grows only as far as it
+    /// keeps the lines it has at the designed size and no word overflows: a label never splits or
+    /// spills out of the box its page gave it.
+    /// </summary>
+    float ScaledPixels(in UiDrawContext ctx, float width)
+    {
+        float designed = MathF.Max(1, FontSize * ctx.PixelScale);
+        float scale = ctx.TextScale > 0 ? ctx.TextScale : 1;
+        if (scale <= 1 || width <= 0) return designed * scale;
+        int designedLines = LayoutLines(ctx.Painter, designed, width).lines.Count;
+        for (float f = scale; f > 1; f -= ScaleStep)
+        {
+            float px = designed * f;
+            if (LayoutLines(ctx.Painter, px, width).lines.Count <= designedLines && WidestWord(ctx.Painter, px) <= width) return px;
+        }
+        return designed;
+    }
+    const float ScaleStep = 0.05f;
+
+    float WidestWord(IUiPainter painter, float px)
+    {
+        float widest = 0;
+        foreach (var line in TextMarkup.Strip(Content ?? "").Split('\n'))
+            foreach (var word in Words(line))
+                if (word[0] != ' ') widest = MathF.Max(widest, painter.MeasureText(word, px, Bold).X);
+        return widest;
     }
 
     /// <summary>The text a player reads (tags removed).</summary>

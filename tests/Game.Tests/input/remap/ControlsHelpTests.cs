@@ -42,6 +42,8 @@ public class ControlsHelpTests
     [InlineData("Joystick1Axis10", "Pad 1 axis 10")]
     [InlineData("Joystick3Button4", "Pad 3 button 4")]
     [InlineData("F5", "F5")]
+    [InlineData("Joystick1Button99999999999", "Joystick1Button99999999999")]   // a damaged number is shown, not thrown
+    [InlineData("Joystick1Button\u0663", "Joystick1Button\u0663")]
     public void Bindings_read_as_players_name_them(string binding, string shown) =>
         Assert.Equal(shown, BindingLabels.Describe(binding));
 }

@@ -64,6 +64,26 @@ public class RaceEndTests
         Assert.Null(Selected(race));
     }
 
+    [Theory]
+    [InlineData(RaceEndSetup.RestartName, RaceEndSetup.MenuName, false)]
+    [InlineData(RaceEndSetup.MenuName, RaceEndSetup.RestartName, true)]
+    [InlineData(PocketDerby.Game.Race.Pause.PausePage.MenuName, PocketDerby.Game.Race.Pause.PausePage.RestartName, true)]
+    public void The_first_way_out_pressed_is_taken_once_and_later_presses_do_nothing(string first, string then, bool toMenu)
+    {
+        var race = new RaceFixture(configure: (_, r) => r.Manager.TimeBetweenCongratulationAndResultBoard = 0).Start();
+        var track = race.Engine.Scenes.ActiveScene!.Name;
+        if (first.EndsWith("_Pause")) PocketDerby.Game.Race.Pause.PauseManager.Of(race.Engine)!.OpenOrClose(race.Race.Menu);
+        else race.Manager.RaceIsFinished();
+        var loads = new List<string>();
+        race.Engine.Scenes.SceneLoaded += s => loads.Add(s.Name);
+        Platform.UI.Button Button(string name) => race.Engine.Find(name, includeInactive: true)!.GetComponent<Platform.UI.Button>()!;
+        Button(first).Press();
+        Button(first).Press();
+        Button(then).Press();
+        race.Game.Host.RunFrames(3);
+        Assert.Equal([toMenu ? GameSetup.MenuScene : track], loads);
+    }
+
     [Fact]
     public void Without_a_canvas_or_event_system_the_end_runs_through_showing_nothing()
     {

@@ -141,6 +141,11 @@ public class GhostTests
                 var fifo = Path.Combine(dir, "ghosts", "p.ghost");
                 System.Diagnostics.Process.Start("mkfifo", fifo)!.WaitForExit();
                 if (File.Exists(fifo)) Assert.Null(files.Read("ghosts/p.ghost", 100));   // returns at once
+                // A FIFO left where the temporary file goes would block a plain open for writing.
+                System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "ghosts", "b.ghost.tmp"))!.WaitForExit();
+                var write = Task.Run(() => files.Write("ghosts/b.ghost", [4, 5]));
+                Assert.True(write.Wait(TimeSpan.FromSeconds(10)) && write.Result);
+                Assert.Equal(new byte[] { 4, 5 }, files.Read("ghosts/b.ghost", 10));
             }
         }
         finally { Directory.Delete(dir, true); }

@@ -60,4 +60,41 @@ public class MinimapTests
         Assert.Empty(map.Views);
         Assert.Null(game.Host.Engine.Find(TrackMinimap.CanvasName(1)));
     }
+
+    [Theory]
+    [InlineData(1, true, 1f)]
+    [InlineData(1, true, 1.5f)]
+    [InlineData(2, true, 1.5f)]
+    [InlineData(2, false, 1f)]
+    [InlineData(2, false, 1.5f)]
+    public void The_map_sits_between_the_lap_text_and_the_speed_in_each_view(int players, bool sideBySide, float hudScale)
+    {
+        var game = Race(players, g =>
+        {
+            g.Settings.SetFloat(DisplayOptions.HudScaleKey, hudScale);
+            g.Host.Engine.Scenes.SceneLoaded += _ =>
+            {
+                if (g.Host.Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } m) m.splitScreenVertical = sideBySide;
+            };
+        }, frames: 400);
+        var e = game.Host.Engine;
+        UiSystem.Of(e)!.Layout();
+        var map = e.Find(TrackMinimap.ObjectName)!.GetComponent<TrackMinimap>()!;
+        Assert.Equal(players, map.Views.Count);
+        for (int player = 1; player <= players; player++)
+        {
+            var mapRect = map.Views[player - 1].RectTransform.ScreenRect;
+            // Drawn text grows about the centre of its rectangle with the text scale.
+            UiRect Drawn(string name)
+            {
+                var t = e.Find(name)!.GetComponent<Text>()!;
+                var r = t.RectTransform.ScreenRect;
+                float h = t.FontSize * t.RectTransform.Canvas!.ScaleFactor * hudScale;
+                return new UiRect(r.X, r.Y + r.Height / 2 - h / 2, r.Width, h);
+            }
+            bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+            Assert.True(mapRect.Y >= Drawn($"Player{player}LapCounter").Bottom, $"player {player}'s map top {mapRect.Y} is over the lap text");
+            Assert.False(Overlap(mapRect, Drawn(PocketDerby.Game.Content.SplitScreenHud.SpeedName(player))), $"player {player}'s map {mapRect} is over the speed");
+        }
+    }
 }

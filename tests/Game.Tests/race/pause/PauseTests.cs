@@ -129,5 +129,6 @@ public class PauseTests
         Assert.Contains("Player 2", text);
         Assert.Contains("Back on the road: J  or  Pad 1 Y", text);
         Assert.Contains("Steer: S / F", text);
+        Assert.Contains("Pause: P, Esc or Pad 1 Start, Pad 2 Start", text);
     }
 }

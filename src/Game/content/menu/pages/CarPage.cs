@@ -29,7 +29,7 @@ public static class CarPage
         var next = MenuLayout.Button(page, "Btn_Next", "NEXT", () => Next(m), 1380, 772, 440);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => ModePage.Open(m), 1380, 880, 440);
         MenuLayout.LinkVertical(next, back);
-        MenuLayout.Hints(page, "Player 1: arrows or left stick     Player 2: S / F or its stick     Enter / A  next     Esc / B  back");
+        var hints = MenuLayout.Hints(page, "");
 
         m.References.carSelection_J1 = j1;
         m.References.carSelection_J2 = j2;
@@ -39,7 +39,7 @@ public static class CarPage
         m.TrackSelection.TextPlayer2 = player2Label;
         m.TrackSelection.Buttons_Choose_Car = p2Buttons;
         m.Cars.parentMenu = page;
-        page.AddComponent<CarPageLayout>(l => { l.j1 = j1; l.j2 = j2; l.mode = mode; });
+        page.AddComponent<CarPageLayout>(l => { l.j1 = j1; l.j2 = j2; l.mode = mode; l.hints = hints; });
         page.AddComponent<DpadCarBrowse>(d => d.cars = m.Cars);
 
         var info = page.GetComponent<MenuPage>()!;
@@ -57,7 +57,7 @@ public static class CarPage
         MenuLayout.TopLeft(preview, 90, 70, 640, 360);
         var stand = m.Stands[slot];
         preview.GameObject.AddComponent<RawImage>(r => { r.Texture = stand.Picture; r.PreserveAspect = true; r.RaycastTarget = false; });
-        stand.Camera.GameObject.AddComponent<PreviewCameraFollowsPanel>(f => { f.cam = stand.Camera; f.panel = panel; });
+        PreviewCameraFollowsPanel.Add(stand.Camera, panel);
 
         var carName = MenuLayout.Label(panel, "txt_CarName", "", 110, 436, 600, 56, 40, TextAlign.MiddleCenter, bold: true);
         panel.AddComponent<CarNameLabel>(l => { l.cars = m.Cars; l.slot = slot; l.label = carName; });
@@ -84,7 +84,7 @@ public static class CarPage
             pic.GameObject.AddComponent<RawImage>(r => { r.Texture = stand.Picture; r.PreserveAspect = true; r.RaycastTarget = false; });
             var name = MenuLayout.Label(cell.GameObject, "txt_CarName", "", 248, 40, 140, 80, 26, TextAlign.MiddleLeft);
             cell.GameObject.AddComponent<CarNameLabel>(l => { l.cars = m.Cars; l.slot = slot; l.label = name; });
-            stand.Camera.GameObject.AddComponent<PreviewCameraFollowsPanel>(f => { f.cam = stand.Camera; f.panel = cell.GameObject; });
+            PreviewCameraFollowsPanel.Add(stand.Camera, cell.GameObject);
             if (slot == 1) slot1Camera = cell.GameObject;
         }
         return panel;
@@ -104,6 +104,14 @@ public static class CarPage
         bool two = s.GetInt(SettingKeys.HowManyPlayers, 1) == 2;
         if (m.TrackSelection.TextPlayer2 != null) m.TrackSelection.TextPlayer2.Content = two ? "PLAYER 2" : "CPU";
         m.TrackSelection.Buttons_Choose_Car?.SetActive(two);
+        // The panels follow the stored mode and player count, also when the page is reached from
+        // the page after a race (a new menu scene, whose panels are as built).
+        var mode = s.GetString(SettingKeys.WhichGameMode);
+        if (mode is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship)
+        {
+            m.Chooses.b_ModeSoloMulti = two ? MainMenuManageChooses.Multi : MainMenuManageChooses.Solo;
+            m.Chooses.Choose_GameMode(mode);
+        }
         // The mode choice leaves player 2's panel as it was; a two-player game always shows it.
         if (two) m.TrackSelection.J2?.SetActive(true);
         m.Cars.initCarSelection();
@@ -137,11 +145,16 @@ public sealed class CarPageLayout : Component
 {
     public GameObject? j1, j2;
     public Text? mode;
+    public Text? hints;
+
+    public const string OnePlayerHints = "Left / Right, d-pad or stick  change car     Enter / A  next     Esc / B  back";
+    public const string TwoPlayerHints = "Player 1: arrows or left stick     Player 2: S / F or its stick     Enter / A  next     Esc / B  back";
 
     protected override void OnFrame()
     {
         if (j1?.GetComponent<RectTransform>() is not { } rt) return;
         bool two = j2 != null && j2.ActiveSelf;
+        if (hints != null) hints.Content = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1) == 2 ? TwoPlayerHints : OnePlayerHints;
         rt.AnchoredPosition = new Vector2(two ? 96 : (1920 - 820) / 2f, rt.AnchoredPosition.Y);
         if (mode != null)
         {

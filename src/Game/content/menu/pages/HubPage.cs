@@ -19,7 +19,7 @@ public static class HubPage
             ("Btn_Solo", "1 PLAYER", () => Players(m, MainMenuManageChooses.Solo)),
             ("Btn_Multi", "2 PLAYERS", () => Players(m, MainMenuManageChooses.Multi)),
             ("Btn_Combat", "COMBAT", () => CombatEntry.Start(m.Engine)),
-            ("Btn_Controls", "CONTROLS", () => m.GoTo(MenuPages.Controls)),
+            ("Btn_Controls", "CONTROLS", () => ControlsPages.Open(m, MenuPages.Hub)),
             ("Btn_Options", "OPTIONS", () => m.GoTo(MenuPages.Options)),
             ("Btn_Quit", "QUIT", () => m.GoTo(MenuPages.QuitConfirm)));
         MenuLayout.Hints(page, "Arrows / D-pad  move     Enter / A  choose     Esc / B  quit");

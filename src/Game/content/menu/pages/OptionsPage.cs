@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketDerby.Game.Ambience;
 using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Frontend.Options;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
@@ -8,83 +9,118 @@ using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Content.Menu.Pages;
 
-/// <summary>The options page: volume, sound on/off, music, graphics quality, resolution and full screen.</summary>
+/// <summary>
+/// The options page, in two columns: sound and picture on the left (volume, sound on/off, music,
+/// graphics quality, resolution, full screen), the race display on the right (ghost, minimap,
+/// colour-blind colours, text size, automatic quality).
+/// </summary>
 public static class OptionsPage
 {
-    const float LabelX = 420, ControlX = 860, RowH = 104, Top = 260;
+    const float LeftLabelX = 100, LeftControlX = 400, LeftW = 540;
+    const float RightLabelX = 1010, RightControlX = 1420, RightW = 400;
+    const float RowH = 96, Top = 300;
 
     public static void Build(MenuScene m, GameObject page)
     {
         MenuLayout.Title(page, "OPTIONS");
+        Section(page, "SOUND AND PICTURE", LeftLabelX);
+        Section(page, "RACE DISPLAY", RightLabelX);
         float y = Top;
 
-        Row(page, "VOLUME", y);
+        Row(page, "VOLUME", LeftLabelX, y);
         var volume = Ui.Slider(page, "Slider_Volume", 1);
-        MenuLayout.TopLeft(volume, ControlX, y + 14, 560, 56);
+        MenuLayout.TopLeft(volume, LeftControlX, y + 14, LeftW - 120, 56);
         volume.GameObject.AddComponent<HoverSelects>();
-        var percent = MenuLayout.Label(page, "txt_Volume", "", ControlX + 580, y, 160, 84, 34, TextAlign.MiddleLeft);
+        var percent = MenuLayout.Label(page, "txt_Volume", "", LeftControlX + LeftW - 100, y, 100, 84, 34, TextAlign.MiddleRight);
         volume.OnValueChanged.AddListener(v => m.Audio.ChangeGlobalVolume(v));
         y += RowH;
 
-        Row(page, "SOUND", y);
-        var sound = Ui.Toggle(page, "Toggle_Audio", "On", isOn: true);
-        MenuLayout.TopLeft(sound, ControlX, y + 6, 560, 72);
-        sound.GameObject.AddComponent<HoverSelects>();
+        Row(page, "SOUND", LeftLabelX, y);
+        var sound = Toggle(page, "Toggle_Audio", true, LeftControlX, y, LeftW);
         sound.OnValueChanged.AddListener(on => m.Audio.MuteUnmuteAudio(on));
         m.Audio.tmpSliderVolume = volume;
         m.Audio.tmpToggleEnebleAudio = sound;
         y += RowH;
 
-        Row(page, "MUSIC", y);
+        Row(page, "MUSIC", LeftLabelX, y);
         var musicSwitch = m.Music.GetComponent<MusicSwitch>()!;
-        var music = Ui.Toggle(page, "Toggle_Music", "On", isOn: true);
-        MenuLayout.TopLeft(music, ControlX, y + 6, 560, 72);
-        music.GameObject.AddComponent<HoverSelects>();
+        var music = Toggle(page, "Toggle_Music", true, LeftControlX, y, LeftW);
         music.OnValueChanged.AddListener(on => musicSwitch.SetMusic(on));
         y += RowH;
 
-        Row(page, "GRAPHICS", y);
+        Row(page, "GRAPHICS", LeftLabelX, y);
         var quality = page.AddComponent<QualitySelector>();
         var levels = new List<Selectable>();
-        for (int i = 0; i < QualitySettings.Levels.Count; i++)
+        int count = QualitySettings.Levels.Count;
+        float levelW = (LeftW - (count - 1) * 10) / count;
+        for (int i = 0; i < count; i++)
         {
             int level = i;
             var b = MenuLayout.Button(page, "Btn_Quality_" + QualitySettings.Levels[i].Name, QualitySettings.Levels[i].Name.ToUpperInvariant(),
-                () => { quality.ChooseQualitySettings(level); m.Engine.Settings.SetInt(DisplayPreferences.QualityKey, level); }, ControlX + i * 250, y, 236, 84, 32);
+                () => { quality.ChooseQualitySettings(level); m.Engine.Settings.SetInt(DisplayPreferences.QualityKey, level); },
+                LeftControlX + i * (levelW + 10), y, levelW, 84, 24);
             var check = Ui.Panel(b.GameObject, "Checkmark", UiTheme.Accent, 3);
             check.OutlineWidth = 0;
             check.RaycastTarget = false;
-            check.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(120, 6), new Vector2(0.5f, 0));
+            check.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 7), new Vector2(80, 5), new Vector2(0.5f, 0));
             quality.l_QualityButtons.Add(b);
             quality.l_QualityCheckmarks.Add(check.GameObject);
             levels.Add(b);
         }
         y += RowH;
 
-        Row(page, "RESOLUTION", y);
-        var resolution = MenuLayout.Button(page, "Btn_Resolution", "", () => { quality.ValidateResolution(); }, ControlX, y, 486, 84, 34);
-        resolution.GameObject.AddComponent<ResolutionStepper>(r => r.selector = quality);
+        Row(page, "RESOLUTION", LeftLabelX, y);
+        var resolution = Stepper(page, "Btn_Resolution", LeftControlX, y, LeftW, () => quality.ValidateResolution(),
+            step => quality.ChooseResolution(step));
         quality.txt_Resolution = resolution.Label;
-        MenuLayout.Label(page, "txt_ResolutionHint", "Left / Right, Enter to apply", ControlX + 500, y, 400, 84, 26, TextAlign.MiddleLeft, UiTheme.TextDim);
         y += RowH;
 
-        Row(page, "FULL SCREEN", y);
-        var full = Ui.Toggle(page, "Toggle_FullScreen", "On", isOn: QualitySettings.Of(m.Engine).FullScreen);
-        MenuLayout.TopLeft(full, ControlX, y + 6, 560, 72);
-        full.GameObject.AddComponent<HoverSelects>();
+        Row(page, "FULL SCREEN", LeftLabelX, y);
+        var full = Toggle(page, "Toggle_FullScreen", QualitySettings.Of(m.Engine).FullScreen, LeftControlX, y, LeftW);
         full.OnValueChanged.AddListener(on => { quality.SetFullScreen(on); m.Engine.Settings.SetInt(DisplayPreferences.FullScreenKey, on ? 1 : 0); });
-        y += RowH;
 
-        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), ControlX, y + 20, 486, 84);
-        // Up and down walk the rows; left and right move along the quality row and step the slider.
-        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, back };
-        MenuLayout.LinkVertical(chain.ToArray());
-        for (int i = 0; i < levels.Count; i++)
+        // The race display column.
+        y = Top;
+        var engine = m.Engine;
+        var flags = new List<(Toggle toggle, string key)>();
+        Toggle Flag(string name, string label, string key, float rowY)
         {
+            Row(page, label, RightLabelX, rowY);
+            var t = Toggle(page, name, true, RightControlX, rowY, RightW);
+            t.OnValueChanged.AddListener(on => DisplayOptions.SetFlag(engine, key, on));
+            flags.Add((t, key));
+            return t;
+        }
+        var ghost = Flag("Toggle_Ghost", "GHOST CAR", DisplayOptions.GhostKey, y); y += RowH;
+        var minimap = Flag("Toggle_Minimap", "MINIMAP", DisplayOptions.MinimapKey, y); y += RowH;
+        var colourBlind = Flag("Toggle_ColourBlind", "COLOUR-BLIND", DisplayOptions.ColourBlindKey, y); y += RowH;
+        Row(page, "TEXT SIZE", RightLabelX, y);
+        void StepHud(int direction) => DisplayOptions.SetHudScale(engine, DisplayOptions.NextHudScale(DisplayOptions.HudScale(engine.Settings), direction));
+        var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1), StepHud);
+        y += RowH;
+        var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", DisplayOptions.AutoQualityKey, y);
+
+        var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 6 * RowH + 24, 486, 84);
+        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 6 * RowH + 24, 486, 84);
+
+        // Up and down walk the left column, then the right one, then Back. Left and right step the
+        // slider, the quality row, the resolution and the text size; on the toggles they cross columns.
+        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, ghost, minimap, colourBlind, hud, auto, controls, back };
+        MenuLayout.LinkVertical(chain.ToArray());
+        controls.Navigation = Navigation.Explicit(up: auto, down: back, right: back);
+        back.Navigation = Navigation.Explicit(up: controls, down: volume, left: controls);
+        for (int i = 0; i < levels.Count; i++)
             levels[i].Navigation = Navigation.Explicit(up: music, down: resolution,
                 left: i > 0 ? levels[i - 1] : null, right: i < levels.Count - 1 ? levels[i + 1] : null);
-        }
-        page.AddComponent<OptionsPageState>(s => { s.volume = volume; s.percent = percent; s.sound = sound; s.music = music; s.musicSwitch = musicSwitch; s.full = full; });
+        Across(sound, colourBlind, right: true); Across(music, colourBlind, right: true); Across(full, auto, right: true);
+        Across(ghost, sound, right: false); Across(minimap, music, right: false); Across(colourBlind, music, right: false);
+        Across(auto, full, right: false);
+
+        page.AddComponent<OptionsPageState>(s =>
+        {
+            s.volume = volume; s.percent = percent; s.sound = sound; s.music = music; s.musicSwitch = musicSwitch; s.full = full;
+            s.flags = flags; s.hudScale = hud.Label;
+        });
         MenuLayout.Hints(page, "Up / Down  move     Left / Right  change     Enter / A  choose     Esc / B  back");
 
         var info = page.GetComponent<MenuPage>()!;
@@ -92,20 +128,60 @@ public static class OptionsPage
         info.Back = () => m.GoTo(MenuPages.Hub);
     }
 
-    static void Row(GameObject page, string label, float y) =>
-        MenuLayout.Label(page, "txt_" + label.Replace(' ', '_'), label, LabelX, y, 420, 84, 38, TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
+    static void Section(GameObject page, string title, float x) =>
+        MenuLayout.Label(page, "txt_Section_" + title.Replace(' ', '_'), title, x, Top - 70, 800, 50, 30, TextAlign.MiddleLeft, UiTheme.Accent, bold: true);
+
+    // A label's box ends where its control starts, so larger text shrinks to fit instead of running under it.
+    static void Row(GameObject page, string label, float x, float y) =>
+        MenuLayout.Label(page, "txt_" + label.Replace(' ', '_'), label, x, y, (x == LeftLabelX ? LeftControlX : RightControlX) - x - 16, 84, 34,
+            TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
+
+    static Toggle Toggle(GameObject page, string name, bool on, float x, float y, float w)
+    {
+        var t = Ui.Toggle(page, name, "On", isOn: on);
+        MenuLayout.TopLeft(t, x, y + 6, w, 72);
+        t.GameObject.AddComponent<HoverSelects>();
+        return t;
+    }
+
+    /// <summary>
+    /// A value that steps: left and right (or the small arrow buttons, for the mouse) change it,
+    /// Enter or a click on the value does <paramref name="press"/>.
+    /// </summary>
+    static Button Stepper(GameObject page, string name, float x, float y, float w, Action press, Action<int> step)
+    {
+        const float arrowW = 72;
+        var value = MenuLayout.Button(page, name, "", press, x + arrowW + 8, y, w - 2 * (arrowW + 8), 84, 32);
+        value.GameObject.AddComponent<StepOnMove>(r => r.step = step);
+        Arrow(page, name + "_Less", "<", x, y, arrowW, () => step(-1));
+        Arrow(page, name + "_More", ">", x + w - arrowW, y, arrowW, () => step(+1));
+        return value;
+    }
+
+    static void Arrow(GameObject page, string name, string label, float x, float y, float w, Action onClick)
+    {
+        var b = MenuLayout.Button(page, name, label, onClick, x, y, w, 84, 40);
+        b.Navigation = new Navigation { Mode = NavigationMode.None };   // mouse only: the keys step with left and right
+    }
+
+    static void Across(Selectable from, Selectable to, bool right)
+    {
+        var nav = from.Navigation;
+        if (right) nav.SelectOnRight = to; else nav.SelectOnLeft = to;
+        from.Navigation = nav;
+    }
 }
 
-/// <summary>Left and right on the resolution control step through the sizes; Enter applies the one shown.</summary>
-public sealed class ResolutionStepper : Component, IMoveHandler
+/// <summary>Left and right on a stepping control change its value (the resolution, the text size).</summary>
+public sealed class StepOnMove : Component, IMoveHandler
 {
-    public QualitySelector? selector;
+    public Action<int>? step;
 
     public void OnMove(MoveEventData e)
     {
-        if (selector == null) return;
-        if (e.Direction == MoveDirection.Left) { selector.ChooseResolution(-1); e.Used = true; }
-        else if (e.Direction == MoveDirection.Right) { selector.ChooseResolution(+1); e.Used = true; }
+        if (step == null) return;
+        if (e.Direction == MoveDirection.Left) { step(-1); e.Used = true; }
+        else if (e.Direction == MoveDirection.Right) { step(+1); e.Used = true; }
     }
 }
 
@@ -116,18 +192,35 @@ public sealed class OptionsPageState : Component
     public Text? percent;
     public Toggle? sound, music, full;
     public MusicSwitch? musicSwitch;
+    public List<(Toggle toggle, string key)> flags = new();
+    public Text? hudScale;
 
     protected override void OnEnable()
     {
         // Set without notifications: opening the page must not change any setting.
         if (musicSwitch != null) music?.SetIsOnWithoutNotify(musicSwitch.IsOn);
         full?.SetIsOnWithoutNotify(QualitySettings.Of(Engine).FullScreen);
+        var s = Engine.Settings;
+        foreach (var (toggle, key) in flags)
+        {
+            bool on = key switch
+            {
+                DisplayOptions.GhostKey => DisplayOptions.ShowGhost(s),
+                DisplayOptions.MinimapKey => DisplayOptions.ShowMinimap(s),
+                DisplayOptions.ColourBlindKey => DisplayOptions.ColourBlind(s),
+                DisplayOptions.AutoQualityKey => DisplayOptions.AutoQuality(s),
+                _ => toggle.IsOn,
+            };
+            toggle.SetIsOnWithoutNotify(on);
+        }
     }
 
     protected override void OnFrame()
     {
         if (volume != null && percent != null) percent.Content = MathF.Round(volume.Value * 100) + "%";
         Label(sound); Label(music); Label(full);
+        foreach (var (toggle, _) in flags) Label(toggle);
+        if (hudScale != null) hudScale.Content = MathF.Round(DisplayOptions.HudScale(Engine.Settings) * 100) + "%";
     }
 
     static void Label(Toggle? t)

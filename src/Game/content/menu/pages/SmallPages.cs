@@ -81,11 +81,21 @@ public static class ReturnPage
 /// <summary>Pages 8 and 9: the controls page (remapping) and its help, from the controls screen's builders.</summary>
 public static class ControlsPages
 {
+    public const string FromOptionsName = "Btn_Options_Controls";
+
+    /// <summary>Opens the controls page from the hub or the options; its Back leads to where it was opened from.</summary>
+    public static void Open(MenuScene m, int from)
+    {
+        if (m.Page(MenuPages.Controls).GetComponent<ControlsReturn>() is { } back) back.Page = from;
+        m.GoTo(MenuPages.Controls);
+    }
+
     public static void BuildControls(MenuScene m, GameObject page)
     {
-        var setup = Input.Remap.ControlsPage.Build(page, back: () => m.GoTo(MenuPages.Hub), help: () => m.GoTo(MenuPages.ControlsHelp));
+        var from = page.AddComponent<ControlsReturn>();
+        var setup = Input.Remap.ControlsPage.Build(page, back: () => m.GoTo(from.Page), help: () => m.GoTo(MenuPages.ControlsHelp));
         // Escape and B belong to a capture while one runs (they cancel it), not to the page.
-        page.GetComponent<MenuPage>()!.Back = () => { if (!setup.IsCapturing) m.GoTo(MenuPages.Hub); };
+        page.GetComponent<MenuPage>()!.Back = () => { if (!setup.IsCapturing) m.GoTo(from.Page); };
     }
 
     public static void BuildHelp(MenuScene m, GameObject page)
@@ -95,4 +105,10 @@ public static class ControlsPages
         info.FirstSelected = page.FindChild(Input.Remap.ControlsHelpPage.BackButton)?.GetComponent<Button>();
         info.Back = () => m.GoTo(MenuPages.Controls);
     }
+}
+
+/// <summary>The page the controls page was opened from (the hub or the options).</summary>
+public sealed class ControlsReturn : Component
+{
+    public int Page = MenuPages.Hub;
 }

@@ -1,0 +1,371 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using PocketDerby.Game.Frontend.Championship;
+using PocketDerby.Game.Input;
+using PocketDerby.Game.Input.Remap;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Ghost;
+using PocketDerby.Game.Race.Leaderboard;
+using PocketDerby.Game.Race.Pause;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Input;
+using PocketDerby.Platform.Storage;
+
+namespace PocketDerby.Reliability.Fuzz;
+
+/// <summary>What a fuzz run found.</summary>
+public sealed class FuzzFigures
+{
+    public int Inputs, Exceptions, SilentChanges, Slow;
+    public TimeSpan Slowest;
+    public readonly Dictionary<string, int> PerTarget = new();
+    /// <summary>The first few failures, each with the input that caused it.</summary>
+    public readonly List<string> Failures = new();
+    public bool Clean => Exceptions == 0 && SilentChanges == 0 && Slow == 0;
+
+    public override string ToString() =>
+        $"{Inputs:N0} inputs ({string.Join(", ", PerTarget.Select(p => $"{p.Key} {p.Value:N0}"))}): " +
+        $"{Exceptions} exceptions, {SilentChanges} silent changes, {Slow} hangs (slowest input {Slowest.TotalMilliseconds:0} ms)";
+}
+
+/// <summary>
+/// Feeds damaged copies of every text and file the game stores to the code that reads them: the
+/// settings file (parsed, and now and then loaded, saved and loaded again from a real folder), the
+/// save store's text, ghost files, best-time tables, the championship unlock state and the stored
+/// key bindings. Counts exceptions, inputs slower than <see cref="SlowLimit"/> (hangs) and silent
+/// changes: a settings file or save-store text read as clean that does not say exactly what was read.
+/// </summary>
+public sealed class StoredTextFuzz
+{
+    public static readonly TimeSpan SlowLimit = TimeSpan.FromSeconds(2);
+
+    public sealed record Target(string Name, Func<Random, byte[]> Make, Func<byte[], string?> Check);
+
+    readonly List<Target> targets = new();
+    readonly string scratch;
+    int fileLoads;
+
+    /// <param name="scratch">A folder the settings loads may use (emptied before each).</param>
+    public StoredTextFuzz(string scratch)
+    {
+        this.scratch = scratch;
+        targets.Add(new("settings file", rng => Mutator.Mutate(rng, SettingsSeed(rng)), CheckSettings));
+        targets.Add(new("save store", rng => Mutator.Mutate(rng, SaveStoreSeed(rng)), CheckSaveStore));
+        targets.Add(new("ghost file", MakeGhost, CheckGhost));
+        targets.Add(new("best-time table", rng => Mutator.Mutate(rng, Encoding.UTF8.GetBytes(TableSeed(rng))), CheckTable));
+        targets.Add(new("championship state", rng => Mutator.Mutate(rng, "True,False,False,"u8.ToArray()), CheckChampionship));
+        targets.Add(new("bindings", rng => Mutator.Mutate(rng, Encoding.UTF8.GetBytes(BindingSeeds[rng.Next(BindingSeeds.Length)])), CheckBindings));
+    }
+
+    public void Add(Target target) => targets.Add(target);
+
+    public FuzzFigures Run(int count, int seed)
+    {
+        var figures = new FuzzFigures();
+        var rng = new Random(seed);
+        var clock = new Stopwatch();
+        for (int n = 0; n < count; n++)
+        {
+            var target = targets[n % targets.Count];
+            var input = target.Make(rng);
+            figures.Inputs++;
+            figures.PerTarget[target.Name] = figures.PerTarget.GetValueOrDefault(target.Name) + 1;
+            clock.Restart();
+            try
+            {
+                if (target.Check(input) is { } change)
+                {
+                    figures.SilentChanges++;
+                    Note(figures, target, input, "silent change: " + change);
+                }
+            }
+            catch (Exception e)
+            {
+                figures.Exceptions++;
+                Note(figures, target, input, e.ToString());
+            }
+            var took = clock.Elapsed;
+            if (took > figures.Slowest) figures.Slowest = took;
+            if (took > SlowLimit)
+            {
+                figures.Slow++;
+                Note(figures, target, input, $"took {took.TotalSeconds:0.0} s");
+            }
+        }
+        Data_LoaderController.ResetForTests();
+        return figures;
+    }
+
+    static void Note(FuzzFigures figures, Target target, byte[] input, string what)
+    {
+        if (figures.Failures.Count >= 10) return;
+        var shown = input.Length <= 300 ? input : input[..300];
+        figures.Failures.Add($"{target.Name}: {what}\n  input ({input.Length} bytes): {JsonSerializer.Serialize(Encoding.UTF8.GetString(shown))}");
+    }
+
+    // ---------------- the settings file ----------------
+
+    static readonly string[] KeyNames = { "coins", "level", "SaveData", "chamionnshipState", "Track_01_Lead", "PP_1_Desktop_Left", "vol", "name", "é", "a\"b", "" };
+
+    static byte[] SettingsSeed(Random rng)
+    {
+        var values = new Dictionary<string, object>();
+        int count = rng.Next(6);
+        for (int i = 0; i < count; i++)
+        {
+            string key = rng.Next(3) == 0 ? Mutator.RandomText(rng, 12) : KeyNames[rng.Next(KeyNames.Length)];
+            values[key] = rng.Next(3) switch
+            {
+                0 => rng.Next(4) == 0 ? int.MaxValue - rng.Next(3) : rng.Next(-1000, 100000),
+                1 => rng.Next(6) switch
+                {
+                    0 => float.NaN, 1 => float.PositiveInfinity, 2 => float.MaxValue, 3 => float.Epsilon,
+                    _ => (float)(rng.NextDouble() * 200 - 100),
+                },
+                _ => Mutator.RandomText(rng, 40),
+            };
+        }
+        return SettingsFileFormat.Serialize(values);
+    }
+
+    string? CheckSettings(byte[] bytes)
+    {
+        var content = SettingsFileFormat.Parse(bytes);
+        if (content.IsClean)
+        {
+            if (Oracle(bytes) is { } differs) return differs;
+            var again = SettingsFileFormat.Parse(SettingsFileFormat.Serialize(content.Entries.Select(e => KeyValuePair.Create(e.Key, e.Value))));
+            if (!again.IsClean || !SameEntries(again.Entries, content.Entries)) return "the file's entries do not read back after a write";
+        }
+        // Now and then the whole way: a real folder, the game's load, a save, and a load of what it wrote.
+        if (fileLoads++ % 20 == 0) return LoadSaveLoad(bytes, content);
+        return null;
+    }
+
+    string? LoadSaveLoad(byte[] bytes, SettingsFileContent content)
+    {
+        if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        Directory.CreateDirectory(scratch);
+        File.WriteAllBytes(Path.Combine(scratch, FileStoredSettings.DefaultFileName), bytes);
+        var data = new DataFolder(scratch);
+        Dictionary<string, object?> kept;
+        using (var settings = new FileStoredSettings(data, new Log()))
+        {
+            foreach (var (key, value) in content.Entries)
+                if (!Equals(Value(settings, key), value)) return $"the good entry \"{key}\" was not kept";
+            Data_LoaderController.ResetForTests();
+            Data_LoaderController.Init(settings, new Log());
+            PlayerAxes.Configure(new InputSystem(new ScriptedInput()), settings);
+            ControlsSummary.For(settings, 2);
+            settings.SetInt("fuzz", 1);
+            settings.Save();
+            kept = settings.Keys.ToDictionary(k => k, k => Value(settings, k));
+        }
+        using var reloaded = new FileStoredSettings(data, new Log());
+        if (reloaded.KeptDamaged.Count > 0) return "what the game wrote reads back as damaged";
+        foreach (var (key, value) in kept)
+            if (!Equals(Value(reloaded, key), value)) return $"\"{key}\" changed between a write and the next start";
+        return null;
+    }
+
+    static object? Value(StoredSettings s, string key) => s.TryGetValue(key, out var v) ? v : null;
+
+    static bool SameEntries(List<(string Key, object Value)> a, List<(string Key, object Value)> b) =>
+        a.Count == b.Count && a.Zip(b).All(p => p.First.Key == p.Second.Key && Equals(p.First.Value, p.Second.Value));
+
+    /// <summary>
+    /// An independent reading of a file the reader called clean: standard JSON, exactly the members the
+    /// writer writes, each entry's value exactly what the reader kept. Null when they agree.
+    /// </summary>
+    static string? Oracle(byte[] bytes, SettingsFileContent? content = null)
+    {
+        content ??= SettingsFileFormat.Parse(bytes);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException) { return "clean, but not JSON"; }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "clean, but not an object";
+            var names = root.EnumerateObject().Select(p => p.Name).ToList();
+            if (names.Count != 2 || !names.Contains("format") || !names.Contains("values")) return "clean, with other members";
+            if (!root.GetProperty("format").TryGetInt32(out var f) || f != SettingsFileFormat.FormatVersion) return "clean, with another format";
+            var values = root.GetProperty("values");
+            if (values.ValueKind != JsonValueKind.Array) return "clean, values not a list";
+            var expected = new List<(string, object)>();
+            var seen = new HashSet<string>();
+            foreach (var e in values.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object) return "clean, with an entry that is not an object";
+                var members = e.EnumerateObject().Select(p => p.Name).Order().ToList();
+                if (!members.SequenceEqual(new[] { "k", "t", "v" })) return "clean, with an entry of other members";
+                var k = e.GetProperty("k");
+                var t = e.GetProperty("t");
+                var v = e.GetProperty("v");
+                if (k.ValueKind != JsonValueKind.String || t.ValueKind != JsonValueKind.String) return "clean, with a key or type not a text";
+                string key = k.GetString()!;
+                if (!seen.Add(key)) return "clean, with a key twice";
+                object value;
+                switch (t.GetString())
+                {
+                    case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i): value = i; break;
+                    case "float" when v.ValueKind == JsonValueKind.Number:
+                        value = v.GetSingle();
+                        if (!float.IsFinite((float)value)) return "clean, with a float out of range";
+                        break;
+                    case "float" when v.ValueKind == JsonValueKind.String && v.GetString() is "NaN" or "Infinity" or "-Infinity":
+                        value = float.Parse(v.GetString()!, CultureInfo.InvariantCulture); break;
+                    case "text" when v.ValueKind == JsonValueKind.String: value = v.GetString()!; break;
+                    default: return "clean, with a value not of its type";
+                }
+                expected.Add((key, value));
+            }
+            if (!SameEntries(expected, content.Entries)) return "clean, but the entries differ from the file";
+        }
+        return null;
+    }
+
+    // ---------------- the save store ----------------
+
+    static byte[] SaveStoreSeed(Random rng)
+    {
+        var store = new StoredSettings();
+        Data_LoaderController.ResetForTests();
+        Data_LoaderController.Init(store, new Log());
+        Data_LoaderController.SetInt("coin", rng.Next(0, 100000));
+        Data_LoaderController.SetString("level", new[] { "Room", "Garden", "Rooftop" }[rng.Next(3)]);
+        for (int i = rng.Next(4); i > 0; i--)
+        {
+            Data_LoaderController.SetBool("Buy" + Mutator.RandomText(rng, 6), rng.Next(2) == 0);
+            Data_LoaderController.SetFloat("f" + i, (float)(rng.NextDouble() * 1000));
+            Data_LoaderController.SetString("s" + i, Mutator.RandomText(rng, 20));
+        }
+        return Encoding.UTF8.GetBytes(store.GetString(Data_LoaderController.SaveKey));
+    }
+
+    static string? CheckSaveStore(byte[] bytes)
+    {
+        // Half the time the text as bytes decode (what a file holds); half with a lone surrogate kept as is.
+        var text = Encoding.UTF8.GetString(bytes);
+        if (bytes.Length > 0 && bytes[0] % 2 == 0 && text.Length > 2) text = text.Insert(text.Length / 2, "\ud800");
+        var store = new StoredSettings();
+        if (store.WhyRefused(Data_LoaderController.SaveKey, text) != null) return null;   // no stored value can hold it
+        store.SetString(Data_LoaderController.SaveKey, text);
+        var log = new Log();
+        Data_LoaderController.ResetForTests();
+        Data_LoaderController.Init(store, log);
+        _ = Data_LoaderController.GetInt("coin");
+        _ = Data_LoaderController.GetString("level");
+        bool damaged = store.HasKey(Data_LoaderController.DamagedKey) || log.Entries.Any(e => e.Level >= LogLevel.Warning);
+        Data_LoaderController.SaveData();
+        if (!damaged && Members(store.GetString(Data_LoaderController.SaveKey)) != Members(text)) return "read as clean, written back different";
+        // Whatever was read must write and read again as clean.
+        var written = store.GetString(Data_LoaderController.SaveKey);
+        var again = new StoredSettings();
+        again.SetString(Data_LoaderController.SaveKey, written);
+        var log2 = new Log();
+        Data_LoaderController.ResetForTests();
+        Data_LoaderController.Init(again, log2);
+        if (again.HasKey(Data_LoaderController.DamagedKey)) return "what the store wrote reads back as damaged";
+        return null;
+    }
+
+    /// <summary>The three members as standard JSON reads them (escapes may be spelled differently), or null.</summary>
+    static string? Members(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+            if (names.Count != 3 || names.Distinct().Count() != 3) return null;
+            return string.Join("\0", new[] { "s", "i", "f" }.Select(m => doc.RootElement.GetProperty(m).GetString()));
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException) { return null; }
+    }
+
+    // ---------------- ghosts, best times, championships, bindings ----------------
+
+    static byte[] MakeGhost(Random rng)
+    {
+        var lap = new GhostLap
+        {
+            Track = "Track_0" + rng.Next(1, 9), Car = Mutator.RandomText(rng, 10),
+            LapSeconds = 30 + (float)rng.NextDouble() * 60, Interval = GhostLap.DefaultInterval,
+        };
+        for (int i = rng.Next(2, 60); i > 0; i--)
+        {
+            lap.Positions.Add(new Vector3(rng.Next(-500, 500), rng.Next(0, 20), rng.Next(-500, 500)));
+            lap.Rotations.Add(Quaternion.Normalize(new Quaternion((float)rng.NextDouble(), (float)rng.NextDouble(), 0, 1)));
+        }
+        var data = Mutator.Mutate(rng, GhostFile.Write(lap));
+        // Half the damaged files get a checksum that fits, so the reader's later checks are reached too.
+        if (rng.Next(2) == 0 && data.Length >= 4) FixChecksum(data);
+        return data;
+    }
+
+    static void FixChecksum(byte[] data)
+    {
+        uint h = 2166136261;
+        for (int i = 0; i < data.Length - 4; i++) { h ^= data[i]; h *= 16777619; }
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), h);
+    }
+
+    static string? CheckGhost(byte[] bytes)
+    {
+        var lap = GhostFile.Read(bytes, out _);
+        if (lap == null) return null;
+        _ = lap.PoseAt(lap.LapSeconds / 2);
+        return GhostFile.Read(GhostFile.Write(lap), out var problem) == null ? "a ghost it read does not read back: " + problem : null;
+    }
+
+    static string TableSeed(Random rng)
+    {
+        var sb = new StringBuilder();
+        for (int i = rng.Next(8); i > 0; i--)
+        {
+            int ms = rng.Next(20000, 400000);
+            sb.Append(Mutator.RandomText(rng, 3).Replace(",", "")).Append(',').Append(ms).Append(",,").Append(ms).Append(',');
+        }
+        return sb.ToString();
+    }
+
+    static string? CheckTable(byte[] bytes)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        var shown = BestTimeTable.Sorted(BestTimeTable.Parse(text));
+        foreach (var r in shown) _ = BestTimeTable.TimeText(r.total);
+        var next = BestTimeTable.WithRecord(text, "ABC", 61_500, out _);
+        return BestTimeTable.Parse(next).Count > BestTimeTable.MaxRecords ? "a table grew past its limit" : null;
+    }
+
+    static string? CheckChampionship(byte[] bytes)
+    {
+        var open = new[] { true, false, false };
+        var reading = ChampionshipState.Read(Encoding.UTF8.GetString(bytes), open);
+        if (reading.unlocked.Count < open.Length || !reading.unlocked[0]) return "a championship open from the start is shut";
+        var again = ChampionshipState.Read(ChampionshipState.Format(reading.unlocked), open);
+        return again.Mended ? "a mended state does not read back clean" : null;
+    }
+
+    static readonly string[] BindingSeeds = { "Joystick1Button16", "Joystick2Axis6", "LeftArrow", "Alpha1", "Return", "Joystick1Axis3", "" };
+
+    static string? CheckBindings(byte[] bytes)
+    {
+        var binding = Encoding.UTF8.GetString(bytes);
+        var settings = new StoredSettings();
+        if (settings.WhyRefused("PP_1_Desktop_Left", binding) != null) return null;
+        foreach (var device in new[] { BindingKeys.Desktop, BindingKeys.Pad })
+            for (int action = 0; action < BindingKeys.Actions.Length; action++)
+                settings.SetString(BindingKeys.Key(1 + action % 2, device, action), binding);
+        var input = new InputSystem(new ScriptedInput());
+        PlayerAxes.Configure(input, settings);
+        _ = input.GetButton(PlayerAxes.Accelerate(1));
+        _ = PlayerAxes.RespawnKeys(settings, 2);
+        _ = BindingLabels.Describe(binding);
+        _ = ControlsSummary.For(settings, 2);
+        return null;
+    }
+}

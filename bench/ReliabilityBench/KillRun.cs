@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Storage;
+
+namespace PocketDerby.Reliability;
+
+/// <summary>
+/// Kills a saving game process with SIGKILL at random moments, again and again in one data folder,
+/// as a player pulling the plug would. The child plays a purse that earns a coin per write (in the
+/// save store, as the game keeps it) and says "ack N" after each write returns. After every kill the
+/// folder is checked as it lies on disk, before anything repairs it.
+/// </summary>
+public static class KillRun
+{
+    public const string CounterKey = "writes";
+    public const string CoinKey = "coin";
+
+    /// <summary>The child: start as the game does, then write for ever (until killed).</summary>
+    public static int Child(string folder, int seed)
+    {
+        var log = new Log();
+        using var settings = new FileStoredSettings(new DataFolder(folder), log);
+        Data_LoaderController.Init(settings, log);
+        int n = settings.GetInt(CounterKey);
+        Console.WriteLine($"ready {n}");
+        var rng = new Random(seed);
+        while (true)
+        {
+            n++;
+            settings.SetInt(CounterKey, n);
+            // A text of changing length makes some writes long, so kills land inside them too.
+            settings.SetString("pad", new string('x', rng.Next(0, 60_000)));
+            Data_LoaderController.SetInt(CoinKey, n);
+            settings.Save();
+            if (!settings.IsWritable || settings.KeptDamaged.Count > 0) Console.WriteLine("trouble " + string.Join(" | ", log.Entries.Select(e => e.Text)));
+            Console.WriteLine($"ack {n}");
+        }
+    }
+
+    public sealed class Figures
+    {
+        public int Kills, BeforeReady, InvalidFiles, RollBacks, MissingBackups, LostCoins, DamagedCopies, Trouble, LastAck;
+        public readonly List<string> Notes = new();
+        public override string ToString() =>
+            $"{Kills} kills ({BeforeReady} before the run's first write), {LastAck:N0} acknowledged writes: {InvalidFiles} invalid files, " +
+            $"{RollBacks} roll-backs, {MissingBackups} missing backups, {LostCoins} lost coins, {DamagedCopies} damaged copies, {Trouble} runs that reported trouble";
+    }
+
+    public static Figures Run(int kills, int seed, string folder)
+    {
+        var figures = new Figures();
+        var rng = new Random(seed);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        int lastAck = 0;
+        for (int k = 0; k < kills; k++)
+        {
+            var lines = new List<string>();
+            using var child = Start(folder, rng.Next());
+            child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+            child.BeginOutputReadLine();
+            // Some kills hit the start (reading, recovering), most a run of writes.
+            var ready = Stopwatch.StartNew();
+            if (rng.Next(8) == 0) Thread.Sleep(rng.Next(0, 150));
+            else
+            {
+                while (!child.HasExited && ready.Elapsed < TimeSpan.FromSeconds(30))
+                {
+                    lock (lines) if (lines.Count > 0) break;
+                    Thread.Sleep(1);
+                }
+                Thread.Sleep(rng.Next(10) == 0 ? 0 : rng.Next(1, 300));
+            }
+            if (child.HasExited) figures.Notes.Add($"kill {k}: the child ended by itself with {child.ExitCode}: {child.StandardError.ReadToEnd()}");
+            else child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            figures.Kills++;
+            lock (lines)
+            {
+                if (!lines.Any(l => l.StartsWith("ack "))) figures.BeforeReady++;
+                foreach (var line in lines)
+                {
+                    if (line.StartsWith("ack ")) lastAck = Math.Max(lastAck, int.Parse(line[4..]));
+                    if (line.StartsWith("trouble")) { figures.Trouble++; Note(figures, $"kill {k}: {line}"); }
+                }
+            }
+            Check(folder, lastAck, k, figures);
+        }
+        figures.LastAck = lastAck;
+        figures.DamagedCopies = Directory.GetFiles(folder, "*damaged*").Length;
+        return figures;
+    }
+
+    static Process Start(string folder, int seed)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(KillRun).Assembly.Location);
+        foreach (var a in new[] { "child", folder, seed.ToString() }) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    /// <summary>The folder as the killed process left it: a valid file, a valid backup, nothing older than the last ack.</summary>
+    static void Check(string folder, int lastAck, int kill, Figures figures)
+    {
+        var main = Read(Path.Combine(folder, FileStoredSettings.DefaultFileName), out var mainProblem);
+        var bak = Read(Path.Combine(folder, FileStoredSettings.DefaultFileName + ".bak"), out var bakProblem);
+        if (lastAck == 0 && main == null) return;   // killed before the first write
+        if (main == null) { figures.InvalidFiles++; Note(figures, $"kill {kill}: settings.json {mainProblem}"); return; }
+        if (bak == null)
+        {
+            if (bakProblem == "is missing") figures.MissingBackups++; else figures.InvalidFiles++;
+            Note(figures, $"kill {kill}: settings.json.bak {bakProblem}");
+        }
+        int writes = Int(main, CounterKey);
+        if (writes < lastAck) { figures.RollBacks++; Note(figures, $"kill {kill}: {writes} writes on disk, {lastAck} acknowledged"); }
+        int coins = Coins(main);
+        if (coins < lastAck) { figures.LostCoins += lastAck - coins; Note(figures, $"kill {kill}: {coins} coins on disk, {lastAck} acknowledged"); }
+    }
+
+    static SettingsFileContent? Read(string path, out string problem)
+    {
+        problem = "";
+        if (!File.Exists(path)) { problem = "is missing"; return null; }
+        var content = SettingsFileFormat.Parse(File.ReadAllBytes(path));
+        if (!content.IsClean) { problem = "is damaged: " + string.Join("; ", content.Problems); return null; }
+        return content;
+    }
+
+    static int Int(SettingsFileContent c, string key) => c.Entries.Where(e => e.Key == key).Select(e => (int)e.Value).FirstOrDefault();
+
+    static int Coins(SettingsFileContent c)
+    {
+        var store = new StoredSettings();
+        foreach (var (key, value) in c.Entries)
+            if (key == Data_LoaderController.SaveKey) store.SetString(key, (string)value);
+        var log = new Log();
+        Data_LoaderController.ResetForTests();
+        Data_LoaderController.Init(store, log);
+        int coins = Data_LoaderController.GetInt(CoinKey);
+        Data_LoaderController.ResetForTests();
+        return coins;
+    }
+
+    static void Note(Figures figures, string text)
+    {
+        if (figures.Notes.Count < 20) figures.Notes.Add(text);
+    }
+}

@@ -1,0 +1,48 @@
+using PocketDerby.Reliability;
+using PocketDerby.Reliability.Fuzz;
+
+// The reliability suite: kills, fuzzed stored texts, failing file systems, long runs. Each mode
+// prints its figures and exits with 1 when it found a fault.
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill [N=500] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- faults
+//   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
+//   dotnet run -c Release --project bench/ReliabilityBench -- all    (kill, fuzz and faults with their defaults)
+string mode = args.Length > 0 ? args[0] : "all";
+int Arg(int at, int fallback) => args.Length > at && int.TryParse(args[at], out var v) && v > 0 ? v : fallback;
+var scratch = Path.Combine(Path.GetTempPath(), $"pocketderby-reliability-{Environment.ProcessId}");
+
+if (mode == "child") return KillRun.Child(args[1], int.Parse(args[2]));
+try
+{
+    int failed = 0;
+    if (mode is "kill" or "all")
+    {
+        var k = KillRun.Run(Arg(1, 500), Arg(2, 1), Path.Combine(scratch, "kill"));
+        Console.WriteLine("kill -9 during saves: " + k);
+        foreach (var note in k.Notes) Console.WriteLine("  " + note);
+        if (k.InvalidFiles + k.RollBacks + k.MissingBackups + k.LostCoins + k.Trouble > 0) failed++;
+    }
+    if (mode is "fuzz" or "all")
+    {
+        var fuzz = new StoredTextFuzz(Path.Combine(scratch, "fuzz"));
+        fuzz.Add(SwitchFuzz.Target);
+        var f = fuzz.Run(Arg(1, 100_000), Arg(2, 1));
+        Console.WriteLine("fuzzed stored texts: " + f);
+        foreach (var failure in f.Failures) Console.WriteLine("  " + failure);
+        if (!f.Clean) failed++;
+    }
+    if (mode is "faults" or "all")
+    {
+        var m = FaultMatrix.Run(Path.Combine(scratch, "faults"));
+        Console.WriteLine("failing file system: " + m);
+        foreach (var note in m.Notes) Console.WriteLine("  " + note);
+        if (m.Exceptions + m.InvalidFiles + m.RollBacks + m.MissingBackups > 0) failed++;
+    }
+    if (mode == "soak") failed += Soak.Run(TimeSpan.FromMinutes(Arg(1, 10)));
+    return failed == 0 ? 0 : 1;
+}
+finally
+{
+    try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+}

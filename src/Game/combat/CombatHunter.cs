@@ -1,0 +1,62 @@
+using PocketDerby.Game.Ai;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Hud;
+using PocketDerby.Platform.Core;
+
+namespace PocketDerby.Game.Combat;
+
+/// <summary>
+/// A computer car with nobody in its sights that is closer to the car ahead of it than to the car
+/// behind it (the chaser of its nearest pair) slowly drives faster, up to <see cref="maxBoost"/>
+/// above its top speed, and eases off once it has a target or is the one chased: the last cars of
+/// a fight close in on each other instead of circling the arena at the same pace. Combat levels only.
+/// </summary>
+public sealed class CombatHunter : Component
+{
+    public float maxBoost = 0.6f;
+    /// <summary>Top speed gained per second of hunting, and lost per second otherwise.</summary>
+    public float gainPerSecond = 0.04f, losePerSecond = 0.3f;
+
+    CarController? car;
+    WeaponController? gun;
+    CarPathFollow? follow;
+
+    protected override void OnStart()
+    {
+        car = GetComponent<CarController>();
+        gun = GetComponent<WeaponController>();
+        follow = GetComponent<CarPathFollow>();
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (car == null || gun == null || UIManager.For(Engine) is not { isActive: true }) return;
+        if (GetComponent<CarAI>() is not { Enabled: true })
+        {
+            car.offsetSpeedHunt = 0;
+            return;
+        }
+        float dt = Engine.Time.DeltaTime;
+        bool hunting = !gun.isFire && IsChaser();
+        car.offsetSpeedHunt = hunting
+            ? MathF.Min(maxBoost, car.offsetSpeedHunt + gainPerSecond * dt)
+            : MathF.Max(0f, car.offsetSpeedHunt - losePerSecond * dt);
+    }
+
+    /// <summary>The nearest other car along the track is ahead of this one (or level with it).</summary>
+    bool IsChaser()
+    {
+        if (follow?.Track is not { } path || path.Length <= 0 || Game_Manager.instance is not { } manager || manager.Engine != Engine) return false;
+        float length = path.Length, mine = follow.progressDistance;
+        float ahead = float.MaxValue, behind = float.MaxValue;
+        foreach (var other in manager.list_Cars)
+        {
+            if (other == null || other == car || other.IsRemoved || other.carPathFollow is not { } f) continue;
+            float gap = ((f.progressDistance - mine) % length + length) % length;
+            ahead = MathF.Min(ahead, gap);
+            behind = MathF.Min(behind, length - gap);
+        }
+        return ahead < float.MaxValue && ahead <= behind;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using PocketDerby.Game.Economy;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Tweening;
+
+namespace PocketDerby.Game.Combat;
+
+/// <summary>Spawns a destroyed car's explosion and the three coins that jump out of it.</summary>
+public sealed class EffectsManager : Component
+{
+    public ObjectTemplate? prefabEffectDead;
+    public ObjectTemplate? prefabCoin;
+    public Random random = Random.Shared;
+
+    public const float EffectSeconds = 5f;
+    public const int CoinsPerDeath = 3;
+
+    public static EffectsManager? Instance;
+
+    public static EffectsManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        random = CombatRandom.For(Engine, 2);
+    }
+
+    protected override void OnRemove()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void SpawnEffectDead(Vector3 position)
+    {
+        if (prefabEffectDead != null)
+        {
+            var fx = Engine.Spawn(prefabEffectDead, position, Quaternion.Identity);
+            fx.AddComponent<RemoveAfter>(r => r.seconds = EffectSeconds);
+        }
+        SpawnCoin(position);
+    }
+
+    public void SpawnCoin(Vector3 position)
+    {
+        if (prefabCoin == null) return;
+        var tweens = Engine.GetService<Tweens>();
+        for (int i = 0; i < CoinsPerDeath; i++)
+        {
+            var coin = Engine.Spawn(prefabCoin, position, Quaternion.Identity);
+            float a = (float)random.NextDouble() - 0.5f;
+            float b = (float)random.NextDouble() - 0.5f;
+            var t = coin.Transform;
+            var end = position + a * t.Forward + b * t.Right;
+            var spin = coin.GetComponent<CoinSpin>();
+            if (spin != null) spin.Enabled = false;
+            if (tweens == null) { if (spin != null) spin.Enabled = true; continue; }
+            tweens.Jump(t, end, 0.5f, 3, 1f).SetLink(coin).OnComplete(() =>
+            {
+                if (spin != null && !spin.IsRemoved) spin.Enabled = true;
+            });
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using PocketDerby.Game.Race.Hud;
+using PocketDerby.Platform.Core;
+
+namespace PocketDerby.Game.Combat;
+
+/// <summary>
+/// The survivors board of a combat level: one row per computer car with a random driver name, the
+/// player's fixed row, a skull for each dead car, dead rows sunk to the bottom. When every computer
+/// car is dead while the player still lives, the player has won.
+/// </summary>
+public sealed class LeaderBoard : Component
+{
+    public ObjectTemplate? prefabLeaderboardItem;
+    public GameObject? parentLeaderboardItem;
+    public List<string> playerNames = new() { "Driver" };
+    public LeaderBoardItem? playerItem;
+    public List<LeaderBoardItem> leaderBoardItems = new();
+    public Random random = Random.Shared;
+
+    public static LeaderBoard? Instance;
+
+    /// <summary>The board of this engine's scene, or null where there is none (race scenes).</summary>
+    public static LeaderBoard? For(Engine engine) => SceneInstance.Live(Instance, engine);
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        random = CombatRandom.For(Engine, 1);
+    }
+
+    protected override void OnRemove()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void AddPlayer(int playerNum)
+    {
+        if (prefabLeaderboardItem == null) return;
+        var parent = (parentLeaderboardItem ?? GameObject).Transform;
+        var row = Engine.Spawn(prefabLeaderboardItem, parent.Position, System.Numerics.Quaternion.Identity, parent);
+        var item = row.GetComponent<LeaderBoardItem>();
+        if (item == null) return;
+        string name = playerNames.Count > 0 ? playerNames[random.Next(0, playerNames.Count)] : "P" + playerNum;
+        item.Init(playerNum, name);
+        leaderBoardItems.Add(item);
+    }
+
+    public void DeadPlayer(int playerNum)
+    {
+        var row = leaderBoardItems.FirstOrDefault(r => r.num == playerNum);
+        if (row == null)
+        {
+            playerItem?.PlayerDead();
+            return;
+        }
+        if (row.isDead) return;
+        row.PlayerDead();
+        row.Transform.SetAsLastSibling();
+        // Only a living player can outlive the computer cars.
+        bool playerAlive = playerItem == null || !playerItem.isDead;
+        if (leaderBoardItems.Count > 0 && leaderBoardItems.All(r => r.isDead) && playerAlive)
+            UIManager.For(Engine)?.GameOver(1);
+    }
+
+    /// <summary>The player's place: 1 + the computer cars still alive.</summary>
+    public int GetPosPlayer() => 1 + leaderBoardItems.Count(r => !r.isDead);
+}

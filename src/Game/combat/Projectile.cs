@@ -1,0 +1,68 @@
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Physics;
+
+namespace PocketDerby.Game.Combat;
+
+/// <summary>
+/// One shot in flight. On its first contact with anything solid it damages the car it touched (if
+/// any), leaves a hit effect and disappears. It never touches the car that fired it, passes through
+/// trigger volumes, and a shot that meets nothing ends after <see cref="lifetime"/> seconds.
+/// </summary>
+public class Projectile : Component
+{
+    public float damage = 10f;
+    /// <summary>Hit effects; one is chosen at random per hit.</summary>
+    public List<ObjectTemplate> prefabFxCollision = new();
+    public bool isPlayerProjectile;
+    /// <summary>Seconds a shot may fly without touching anything.</summary>
+    public float lifetime = 4f;
+    /// <summary>The car that fired it, which it never hits.</summary>
+    public GameObject? owner;
+    /// <summary>The weapon that fired it.</summary>
+    public Weapon? weapon;
+
+    /// <summary>Seconds a hit effect stays before it is removed.</summary>
+    public const float EffectSeconds = 5f;
+
+    bool spent;
+    float age;
+
+    public virtual void Fire(GameObject? target, bool isPlayerProjectile) => this.isPlayerProjectile = isPlayerProjectile;
+
+    protected override void OnFixedStep()
+    {
+        age += Engine.Time.DeltaTime;
+        if (age >= lifetime && !spent)
+        {
+            spent = true;
+            GameObject.Remove();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Touch(other);
+    protected override void OnCollisionEnter(Collision collision) => Touch(collision.Collider);
+
+    /// <summary>A contact: one per shot, however many colliders it meets in the same step.</summary>
+    public void Touch(Collider other)
+    {
+        if (spent || other.IsTrigger) return;
+        var root = SceneInstance.RootOf(other.AttachedRigidBody?.GameObject ?? other.GameObject);
+        if (owner != null && root == owner) return;
+        spent = true;
+        if (root.GetComponent<CarHealth>() is { } health)
+        {
+            if (owner?.GetComponent<CombatStats>() is { } stats && !health.IsDead) stats.hits++;
+            health.Damage(damage, isPlayerProjectile, owner);
+        }
+        SpawnHitEffect();
+        GameObject.Remove();
+    }
+
+    void SpawnHitEffect()
+    {
+        if (prefabFxCollision.Count == 0) return;   // a template without effects just disappears
+        var random = EffectsManager.For(Engine)?.random ?? Random.Shared;
+        var fx = Engine.Spawn(prefabFxCollision[random.Next(0, prefabFxCollision.Count)], Transform.Position, System.Numerics.Quaternion.Identity);
+        fx.AddComponent<RemoveAfter>(r => r.seconds = EffectSeconds);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using PocketDerby.Game.Ai;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Physics;
+
+namespace PocketDerby.Game.Combat;
+
+/// <summary>
+/// A car's weapon, a child object of the car: what one shot spawns, where it leaves (the muzzle)
+/// and how often. The three weapons differ in which firing call they answer.
+/// </summary>
+public abstract class Weapon : Component
+{
+    public TypeWeapon typeWeapon;
+    public ObjectTemplate? projectile;
+    /// <summary>The muzzle: spawn position, and the forward axis used for pushing and aiming.</summary>
+    public GameObject? startPoint;
+    /// <summary>Seconds between shots.</summary>
+    public float speedFire = 0.2f;
+    public int countProjectile;
+    /// <summary>Seconds since the last shot; stops growing once above <see cref="speedFire"/>.</summary>
+    public float timer;
+
+    /// <summary>The push a machine-gun or laser shot gets, once, on its rigid body.</summary>
+    public const float ShotForce = 500f;
+
+    public virtual void Fire(bool isPlayerProjectile) { }
+    public virtual void Fire(GameObject? target) { }
+
+    public void Reload()
+    {
+        if (timer <= speedFire) timer += Engine.Time.DeltaTime;
+    }
+
+    protected override void OnFrame() => Reload();
+
+    /// <summary>The car this weapon is mounted on (its topmost object).</summary>
+    public GameObject Car => SceneInstance.RootOf(GameObject);
+
+    /// <summary>A player fired it: the car's computer driver is not switched on.</summary>
+    public bool FiredByPlayer => Car.GetComponent<CarAI>() is not { Enabled: true };
+
+    /// <summary>Spawns one shot when reloaded; machine gun and laser push it, the launcher hands it the target.</summary>
+    protected Projectile? Shoot(GameObject? target, bool push)
+    {
+        if (timer < speedFire || projectile == null) return null;
+        timer = 0f;
+        var muzzle = (startPoint ?? GameObject).Transform;
+        var rotation = push ? Quaternion.Identity : muzzle.Rotation;
+        var copy = Engine.Spawn(projectile, muzzle.Position, rotation);
+        if (Car.GetComponent<CombatStats>() is { } stats) stats.shots++;
+        var shot = copy.GetComponent<Projectile>();
+        if (push) copy.GetComponent<RigidBody>()?.AddForce(muzzle.Forward * ShotForce);
+        if (shot == null) return null;
+        shot.owner = Car;
+        shot.weapon = this;
+        shot.Fire(target, FiredByPlayer);
+        return shot;
+    }
+}
+
+/// <summary>Pushed bullets straight ahead; answers both the aiming step and the frame firing.</summary>
+public sealed class MachineGun : Weapon
+{
+    public override void Fire(bool isPlayerProjectile) => Shoot(null, push: true);
+}
+
+/// <summary>Pushed laser bolts; answers the aiming step only.</summary>
+public sealed class LaserGun : Weapon
+{
+    public override void Fire(bool isPlayerProjectile) => Shoot(null, push: true);
+}
+
+/// <summary>Releases a homing rocket toward the locked target.</summary>
+public sealed class RocketLauncher : Weapon
+{
+    public override void Fire(GameObject? target) => Shoot(target, push: false);
+}

@@ -1,0 +1,211 @@
+using System.Collections;
+using PocketDerby.Game.Car;
+using PocketDerby.Game.Combat;
+using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.Routines;
+using PocketDerby.Platform.Tweening;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Race.Hud;
+
+/// <summary>
+/// The combat level's HUD: the level opens frozen behind the drag-to-play hint with the shop panel;
+/// the first press on the play area (or a start key or pad button) runs the timer images on real
+/// time and then lets the level run. It shows the end panel with the player's place and the coins
+/// earned, spawns the reward texts of the player's kills, and leaves through the level manager.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public bool isActive;
+    public GameObject? joistick;
+    public GameObject? shop;
+    public GameObject? dragToPlay;
+    public GameObject? panelGameOver;
+    public Image? playerPos;
+    public Text? earnedCoin;
+    /// <summary>Place pictures by place: entry k is shown for place k (entry 0 unused).</summary>
+    public List<Texture?> number = new();
+    public int earnCoin;
+    public GameObject? canvas;
+    public List<ObjectTemplate> rewardTexts = new();
+    public GameObject? leaderBoard;
+    public Graphic? helpGame;
+    public List<GameObject> timers = new();
+
+    /// <summary>The end panel's title ("YOU WIN" / "GAME OVER") and its two buttons, shown as fits the result.</summary>
+    public Text? resultTitle;
+    public GameObject? btnNextLevel;
+    public GameObject? btnRetry;
+    /// <summary>Shows the place in words when no picture exists for it.</summary>
+    public Text? placeText;
+    /// <summary>The first shop entry, selected by the down arrow or d-pad before play, so the shop works from keys and pads.</summary>
+    public GameObject? shopFirstSelected;
+
+    public static UIManager? Instance;
+
+    /// <summary>Keys and pad buttons that start play on the desktop (when no interface control is selected).</summary>
+    public static readonly string[] StartKeys = { "Space", "Return", "UpArrow", "W", "Joystick1Button16", "Joystick1Button9" };
+
+    public const float TimerSeconds = 1f, HelpFadeSeconds = 0.5f, WinDelaySeconds = 0.5f;
+    public const float RewardRise = 300f, RewardSeconds = 1f, RewardFadeDelay = 0.3f;
+
+    /// <summary>The place given by the first game over; later calls are ignored.</summary>
+    public int? finalPlace;
+    bool starting;
+    readonly HashSet<int> touchesDown = new();
+    Random random = Random.Shared;
+
+    public static UIManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
+
+    public bool Won => finalPlace == 1;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        Engine.Time.TimeScale = 0f;
+        random = CombatRandom.For(Engine, 3);
+    }
+
+    protected override void OnRemove()
+    {
+        if (Instance == this) Instance = null;
+        // Leaving a level that was still frozen must not leave the next scene frozen.
+        Engine.Time.TimeScale = 1f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (isActive || starting) return;
+        if (shopFirstSelected is { ActiveInHierarchy: true } && Events is { SelectedObject: null } events
+            && (Engine.Input.GetKeyDown("DownArrow") || Engine.Input.GetKeyDown("Joystick1Button6")))
+        {
+            events.SetSelectedGameObject(shopFirstSelected);
+            return;
+        }
+        if (Events is { SelectedObject: not null } open && (Engine.Input.GetKeyDown("Escape") || Engine.Input.GetKeyDown("Joystick1Button17")))
+        {
+            open.ClearSelection();   // back from the shop to the play area
+            return;
+        }
+        if (PressedPlayArea() || PressedStartKey()) IsPointerOverUIObject();
+    }
+
+    EventSystem? Events => Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+
+    bool PressedPlayArea()
+    {
+        var input = Engine.Input;
+        bool pressed = false;
+        if (input.GetKeyDown("Mouse0")) pressed |= Events?.IsPointerOverControl(-1) != true;
+        foreach (var p in input.Pointers)
+        {
+            if (p.Id < 0) continue;
+            if (!p.Pressed) { touchesDown.Remove(p.Id); continue; }
+            if (touchesDown.Add(p.Id)) pressed |= Events?.IsPointerOverControl(p.Id) != true;
+        }
+        return pressed;
+    }
+
+    bool PressedStartKey()
+    {
+        foreach (var key in StartKeys) if (Engine.Input.GetKeyDown(key)) return true;
+        return false;
+    }
+
+    /// <summary>Starts play unless an interface control is selected (the press went to a button).</summary>
+    public void IsPointerOverUIObject()
+    {
+        if (Events?.SelectedObject is { ActiveInHierarchy: true }) return;
+        isActive = true;
+        starting = true;
+        StartRoutine(nameof(StartTimer), StartTimer());
+    }
+
+    public IEnumerator StartTimer()
+    {
+        var tweens = Engine.GetService<Tweens>();
+        foreach (var timer in timers)
+        {
+            timer.SetActive(true);
+            if (timer.GetComponent<Graphic>() is { } image) FadeOut(tweens, image, TimerSeconds)?.SetUpdate(true).SetLink(timer);
+            yield return new WaitRealSeconds(TimerSeconds);
+        }
+        if (helpGame != null) FadeOut(tweens, helpGame, HelpFadeSeconds)?.SetUpdate(true).SetLink(helpGame.GameObject);
+        joistick?.SetActive(true);
+        shop?.SetActive(false);
+        Engine.Time.TimeScale = 1f;
+        dragToPlay?.SetActive(false);
+        starting = false;
+        if (Game_Manager.instance is { } manager && manager.Engine == Engine) manager.RaceStart();
+    }
+
+    /// <summary>The level is over for the player at <paramref name="posPlayer"/>; only the first call counts.</summary>
+    public void GameOver(int posPlayer)
+    {
+        if (finalPlace != null) return;
+        finalPlace = posPlayer;
+        if (posPlayer == 1)
+        {
+            StartRoutine(nameof(WinDelay), WinDelay(posPlayer));
+            joistick?.SetActive(false);
+            return;
+        }
+        ShowEndPanel(posPlayer);
+    }
+
+    public IEnumerator WinDelay(int posPlayer)
+    {
+        yield return new WaitSeconds(WinDelaySeconds);
+        ShowEndPanel(posPlayer);
+        Engine.Find("P1_Player")?.GetComponent<CarController>()?.Winner();
+    }
+
+    void ShowEndPanel(int posPlayer)
+    {
+        if (earnedCoin != null) earnedCoin.Content = earnCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        panelGameOver?.SetActive(true);
+        leaderBoard?.SetActive(false);
+        bool won = posPlayer == 1;
+        if (resultTitle != null) resultTitle.Content = won ? "YOU WIN" : "GAME OVER";
+        btnNextLevel?.SetActive(won);
+        btnRetry?.SetActive(true);
+        var picture = posPlayer >= 0 && posPlayer < number.Count ? number[posPlayer] : null;
+        if (playerPos != null)
+        {
+            playerPos.Texture = picture;
+            playerPos.GameObject.SetActive(picture != null);
+        }
+        if (placeText != null) placeText.Content = picture == null ? "Place " + posPlayer : "";
+        var select = won ? btnNextLevel : btnRetry;
+        if (select != null) Events?.SetSelectedGameObject(select);
+    }
+
+    public void SpawnRewardText()
+    {
+        if (rewardTexts.Count == 0) return;
+        var template = rewardTexts[random.Next(0, rewardTexts.Count)];
+        var parent = (canvas ?? GameObject).Transform;
+        var copy = Engine.Spawn(template, parent.Position, System.Numerics.Quaternion.Identity, parent);
+        copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        var tweens = Engine.GetService<Tweens>();
+        if (tweens == null) return;
+        tweens.MoveY(copy.Transform, copy.Transform.LocalPosition.Y + RewardRise, RewardSeconds, local: true).SetLink(copy);
+        foreach (var g in copy.GetComponentsInChildren<Graphic>())
+            FadeOut(tweens, g, RewardSeconds)?.SetDelay(RewardFadeDelay).SetLink(copy);
+    }
+
+    // Interface pictures and texts fade through their opacity.
+    static Tween? FadeOut(Tweens? tweens, Graphic g, float seconds) =>
+        tweens?.To(() => g.Opacity, v => g.Opacity = v, 0f, seconds);
+
+    public void NextLevel()
+    {
+        if (LevelManager.Instance is { } levels && levels.Engine == Engine && !levels.IsRemoved) levels.NextLevel();
+    }
+
+    public void ReloadLevel()
+    {
+        if (LevelManager.Instance is { } levels && levels.Engine == Engine && !levels.IsRemoved) levels.ReloadLevel();
+    }
+}

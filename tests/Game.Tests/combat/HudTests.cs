@@ -1,0 +1,95 @@
+using System.Numerics;
+using PocketDerby.Game.Economy;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Tests.Race;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Tests.Combat;
+
+[Collection(SaveStoreCollection.Name)]
+public class HudTests
+{
+    static Vector2 CentreOf(PocketDerby.Platform.Core.GameObject go)
+    {
+        var r = go.GetComponent<RectTransform>()!.ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    static void Click(CombatFixture f, Vector2 at)
+    {
+        f.Game.Host.Input.SetPointer(-1, at, true);
+        f.Game.Host.Input.Press("Mouse0");
+        f.Game.Host.RunFrames(1);
+        f.Game.Host.Input.SetPointer(-1, at, false);
+        f.Game.Host.Input.Release("Mouse0");
+        f.Game.Host.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_level_stays_frozen_through_a_shop_click_and_runs_three_timer_seconds_after_a_click_on_the_track()
+    {
+        var f = new CombatFixture();
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+        var entry = f.Engine.FindComponents<ShopItemMap>().First(e => e.GameObject.ActiveInHierarchy);
+        Click(f, CentreOf(entry.GameObject));
+        Assert.False(f.Hud.isActive);
+        Assert.Equal("Not enough coins", entry.message!.Content);   // too few coins, and it says so
+        f.Engine.Find(SceneNames.EventSystem)!.GetComponent<EventSystem>()!.ClearSelection();
+
+        Click(f, new Vector2(640, 600));                             // the track, below the hint
+        Assert.True(f.Hud.isActive);
+        f.Game.Host.RunSeconds(2.8f);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);                  // still counting 3, 2, 1
+        Assert.True(f.Hud.dragToPlay!.ActiveSelf);
+        f.Game.Host.RunSeconds(0.4f);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        Assert.False(f.Hud.dragToPlay.ActiveSelf);
+        Assert.False(f.Hud.shop!.ActiveSelf);
+        Assert.True(f.Hud.joistick!.ActiveSelf);
+        Assert.InRange(f.Hud.helpGame!.Opacity, 0.05f, 0.95f);      // its fade runs half a second more
+        f.Game.Host.RunSeconds(0.6f);
+        Assert.True(f.Hud.helpGame.Opacity < 0.01f);
+    }
+
+    [Fact]
+    public void A_start_key_starts_play_when_no_control_is_selected()
+    {
+        var f = new CombatFixture();
+        f.Game.Host.Input.Tap("Space");
+        f.Game.Host.RunFrames(1);
+        Assert.True(f.Hud.isActive);
+    }
+
+    [Fact]
+    public void A_players_kill_spawns_one_reward_text_that_rises_and_fades()
+    {
+        var f = new CombatFixture().Play();
+        f.Kill(2, byPlayer: true);
+        var text = f.Hud.canvas!.Transform.Children.Single();
+        var label = text.GameObject.GetComponent<Text>()!;
+        f.RunSeconds(0.25f);
+        Assert.True(label.Opacity > 0.99f);
+        f.RunSeconds(1.1f);
+        Assert.Equal(300f, text.LocalPosition.Y, 1);
+        Assert.True(label.Opacity < 0.01f);
+    }
+
+    [Fact]
+    public void Retry_reopens_the_level_and_next_level_opens_the_following_one_through_the_level_manager()
+    {
+        var f = new CombatFixture();
+        f.Game.Host.RunFrames(1);
+        Assert.NotNull(LevelManager.Instance);                       // made for a level opened directly
+        Assert.Equal("Room", Data_LoaderController.GetString(LevelManager.LevelKey));
+        f.Hud.ReloadLevel();
+        f.Game.Host.RunFrames(2);
+        Assert.Equal("Room", f.Game.ActiveScene);
+        UIManagerOf(f).NextLevel();
+        f.Game.Host.RunFrames(2);
+        Assert.Equal("Garden", f.Game.ActiveScene);
+        Assert.Equal("Garden", Data_LoaderController.GetString(LevelManager.LevelKey));
+        Assert.Contains(f.Game.Events, e => e.StartsWith("Complete Room"));
+    }
+
+    static PocketDerby.Game.Race.Hud.UIManager UIManagerOf(CombatFixture f) => PocketDerby.Game.Race.Hud.UIManager.For(f.Engine)!;
+}
