@@ -20,16 +20,20 @@ public class RaceEndVisualTests
         var plain = GameRun.Headless(null, 2700, null, args).ReadSettings().GetInt("CurrentScore");
         Assert.InRange(plain, 5_000, 40_000);
 
-        // P pauses and P resumes, then Escape pauses and Escape resumes: four seconds paused.
-        const int paused = 240;
+        // P pauses and P resumes, Escape pauses and Escape resumes, then a click on the pause
+        // button and one on the page's Resume: six seconds paused.
+        const int paused = 360;
         int namePage = Countdown + plain * 60 / 1000 + paused + ResultDelay;
         int typing = namePage + 60;
         var script = new InputScriptBuilder()
             .Tap(600, "P").Tap(720, "P").Tap(840, "Escape").Tap(960, "Escape")
+            .Mouse(1070, 640, 660).Tap(1080, "Mouse0").Mouse(1190, 340, 245).Tap(1200, "Mouse0")
             .Tap(typing, "A").Tap(typing + 10, "B").Tap(typing + 20, "Alpha7")
             .Tap(typing + 40, "Joystick1Button16");   // the pad's confirm presses the selected Validate
         var run = GameRun.Window(script, typing + 80, screenshot: false, dataFolder: null, args);
 
+        Assert.Equal(3, Regex.Count(run.Log, "Race paused"));
+        Assert.Equal(3, Regex.Count(run.Log, "Race resumed"));
         var settings = run.ReadSettings();
         int time = settings.GetInt("CurrentScore");
         Assert.True(Math.Abs(time - plain) < 100, $"the race clock counted the pause: {time} ms paused against {plain} ms not");
@@ -107,6 +111,7 @@ public class RaceEndVisualTests
         Assert.Equal(["1", "2", "3", "4"], rows.Select(r => r.Item1));
         Assert.Equal(["CPU  2", "CPU  3", "CPU  4", "P1"], rows.Select(r => r.Item2).Order());
         Assert.Contains("Scene Menu loaded", run.Log);
+        Assert.DoesNotContain("Start On hub Menu", run.Log);   // the menu opens on what follows a race
         Assert.DoesNotContain("[Error]", run.Log);
     }
 }

@@ -52,7 +52,7 @@ public class ScriptedRunVisualTests
     }
 
     /// <summary>Share of sampled pixels whose colour differs clearly between two pictures.</summary>
-    static double Difference(PngImage a, PngImage b)
+    internal static double Difference(PngImage a, PngImage b)
     {
         int differ = 0, total = 0;
         for (int y = 0; y < a.Height; y += 8)

@@ -121,16 +121,25 @@ public sealed class XdoGame : IDisposable
 
     public void KeyUp(string binding) => XdoTool.Run("keyup", XdoTool.KeyName(binding));
 
-    /// <summary>Moves the mouse to window pixels and clicks the left button.</summary>
-    public void Click(int x, int y)
+    /// <summary>
+    /// Moves the mouse to window pixels and clicks the left button, held as long as a key press is:
+    /// a press and release inside one frame is not seen, and the game first has to see the move.
+    /// </summary>
+    public void Click(int x, int y, int holdMs = 200)
     {
         XdoTool.Run("windowfocus", "--sync", WindowId);
         XdoTool.Run("windowraise", WindowId);   // the click goes to the topmost window under the pointer
         XdoTool.Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
-        XdoTool.Run("click", "1");
+        Thread.Sleep(holdMs);
+        XdoTool.Run("mousedown", "1");
+        Thread.Sleep(holdMs);
+        XdoTool.Run("mouseup", "1");
     }
 
     public void Wait(int ms) => Thread.Sleep(ms);
+
+    /// <summary>Waits for the game to end by itself (its own Quit button); false when it is still running.</summary>
+    public bool WaitForExit(int timeoutMs) => process.WaitForExit(timeoutMs);
 
     /// <summary>Asks the game to quit the normal way (as Ctrl+C would), waits for it and returns what it left.</summary>
     public GameRunResult Quit(int timeoutMs = 30_000)

@@ -10,6 +10,7 @@ using PocketDerby.Game.Race;
 using PocketDerby.Game.Race.Ghost;
 using PocketDerby.Game.Race.Leaderboard;
 using PocketDerby.Game.Race.Pause;
+using PocketDerby.Platform.Analytics;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Input;
 using PocketDerby.Platform.Storage;
@@ -34,8 +35,8 @@ public sealed class FuzzFigures
 /// <summary>
 /// Feeds damaged copies of every text and file the game stores to the code that reads them: the
 /// settings file (parsed, and now and then loaded, saved and loaded again from a real folder), the
-/// save store's text, ghost files, best-time tables, the championship unlock state and the stored
-/// key bindings. Counts exceptions, inputs slower than <see cref="SlowLimit"/> (hangs) and silent
+/// save store's text, ghost files, best-time tables, the championship unlock state, the analytics
+/// settings and the stored key bindings. Counts exceptions, inputs slower than <see cref="SlowLimit"/> (hangs) and silent
 /// changes: a settings file or save-store text read as clean that does not say exactly what was read.
 /// </summary>
 public sealed class StoredTextFuzz
@@ -57,6 +58,7 @@ public sealed class StoredTextFuzz
         targets.Add(new("ghost file", MakeGhost, CheckGhost));
         targets.Add(new("best-time table", rng => Mutator.Mutate(rng, Encoding.UTF8.GetBytes(TableSeed(rng))), CheckTable));
         targets.Add(new("championship state", rng => Mutator.Mutate(rng, "True,False,False,"u8.ToArray()), CheckChampionship));
+        targets.Add(new("analytics settings", rng => Mutator.Mutate(rng, "{\"enabled\":true,\"maxFileBytes\":1048576}"u8.ToArray()), CheckAnalytics));
         targets.Add(new("bindings", rng => Mutator.Mutate(rng, Encoding.UTF8.GetBytes(BindingSeeds[rng.Next(BindingSeeds.Length)])), CheckBindings));
     }
 
@@ -348,6 +350,14 @@ public sealed class StoredTextFuzz
         if (reading.unlocked.Count < open.Length || !reading.unlocked[0]) return "a championship open from the start is shut";
         var again = ChampionshipState.Read(ChampionshipState.Format(reading.unlocked), open);
         return again.Mended ? "a mended state does not read back clean" : null;
+    }
+
+    string? CheckAnalytics(byte[] bytes)
+    {
+        Directory.CreateDirectory(scratch);
+        File.WriteAllBytes(Path.Combine(scratch, AnalyticsSettings.FileName), bytes);
+        _ = AnalyticsSettings.Load(new DataFolder(scratch), new Log());
+        return null;
     }
 
     static readonly string[] BindingSeeds = { "Joystick1Button16", "Joystick2Axis6", "LeftArrow", "Alpha1", "Return", "Joystick1Axis3", "" };

@@ -17,10 +17,10 @@ public sealed class AnalyticsSettings
     /// <summary>Size cap of the local events file; when it is reached the file starts over (old one kept as ".1").</summary>
     public long maxFileBytes = 1024 * 1024;
 
-    /// <summary>Reads the settings file; null (with a log line) when it is missing or unreadable.</summary>
     /// <summary>Larger files are not analytics settings.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
+    /// <summary>Reads the settings file; null (with a log line) when it is missing or unreadable.</summary>
     public static AnalyticsSettings? Load(DataFolder folder, Log log, StorageFiles? files = null)
     {
         string path;

@@ -18,7 +18,17 @@ public sealed class Log
 
     public IEnumerable<LogEntry> Entries => recent;
 
-    public void AddSink(Action<LogEntry> sink) => sinks.Add(sink);
+    /// <summary>Sends every entry to the sink too; disposing the result stops that (a run that shares a longer-lived log).</summary>
+    public IDisposable AddSink(Action<LogEntry> sink)
+    {
+        sinks.Add(sink);
+        return new SinkRemoval(this, sink);
+    }
+
+    sealed class SinkRemoval(Log log, Action<LogEntry> sink) : IDisposable
+    {
+        public void Dispose() => log.sinks.Remove(sink);
+    }
 
     /// <summary>A log that writes to standard error.</summary>
     public static Log ToStandardError(LogLevel minimum = LogLevel.Info)
@@ -34,9 +44,10 @@ public sealed class Log
         var entry = new LogEntry(level, text, DateTime.Now);
         recent.Enqueue(entry);
         while (recent.Count > Capacity) recent.Dequeue();
-        foreach (var s in sinks)
+        // By index: a sink may be removed while an entry is being written.
+        for (int i = 0; i < sinks.Count; i++)
         {
-            try { s(entry); } catch { /* a failing sink must not take the game down */ }
+            try { sinks[i](entry); } catch { /* a failing sink must not take the game down */ }
         }
     }
 

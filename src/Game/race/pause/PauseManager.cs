@@ -49,6 +49,7 @@ public sealed class PauseManager : Component
         }
         Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>()?.Pause();
         b_Paused = !b_Paused;
+        Engine.Log.Info(b_Paused ? "Race paused" : "Race resumed");
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public static class ChampionshipRunner
         var engine = host.Engine;
         var clock = Stopwatch.StartNew();
         var report = new ChampionshipReport { championship = o.Championship, seed = o.Seed, aiAll = o.AiAll, players = o.Players };
-        engine.Log.AddSink(entry => { if (entry.Level == LogLevel.Error && report.errors.Count < 20) report.errors.Add(entry.Text); });
+        using var errorSink = engine.Log.AddSink(entry => { if (entry.Level == LogLevel.Error && report.errors.Count < 20) report.errors.Add(entry.Text); });
         host.FrameTime = 1f / o.Fps;
 
         var settings = engine.Settings;

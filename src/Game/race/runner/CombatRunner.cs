@@ -109,6 +109,8 @@ public sealed class CombatSession
     public UIManager? Hud { get; private set; }
     public List<string> Errors { get; } = new();
     readonly Stopwatch clock = new();
+    /// <summary>Collects the errors; removed on close, so a log shared by many runs does not keep every run alive.</summary>
+    readonly IDisposable errorSink;
     readonly List<(CarController car, CombatStats stats, bool ai)> cars = new();
     double playStartedAt = -1;
 
@@ -116,7 +118,7 @@ public sealed class CombatSession
     {
         Options = options;
         log ??= new Log();
-        log.AddSink(e => { if (e.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(e.Text); });
+        errorSink = log.AddSink(e => { if (e.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(e.Text); });
         Host = new HeadlessHost(log, rethrowErrors: false) { FrameTime = 1f / options.Fps };
         var settings = new StoredSettings();
         settings.SetInt(SettingKeys.DifficultyChoise, options.Difficulty);
@@ -205,7 +207,11 @@ public sealed class CombatSession
 
     static string StripClone(string name) => name.EndsWith("(Clone)") ? name[..^7] : name;
 
-    public void Close() => Engine.Shutdown();
+    public void Close()
+    {
+        Engine.Shutdown();
+        errorSink.Dispose();
+    }
 }
 
 /// <summary>Runs one fight with no window and reports how every car did.</summary>

@@ -28,12 +28,14 @@ public sealed class RaceSession
     public RaceWatch Watch { get; }
     public List<string> Errors { get; } = new();
     readonly Stopwatch clock = new();
+    /// <summary>Collects the errors; removed on close, so a log shared by many runs does not keep every run alive.</summary>
+    readonly IDisposable errorSink;
 
     public RaceSession(RaceRunnerOptions options, Log? log = null)
     {
         Options = options;
         log ??= new Log();
-        log.AddSink(entry => { if (entry.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(entry.Text); });
+        errorSink = log.AddSink(entry => { if (entry.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(entry.Text); });
         Host = new HeadlessHost(log, rethrowErrors: false) { FrameTime = 1f / options.Fps };
         Engine.Settings = RaceSettings(options);
         GameSetup.Configure(Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
@@ -159,5 +161,9 @@ public sealed class RaceSession
         return line;
     }
 
-    public void Close() => Engine.Shutdown();
+    public void Close()
+    {
+        Engine.Shutdown();
+        errorSink.Dispose();
+    }
 }

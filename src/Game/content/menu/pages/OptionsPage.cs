@@ -36,8 +36,10 @@ public static class OptionsPage
         y += RowH;
 
         Row(page, "SOUND", LeftLabelX, y);
-        var sound = Toggle(page, "Toggle_Audio", true, LeftControlX, y, LeftW);
+        // Built off: the volume keeper switches it on for any stored volume but 0.
+        var sound = Toggle(page, "Toggle_Audio", false, LeftControlX, y, LeftW);
         sound.OnValueChanged.AddListener(on => m.Audio.MuteUnmuteAudio(on));
+        sound.GameObject.AddComponent<ToggleSoundManager>(t => { t.audioListener = m.Audio; t.toggle = sound; });
         m.Audio.tmpSliderVolume = volume;
         m.Audio.tmpToggleEnebleAudio = sound;
         y += RowH;

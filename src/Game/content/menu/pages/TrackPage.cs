@@ -18,7 +18,7 @@ public static class TrackPage
     public static void Build(MenuScene m, GameObject page)
     {
         var background = Ui.Rect(page, "S_CurrentBackground").Stretch();
-        background.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.1f); i.PreserveAspect = true; i.RaycastTarget = false; });
+        background.GameObject.AddComponent<Image>(i => { i.Color = new Color(1, 1, 1, 0.06f); i.PreserveAspect = true; i.RaycastTarget = false; });
         background.Transform.SetSiblingIndex(0);
         MenuLayout.Title(page, "CHOOSE A TRACK");
 
@@ -103,6 +103,8 @@ public static class TrackPage
         var player = Column(board, "txt_OnLeaderboard_Name", 90, 120, TextAlign.UpperLeft);
         var time = Column(board, "txt_OnLeaderboard_Score", 210, 150, TextAlign.UpperLeft);
         var loop = Column(board, "txt_OnLeaderboard_Loop", 340, 20, TextAlign.UpperLeft);
+        var none = MenuLayout.Label(board, "txt_NoTimes", "No times yet:\nset the first one!", 24, 120, 340, 90, 28, TextAlign.UpperLeft, UiTheme.TextDim);
+        board.AddComponent<NoTimesYet>(n => { n.names = player; n.label = none; });
         board.SetActive(false);
         m.LeaderboardObject.AddComponent<LeaderboardSystem>(t =>
         {
@@ -184,5 +186,17 @@ public sealed class TrackPageKeys : Component
         }
         if (left) buttons.LastScene();
         if (right) buttons.NextScene();
+    }
+}
+
+/// <summary>Says so when the shown track has no best times yet (the table's name column is empty).</summary>
+public sealed class NoTimesYet : Component
+{
+    public Text? names;
+    public Text? label;
+
+    protected override void OnFrame()
+    {
+        if (names != null && label != null) label.GameObject.SetActive(string.IsNullOrWhiteSpace(names.Content));
     }
 }
