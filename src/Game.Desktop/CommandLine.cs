@@ -41,7 +41,7 @@ public sealed class CommandLine
         .Text("combat", "runs one combat level with no window and prints a JSON report", "LEVEL").Needs("headless")
         .Int("laps", 1, 50, "laps to race", "L")
         .Flag("ai-all", "a computer driver drives player 1's car too").Needs("race", "championship", "combat")
-        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship", "combat")
+        .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship", "combat", "scene")
         .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship", "combat")
         .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship", "combat")
         .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat");

@@ -47,8 +47,27 @@ public static class QuickStart
             scene = GameSetup.BootScene;
         }
         if (TrackCatalog.Get(scene) != null) OverrideRace(engine, options, log);
+        else if (Game.Content.Combat.CombatLevelCatalog.Get(scene) != null) PrepareFight(engine, options);
         if (options.Get("menu-page") is { } page) OpenMenuPage(engine, page, log);
         return scene;
+    }
+
+    /// <summary>
+    /// A combat level opened by name: --demo hands player 1's car to a computer driver once the
+    /// fight is set up (it still counts as the player's: its death ends the level), and --seed
+    /// seeds every random draw of each level opened from here, so a window run can be repeated.
+    /// </summary>
+    static void PrepareFight(Engine engine, CommandLine options)
+    {
+        bool demo = options.Get("demo") != null;
+        int? seed = options.Has("seed") ? options.Int("seed", 0) : null;
+        engine.Scenes.SceneLoaded += scene =>
+        {
+            var manager = engine.Find(SceneNames.GameManager);
+            if (manager == null || Game.Content.Combat.CombatLevelCatalog.Get(scene.Name) == null) return;
+            if (seed != null && manager.GetComponent<Game.Ai.DifficultyManager>() is { } tables) tables.seed = seed;
+            if (demo && manager.GetComponent<DemoDriver>() == null) manager.AddComponent<DemoDriver>();
+        };
     }
 
     /// <summary>--menu-page N: the menu opens on page N (screenshots and checks of one page).</summary>

@@ -281,7 +281,7 @@ public sealed partial class CarController
                     CoeffZ = refCoeffZ_Max;
                 }
                 if (b_IsMine)
-                    body.AddForceAtPosition(Transform.Forward * (tmpmulti * Force * curveAcceleration.Evaluate(ReachMaxRotationAcc) * Input_Acceleration), P);
+                    body.AddForceAtPosition(Transform.Forward * (tmpmulti * Force * HuntForceScale * curveAcceleration.Evaluate(ReachMaxRotationAcc) * Input_Acceleration), P);
             }
         }
 
@@ -378,6 +378,12 @@ public sealed partial class CarController
         float cap = TopSpeed();
         if (v.Length() > cap) body.Velocity = Vector3.Normalize(v) * cap;
     }
+
+    /// <summary>
+    /// A hunting car (combat levels) pushes harder in proportion to its raised top speed: drag,
+    /// not the cap, holds a car's pace, so a higher cap alone would not let it catch up. 1 otherwise.
+    /// </summary>
+    float HuntForceScale => offsetSpeedHunt > 0f ? 1f + offsetSpeedHunt / MathF.Max(MaxSpeed, 0.1f) : 1f;
 
     /// <summary>Top speed with the difficulty, random and mobile offsets.</summary>
     public float TopSpeed() => MaxSpeed + randomSpeedOffset + offsetSpeedDifficultyManager + offsetSpeedForMobile + offsetSpeedHunt;

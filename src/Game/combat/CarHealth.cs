@@ -32,7 +32,12 @@ public sealed class CarHealth : Component
         if (GetComponent<CarAI>() is { Enabled: true }) isAi = true;
         else hpBar = LeaderBoard.For(Engine)?.playerItem?.hpBar;
         maxHealth = health;
-        if (isAi) LeaderBoard.For(Engine)?.AddPlayer(PlayerNumber);
+        if (isAi && LeaderBoard.For(Engine) is { } board)
+        {
+            board.AddPlayer(PlayerNumber);
+            // The computer car's row shows its health too, so the board tells who is close to going.
+            hpBar = board.RowOf(PlayerNumber)?.hpBar;
+        }
     }
 
     int PlayerNumber => GetComponent<CarController>()?.playerNumber ?? 0;

@@ -10,7 +10,9 @@ public sealed class EffectsManager : Component
 {
     public ObjectTemplate? prefabEffectDead;
     public ObjectTemplate? prefabCoin;
-    public Random random = Random.Shared;
+    /// <summary>Draws of the effects and the coins' bounces; taken when first needed, so a seed set after the scene is built still counts.</summary>
+    public Random random => draws ??= CombatRandom.For(Engine, 2);
+    Random? draws;
 
     public const float EffectSeconds = 5f;
     public const int CoinsPerDeath = 3;
@@ -22,7 +24,6 @@ public sealed class EffectsManager : Component
     protected override void OnCreate()
     {
         Instance = this;
-        random = CombatRandom.For(Engine, 2);
     }
 
     protected override void OnRemove()

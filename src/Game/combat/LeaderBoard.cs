@@ -15,7 +15,9 @@ public sealed class LeaderBoard : Component
     public List<string> playerNames = new() { "Driver" };
     public LeaderBoardItem? playerItem;
     public List<LeaderBoardItem> leaderBoardItems = new();
-    public Random random = Random.Shared;
+    /// <summary>Draws the driver names; taken when first needed, so a seed set after the scene is built still counts.</summary>
+    public Random? random;
+    Random Draws => random ??= CombatRandom.For(Engine, 1);
 
     public static LeaderBoard? Instance;
 
@@ -25,7 +27,6 @@ public sealed class LeaderBoard : Component
     protected override void OnCreate()
     {
         Instance = this;
-        random = CombatRandom.For(Engine, 1);
     }
 
     protected override void OnRemove()
@@ -40,9 +41,18 @@ public sealed class LeaderBoard : Component
         var row = Engine.Spawn(prefabLeaderboardItem, parent.Position, System.Numerics.Quaternion.Identity, parent);
         var item = row.GetComponent<LeaderBoardItem>();
         if (item == null) return;
-        string name = playerNames.Count > 0 ? playerNames[random.Next(0, playerNames.Count)] : "P" + playerNum;
+        string name = PickName(playerNum);
         item.Init(playerNum, name);
         leaderBoardItems.Add(item);
+    }
+
+    /// <summary>A driver name no other row has while the list has one left; then any name of the list.</summary>
+    string PickName(int playerNum)
+    {
+        if (playerNames.Count == 0) return "P" + playerNum;
+        var unused = playerNames.Where(n => leaderBoardItems.All(r => r.namePlayer?.Content != n)).ToList();
+        var from = unused.Count > 0 ? unused : playerNames;
+        return from[Draws.Next(0, from.Count)];
     }
 
     public void DeadPlayer(int playerNum)
@@ -61,6 +71,9 @@ public sealed class LeaderBoard : Component
         if (leaderBoardItems.Count > 0 && leaderBoardItems.All(r => r.isDead) && playerAlive)
             UIManager.For(Engine)?.GameOver(1);
     }
+
+    /// <summary>The computer car's row, or null (player cars share the fixed row).</summary>
+    public LeaderBoardItem? RowOf(int playerNum) => leaderBoardItems.FirstOrDefault(r => r.num == playerNum);
 
     /// <summary>The player's place: 1 + the computer cars still alive.</summary>
     public int GetPosPlayer() => 1 + leaderBoardItems.Count(r => !r.isDead);

@@ -3,7 +3,7 @@ using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Combat;
 
-/// <summary>One row of the survivors board: car number, driver name, a skull once dead, a health bar for the player's row.</summary>
+/// <summary>One row of the survivors board: car number, driver name, a skull once dead, a health bar.</summary>
 public sealed class LeaderBoardItem : Component
 {
     public Text? numPlayer;
@@ -25,5 +25,6 @@ public sealed class LeaderBoardItem : Component
         skull?.SetActive(true);
         namePlayer?.GameObject.SetActive(false);
         isDead = true;
+        if (hpBar != null) hpBar.Value = 0f;
     }
 }

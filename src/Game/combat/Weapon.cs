@@ -21,8 +21,16 @@ public abstract class Weapon : Component
     /// <summary>Seconds since the last shot; stops growing once above <see cref="speedFire"/>.</summary>
     public float timer;
 
+    /// <summary>
+    /// The car the aiming sweep found this step, if any. Pushed shots fly at where it will be
+    /// (within <see cref="MaxAimDegrees"/> of the muzzle's axis) rather than straight along the
+    /// axis: the sweep is as wide as a car, so on a bend it finds cars a straight shot would miss.
+    /// </summary>
+    public GameObject? aimAt;
+
     /// <summary>The push a machine-gun or laser shot gets, once, on its rigid body.</summary>
     public const float ShotForce = 500f;
+    public const float MaxAimDegrees = 25f;
 
     public virtual void Fire(bool isPlayerProjectile) { }
     public virtual void Fire(GameObject? target) { }
@@ -50,22 +58,39 @@ public abstract class Weapon : Component
         var copy = Engine.Spawn(projectile, muzzle.Position, rotation);
         if (Car.GetComponent<CombatStats>() is { } stats) stats.shots++;
         var shot = copy.GetComponent<Projectile>();
-        if (push) copy.GetComponent<RigidBody>()?.AddForce(muzzle.Forward * ShotForce);
+        if (push && copy.GetComponent<RigidBody>() is { } body) body.AddForce(AimDirection(muzzle, body) * ShotForce);
         if (shot == null) return null;
         shot.owner = Car;
         shot.weapon = this;
         shot.Fire(target, FiredByPlayer);
         return shot;
     }
+
+    /// <summary>Toward where <see cref="aimAt"/> will be when the shot gets there, or the muzzle's axis.</summary>
+    Vector3 AimDirection(Transform muzzle, RigidBody shotBody)
+    {
+        var forward = muzzle.Forward;
+        if (aimAt is not { IsRemoved: false } car || shotBody.Mass <= 0f) return forward;
+        float step = Engine.Time.FixedDeltaTime;
+        float speed = ShotForce * step / shotBody.Mass;
+        // The same height on the target car as the muzzle stands above this car.
+        var point = car.Transform.Position + Vector3.UnitY * (muzzle.Position.Y - Car.Transform.Position.Y);
+        var velocity = car.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        var meet = InterceptPredictor.Predict(muzzle.Position, point, point - velocity * step, speed, step);
+        var d = meet - muzzle.Position;
+        if (d.LengthSquared() < 1e-6f) return forward;
+        d = Vector3.Normalize(d);
+        return Vector3.Dot(d, forward) >= MathF.Cos(MaxAimDegrees * MathF.PI / 180f) ? d : forward;
+    }
 }
 
-/// <summary>Pushed bullets straight ahead; answers both the aiming step and the frame firing.</summary>
+/// <summary>Pushed bullets at the car found ahead; answers both the aiming step and the frame firing.</summary>
 public sealed class MachineGun : Weapon
 {
     public override void Fire(bool isPlayerProjectile) => Shoot(null, push: true);
 }
 
-/// <summary>Pushed laser bolts; answers the aiming step only.</summary>
+/// <summary>Pushed laser bolts at the car found ahead; answers the aiming step only.</summary>
 public sealed class LaserGun : Weapon
 {
     public override void Fire(bool isPlayerProjectile) => Shoot(null, push: true);

@@ -17,7 +17,11 @@ public sealed class WeaponController : Component
     public Weapon? weapon;
     /// <summary>Reach of the aiming sweep.</summary>
     public float m_MaxDistance = 40f;
-    /// <summary>Half extents of the swept box (flat: no depth along the sweep), world-aligned.</summary>
+    /// <summary>
+    /// Half extents of the swept box (flat: no depth along the sweep), turned with the muzzle, so
+    /// the sweep is as wide whichever way the car faces (a world-aligned flat box would shrink to
+    /// a line for a car driving along the world's x axis).
+    /// </summary>
     public Vector3 sweepHalfExtents = new(0.5f, 0.5f, 0f);
     /// <summary>Layers the sweep can hit: the cars'.</summary>
     public LayerMask layer = LayerMask.All;
@@ -49,11 +53,12 @@ public sealed class WeaponController : Component
     {
         if (!PlayStarted || physics == null || weapon == null || weapon.IsRemoved) return;
         var muzzle = (weapon.startPoint ?? weapon.GameObject).Transform;
-        m_HitDetect = physics.BoxCast(muzzle.Position, sweepHalfExtents, muzzle.Forward, out m_Hit, Quaternion.Identity,
+        m_HitDetect = physics.BoxCast(muzzle.Position, sweepHalfExtents, muzzle.Forward, out m_Hit, muzzle.Rotation,
             m_MaxDistance, layer, QueryTriggers.Ignore);
         var found = m_HitDetect ? RootControllerOf(m_Hit.Collider) : null;
         if (found != null && found != this && InSight(muzzle.Position, m_Hit.Point))
         {
+            weapon.aimAt = found.GameObject;
             weapon.Fire(FiresAsPlayer);
             if (LockedTarget == null) target = found.GameObject;
             if (!isAi && LockedTarget?.GetComponent<WeaponController>() is { } locked) locked.ActivateAim();
@@ -62,6 +67,7 @@ public sealed class WeaponController : Component
         }
         if (!isAi && LockedTarget?.GetComponent<WeaponController>() is { } previous) previous.DisableAim();
         target = null;
+        weapon.aimAt = null;
         isFire = false;
     }
 

@@ -21,9 +21,11 @@ public class HealthAndBoardTests
 
         var driver = victim.GetComponent<CarAI>()!;
         var health = victim.GetComponent<CarHealth>()!;
-        health.Damage(30f, true);
-        health.Damage(30f, true);          // exactly 0 kills
-        health.Damage(30f, true);          // a second hit in the same frame does nothing more
+        float half = health.maxHealth / 2;
+        health.Damage(half, true);
+        Assert.Equal(0.5f, row.hpBar!.Value, 3);   // the row's bar falls with the car's health
+        health.Damage(half, true);         // exactly 0 kills
+        health.Damage(half, true);         // a second hit in the same frame does nothing more
         f.Game.Host.RunFrames(1);
 
         Assert.True(victim.GameObject.IsRemoved);
@@ -34,6 +36,7 @@ public class HealthAndBoardTests
         Assert.Equal(coinsBefore + 3, f.Engine.FindAllWithTag(Tags.Coin).Count);
         Assert.True(row.isDead);
         Assert.True(row.skull!.ActiveSelf);
+        Assert.Equal(0f, row.hpBar.Value);
         Assert.Equal(row.Transform.Parent!.ChildCount - 1, row.Transform.SiblingIndex);
 
         Assert.DoesNotContain(victim, f.Manager.list_Cars);
@@ -47,9 +50,11 @@ public class HealthAndBoardTests
     }
 
     [Fact]
-    public void Dead_rows_sink_below_every_other_row_in_the_order_they_died()
+    public void Rows_have_their_own_names_and_dead_rows_sink_below_every_other_row_in_the_order_they_died()
     {
         var f = new CombatFixture().Play();
+        var names = f.Board.leaderBoardItems.Select(r => r.namePlayer!.Content).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());   // no two rows share a driver name
         f.Kill(3, byPlayer: false);
         f.Kill(2, byPlayer: false);
         f.Game.Host.RunFrames(1);

@@ -28,9 +28,28 @@ public class WeaponTests
         var shots = f.Stats(1).shots;
         Assert.InRange(shots, 5, 6);                       // every 0.2 s, the first at once
         Assert.True(f.Stats(1).hits >= shots - 2);         // the last ones may still be in flight
-        Assert.True(f.Health(2).health < 60f);
-        Assert.Equal(60f, f.Health(1).health);             // its own shots never touch it
+        Assert.True(f.Health(2).health < f.Health(2).maxHealth);
+        Assert.Equal(f.Health(1).maxHealth, f.Health(1).health);   // its own shots never touch it
         Assert.Same(f.Car(2).GameObject, f.Car(1).GetComponent<WeaponController>()!.target);
+    }
+
+    [Theory]
+    [InlineData(0f, 3f, 0f)]       // straight ahead, along the world's z axis
+    [InlineData(90f, 3f, 0f)]      // along the world's x axis: the sweep turns with the car
+    [InlineData(45f, 3f, 0f)]
+    [InlineData(0f, 2f, 0.45f)]    // at the edge of the sweep, as on a bend: the shots go at the car
+    public void The_gun_finds_and_hits_a_car_ahead_whichever_way_it_faces(float heading, float ahead, float aside)
+    {
+        var f = new CombatFixture().Play();
+        var start = f.Car(1).Transform.Position;
+        var rotation = Platform.Mathx.Angles.FromEuler(0, heading, 0);
+        f.Pin(1, start, heading);
+        f.Pin(2, start + Vector3.Transform(new Vector3(aside, 0, ahead), rotation), heading);
+        f.Pin(3, start + new Vector3(0, 0, -30), 0);
+        f.Pin(4, start + new Vector3(0, 0, -40), 0);
+        f.RunSeconds(1f);
+        Assert.True(f.Stats(1).shots >= 4, $"{f.Stats(1).shots} shots");
+        Assert.True(f.Stats(1).hits >= f.Stats(1).shots - 1, $"{f.Stats(1).hits} of {f.Stats(1).shots} shots hit");
     }
 
     [Fact]
@@ -74,7 +93,11 @@ public class WeaponTests
     public void A_pick_up_hands_a_fresh_weapon_and_stays_inert_until_it_comes_back()
     {
         var f = Duel(gap: 5f);
-        var pickUp = f.Engine.FindComponents<EquipWeapon>().First(p => p.prefabWeapon!.Name == "Weapon_" + CombatTemplates.RocketLauncher);
+        // The launcher box farthest from the pinned cars, so none of them sits in it when it comes back.
+        var pickUp = f.Engine.FindComponents<EquipWeapon>()
+            .Where(p => p.prefabWeapon!.Name == "Weapon_" + CombatTemplates.RocketLauncher)
+            .OrderByDescending(p => Enumerable.Range(1, 4).Min(n => Vector3.Distance(p.Transform.Position, f.Car(n).Transform.Position)))
+            .First();
         var gun = f.Car(1).GetComponent<WeaponController>()!;
         var old = gun.weapon!;
         var mount = old.Transform.Parent;

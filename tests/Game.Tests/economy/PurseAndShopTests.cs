@@ -44,6 +44,28 @@ public class PurseAndShopTests
     }
 
     [Fact]
+    public void From_the_keyboard_the_down_arrow_picks_the_first_map_shown_return_buys_it_and_a_second_return_opens_it()
+    {
+        var f = new CombatFixture();                         // on Room, whose own entry is hidden
+        f.Purse.AddCoin(300);
+        f.Game.Host.RunFrames(1);
+        var input = f.Game.Host.Input;
+        var events = f.Engine.Find(SceneNames.EventSystem)!.GetComponent<Platform.UI.EventSystem>()!;
+        input.Tap("DownArrow");
+        f.Game.Host.RunFrames(1);
+        Assert.Same(Entry(f, "Sandpit").GameObject, events.SelectedObject);
+        input.Tap("Return");
+        f.Game.Host.RunFrames(2);
+        Assert.False(f.Hud.isActive);                        // the press went to the shop, not to play
+        Assert.True(Entry(f, "Sandpit").isBuy);
+        Assert.Equal(50, Data_LoaderController.GetInt(ShopManager.CoinKey));
+        input.Tap("Return");
+        f.Game.Host.RunFrames(3);
+        Assert.Equal("Sandpit", f.Game.ActiveScene);
+        Assert.Equal("Sandpit", Data_LoaderController.GetString(LevelManager.LevelKey));
+    }
+
+    [Fact]
     public void Too_few_coins_refuse_the_purchase_change_nothing_and_say_so()
     {
         var f = new CombatFixture();

@@ -162,7 +162,6 @@ public static class CombatHud
         var message = Shadowed(panel.GameObject, "txt_Message", "", 30, new Color(1f, 0.45f, 0.4f));
         message.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(440, 44), new Vector2(0.5f, 0));
         message.GameObject.SetActive(false);
-        Button? first = null;
         for (int i = 0; i < maps.Count; i++)
         {
             var map = maps[i];
@@ -184,9 +183,8 @@ public static class CombatHud
                 s.priceText = price; s.price = map.price; s.sceneName = map.name;
                 s.btnBuy = buy.GameObject; s.playText = play.GameObject; s.message = message;
             });
-            first ??= button;
+            hud.shopEntries.Add(button.GameObject);
         }
-        hud.shopFirstSelected = first?.GameObject;
         return panel.GameObject;
     }
 
@@ -222,7 +220,7 @@ public static class CombatHud
         var next = Ui.Button(panel.GameObject, "Btn_NextLevel", "NEXT LEVEL", () => hud.NextLevel(), 34);
         next.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-180, 120), new Vector2(320, 84));
         var retry = Ui.Button(panel.GameObject, "Btn_Retry", "RETRY", () => hud.ReloadLevel(), 34);
-        retry.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(180, 120), new Vector2(320, 84));
+        retry.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(UIManager.RetryBesideNextX, 120), new Vector2(320, 84));
         var menu = Ui.Button(panel.GameObject, "Btn_Menu", "MENU", () => engine.Scenes.LoadScene(GameSetup.MenuScene), 30);
         menu.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(240, 64));
 

@@ -22,7 +22,7 @@ public static class CombatTemplates
     public const string MachineGun = "MachineGun", LaserGun = "LaserGun", RocketLauncher = "RocketLauncher";
     public const string WeaponMount = "WeaponMount";
     /// <summary>Hit points of every car: a few rocket hits or a couple of seconds of gunfire.</summary>
-    public const float CarHealthPoints = 60f;
+    public const float CarHealthPoints = 100f;
 
     static WeaponCatalogData? catalog;
 

@@ -39,8 +39,8 @@ public sealed class UIManager : Component
     public GameObject? btnRetry;
     /// <summary>Shows the place in words when no picture exists for it.</summary>
     public Text? placeText;
-    /// <summary>The first shop entry, selected by the down arrow or d-pad before play, so the shop works from keys and pads.</summary>
-    public GameObject? shopFirstSelected;
+    /// <summary>The shop's entries in order: the down arrow or d-pad selects the first one shown (the current map's is hidden), so the shop works from keys and pads.</summary>
+    public List<GameObject> shopEntries = new();
 
     public static UIManager? Instance;
 
@@ -48,13 +48,17 @@ public sealed class UIManager : Component
     public static readonly string[] StartKeys = { "Space", "Return", "UpArrow", "W", "Joystick1Button16", "Joystick1Button9" };
 
     public const float TimerSeconds = 1f, HelpFadeSeconds = 0.5f, WinDelaySeconds = 0.5f;
+    /// <summary>Where the retry button stands beside next level on a won level (panel units from its middle).</summary>
+    public const float RetryBesideNextX = 180f;
     public const float RewardRise = 300f, RewardSeconds = 1f, RewardFadeDelay = 0.3f;
 
     /// <summary>The place given by the first game over; later calls are ignored.</summary>
     public int? finalPlace;
     bool starting;
     readonly HashSet<int> touchesDown = new();
-    Random random = Random.Shared;
+    Random? draws;
+    // Taken when first needed, so a seed set after the scene is built still counts.
+    Random Draws => draws ??= CombatRandom.For(Engine, 3);
 
     public static UIManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
 
@@ -64,7 +68,6 @@ public sealed class UIManager : Component
     {
         Instance = this;
         Engine.Time.TimeScale = 0f;
-        random = CombatRandom.For(Engine, 3);
     }
 
     protected override void OnRemove()
@@ -77,10 +80,10 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         if (isActive || starting) return;
-        if (shopFirstSelected is { ActiveInHierarchy: true } && Events is { SelectedObject: null } events
+        if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && Events is { SelectedObject: null } events
             && (Engine.Input.GetKeyDown("DownArrow") || Engine.Input.GetKeyDown("Joystick1Button6")))
         {
-            events.SetSelectedGameObject(shopFirstSelected);
+            events.SetSelectedGameObject(firstShown);
             return;
         }
         if (Events is { SelectedObject: not null } open && (Engine.Input.GetKeyDown("Escape") || Engine.Input.GetKeyDown("Joystick1Button17")))
@@ -170,6 +173,9 @@ public sealed class UIManager : Component
         if (resultTitle != null) resultTitle.Content = won ? "YOU WIN" : "GAME OVER";
         btnNextLevel?.SetActive(won);
         btnRetry?.SetActive(true);
+        // Alone on a lost level, retry takes the middle of the panel.
+        if (btnRetry?.GetComponent<RectTransform>() is { } retryRect)
+            retryRect.AnchoredPosition = retryRect.AnchoredPosition with { X = won ? RetryBesideNextX : 0f };
         var picture = posPlayer >= 0 && posPlayer < number.Count ? number[posPlayer] : null;
         if (playerPos != null)
         {
@@ -184,7 +190,7 @@ public sealed class UIManager : Component
     public void SpawnRewardText()
     {
         if (rewardTexts.Count == 0) return;
-        var template = rewardTexts[random.Next(0, rewardTexts.Count)];
+        var template = rewardTexts[Draws.Next(0, rewardTexts.Count)];
         var parent = (canvas ?? GameObject).Transform;
         var copy = Engine.Spawn(template, parent.Position, System.Numerics.Quaternion.Identity, parent);
         copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;

@@ -51,6 +51,7 @@ public class ControlsInMenuTests
         Assert.Equal(MenuPages.Controls, m.Page);
         Back(ControlsPage.BackButton);
         Assert.Equal(MenuPages.Hub, m.Page);
+        if (device != "mouse") Assert.Equal("Btn_Controls", m.Focused);   // where the player left it
     }
 
     [Fact]
@@ -62,6 +63,7 @@ public class ControlsInMenuTests
         Assert.Equal(MenuPages.Controls, m.Page);
         m.Tap("Escape");
         Assert.Equal(MenuPages.Options, m.Page);
+        Assert.Equal(PocketDerby.Game.Content.Menu.Pages.ControlsPages.FromOptionsName, m.Focused);
         Click(m, "Btn_Back");
         Click(m, "Btn_Controls");   // and from the hub, back to the hub again
         m.Tap("Escape");

@@ -190,9 +190,11 @@ public class BestTimesTests
     [Fact]
     public void The_track_menu_shows_the_selected_tracks_table_sorted()
     {
-        var (race, board) = TimeTrial(settings: st => st.SetString("Track_02_Lead", "B,2000,x,2000,A,1000,y,1000,"));
+        const string damaged = "B,2000,x,2000,A,1000,y,1000,C,90";   // cut short by hand
+        var (race, board) = TimeTrial(settings: st => st.SetString("Track_02_Lead", damaged));
         race.Engine.CreateObject("ScrollMenu_Manager").AddComponent<TrackMenu>();
         board.UpdateLeaderboard();
+        Assert.Equal(damaged, race.Engine.Settings.GetString("Track_02_Lead"));   // showing a table never rewrites it
         Assert.Equal("Second track", board.txt_OnLeaderboard_LCD_Name!.Content);
         Assert.Equal("A\nB\n", board.txt_OnLeaderboard_Name!.PlainText);
         Assert.Equal("1\n2\n", board.txt_OnLeaderboard_Position!.PlainText);

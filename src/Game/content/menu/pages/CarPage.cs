@@ -84,7 +84,9 @@ public static class CarPage
             pic.GameObject.AddComponent<RawImage>(r => { r.Texture = stand.Picture; r.PreserveAspect = true; r.RaycastTarget = false; });
             var name = MenuLayout.Label(cell.GameObject, "txt_CarName", "", 248, 40, 140, 80, 26, TextAlign.MiddleLeft);
             cell.GameObject.AddComponent<CarNameLabel>(l => { l.cars = m.Cars; l.slot = slot; l.label = name; });
-            PreviewCameraFollowsPanel.Add(stand.Camera, cell.GameObject);
+            // Slot 1 films at full rate for player 2's panel; the other opponents take turns.
+            if (slot == 1) PreviewCameraFollowsPanel.Add(stand.Camera, cell.GameObject);
+            else PreviewCameraFollowsPanel.Add(stand.Camera, cell.GameObject, filmEvery: 2, phase: slot);
             if (slot == 1) slot1Camera = cell.GameObject;
         }
         return panel;
