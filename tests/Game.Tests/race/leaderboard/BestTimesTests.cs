@@ -183,6 +183,27 @@ public class BestTimesTests
     }
 
     [Fact]
+    public void A_pad_alone_turns_the_wheel_adds_the_marked_letter_and_validates()
+    {
+        var (race, board) = TimeTrial(score: 4000);
+        var input = race.Game.Host.Input;
+        input.GamepadNames[0] = "Pad One";
+        // From Validate: up to the next-letter arrow, left across to the previous-letter one, press
+        // it, down to Add, press it, then right twice to Validate and press it.
+        string[] presses = ["Joystick1Button5", "Joystick1Button7", "Joystick1Button16", "Joystick1Button6", "Joystick1Button16",
+                            "Joystick1Button8", "Joystick1Button8", "Joystick1Button16"];
+        string? marked = null;
+        foreach (var key in presses)
+        {
+            input.Tap(key);
+            race.Game.Host.RunFrames(3);
+            marked ??= board.cmpt != board.StartChara ? board.txt_Center[board.OffsetLetter].Content : null;
+        }
+        Assert.NotNull(marked);
+        Assert.Equal($"{marked},4000,,4000,", race.Engine.Settings.GetString(Key));
+    }
+
+    [Fact]
     public void Enter_with_nothing_selected_validates()
     {
         var (race, board) = TimeTrial();
