@@ -44,19 +44,19 @@ public class ChampionshipWindowTests
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame();
         game.Wait(3500);                                    // the title page's wait, then the hub
-        game.Key("Return");                                 // 1 PLAYER
+        game.Key("Return", 350);                            // 1 PLAYER
         game.Wait(600);
-        game.Key("DownArrow"); game.Wait(300);
-        game.Key("DownArrow"); game.Wait(300);
-        game.Key("Return");                                 // CHAMPIONSHIP
-        game.Wait(1200);
-        game.Key("Return");                                 // the cars: NEXT
-        game.Wait(800);
-        game.Key("Return");                                 // Pebble Cup
+        game.Key("DownArrow", 350); game.Wait(300);
+        game.Key("DownArrow", 350); game.Wait(300);
+        game.Key("Return", 350);                            // CHAMPIONSHIP
+        game.Wait(2500);                                    // the car page builds its previews
+        game.Key("Return", 350);                            // the cars: NEXT
+        game.Wait(1500);
+        game.Key("Return", 350);                            // Pebble Cup
         game.Wait(500);
-        game.Key("Return");                                 // START
+        game.Key("Return", 350);                            // START
         game.Wait(1200);
-        game.Key("Space");                                  // press any key
+        game.Key("Space", 350);                             // press any key
         game.Wait(5000);
         var run = game.Quit();
 

@@ -87,7 +87,7 @@ public sealed class ChampionshipReady : Component
         var manager = championshipM.Live(Engine);
         var champ = manager?.CurrentChampionship;
         if (manager == null || champ == null || champ.TrackCount == 0) return;
-        ChampionshipPictures.Ensure(manager.champInventory!);
+        ChampionshipPictures.Ensure(manager.champInventory!, manager.IsUnlocked);
         Set(txt_Championship, champ.championshipName);
         Set(txt_TrackNumber, "Track 1 of " + champ.TrackCount);
         Set(txt_TrackName, champ.TracksName.Count > 0 ? champ.TracksName[0] : champ.scenesName[0]);

@@ -22,7 +22,10 @@ public static class ChampionshipPage
     public static void Build(MenuScene m, GameObject page)
     {
         m.Engine.CreateObject(SceneNames.ChampionshipManager).AddComponent<championshipM>();
-        ChampionshipPictures.WarmUp(ChampionshipCatalog.Shipped);
+        // The track table's pictures serve the championships too; the cups are painted (a worker's
+        // second or so) once the player heads for a championship.
+        ChampionshipPictures.UseTrackPictures(m.Table.SceneName.Select((scene, i) => (scene, i < m.Table.TableSpriteList.Count ? m.Table.TableSpriteList[i] : null)));
+        m.Engine.CreateObject("ChampionshipPictureWarmer").AddComponent<ChampionshipPictureWarmer>();
 
         MenuLayout.Title(page, "CHOOSE A CHAMPIONSHIP");
         var players = Ui.Label(page, "txt_Players", "", 34, TextAlign.MiddleRight, UiTheme.TextDim, bold: true);
@@ -210,6 +213,19 @@ public static class ChampionshipPage
 
         var info = page.GetComponent<MenuPage>()!;
         info.Back = () => m.GoTo(MenuPages.Championship);
+    }
+}
+
+/// <summary>Starts painting the championship pictures once Championship is the chosen mode.</summary>
+public sealed class ChampionshipPictureWarmer : Component
+{
+    protected override void OnFrame()
+    {
+        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) != GameModes.Championship) return;
+        if (championshipM.Live(Engine) is not { champInventory: { } inventory } manager) return;
+        manager.EnsureLoaded();
+        ChampionshipPictures.WarmUp(inventory, manager.IsUnlocked);
+        Enabled = false;
     }
 }
 
