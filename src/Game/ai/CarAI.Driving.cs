@@ -83,8 +83,8 @@ public sealed partial class CarAI
             }
             else
             {
-                brake = CarAheadDistance < CarBrakeDistance && CarAheadClosing > 0.6f;
-                lift = brake || (CarAheadDistance < CarLiftDistance && CarAheadClosing > 0.3f);
+                brake = CarAheadDistance < CarBrakeDistance && CarAheadClosing > 0.45f;
+                lift = brake || (CarAheadDistance < CarLiftDistance && CarAheadClosing > 0.2f);
             }
             car.b_btn_Acce = !lift;
             car.b_btn_Break = brake;
@@ -166,7 +166,7 @@ public sealed partial class CarAI
     /// <summary>Largest angle off the aim point (degrees) to which a driver turns to go round a car.</summary>
     public const float CarAvoidMaxAngle = 35f;
     /// <summary>A car ahead closer than this, and slower, makes the driver lift off; much closer, brake.</summary>
-    public const float CarLiftDistance = 1.3f, CarBrakeDistance = 0.55f;
+    public const float CarLiftDistance = 1.6f, CarBrakeDistance = 0.55f;
 
     /// <summary>The latest report came from another car, not a wall or an obstacle.</summary>
     public bool ObstacleIsCar;

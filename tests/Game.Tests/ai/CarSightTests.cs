@@ -33,7 +33,8 @@ public class CarSightTests
     [InlineData(0f, 0.3f, true, false)]      // standing car, walking pace: keep going, steering still bites
     [InlineData(0f, 0.7f, false, false)]     // too quick for the room left: lift off
     [InlineData(0f, 1.8f, false, true)]      // far too quick: brake
-    [InlineData(2f, 2.3f, true, false)]      // a car running ahead at nearly the same speed is followed
+    [InlineData(2f, 2.1f, true, false)]      // a car running ahead at nearly the same speed is followed
+    [InlineData(2f, 2.5f, false, false)]     // one being caught is not run into: lift off
     public void A_car_ahead_is_come_on_at_a_pace_the_room_allows(float otherSpeed, float mySpeed, bool accelerate, bool brake)
     {
         var (rig, me, other) = TwoCars(new Vector3(0, 0, 1.1f));
