@@ -7,7 +7,8 @@ using PocketDerby.Platform.Diagnostics;
 //   dotnet run -c Release --project bench/TrackFiguresBench [-- races [cars [laps [tracks]]]]
 // races seeded 1..races per track and difficulty (default 10), cars on the grid (default 4),
 // laps (default 3), tracks a comma-separated list of scene names (default all). Add --places to
-// list where along the track the respawns began. Exits 1 when a track misses a goal.
+// list where along the track the respawns began, --seeds for a line per race. Exits 1 when a
+// track misses a goal.
 var flags = args.Where(a => a.StartsWith("--")).ToHashSet();
 var rest = args.Where(a => !a.StartsWith("--")).ToArray();
 int Arg(int i, int fallback) => rest.Length > i && int.TryParse(rest[i], out var v) && v > 0 ? v : fallback;
@@ -45,6 +46,8 @@ foreach (var track in tracks)
             var times = report.results.Where(x => x.finished).Select(x => (double)x.raceTime).ToList();
             worst = Math.Max(worst, report.allFinished && times.Count > 0 ? times.Max() / times.Min() : double.PositiveInfinity);
             if (times.Count > 0) { winners += times.Min(); all += times.Average(); }
+            if (flags.Contains("--seeds"))
+                Console.WriteLine(F($"         seed {seed}: slowest/winner {(times.Count > 0 ? times.Max() / times.Min() : 0):0.000}, respawns {report.results.Sum(x => x.respawns)}, contacts {report.results.Sum(x => x.carContacts)}"));
             foreach (var car in report.results)
             {
                 cars++;

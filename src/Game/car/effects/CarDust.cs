@@ -48,7 +48,7 @@ public sealed class CarDust : Component
             p.StartSize = 0.05f;
             p.EndSize = 0.13f;
             p.MaxParticles = 60;
-            p.Seed = GameObject.Name.GetHashCode() ^ 0x5eed;
+            p.Seed = 7919 * (GetComponent<CarController>()?.playerNumber ?? 0) + 1;
         });
     }
 

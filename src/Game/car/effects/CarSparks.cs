@@ -45,7 +45,7 @@ public sealed class CarSparks : Component
             p.StartSize = 0.035f;
             p.EndSize = 0.008f;
             p.MaxParticles = 64;
-            p.Seed = GameObject.Name.GetHashCode();
+            p.Seed = 104729 * (GetComponent<CarController>()?.playerNumber ?? 0) + 3;
         });
     }
 
