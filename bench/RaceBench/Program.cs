@@ -12,6 +12,7 @@ using PocketDerby.Platform.UI;
 // Frames per second of a race on Track_01 at 1280x720 with one player and with two split-screen
 // players, and the headless cost of a simulated second of the same race.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/RaceBench [frames] [--headless-only] [--no-msaa] [--one-player]
+// [--track NAME] [--cars N] race another track, or another number of cars (2 to 8; default the scene's 4).
 // Each window line gives frames per second and CPU milliseconds per frame of every thread (a
 // software renderer draws on its own threads) and of the game's thread; under `taskset -c 0-1`
 // it is the figure for a two-core machine.
@@ -19,7 +20,8 @@ namespace PocketDerby.Bench;
 
 public static class Program
 {
-    const string Track = "Track_01";
+    static string Track = "Track_01";
+    static int? Cars;
     const int Warmup = 120;
     static int frames = 900;
     static int AntiAliasing = 4;
@@ -31,9 +33,13 @@ public static class Program
         bool headlessOnly = args.Contains("--headless-only");
         if (args.Contains("--no-msaa")) AntiAliasing = 0;
         OnePlayer = args.Contains("--one-player");
+        int at = Array.IndexOf(args, "--track");
+        if (at >= 0 && at + 1 < args.Length) Track = args[at + 1];
+        at = Array.IndexOf(args, "--cars");
+        if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n)) Cars = Math.Clamp(n, 2, PocketDerby.Game.Race.Runner.RaceRunnerOptions.MaxCars);
 
         var (simulated, wall, realTimeFactor) = Headless(seconds: 60);
-        Console.WriteLine($"Race bench on {Track}");
+        Console.WriteLine($"Race bench on {Track}{(Cars is { } c ? $" with {c} cars" : "")}");
         Console.WriteLine($"headless: {simulated:F0} s of racing in {wall:F2} s, {wall / simulated * 1000:F2} ms per simulated second, {realTimeFactor:F0}x real time (target 50x)");
         if (headlessOnly) return 0;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -55,6 +61,14 @@ public static class Program
         s.SetInt(SettingKeys.HowManyPlayers, players);
         s.SetInt(SettingKeys.CarLastSelection(0), 0);
         s.SetInt(SettingKeys.CarLastSelection(1), 0);
+    }
+
+    /// <summary>The field asked for on the command line, before the scene spawns its grid.</summary>
+    static void SetField(Engine engine)
+    {
+        if (Cars is not { } cars || engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is not { } manager) return;
+        manager.howManyCarsInRace = cars;
+        PocketDerby.Game.Race.Runner.RaceSession.FillEmptyInventory(manager);
     }
 
     static void Configure(Engine engine) =>
@@ -80,6 +94,7 @@ public static class Program
         if (UiSystem.Of(host.Engine) is { } ui) ui.RecordHeadlessFrames = false;
         StoreRace(host.Engine, 1);
         host.Engine.Scenes.LoadSceneNow(Track);
+        SetField(host.Engine);
         if (UiSystem.Of(host.Engine) is { } ui2) ui2.RecordHeadlessFrames = false;
         // Nothing watches a headless race: no interface frames to record, no poses to smooth.
         if (host.Engine.GetService<PocketDerby.Platform.Rendering.MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
@@ -123,6 +138,7 @@ public static class Program
     {
         StoreRace(host.Engine, players);
         host.Engine.Scenes.LoadSceneNow(Track);
+        SetField(host.Engine);
         host.Run(1);
         if (players == 1) ComputerDrivesPlayerOne(host.Engine);
         host.Run(Warmup);

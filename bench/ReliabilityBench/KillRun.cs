@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Numerics;
 using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Ghost;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Storage;
 
@@ -25,6 +27,7 @@ public static class KillRun
         int n = settings.GetInt(CounterKey);
         Console.WriteLine($"ready {n}");
         var rng = new Random(seed);
+        var ghosts = new FolderPlayerFiles(new DataFolder(folder), log);
         while (true)
         {
             n++;
@@ -33,17 +36,30 @@ public static class KillRun
             settings.SetString("pad", new string('x', rng.Next(0, 60_000)));
             Data_LoaderController.SetInt(CoinKey, n);
             settings.Save();
+            // Every fourth save also replaces the best lap's ghost, as a time trial does.
+            if (n % 4 == 0 && !ghosts.Write(GhostStore.FileName("Track_01"), GhostFile.Write(Lap(n, rng)))) Console.WriteLine("trouble writing the ghost");
             if (!settings.IsWritable || settings.KeptDamaged.Count > 0) Console.WriteLine("trouble " + string.Join(" | ", log.Entries.Select(e => e.Text)));
             Console.WriteLine($"ack {n}");
         }
     }
 
+    static GhostLap Lap(int n, Random rng)
+    {
+        var lap = new GhostLap { Track = "Track_01", Car = "Car" + n, LapSeconds = 40 + n % 20 };
+        for (int i = rng.Next(2, 3000); i > 0; i--)
+        {
+            lap.Positions.Add(new Vector3(i, 0, n));
+            lap.Rotations.Add(Quaternion.Identity);
+        }
+        return lap;
+    }
+
     public sealed class Figures
     {
-        public int Kills, BeforeReady, InvalidFiles, RollBacks, MissingBackups, LostCoins, DamagedCopies, Trouble, LastAck;
+        public int Kills, BeforeReady, InvalidFiles, InvalidGhosts, RollBacks, MissingBackups, LostCoins, DamagedCopies, Trouble, LastAck;
         public readonly List<string> Notes = new();
         public override string ToString() =>
-            $"{Kills} kills ({BeforeReady} before the run's first write), {LastAck:N0} acknowledged writes: {InvalidFiles} invalid files, " +
+            $"{Kills} kills ({BeforeReady} before the run's first write), {LastAck:N0} acknowledged writes: {InvalidFiles} invalid files ({InvalidGhosts} ghosts), " +
             $"{RollBacks} roll-backs, {MissingBackups} missing backups, {LostCoins} lost coins, {DamagedCopies} damaged copies, {Trouble} runs that reported trouble";
     }
 
@@ -104,6 +120,13 @@ public static class KillRun
     /// <summary>The folder as the killed process left it: a valid file, a valid backup, nothing older than the last ack.</summary>
     static void Check(string folder, int lastAck, int kill, Figures figures)
     {
+        var ghost = Path.Combine(folder, GhostStore.FileName("Track_01"));
+        if (File.Exists(ghost) && GhostFile.Read(File.ReadAllBytes(ghost), out var ghostProblem) == null)
+        {
+            figures.InvalidFiles++;
+            figures.InvalidGhosts++;
+            Note(figures, $"kill {kill}: the ghost is {ghostProblem}");
+        }
         var main = Read(Path.Combine(folder, FileStoredSettings.DefaultFileName), out var mainProblem);
         var bak = Read(Path.Combine(folder, FileStoredSettings.DefaultFileName + ".bak"), out var bakProblem);
         if (lastAck == 0 && main == null) return;   // killed before the first write

@@ -16,7 +16,7 @@ namespace PocketDerby.Platform.Raylib;
 public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     readonly GpuResources gpu;
-    readonly LitProgram textured, plain;
+    readonly LitProgram textured, plain, vertexLit;
     readonly List<(MeshRenderer r, Matrix4x4 m, float dist)> transparent = new();
     readonly List<OpaqueDraw> opaque = new();
     readonly Engine engine;
@@ -30,8 +30,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         this.engine = engine;
         gpu = new GpuResources(engine.Log);
-        textured = new LitProgram(textured: true);
-        plain = new LitProgram(textured: false);
+        textured = new LitProgram(LitShader.Vertex, LitShader.Fragment);
+        plain = new LitProgram(LitShader.Vertex, LitShader.FragmentUntextured);
+        vertexLit = new LitProgram(LitShader.VertexLit, LitShader.FragmentVertexLit);
         defaultTexture = textured.Material.Maps[0].Texture;
         InitEffects();
     }
@@ -44,28 +45,59 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var cameras = PCamera.AllByDepth(e);
         ForgetRemovedLabels();
         bool anyOnScreen = false;
+        screenViews.Clear();
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture is { } rt)
             {
                 var target = gpu.GetTarget(rt);
                 Raylib_cs.Raylib.BeginTextureMode(target.Target);
-                DrawCamera(cam, rt.Width, rt.Height);
+                DrawCamera(cam, rt.Width, rt.Height, fresh: false);
                 Raylib_cs.Raylib.EndTextureMode();
                 if (rt.ReadBackRequested) { rt.ReadBack = GpuResources.ReadBack(target); rt.ReadBackRequested = false; }
             }
             else
             {
-                if (!anyOnScreen) Raylib_cs.Raylib.ClearBackground(Color.Black);
+                // Black where no view draws (the line between split views); not needed when
+                // the first view paints every pixel itself.
+                if (!anyOnScreen) ClearScreen(color: !PaintsWholeTarget(cam, screenW, screenH));
                 anyOnScreen = true;
-                DrawCamera(cam, screenW, screenH);
+                // A view on pixels no earlier view drew on finds them cleared with the screen.
+                var rect = cam.Rect.ToPixels(screenW, screenH);
+                bool fresh = GlDirect.Available && !OverlapsEarlierView(rect);
+                screenViews.Add(rect);
+                DrawCamera(cam, screenW, screenH, fresh);
             }
         }
-        if (!anyOnScreen) Raylib_cs.Raylib.ClearBackground(Color.Black);
+        if (!anyOnScreen) ClearScreen(color: true);
         foreach (var overlay in e.Overlays.OrderBy(o => o.OverlayOrder).ToArray()) overlay.DrawOverlay(e);
     }
 
-    void DrawCamera(PCamera cam, int targetW, int targetH)
+    /// <summary>Whether the view covers the whole target and the sky behind the world fills what the world leaves.</summary>
+    static bool PaintsWholeTarget(PCamera cam, int targetW, int targetH) =>
+        GlDirect.Available && SkyBehind(cam) && cam.Rect.ToPixels(targetW, targetH) == (0, 0, targetW, targetH);
+
+    static bool SkyBehind(PCamera cam) => !cam.ClearDepthOnly && cam.UseSkyGradient && GlDirect.Available;
+
+    readonly List<(int x, int y, int w, int h)> screenViews = new();
+
+    bool OverlapsEarlierView((int x, int y, int w, int h) a)
+    {
+        foreach (var b in screenViews)
+            if (a.x < b.x + b.w && b.x < a.x + a.w && a.y < b.y + b.h && b.y < a.y + a.h) return true;
+        return false;
+    }
+
+    /// <summary>Depth and stencil of the whole screen, and black colour when asked.</summary>
+    static void ClearScreen(bool color)
+    {
+        if (!GlDirect.Available) { Raylib_cs.Raylib.ClearBackground(Color.Black); return; }
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlDirect.Clear(color, depth: true);
+    }
+
+    void DrawCamera(PCamera cam, int targetW, int targetH, bool fresh)
     {
         var (x, yTop, w, h) = cam.Rect.ToPixels(targetW, targetH);
         if (w <= 0 || h <= 0) return;
@@ -74,16 +106,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
-        if (cam.ClearDepthOnly) Rlgl.ClearScreenBuffers(); // scissored; colour is redrawn below only when clearing
+        ClearView(cam, fresh, coversTarget: (x, yTop, w, h) == (0, 0, targetW, targetH));
         var quality = QualitySettings.Of(engine).Level;
-        if (!cam.ClearDepthOnly)
-        {
-            var cc = ToRaylib(cam.ClearColor);
-            Rlgl.ClearColor(cc.R, cc.G, cc.B, 255);
-            Rlgl.ClearScreenBuffers();
-            // Without a way to draw the sky behind the world, it goes first and the world over it.
-            if (cam.UseSkyGradient && !GlDepthFunc.Available) DrawSky(cam, SkyDepth.Front);
-        }
 
         var world = cam.DrawMatrix;
         var eye = world.Translation;
@@ -105,13 +129,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         SetFrameUniforms(eye);
         DrawMeshes(cam, eye, far);
         // The sky fills only the pixels the opaque world left empty; see-through things go over it.
-        if (!cam.ClearDepthOnly && cam.UseSkyGradient && GlDepthFunc.Available)
+        if (SkyBehind(cam))
         {
             Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, 1, 0, 1, -1, 1));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            GlDepthFunc.LessOrEqualOn();
+            GlDirect.LessOrEqualOn();
             DrawSky(cam, SkyDepth.Behind);
-            GlDepthFunc.LessOn();
+            GlDirect.LessOn();
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
         }
@@ -134,6 +158,34 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Ortho(0, targetW, targetH, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>
+    /// Clears the view (the scissor box). The sky drawn behind the world paints every pixel the
+    /// world leaves, so such a view needs no colour clear, and a fresh view (pixels cleared with
+    /// the screen) no depth clear. A view covering its whole target is cleared without the
+    /// scissor: a software renderer fills whole buffers fast but rewrites a scissored depth clear
+    /// value by value. Raylib alone clears colour and depth together, and the sky then goes
+    /// first with the world over it.
+    /// </summary>
+    static void ClearView(PCamera cam, bool fresh, bool coversTarget)
+    {
+        if (!cam.ClearDepthOnly)
+        {
+            var cc = ToRaylib(cam.ClearColor);
+            Rlgl.ClearColor(cc.R, cc.G, cc.B, 255);
+        }
+        if (GlDirect.Available)
+        {
+            bool color = !cam.ClearDepthOnly && !cam.UseSkyGradient;
+            if (fresh && !color) return;
+            if (coversTarget) Rlgl.DisableScissorTest();
+            GlDirect.Clear(color, depth: !fresh);
+            if (coversTarget) Rlgl.EnableScissorTest();
+            return;
+        }
+        Rlgl.ClearScreenBuffers();
+        if (!cam.ClearDepthOnly && cam.UseSkyGradient) DrawSky(cam, SkyDepth.Front);
     }
 
     enum SkyDepth { Front, Behind }
@@ -197,6 +249,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var range = rs.FogEnabled ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero;
         textured.SetFrame(sun, sunColor, ambient, view, fog, range);
         plain.SetFrame(sun, sunColor, ambient, view, fog, range);
+        vertexLit.SetFrame(sun, sunColor, ambient, view, fog, range);
     }
 
     /// <summary>
@@ -271,7 +324,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (g == null) return;
         var color = mat?.Color ?? Mathx.Color.White;
         var texture = mat?.Texture != null ? gpu.Get(mat.Texture) : null;
-        var program = texture != null ? textured : plain;
+        var program = texture != null ? textured : g.FlatFaces ? vertexLit : plain;
         program.SetLit(mat == null || mat.Lit ? 1f : 0f);
         var maps = program.Material.Maps;
         maps[0].Color = ToRaylib(color);
@@ -290,5 +343,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         textured.Dispose();
         plain.Dispose();
+        vertexLit.Dispose();
     }
 }

@@ -52,7 +52,7 @@ public class ControlsVisualTests
 
     /// <summary>
     /// From the title through the hub to Controls, player 1's accelerate rebound to W, back to the hub,
-    /// then 1 player, Arcade, the first car and track, and PLAY; the race's GO comes at about frame 600.
+    /// then up to 1 player, Arcade, the first car and track, and PLAY; the race's GO comes at about frame 630.
     /// </summary>
     static InputScriptBuilder MenuToRaceWithAccelerateOnW()
     {
@@ -64,7 +64,8 @@ public class ControlsVisualTests
         foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow" }) Press(key);   // device, steer left, steer right, accelerate
         Press("Return", 15);
         Press("W", 15);
-        Press("Escape", 20);   // back to the hub, on 1 player
+        Press("Escape", 20);   // back to the hub, on Controls
+        foreach (var key in new[] { "UpArrow", "UpArrow", "UpArrow" }) Press(key);
         foreach (var key in new[] { "Return", "Return", "Return", "Return" }) Press(key, 20);   // 1 player, arcade, car, play
         return script;
     }
@@ -73,8 +74,8 @@ public class ControlsVisualTests
     public void A_key_rebound_through_the_menu_is_stored_and_drives_the_race()
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
-        const int frames = 800;
-        var withW = GameRun.Window(MenuToRaceWithAccelerateOnW().Hold(560, frames, "W"), frames, screenshot: true);
+        const int frames = 830;
+        var withW = GameRun.Window(MenuToRaceWithAccelerateOnW().Hold(590, frames, "W"), frames, screenshot: true);
         Assert.Equal(0, withW.ExitCode);
         Assert.Equal("W", withW.ReadSettings().GetString("PP_1_Desktop_Acceleration"));
         Assert.Contains("Scene Track_01 loaded", File.ReadAllText(Path.Combine(withW.DataFolder, "pocketderby.log")));

@@ -48,7 +48,9 @@ public sealed partial class CarAI
     void WrongWayCheck()
     {
         var car = carController!;
-        if (b_Pause || car.raceIsFinished || b_endBackward || Target == null)
+        // Backing off a wall while facing the wrong way counts too: a car pinned nose-first
+        // against the wall at a wide angle backs up and drives in again until put back.
+        if (b_Pause || car.raceIsFinished || Target == null)
         {
             wrongWayTimer = 0f;
             return;
@@ -70,8 +72,20 @@ public sealed partial class CarAI
         {
             b_DisableRotation = false;
             // Held back by a slower car close ahead: lift off, or brake when about to hit it.
-            bool brake = CarAheadDistance < CarBrakeDistance && CarAheadClosing > 0.6f;
-            bool lift = brake || (CarAheadDistance < CarLiftDistance && CarAheadClosing > 0.3f);
+            bool brake, lift;
+            if (CarAheadSlow && CarAheadDistance < CarLiftDistance)
+            {
+                // A car standing or crawling ahead is gone round: the closer it is, the slower this car
+                // comes on, but above the pace at which steering still bites while there is room.
+                float allowed = SlowCarApproach * (CarAheadDistance - SlowCarMargin);
+                lift = CarAheadClosing > allowed;
+                brake = CarAheadClosing > allowed + 0.35f;
+            }
+            else
+            {
+                brake = CarAheadDistance < CarBrakeDistance && CarAheadClosing > 0.45f;
+                lift = brake || (CarAheadDistance < CarLiftDistance && CarAheadClosing > 0.2f);
+            }
             car.b_btn_Acce = !lift;
             car.b_btn_Break = brake;
         }
@@ -111,6 +125,7 @@ public sealed partial class CarAI
         ObstacleIsCar = false;
         CarAheadDistance = float.MaxValue;
         CarAheadClosing = 0f;
+        CarAheadSlow = false;
         var front = FrontProbe();
         var wheels = car.RayCastWheels;
         if (front == null || wheels.Count < 2) return;
@@ -148,32 +163,51 @@ public sealed partial class CarAI
     public const float CarSightDiagonal = 1.1f;
     /// <summary>Share of the wall avoidance turn rate used to go round a car.</summary>
     public const float CarAvoidStrength = 0.35f;
+    /// <summary>Largest angle off the aim point (degrees) to which a driver turns to go round a car.</summary>
+    public const float CarAvoidMaxAngle = 35f;
     /// <summary>A car ahead closer than this, and slower, makes the driver lift off; much closer, brake.</summary>
-    public const float CarLiftDistance = 1.3f, CarBrakeDistance = 0.55f;
+    public const float CarLiftDistance = 1.6f, CarBrakeDistance = 0.55f;
 
     /// <summary>The latest report came from another car, not a wall or an obstacle.</summary>
     public bool ObstacleIsCar;
     /// <summary>Distance to the nearest car straight ahead this step (MaxValue when none) and how fast it is being caught.</summary>
     public float CarAheadDistance = float.MaxValue, CarAheadClosing;
+    /// <summary>The nearest car ahead stands or crawls (below <see cref="SlowCarSpeed"/> along this car's heading).</summary>
+    public bool CarAheadSlow;
+    /// <summary>A car slower than this (units/s) is gone round firmly, not followed.</summary>
+    public const float SlowCarSpeed = 0.8f;
+    /// <summary>Share of the wall avoidance turn rate used to go round a standing or crawling car.</summary>
+    public const float SlowCarAvoidStrength = 0.5f;
+    /// <summary>Closing speed allowed on a standing car per unit of room left beyond <see cref="SlowCarMargin"/>.</summary>
+    public const float SlowCarApproach = 1.6f, SlowCarMargin = 0.2f;
+    /// <summary>A car whose centre is further than this to one side of this car's heading is passed on the other side.</summary>
+    public const float PassingOffset = 0.06f;
+    bool obstacleIsSlowCar;
 
     void Report(string side, float distance, Platform.Core.GameObject? otherCar, bool ahead)
     {
         Obstacles = side;
         ObstacleDistance = distance;
         ObstacleIsCar = otherCar != null;
-        if (otherCar == null || !ahead || distance >= CarAheadDistance) return;
+        obstacleIsSlowCar = false;
+        if (otherCar == null) return;
+        float otherSpeed = otherCar.GetComponent<RigidBody>() is { } body ? Vector3.Dot(body.Velocity, Transform.Forward) : 0f;
+        obstacleIsSlowCar = otherSpeed < SlowCarSpeed;
+        if (!ahead || distance >= CarAheadDistance) return;
         CarAheadDistance = distance;
-        var mine = Transform.Forward;
-        float otherSpeed = otherCar.GetComponent<RigidBody>() is { } body ? Vector3.Dot(body.Velocity, mine) : 0f;
         CarAheadClosing = ForwardSpeed() - otherSpeed;
+        CarAheadSlow = obstacleIsSlowCar;
     }
 
     /// <summary>
-    /// The side report that sends this car past another on the side of its own aim point: a car
+    /// The side report that sends this car past another: away from it when it sits to one side of
+    /// this car's heading (the short way round), else on the side of this driver's aim point. A car
     /// to be passed on the right is reported "Left" (steer right).
     /// </summary>
     string PassingSide(Platform.Core.GameObject other, Vector3 right)
     {
+        float offset = Vector3.Dot(other.Transform.Position - Transform.Position, right);
+        if (MathF.Abs(offset) > PassingOffset) return offset < 0 ? ObstacleLeft : ObstacleRight;
         var aim = Target?.Position ?? (Transform.Position + Transform.Forward);
         return Vector3.Dot(aim - other.Transform.Position, right) >= 0 ? ObstacleLeft : ObstacleRight;
     }
@@ -252,10 +286,15 @@ public sealed partial class CarAI
 
         if (b_contactWithOtherCar) return;
 
+        // Going round a car never turns the driver further than CarAvoidMaxAngle off its aim point:
+        // beyond that it would face the wall, and the wall avoidance would turn it right round.
+        var obstacles = Obstacles;
+        if (ObstacleIsCar && angle > CarAvoidMaxAngle && (obstacles == ObstacleLeft ? side == -1 : side == 1)) obstacles = ObstacleNone;
+
         float k;
         if (b_DisableRotation)
         {
-            bool right = Obstacles == ObstacleRight;
+            bool right = obstacles == ObstacleRight;
             car.b_btn_Right = right;
             car.b_btn_Left = !right;
             k = 2f;
@@ -263,7 +302,7 @@ public sealed partial class CarAI
         else
         {
             k = angle / 15f;
-            switch (Obstacles)
+            switch (obstacles)
             {
                 case ObstacleLeft: car.b_btn_Right = true; car.b_btn_Left = false; break;
                 case ObstacleRight: car.b_btn_Left = true; car.b_btn_Right = false; break;
@@ -276,7 +315,7 @@ public sealed partial class CarAI
 
         float baseRate = CarAIEulerRotation + offsetRandomEulerAngle;
         float rate;
-        if (Obstacles == ObstacleNone)
+        if (obstacles == ObstacleNone)
         {
             smoothAvoid = Num.MoveTowards(smoothAvoid, 1f, 0.5f * Engine.Time.DeltaTime);
             rate = k * baseRate * smoothAvoid;
@@ -285,7 +324,7 @@ public sealed partial class CarAI
         {
             smoothAvoid = 0f;
             float s = car.b_UseSlidingSystem ? 0.1f : 9f;
-            if (ObstacleIsCar) s *= CarAvoidStrength;
+            if (ObstacleIsCar) s *= obstacleIsSlowCar ? SlowCarAvoidStrength : CarAvoidStrength;
             rate = baseRate * s * curveOvaidObstacle.Evaluate(1f - ObstacleDistance / raycastLength);
         }
         var e = car.eulerAngleVelocity;

@@ -38,6 +38,7 @@ public static class RaceSceneCameras
         });
         // Close behind and a little above these small cars; the heading eases so corners stay readable.
         go.AddComponent<Cam_Follow>(c => { c.distance = ChaseDistance; c.height = ChaseHeight; c.rotationDamping = 3.5f; c.heightDamping = 3f; });
+        go.AddComponent<SpeedFieldOfView>();
         return go;
     }
 }

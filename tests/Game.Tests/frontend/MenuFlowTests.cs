@@ -145,6 +145,38 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void A_pad_alone_walks_to_the_championship_page_and_back_and_the_mouse_opens_a_page()
+    {
+        var menu = new MenuFixture().Open();
+        menu.Game.Host.Input.ConnectGamepad(1);
+        const string down = "Joystick1Button6", a = "Joystick1Button16", b = "Joystick1Button17";
+        menu.Tap(down);
+        Assert.Equal("Btn_Multi", menu.Focused);
+        menu.Tap(a);
+        Assert.Equal(MenuPages.Mode, menu.Page);
+        menu.Tap(down);                                    // two players: Time Trial is left out
+        Assert.Equal("Btn_Championship", menu.Focused);
+        menu.Tap(a);
+        Assert.Equal(MenuPages.Cars, menu.Page);
+        menu.Tap(a);                                       // Next
+        Assert.Equal(MenuPages.Championship, menu.Page);
+        menu.Tap(b);
+        Assert.NotEqual(MenuPages.Championship, menu.Page);
+        for (int i = 0; i < 3 && menu.Page != MenuPages.Hub; i++) menu.Tap(b);
+        Assert.Equal(MenuPages.Hub, menu.Page);
+
+        // The mouse: moving onto OPTIONS focuses it (1280x720 window), a click opens it.
+        var input = menu.Game.Host.Input;
+        input.MousePosition = new System.Numerics.Vector2(640, 600);
+        menu.Game.Host.RunFrames(2);
+        input.MousePosition = new System.Numerics.Vector2(640, 525);
+        menu.Game.Host.RunFrames(2);
+        Assert.Equal("Btn_Options", menu.Focused);
+        menu.Tap("Mouse0");
+        Assert.Equal(MenuPages.Options, menu.Page);
+    }
+
+    [Fact]
     public void Combat_on_the_hub_creates_the_level_manager_which_opens_the_stored_level()
     {
         LevelManager.Instance = null;

@@ -8,26 +8,32 @@ using PocketDerby.Platform.Mathx;
 namespace PocketDerby.Game.Car.Effects;
 
 /// <summary>
-/// Puts the side effects on a car template: skid marks, the nose braking ray, car-against-car
-/// impacts, the roof detector, the aim point shift used by computer cars alongside, and the
-/// cloud shown when the car is respawned. Call it once on the car's root while building the template.
+/// Puts the side effects on a car template: tyre marks, sparks on hits, dust off the road, the
+/// nose braking ray, car-against-car impacts, the roof detector, the aim point shift used by
+/// computer cars alongside, and the cloud shown when the car is respawned. Call it once on the car's root while building the template.
 /// </summary>
 public static class CarEffectsSetup
 {
-    /// <summary>One skid mark: a thin dark ribbon that stays on the road a while after it is dropped.</summary>
+    /// <summary>
+    /// One tyre mark: a thin, see-through rubber-grey ribbon that fades out over a few seconds, so
+    /// a busy corner shows its latest slides and never turns black.
+    /// </summary>
     public static readonly ObjectTemplate SkidMark = new("SkidMark", engine =>
     {
         var go = engine.CreateObject("SkidMark");
         go.AddComponent<Trail>(t =>
         {
-            t.Width = 0.05f;
-            t.Color = new Color(0.06f, 0.06f, 0.06f, 0.75f);
-            t.Lifetime = 20f;
+            t.Width = 0.045f;
+            t.Color = new Color(0.13f, 0.12f, 0.11f, 0.5f);
+            t.Lifetime = TyreMarkSeconds;
             t.MinDistance = 0.08f;
             t.HeightOffset = 0.01f;
         });
         return go;
     });
+
+    /// <summary>Seconds a tyre mark takes to fade out from where it was drawn.</summary>
+    public const float TyreMarkSeconds = 12f;
 
     /// <summary>The cloud left where a car disappears to be respawned (the respawn removes it once the car has gone).</summary>
     public static readonly ObjectTemplate RespawnCloud = new("RespawnCloud", engine =>
@@ -65,6 +71,8 @@ public static class CarEffectsSetup
         carRoot.AddComponent<Vantor_Skid>(s => { s.ObjTrail = SkidMark; s.OffsetYPosition = 0.05f; });
         carRoot.AddComponent<impact>(i => i.audioSource = car.obj_CarImpact_Sound);
         carRoot.AddComponent<CheckOtherCarCollision>(c => c.car = carRoot.GetComponent<CarAI>());
+        carRoot.AddComponent<CarSparks>();
+        carRoot.AddComponent<CarDust>();
 
         // The nose object carries the braking ray and tells the skid marks whether the nose is
         // over the ground; it sits between the front wheels, at their height, at the front.

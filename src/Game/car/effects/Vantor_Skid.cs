@@ -7,9 +7,10 @@ using PocketDerby.Platform.Physics;
 namespace PocketDerby.Game.Car.Effects;
 
 /// <summary>
-/// Skid marks: while the car's skid sound is audible each wheel on the ground draws a mark; a
+/// Tyre marks: while the car's skid sound is audible each wheel on the ground draws a mark; a
 /// wheel that leaves the ground (or a car whose nose is off the ground) drops its mark, which
-/// stays on the road where it was drawn.
+/// stays on the road where it was drawn and fades out. Every car's marks share the race's
+/// <see cref="TyreMarkBudget"/>.
 /// </summary>
 public sealed class Vantor_Skid : Component
 {
@@ -69,6 +70,7 @@ public sealed class Vantor_Skid : Component
         }
         lastFrameSkid = !audible;
         RemoveFadedMarks();
+        if (droppedMarks.Count > 0 || audible) TyreMarkBudget.For(Engine).TrimOncePerFrame(Engine.Time.FrameCount);
     }
 
     void StartMarks()
@@ -82,6 +84,7 @@ public sealed class Vantor_Skid : Component
             var local = mark.Transform.LocalPosition;
             mark.Transform.LocalPosition = new System.Numerics.Vector3(0, local.Y - rayDistance + OffsetYPosition, 0);
             listCurrentTrail[i] = mark;
+            if (mark.GetComponent<Trail>() is { } trail) TyreMarkBudget.For(Engine).Add(trail);
         }
     }
 

@@ -80,11 +80,15 @@ public sealed class PreviewCameraFollowsPanel : Component
 {
     public Camera? cam;
     public readonly List<GameObject> panels = new();
+    /// <summary>Films one frame in this many (the small opponents' pictures turn smoothly enough at half rate).</summary>
+    public int filmEvery = 1;
+    int frame;
 
     /// <summary>Lets <paramref name="camera"/> film while <paramref name="panel"/> (or any panel it shows in already) is shown.</summary>
-    public static void Add(Camera camera, GameObject panel)
+    public static void Add(Camera camera, GameObject panel, int filmEvery = 1, int phase = 0)
     {
-        var follow = camera.GetComponent<PreviewCameraFollowsPanel>() ?? camera.GameObject.AddComponent<PreviewCameraFollowsPanel>(f => f.cam = camera);
+        var follow = camera.GetComponent<PreviewCameraFollowsPanel>()
+            ?? camera.GameObject.AddComponent<PreviewCameraFollowsPanel>(f => { f.cam = camera; f.filmEvery = filmEvery; f.frame = phase; });
         follow.panels.Add(panel);
     }
 
@@ -93,6 +97,7 @@ public sealed class PreviewCameraFollowsPanel : Component
         if (cam == null) return;
         bool shown = false;
         foreach (var p in panels) shown |= p.ActiveInHierarchy;
-        cam.Enabled = shown;
+        // A camera left out for a frame keeps its last picture in the render target.
+        cam.Enabled = shown && ++frame % Math.Max(1, filmEvery) == 0;
     }
 }

@@ -81,8 +81,10 @@ public sealed class MenuScene
 
         m.Events = Ui.EventSystem(engine, SceneNames.EventSystem);
         m.Canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
-        var backdrop = Ui.Panel(m.Canvas.GameObject, "Backdrop", MenuLayout.Backdrop, 0);
-        backdrop.OutlineWidth = 0;
+        // The backdrop is a small gradient picture stretched over the screen: on a software
+        // renderer it costs a third of the frame less than the camera painting a sky behind a panel.
+        var backdrop = Ui.Image(m.Canvas.GameObject, "Backdrop", MenuLayout.BackdropGradient());
+        backdrop.PreserveAspect = false;
         backdrop.RaycastTarget = false;
         backdrop.RectTransform.Stretch();
         m.Menu = m.Canvas.GameObject.AddComponent<Menu_Manager>();
@@ -107,9 +109,13 @@ public sealed class MenuScene
         m.TrackSelection.carSelection = m.Cars;
         m.Loader = engine.CreateObject("LoadAScene").AddComponent<LoadAScene>();
         m.LeaderboardObject = engine.CreateObject(MenuNames.LeaderboardSystem);
+        // The previews are filmed at the size they are shown on this screen (the players' at
+        // 576 x 360 and the opponents' at 240 x 150 reference pixels): no pixel drawn for nothing.
+        float scale = Math.Clamp(QualitySettings.Of(engine).CurrentResolution.Height / 1080f, 0.5f, 1f);
         for (int slot = 0; slot < Slots; slot++)
         {
-            var stand = CarPreviewStand.Build(engine, slot, slot < 2 ? 720 : 360, slot < 2 ? 450 : 225);
+            var (w, h) = slot < 2 ? (576, 360) : (240, 150);
+            var stand = CarPreviewStand.Build(engine, slot, (int)(w * scale), (int)(h * scale));
             m.Stands.Add(stand);
             m.Cars.ListOfCars.Add(new _ListOfCars { pivotToSpawnCar = stand.Pivot });
         }
@@ -138,18 +144,18 @@ public sealed class MenuScene
         return inventory;
     }
 
-    /// <summary>The track table from the catalogue, in scene-name order (the build list's order).</summary>
+    /// <summary>The track table from the catalogue, in the menus' order (each track's "order", then its name).</summary>
     static MainMenu BuildTrackTable(Engine engine)
     {
         return engine.CreateObject(MenuNames.ScrollMenuManager).AddComponent<MainMenu>(t =>
         {
-            foreach (var name in TrackCatalog.All.Keys.OrderBy(n => n, StringComparer.Ordinal))
+            foreach (var data in TrackCatalog.Ordered)
             {
-                var data = TrackCatalog.Get(name)!;
+                var name = data.name;
                 t.SceneName.Add(name);
                 t.TableName.Add(string.IsNullOrEmpty(data.displayName) ? name : data.displayName);
                 // The first track is always open; a track's data may keep it locked until a championship opens it.
-                t.UnlockOrLock.Add(t.SceneName.Count == 1 || !data.locked);
+                t.UnlockOrLock.Add(t.SceneName.Count == 1 || (data.unlockedAtStart && !data.locked));
                 var picture = TrackPicture.For(data);
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
@@ -172,8 +178,8 @@ public sealed class MenuScene
         cam.Tag = Tags.CameraMainMenu;
         cam.AddComponent<Camera>(c =>
         {
-            c.SkyTop = new Color(0.05f, 0.06f, 0.1f);
-            c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f);
+            c.UseSkyGradient = false;
+            c.ClearColor = MenuLayout.BackdropTop;
             c.Far = 20;
             c.Depth = 0;
         });

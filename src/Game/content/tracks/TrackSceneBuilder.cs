@@ -71,6 +71,7 @@ public static class TrackSceneBuilder
         rs.SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
         rs.SunIntensity = theme.sun;
         rs.AmbientColor = Color.ParseHex(theme.ambient, new Color(0.5f, 0.53f, 0.6f));
+        engine.SetService(TrackLook.Of(theme));
     }
 
     /// <summary>One drawn piece of the track, with a mesh collider on its own triangles when asked.</summary>

@@ -42,7 +42,7 @@ public sealed partial class SetupInputs
         }
     }
 
-    static T? At<T>(List<T> list, int k) where T : class => k < list.Count ? list[k] : null;
+    static T? At<T>(List<T> list, int k) where T : class? => k < list.Count ? list[k] : null;
 
     /// <summary>Redraws a player's column in the device it shows.</summary>
     void RedrawColumn(int player)

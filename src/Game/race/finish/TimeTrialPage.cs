@@ -68,6 +68,15 @@ public static class TimeTrialPage
         board.txt_Message = ResultPageKit.Label(table, "txt_Message", "", new Vector2(0.5f, 0f), new Vector2(0, 186), new Vector2(1100, 50), 30, color: UiTheme.Good);
         var ways = ResultPageKit.ButtonRow(table, 60, (RestartName, "Race again", () => RaceExits.Restart(engine)), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
 
+        // The arrows sit far apart above the row of buttons: a pad or the arrow keys go straight
+        // from one arrow to the other, and up and down between the arrows and the buttons.
+        var (add, delete, validate) = (buttons[0], buttons[1], buttons[2]);
+        previous.Navigation = Navigation.Explicit(down: add, right: next);
+        next.Navigation = Navigation.Explicit(down: validate, left: previous);
+        add.Navigation = Navigation.Explicit(up: previous, right: delete);
+        delete.Navigation = Navigation.Explicit(up: previous, left: add, right: validate);
+        validate.Navigation = Navigation.Explicit(up: next, left: delete);
+
         board.obj_NameEntry = entry;
         board.obj_Table = table;
         board.btn_Validate = buttons[2].GameObject;

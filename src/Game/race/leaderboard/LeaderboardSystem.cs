@@ -17,6 +17,8 @@ public sealed class LeaderboardSystem : Component
     public const string NoName = "-";
     /// <summary>The wheel shows a space as this dot.</summary>
     public const string SpaceShown = "·";
+    /// <summary>The submit keys while a name is typed: Space types a space instead of pressing the focused button.</summary>
+    public const string TypingSubmit = "SubmitWhileTyping";
 
     public EventSystem? eventSystem;
     public EventSystem? standaloneInputModule;
@@ -45,6 +47,8 @@ public sealed class LeaderboardSystem : Component
     public string trackTitle = "";
 
     public bool b_Validated { get; private set; }
+    /// <summary>The name was changed on this page (the last player's name shown at first is replaced by typing).</summary>
+    bool nameTouched;
     /// <summary>The wheel has characters to offer.</summary>
     public bool WheelOn => arrChara.Count > 0;
 
@@ -118,6 +122,7 @@ public sealed class LeaderboardSystem : Component
         var name = txt_PlayerName.Content == NoName ? "" : txt_PlayerName.Content;
         if (name.Length + text.Length > MaxLetter) return;
         txt_PlayerName.Content = name + text;
+        nameTouched = true;
     }
 
     public void SupprLetter()
@@ -125,6 +130,7 @@ public sealed class LeaderboardSystem : Component
         if (txt_PlayerName == null || b_Validated) return;
         var name = txt_PlayerName.Content;
         txt_PlayerName.Content = name.Length < 2 ? NoName : name[..^1];
+        nameTouched = true;
     }
 
     public string PlayerName() => txt_PlayerName?.Content ?? "";
@@ -135,6 +141,7 @@ public sealed class LeaderboardSystem : Component
     {
         if (b_Validated) return;
         b_Validated = true;
+        if (eventSystem != null && eventSystem.SubmitActionName == TypingSubmit) eventSystem.SubmitActionName = "Submit";
         var scene = Engine.Scenes.ActiveScene?.Name ?? "";
         var name = Clean(PlayerName());
         if (name.Length == 0) name = NoName;
@@ -175,10 +182,13 @@ public sealed class LeaderboardSystem : Component
     {
         if (b_Validated || txt_PlayerName == null || !txt_PlayerName.GameObject.ActiveInHierarchy) return;
         var input = Engine.Input;
+        UseTypingSubmit();
         bool typed = false;
         foreach (char ch in input.TypedText)
         {
-            if (ch > 127 || !char.IsLetterOrDigit(ch)) continue;
+            if (ch > 127 || !(char.IsLetterOrDigit(ch) || ch == ' ')) continue;
+            // Typing a new name replaces the last player's name shown at first.
+            if (!nameTouched && txt_PlayerName.Content != NoName) txt_PlayerName.Content = NoName;
             AddText(char.ToUpperInvariant(ch).ToString());
             typed = true;
         }
@@ -187,6 +197,15 @@ public sealed class LeaderboardSystem : Component
         // submit key presses it (once, as for any button).
         if (typed && eventSystem != null && btn_Validate != null) eventSystem.SetSelectedGameObject(btn_Validate);
         if ((input.GetKeyDown("Return") || input.GetKeyDown("KeypadEnter")) && eventSystem?.SelectedObject == null) Validate();
+    }
+
+    /// <summary>While the name is entered, Space types (a space) and never presses the focused button.</summary>
+    void UseTypingSubmit()
+    {
+        if (eventSystem == null || eventSystem.SubmitActionName == TypingSubmit) return;
+        if (!eventSystem.Actions.ContainsKey(TypingSubmit))
+            eventSystem.Actions[TypingSubmit] = eventSystem.KeysOf(eventSystem.SubmitActionName).Where(k => k != "Space").ToList();
+        eventSystem.SubmitActionName = TypingSubmit;
     }
 
     // ---------------- the table ----------------

@@ -51,6 +51,7 @@ public class ControlsInMenuTests
         Assert.Equal(MenuPages.Controls, m.Page);
         Back(ControlsPage.BackButton);
         Assert.Equal(MenuPages.Hub, m.Page);
+        if (device != "mouse") Assert.Equal("Btn_Controls", m.Focused);   // where the player left it
     }
 
     [Fact]
@@ -62,6 +63,7 @@ public class ControlsInMenuTests
         Assert.Equal(MenuPages.Controls, m.Page);
         m.Tap("Escape");
         Assert.Equal(MenuPages.Options, m.Page);
+        Assert.Equal(PocketDerby.Game.Content.Menu.Pages.ControlsPages.FromOptionsName, m.Focused);
         Click(m, "Btn_Back");
         Click(m, "Btn_Controls");   // and from the hub, back to the hub again
         m.Tap("Escape");
@@ -82,5 +84,20 @@ public class ControlsInMenuTests
         Assert.False(page.b_WaitForInputs);
         Assert.Equal(RemapTexts.Canceled, m.Engine.Find(ControlsPage.InfoName(1))!.GetComponent<Platform.UI.Text>()!.Content);
         Assert.Equal("UpArrow", m.Settings.GetString(BindingKeys.Key(1, BindingKeys.Desktop, BindingKeys.Acceleration)));
+    }
+    [Fact]
+    public void Defaults_on_the_menu_controls_page_reach_the_pad_watcher_at_once()
+    {
+        var m = new MenuFixture().Open();
+        var watcher = m.Find<CheckForInputs>(CheckForInputs.ObjectName);
+        string validate = BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Validate);
+        string standard = m.Settings.GetString(validate);
+        m.Settings.SetString(validate, "Joystick1Button3");
+        watcher.updateInputs();
+        m.Choose("Btn_Controls");
+        m.Menu.Events.SetSelectedGameObject(m.Engine.Find(RemapNames.DefaultValue));
+        m.Tap("Return");
+        Assert.Equal(standard, m.Settings.GetString(validate));
+        Assert.Equal(standard, watcher.inputValidateJoystick1);   // the menu's pad confirm follows the new binding
     }
 }

@@ -126,7 +126,7 @@ public class GhostTests
     }
 
     [Fact]
-    public void Folder_files_are_written_whole_and_pipes_or_oversized_files_are_not_read()
+    public async Task Folder_files_are_written_whole_and_pipes_or_oversized_files_are_not_read()
     {
         var dir = Directory.CreateTempSubdirectory("pd-ghost").FullName;
         try
@@ -144,7 +144,7 @@ public class GhostTests
                 // A FIFO left where the temporary file goes would block a plain open for writing.
                 System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "ghosts", "b.ghost.tmp"))!.WaitForExit();
                 var write = Task.Run(() => files.Write("ghosts/b.ghost", [4, 5]));
-                Assert.True(write.Wait(TimeSpan.FromSeconds(10)) && write.Result);
+                Assert.True(await write.WaitAsync(TimeSpan.FromSeconds(10)));   // a timeout fails the test
                 Assert.Equal(new byte[] { 4, 5 }, files.Read("ghosts/b.ghost", 10));
             }
         }

@@ -155,20 +155,52 @@ public class BestTimesTests
     }
 
     [Fact]
-    public void On_a_keyboard_letters_and_digits_are_typed_backspace_deletes_and_enter_validates_once()
+    public void On_a_keyboard_a_typed_name_replaces_the_last_one_space_types_backspace_deletes_and_enter_validates_once()
     {
-        var (race, board) = TimeTrial(score: 9000);
+        var (race, board) = TimeTrial(score: 9000, settings: st => st.SetString(LeaderboardSystem.LastPlayerKey, "ZED"));
         var input = race.Game.Host.Input;
-        input.Type("ab,1 é");
+        Assert.Equal("ZED", Name(board));
+        input.Type("ab,");
         race.Game.Host.RunFrames(1);
-        Assert.Equal("AB1", Name(board));
+        Assert.Equal("AB", Name(board));
         Assert.Equal(TimeTrialPage.ValidateName, race.Race.EventSystem.SelectedObject?.Name);
-        input.Tap("Backspace");
+        input.Type(" ");
+        input.Tap("Space");   // types a space; it does not press the selected Validate
+        race.Game.Host.RunFrames(2);
+        input.Type("1é");
         race.Game.Host.RunFrames(1);
+        Assert.Equal("AB 1", Name(board));
+        Assert.False(board.b_Validated);
+        input.Tap("Backspace");
+        race.Game.Host.RunFrames(2);
+        input.Tap("Backspace");
+        race.Game.Host.RunFrames(2);
         Assert.Equal("AB", Name(board));
         input.Tap("Return");
         race.Game.Host.RunFrames(2);
         Assert.Equal("AB,9000,,9000,", race.Engine.Settings.GetString(Key));
+        Assert.Equal("Submit", race.Race.EventSystem.SubmitActionName);   // Space presses buttons again on the table
+    }
+
+    [Fact]
+    public void A_pad_alone_turns_the_wheel_adds_the_marked_letter_and_validates()
+    {
+        var (race, board) = TimeTrial(score: 4000);
+        var input = race.Game.Host.Input;
+        input.GamepadNames[0] = "Pad One";
+        // From Validate: up to the next-letter arrow, left across to the previous-letter one, press
+        // it, down to Add, press it, then right twice to Validate and press it.
+        string[] presses = ["Joystick1Button5", "Joystick1Button7", "Joystick1Button16", "Joystick1Button6", "Joystick1Button16",
+                            "Joystick1Button8", "Joystick1Button8", "Joystick1Button16"];
+        string? marked = null;
+        foreach (var key in presses)
+        {
+            input.Tap(key);
+            race.Game.Host.RunFrames(3);
+            marked ??= board.cmpt != board.StartChara ? board.txt_Center[board.OffsetLetter].Content : null;
+        }
+        Assert.NotNull(marked);
+        Assert.Equal($"{marked},4000,,4000,", race.Engine.Settings.GetString(Key));
     }
 
     [Fact]

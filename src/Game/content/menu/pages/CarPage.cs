@@ -39,7 +39,7 @@ public static class CarPage
         m.TrackSelection.TextPlayer2 = player2Label;
         m.TrackSelection.Buttons_Choose_Car = p2Buttons;
         m.Cars.parentMenu = page;
-        page.AddComponent<CarPageLayout>(l => { l.j1 = j1; l.j2 = j2; l.mode = mode; l.hints = hints; });
+        page.AddComponent<CarPageLayout>(l => { l.j1 = j1; l.j2 = j2; l.mode = mode; l.hints = hints; l.slot1Cell = slot1Camera; });
         page.AddComponent<DpadCarBrowse>(d => d.cars = m.Cars);
 
         var info = page.GetComponent<MenuPage>()!;
@@ -84,7 +84,9 @@ public static class CarPage
             pic.GameObject.AddComponent<RawImage>(r => { r.Texture = stand.Picture; r.PreserveAspect = true; r.RaycastTarget = false; });
             var name = MenuLayout.Label(cell.GameObject, "txt_CarName", "", 248, 40, 140, 80, 26, TextAlign.MiddleLeft);
             cell.GameObject.AddComponent<CarNameLabel>(l => { l.cars = m.Cars; l.slot = slot; l.label = name; });
-            PreviewCameraFollowsPanel.Add(stand.Camera, cell.GameObject);
+            // Slot 1 films at full rate for player 2's panel; the other opponents take turns.
+            if (slot == 1) PreviewCameraFollowsPanel.Add(stand.Camera, cell.GameObject);
+            else PreviewCameraFollowsPanel.Add(stand.Camera, cell.GameObject, filmEvery: 2, phase: slot);
             if (slot == 1) slot1Camera = cell.GameObject;
         }
         return panel;
@@ -146,6 +148,8 @@ public sealed class CarPageLayout : Component
     public GameObject? j1, j2;
     public Text? mode;
     public Text? hints;
+    /// <summary>Slot 1's opponent cell: when player 2 drives that car, the other cells move up to the front.</summary>
+    public GameObject? slot1Cell;
 
     public const string OnePlayerHints = "Left / Right, d-pad or stick  change car     Enter / A  next     Esc / B  back";
     public const string TwoPlayerHints = "Player 1: arrows or left stick     Player 2: S / F or its stick     Enter / A  next     Esc / B  back";
@@ -154,6 +158,8 @@ public sealed class CarPageLayout : Component
     {
         if (j1?.GetComponent<RectTransform>() is not { } rt) return;
         bool two = j2 != null && j2.ActiveSelf;
+        if (slot1Cell?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } row)
+            row.AnchoredPosition = new Vector2(slot1Cell.ActiveSelf ? 0 : -400, row.AnchoredPosition.Y);
         if (hints != null) hints.Content = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1) == 2 ? TwoPlayerHints : OnePlayerHints;
         rt.AnchoredPosition = new Vector2(two ? 96 : (1920 - 820) / 2f, rt.AnchoredPosition.Y);
         if (mode != null)

@@ -86,16 +86,27 @@ public static class ControlsPages
     /// <summary>Opens the controls page from the hub or the options; its Back leads to where it was opened from.</summary>
     public static void Open(MenuScene m, int from)
     {
-        if (m.Page(MenuPages.Controls).GetComponent<ControlsReturn>() is { } back) back.Page = from;
+        if (m.Page(MenuPages.Controls).GetComponent<ControlsReturn>() is { } back)
+        {
+            back.Page = from;
+            back.Button = m.Events.SelectedObject;
+        }
         m.GoTo(MenuPages.Controls);
+    }
+
+    /// <summary>Back to the page the controls were opened from, on the button that opened them.</summary>
+    static void Leave(MenuScene m, ControlsReturn from)
+    {
+        m.GoTo(from.Page);
+        if (from.Button is { IsRemoved: false } button && button.ActiveInHierarchy) m.Events.SetSelectedGameObject(button);
     }
 
     public static void BuildControls(MenuScene m, GameObject page)
     {
         var from = page.AddComponent<ControlsReturn>();
-        var setup = Input.Remap.ControlsPage.Build(page, back: () => m.GoTo(from.Page), help: () => m.GoTo(MenuPages.ControlsHelp));
+        var setup = Input.Remap.ControlsPage.Build(page, back: () => Leave(m, from), help: () => m.GoTo(MenuPages.ControlsHelp));
         // Escape and B belong to a capture while one runs (they cancel it), not to the page.
-        page.GetComponent<MenuPage>()!.Back = () => { if (!setup.IsCapturing) m.GoTo(from.Page); };
+        page.GetComponent<MenuPage>()!.Back = () => { if (!setup.IsCapturing) Leave(m, from); };
     }
 
     public static void BuildHelp(MenuScene m, GameObject page)
@@ -111,20 +122,5 @@ public static class ControlsPages
 public sealed class ControlsReturn : Component
 {
     public int Page = MenuPages.Hub;
-}
-
-/// <summary>Page 11 until the championship page exists: says so, and goes back to the modes.</summary>
-public static class ChampionshipPlaceholderPage
-{
-    public static void Build(MenuScene m, GameObject page)
-    {
-        MenuLayout.Title(page, "CHAMPIONSHIP");
-        var panel = MenuLayout.Panel(page, "Panel_Soon", 460, 320, 1000, 300);
-        MenuLayout.Label(panel.GameObject, "txt_Soon", "Championships are not open yet.\nRace in Arcade or Time Trial meanwhile.",
-            40, 40, 920, 220, 40, TextAlign.MiddleCenter);
-        var back = MenuLayout.Column(page, 700, ("Btn_Back", "BACK", () => ModePage.Open(m)))[0];
-        var info = page.GetComponent<MenuPage>()!;
-        info.FirstSelected = back;
-        info.Back = () => ModePage.Open(m);
-    }
+    public GameObject? Button;
 }

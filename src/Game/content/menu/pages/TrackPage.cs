@@ -36,8 +36,10 @@ public static class TrackPage
         var lockedText = Ui.Label(padlock.GameObject, "txt_Locked", "LOCKED - win a championship to open it", 30, TextAlign.MiddleCenter, bold: true);
         lockedText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(620, 50), new Vector2(0.5f, 0));
 
-        var name = MenuLayout.Label(page, "TextTableName", "", 430, 690, 640, 70, 52, TextAlign.MiddleCenter, bold: true);
+        var name = MenuLayout.Label(page, "TextTableName", "", 330, 690, 840, 70, 52, TextAlign.MiddleCenter, bold: true);
         name.Shadow = true;
+        var about = MenuLayout.Label(page, "txt_TrackAbout", "", 180, 770, 1140, 40, 26, TextAlign.MiddleCenter, UiTheme.TextDim);
+        page.AddComponent<TrackAboutLabel>(a => { a.table = m.Table; a.label = about; });
 
         // The right column: difficulty or best times, Play, Back.
         var side = MenuLayout.Panel(page, "Panel_Side", 1450, 232, 380, 560);
@@ -49,7 +51,7 @@ public static class TrackPage
         var play = MenuLayout.Button(page, "Btn_Play", "PLAY", () => Play(m), 1450, 820, 380, 96, 46);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => Back(m), 1450, 930, 380, 72);
         MenuLayout.LinkVertical(play, difficulty, back);
-        var message = MenuLayout.Label(page, "txt_Message", "", 96, 790, 1300, 56, 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
+        var message = MenuLayout.Label(page, "txt_Message", "", 96, 830, 1300, 56, 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
         MenuLayout.Hints(page, "Left / Right  change track     Enter / A  choose     Esc / B  back");
 
         var table = m.Table;
@@ -198,5 +200,19 @@ public sealed class NoTimesYet : Component
     protected override void OnFrame()
     {
         if (names != null && label != null) label.GameObject.SetActive(string.IsNullOrWhiteSpace(names.Content));
+    }
+}
+
+/// <summary>The one-line description of the shown track, from its data.</summary>
+public sealed class TrackAboutLabel : Component
+{
+    public MainMenu? table;
+    public Text? label;
+
+    protected override void OnFrame()
+    {
+        if (table == null || label == null) return;
+        var scene = table.SelectedTrackScene();
+        label.Content = scene != null ? Content.Tracks.TrackCatalog.Get(scene)?.description ?? "" : "";
     }
 }
