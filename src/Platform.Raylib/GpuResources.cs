@@ -13,6 +13,8 @@ sealed class GpuMesh
     public Mesh Mesh;
     public int Version;
     public bool Valid;
+    /// <summary>Every triangle has one normal at its three corners (lighting per vertex is then exact).</summary>
+    public bool FlatFaces;
 }
 
 sealed class GpuTexture
@@ -47,6 +49,7 @@ sealed unsafe class GpuResources
         if (!mesh.IsValid(out var problem)) { log.Error($"Mesh {mesh.Name} not drawn: {problem}"); return null; }
         if (mesh.TriangleCount == 0) return null;
         g.Mesh = Upload(mesh);
+        g.FlatFaces = HasFlatFaces(mesh);
         g.Valid = true;
         return g;
     }
@@ -94,6 +97,16 @@ sealed unsafe class GpuResources
         }
         Raylib_cs.Raylib.UploadMesh(ref m, false);
         return m;
+    }
+
+    static bool HasFlatFaces(PMesh mesh)
+    {
+        var n = mesh.Normals;
+        if (n.Length == 0) return true;   // uploaded with one normal for all
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+            if (n[idx[t]] != n[idx[t + 1]] || n[idx[t]] != n[idx[t + 2]]) return false;
+        return true;
     }
 
     public Texture2D? Get(PTexture texture)

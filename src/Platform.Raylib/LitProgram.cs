@@ -6,8 +6,9 @@ namespace PocketDerby.Platform.Raylib;
 
 /// <summary>
 /// One build of our lighting shader with its raylib material and uniform locations. Surfaces
-/// without a texture use a build that does not sample one: multiplying by the white default
-/// texture changes nothing, and a software renderer pays for every sample.
+/// without a texture use a build that does not sample one (multiplying by the white default
+/// texture changes nothing, and a software renderer pays for every sample), and those with flat
+/// faces one that lights per vertex.
 /// </summary>
 sealed class LitProgram : IDisposable
 {
@@ -16,9 +17,9 @@ sealed class LitProgram : IDisposable
     readonly int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locLit;
     float currentLit = -1;
 
-    public LitProgram(bool textured)
+    public LitProgram(string vertex, string fragment)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, textured ? LitShader.Fragment : LitShader.FragmentUntextured);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         locSunDir = Raylib_cs.Raylib.GetShaderLocation(Shader, "sunDir");
         locSunColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "sunColor");
         locAmbient = Raylib_cs.Raylib.GetShaderLocation(Shader, "ambient");

@@ -64,4 +64,62 @@ public static class LitShader
 
     /// <summary>The same lighting for surfaces without a texture (no sample taken).</summary>
     public static readonly string FragmentUntextured = Fragment.Replace("texture(texture0, fragTexCoord) * ", "");
+
+    /// <summary>
+    /// The sun and ambient light worked out per vertex, for untextured meshes whose triangles
+    /// each have one normal (flat faces): the normal is then the same over the whole triangle,
+    /// so the light is too, and each pixel is spared the normalising and the dot product. Both
+    /// sides are lit, for surfaces drawn double-sided.
+    /// </summary>
+    public const string VertexLit = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        out vec3 fragPos;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragLightBack;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            fragLightBack = ambient + sunColor * max(dot(-n, -sunDir), 0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentVertexLit = """
+        #version 330
+        in vec3 fragPos;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragLightBack;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            vec3 c = base.rgb;
+            if (lit > 0.5) c = base.rgb * (gl_FrontFacing ? fragLight : fragLightBack);
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((length(fragPos - viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                c = mix(c, fogColor, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
 }

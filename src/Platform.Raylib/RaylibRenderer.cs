@@ -16,7 +16,7 @@ namespace PocketDerby.Platform.Raylib;
 public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     readonly GpuResources gpu;
-    readonly LitProgram textured, plain;
+    readonly LitProgram textured, plain, vertexLit;
     readonly List<(MeshRenderer r, Matrix4x4 m, float dist)> transparent = new();
     readonly List<OpaqueDraw> opaque = new();
     readonly Engine engine;
@@ -30,8 +30,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         this.engine = engine;
         gpu = new GpuResources(engine.Log);
-        textured = new LitProgram(textured: true);
-        plain = new LitProgram(textured: false);
+        textured = new LitProgram(LitShader.Vertex, LitShader.Fragment);
+        plain = new LitProgram(LitShader.Vertex, LitShader.FragmentUntextured);
+        vertexLit = new LitProgram(LitShader.VertexLit, LitShader.FragmentVertexLit);
         defaultTexture = textured.Material.Maps[0].Texture;
         InitEffects();
     }
@@ -248,6 +249,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var range = rs.FogEnabled ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero;
         textured.SetFrame(sun, sunColor, ambient, view, fog, range);
         plain.SetFrame(sun, sunColor, ambient, view, fog, range);
+        vertexLit.SetFrame(sun, sunColor, ambient, view, fog, range);
     }
 
     /// <summary>
@@ -322,7 +324,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (g == null) return;
         var color = mat?.Color ?? Mathx.Color.White;
         var texture = mat?.Texture != null ? gpu.Get(mat.Texture) : null;
-        var program = texture != null ? textured : plain;
+        var program = texture != null ? textured : g.FlatFaces ? vertexLit : plain;
         program.SetLit(mat == null || mat.Lit ? 1f : 0f);
         var maps = program.Material.Maps;
         maps[0].Color = ToRaylib(color);
@@ -341,5 +343,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         textured.Dispose();
         plain.Dispose();
+        vertexLit.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
+using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Content.Menu;
@@ -13,7 +14,17 @@ namespace PocketDerby.Game.Content.Menu;
 public static class MenuLayout
 {
     public const float ButtonWidth = 560, ButtonHeight = 84, ButtonGap = 104;
-    public static readonly Color Backdrop = new(0.03f, 0.035f, 0.05f, 0.55f);
+    public static readonly Color BackdropTop = Color.FromBytes(10, 12, 19), BackdropBottom = Color.FromBytes(22, 25, 36);
+
+    /// <summary>The menu's background: dark blue-grey, a little lighter towards the bottom.</summary>
+    public static Texture BackdropGradient()
+    {
+        // Unsmoothed: bilinear sampling would wrap the bottom row onto the top edge. 64 steps show no bands.
+        var t = new Texture(1, 64) { Name = "MenuBackdrop", Smooth = false };
+        for (int y = 0; y < t.Height; y++) t.SetPixel(0, y, Color.Lerp(BackdropTop, BackdropBottom, y / (t.Height - 1f)));
+        t.MarkChanged();
+        return t;
+    }
 
     /// <summary>Places a rectangle by its top-left corner, in reference pixels from the parent's top-left.</summary>
     public static RectTransform TopLeft(RectTransform rt, float x, float y, float w, float h) =>

@@ -81,8 +81,10 @@ public sealed class MenuScene
 
         m.Events = Ui.EventSystem(engine, SceneNames.EventSystem);
         m.Canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
-        var backdrop = Ui.Panel(m.Canvas.GameObject, "Backdrop", MenuLayout.Backdrop, 0);
-        backdrop.OutlineWidth = 0;
+        // The backdrop is a small gradient picture stretched over the screen: on a software
+        // renderer it costs a third of the frame less than the camera painting a sky behind a panel.
+        var backdrop = Ui.Image(m.Canvas.GameObject, "Backdrop", MenuLayout.BackdropGradient());
+        backdrop.PreserveAspect = false;
         backdrop.RaycastTarget = false;
         backdrop.RectTransform.Stretch();
         m.Menu = m.Canvas.GameObject.AddComponent<Menu_Manager>();
@@ -176,8 +178,8 @@ public sealed class MenuScene
         cam.Tag = Tags.CameraMainMenu;
         cam.AddComponent<Camera>(c =>
         {
-            c.SkyTop = new Color(0.05f, 0.06f, 0.1f);
-            c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f);
+            c.UseSkyGradient = false;
+            c.ClearColor = MenuLayout.BackdropTop;
             c.Far = 20;
             c.Depth = 0;
         });

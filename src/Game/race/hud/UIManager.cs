@@ -148,6 +148,7 @@ public sealed class UIManager : Component
     {
         if (finalPlace != null) return;
         finalPlace = posPlayer;
+        Engine.Log.Info($"Level {Engine.Scenes.ActiveScene?.Name} over: place {posPlayer}, {earnCoin} coins earned");
         if (posPlayer == 1)
         {
             StartRoutine(nameof(WinDelay), WinDelay(posPlayer));
