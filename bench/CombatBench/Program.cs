@@ -15,7 +15,8 @@ using PocketDerby.Platform.Raylib.UI;
 using PocketDerby.Platform.UI;
 
 // Frames per second of each combat level at 1280x720 with every car firing all the time: the
-// computer drives every car, the cars carry machine guns, lasers and rocket launchers in turn,
+// computer drives every car, the cars carry machine guns, lasers and rocket launchers in turn (the
+// pick-ups are taken away so the mix stays),
 // each weapon fires as fast as it reloads whether or not anything is ahead, and no car dies.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/CombatBench [frames] [level ...]
 namespace PocketDerby.Bench;
@@ -73,6 +74,8 @@ public static class Program
             gun.weapon.GameObject.Remove();
             gun.weapon = copy.GetComponent<Weapon>();
         }
+        // The pick-ups would soon hand every car a launcher, the slowest-firing weapon: keep the mix.
+        foreach (var pickUp in engine.FindComponents<EquipWeapon>()) pickUp.GameObject.Remove();
         var hud = UIManager.For(engine)!;
         hud.timers.Clear();
         hud.IsPointerOverUIObject();

@@ -38,6 +38,9 @@ public static class QuickStart
         bool raceSwitches = options.Get("players") != null || options.Get("split") != null || options.Get("demo") != null
             || options.Get("mode") != null || options.Get("laps") != null;
         var scene = options.Scene ?? track ?? (raceSwitches ? DefaultTrack : GameSetup.BootScene);
+        // "--scene Boot --demo --laps 1": the menus as they are, and every race they start short and self-driving
+        // (end-to-end runs through several races, screenshots of the result pages).
+        if (scene is GameSetup.BootScene or GameSetup.MenuScene) ApplyToRaces(engine, vertical: null, options.Get("demo") != null, options.Int("laps", 0));
         if (!engine.Scenes.Exists(scene))
         {
             log.Error($"Scene \"{scene}\" is not in the build list; starting at the menus");
@@ -107,14 +110,20 @@ public static class QuickStart
         int cars = Game.Content.Cars.CarCatalog.All.Count;
         for (int slot = 1; slot < 4; slot++) s.Override(SettingKeys.CarLastSelection(slot), slot % cars);
 
-        // The split direction is a field of the race manager: set it once the scene is built,
-        // before the race set-up runs at scene start.
-        bool demo = options.Get("demo") != null;
-        int laps = options.Int("laps", 0);
+        ApplyToRaces(engine, vertical, options.Get("demo") != null, options.Int("laps", 0));
+    }
+
+    /// <summary>
+    /// The split direction, laps and demo driver of every race scene loaded from now on: set once
+    /// the scene is built, before the race set-up runs at scene start. Null keeps the race's split.
+    /// </summary>
+    static void ApplyToRaces(Engine engine, bool? vertical, bool demo, int laps)
+    {
+        if (vertical == null && !demo && laps <= 0) return;
         engine.Scenes.SceneLoaded += _ =>
         {
             if (engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is not { } manager) return;
-            manager.splitScreenVertical = vertical;
+            if (vertical is { } v) manager.splitScreenVertical = v;
             if (laps > 0 && manager.lapcounter != null) manager.lapcounter.lapNumber = laps;
             if (demo) manager.GameObject.AddComponent<DemoDriver>();
         };

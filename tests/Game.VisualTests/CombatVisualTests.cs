@@ -34,12 +34,14 @@ public class CombatVisualTests
             .Comment("on the bought map: start play (three timer seconds follow)")
             .Tap(80, "Space");
         // The fight runs; once the player's car is gone, Return presses the selected retry button.
-        for (int frame = 500; frame < 1400; frame += 60) script.Tap(frame, "Return");
-        var run = GameRun.Window(script, 1500, screenshot: true, DataFolderWithCoins(300), "--scene", "Room", "--demo", "--seed", "1");
+        for (int frame = 500; frame < 2800; frame += 60) script.Tap(frame, "Return");
+        // Seed 2: player 1's car is gone about half a minute into the fight.
+        var run = GameRun.Window(script, 2900, screenshot: true, DataFolderWithCoins(300), "--scene", "Room", "--demo", "--seed", "2");
 
         Assert.Equal(0, run.ExitCode);
         Assert.DoesNotContain("[Error]", run.Log);
         Assert.Equal(1, Loads(run.Log, "Room"));
+        Assert.Matches(@"Level Sandpit over: place [2-5], \d+ coins earned", run.Log);
         Assert.True(Loads(run.Log, "Sandpit") >= 2, "the game-over panel's retry should reopen Sandpit:\n" + run.Log);
 
         var store = run.ReadSettings().GetString("SaveData");
@@ -54,20 +56,26 @@ public class CombatVisualTests
     public void A_click_on_the_track_starts_the_fight_and_return_on_the_game_over_panel_retries_through_the_real_keyboard()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
-        using var game = XdoTool.StartGame("--scene", "Room", "--demo");
-        game.Wait(1500);                 // the level is built and shown, frozen
-        game.Click(640, 620);            // the track below the hint
+        // Sandpit, five cars: the fight is over in well under a minute.
+        using var game = XdoTool.StartGame("--scene", "Sandpit", "--demo");
         var log = Path.Combine(game.DataFolder, "pocketderby.log");
         string Read() { try { using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(s).ReadToEnd(); } catch (IOException) { return ""; } }
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (Loads(Read(), "Room") < 2 && DateTime.UtcNow < deadline)
+        bool WaitFor(Func<string, bool> seen, int seconds)
         {
-            game.Wait(1500);
-            game.Key("Return");         // nothing while the fight runs; retry once the panel is up
+            var deadline = DateTime.UtcNow.AddSeconds(seconds);
+            while (!seen(Read()) && DateTime.UtcNow < deadline) game.Wait(500);
+            return seen(Read());
         }
+
+        Assert.True(WaitFor(l => Loads(l, "Sandpit") >= 1, 30), "the level should open:\n" + Read());
+        game.Wait(1500);                 // built and shown, frozen behind the hint
+        game.Click(640, 560);            // the track below the hint: nothing else starts the fight here
+        Assert.True(WaitFor(l => l.Contains("Level Sandpit over: place "), 120), "the click should start the fight, and the fight end:\n" + Read());
+        game.Key("Return");              // the panel's selected button: retry after a loss, next level after a win
+        Assert.True(WaitFor(l => Loads(l, "Sandpit") >= 2 || Loads(l, "Glacier") >= 1, 20), "the end panel's button should open a level:\n" + Read());
         var run = game.Quit();
         Assert.Equal(0, run.ExitCode);
-        Assert.True(Loads(run.Log, "Room") >= 2, "retry should reopen Room:\n" + run.Log);
-        Assert.Contains("level&Room", run.ReadSettings().GetString("SaveData"));
+        var store = run.ReadSettings().GetString("SaveData");
+        Assert.Contains(Loads(run.Log, "Glacier") >= 1 ? "level&Glacier" : "level&Sandpit", store);
     }
 }

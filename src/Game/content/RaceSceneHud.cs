@@ -113,7 +113,8 @@ public sealed class SplitScreenHud : Component
         var t = Ui.Label(page, BannerName + player, "", 64, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
         t.Shadow = true;
         t.ShadowColor = new Color(0, 0, 0, 0.85f);
-        t.RectTransform.Place(HalfCentre(player, 0.62f), Vector2.Zero, new Vector2(900, 200));
+        // Centred on its half (the pivot would otherwise follow the anchor and push it onto the divider).
+        t.RectTransform.Place(HalfCentre(player, 0.62f), Vector2.Zero, new Vector2(900, 200), new Vector2(0.5f, 0.5f));
         return t;
     }
 

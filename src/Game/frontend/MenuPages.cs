@@ -17,6 +17,8 @@ public static class MenuPages
     public const int ControlsHelp = 9;
     public const int Loading = 10;
     public const int Championship = 11;
+    /// <summary>"Press any key" before a championship's first track.</summary>
+    public const int ChampionshipReady = 12;
     /// <summary>Pages 0 to Count - 1 exist; numbers not built above are empty pages.</summary>
     public const int Count = 13;
 }

@@ -62,7 +62,7 @@ public class RaceScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_split_screen_shows_clock_and_countdown_whole_in_each_half_and_the_pause_button_off_the_divider(bool vertical)
+    public void A_split_screen_shows_clock_countdown_and_finish_banner_whole_in_each_half_and_the_pause_button_off_the_divider(bool vertical)
     {
         var race = Race(2, vertical);
         race.Game.Host.RunSeconds(0.5f);
@@ -76,7 +76,8 @@ public class RaceScreenTests
                 ? (player == 1 ? r.X >= 0 && r.X + r.Width <= window.X / 2 : r.X >= window.X / 2 && r.X + r.Width <= window.X)
                 : (player == 1 ? r.Y >= 0 && r.Y + r.Height <= window.Y / 2 : r.Y >= window.Y / 2 && r.Y + r.Height <= window.Y);
         }
-        foreach (var (name, player) in new[] { ("txt_Timer", 1), (SplitScreenHud.ClockP2Name, 2), ("txt_Countdown", 1), (SplitScreenHud.CountdownP2Name, 2) })
+        foreach (var (name, player) in new[] { ("txt_Timer", 1), (SplitScreenHud.ClockP2Name, 2), ("txt_Countdown", 1), (SplitScreenHud.CountdownP2Name, 2),
+                                               (SplitScreenHud.BannerName + 1, 1), (SplitScreenHud.BannerName + 2, 2) })
             Assert.True(InHalf(Named(race, name).RectTransform, player), name + " crosses the divider");
         Assert.Equal("3", Named(race, SplitScreenHud.CountdownP2Name).Content);
         race.Game.Host.RunSeconds(4f);

@@ -36,10 +36,11 @@ public static class CombatHud
 
         // ---- the frozen start: hint, help line, timer figures ----
         var drag = Ui.Rect(root, "DragToPlay").Stretch();
+        // Left of the middle, clear of the shop panel on the right.
         var hint = Shadowed(drag.GameObject, "txt_DragToPlay", "DRAG TO PLAY", 120, Gold);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1400, 160));
-        var keys = Shadowed(drag.GameObject, "txt_Keys", "click the track, or press Space / A to start · Down arrow for the shop", 38, UiTheme.TextColor);
-        keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1500, 60));
+        hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, 40), new Vector2(1100, 160));
+        var keys = Shadowed(drag.GameObject, "txt_Keys", "click the track or press Space / A to start · Down arrow: shop", 36, UiTheme.TextColor);
+        keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, -60), new Vector2(1100, 60));
         hud.dragToPlay = drag.GameObject;
 
         var help = Shadowed(root, "HelpGame", "Your gun fires by itself at cars ahead · drive through boxes for new weapons · the last car alive wins", 34, UiTheme.TextColor);
@@ -49,13 +50,14 @@ public static class CombatHud
         foreach (var figure in new[] { "3", "2", "1" })
         {
             var t = Shadowed(root, "Timer_" + figure, figure, 260, Gold);
-            t.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(600, 320));
+            // Above the hint, which stays up until the last figure.
+            t.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, 290), new Vector2(600, 320));
             t.GameObject.SetActive(false);
             hud.timers.Add(t.GameObject);
         }
 
         // ---- shop, reward texts, end panel ----
-        var shop = BuildShop(root, hud);
+        var shop = BuildShop(root, hud, level.name);
         hud.shop = shop;
         var rewards = Ui.Rect(root, "Rewards").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(10, 10));
         hud.canvas = rewards.GameObject;
@@ -151,23 +153,27 @@ public static class CombatHud
     }
 
     /// <summary>The map shop: one entry per map sold, with a buy button or a play label.</summary>
-    static GameObject BuildShop(GameObject root, UIManager hud)
+    static GameObject BuildShop(GameObject root, UIManager hud, string current)
     {
         var maps = CombatLevelCatalog.All.Where(l => l.inShop).ToList();
         var panel = Ui.Panel(root, "Shop", Panel);
-        float height = 90 + maps.Count * 96 + 60;
+        // The current map's entry hides itself: the others close up in its place.
+        int shown = maps.Count(m => m.name != current);
+        float height = 90 + shown * 96 + 60;
         panel.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(480, height), new Vector2(1, 0.5f));
         var title = Shadowed(panel.GameObject, "txt_Title", "MAP SHOP", 40, Gold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(440, 56), new Vector2(0.5f, 1));
         var message = Shadowed(panel.GameObject, "txt_Message", "", 30, new Color(1f, 0.45f, 0.4f));
         message.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(440, 44), new Vector2(0.5f, 0));
         message.GameObject.SetActive(false);
+        int row = 0;
         for (int i = 0; i < maps.Count; i++)
         {
             var map = maps[i];
+            int place = map.name == current ? 0 : row++;
             ShopItemMap? item = null;
             var button = Ui.Button(panel.GameObject, "ShopItem_" + map.name, "", () => item?.BuyOrLoad(), 32);
-            button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -80 - i * 96), new Vector2(440, 84), new Vector2(0.5f, 1));
+            button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -80 - place * 96), new Vector2(440, 84), new Vector2(0.5f, 1));
             var label = Shadowed(button.GameObject, "txt_Map", map.displayName, 30, UiTheme.TextColor, TextAlign.MiddleLeft);
             label.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(270, 70), new Vector2(0, 0.5f));
             var buy = Ui.Rect(button.GameObject, "btnBuy").Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(140, 64), new Vector2(1, 0.5f));

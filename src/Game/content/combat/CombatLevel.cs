@@ -13,12 +13,16 @@ public sealed class CombatLevel : Component
 {
     public const string PlayerCarName = "P1_Player";
     public string levelName = "";
+    /// <summary>Where each slot's car starts along the path (slot order); its path follower starts there too.</summary>
+    public float[] startDistances = Array.Empty<float>();
+    bool followersPlaced;
 
     protected override void OnStart()
     {
         if (Game_Manager.instance is { } manager && manager.Engine == Engine && manager.list_Cars.Count > 0 && manager.list_Cars[0] is { } player)
             player.GameObject.Name = PlayerCarName;
 
+        PlaceFollowers();
         if (LevelManager.Instance is { } live && live.Engine == Engine && !live.IsRemoved) return;
         var levels = Engine.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
         {
@@ -27,5 +31,28 @@ public sealed class CombatLevel : Component
             m.level = levelName;
         });
         _ = levels;
+    }
+
+    // The cars may be spawned after this scene start: the first frame places what is left.
+    protected override void OnFrame()
+    {
+        if (!followersPlaced) PlaceFollowers();
+    }
+
+    /// <summary>
+    /// A car that starts part way round the loop has its path follower start there too: the
+    /// follower only ever moves forward from where it is, so from 0 it would steer the car back.
+    /// </summary>
+    void PlaceFollowers()
+    {
+        if (Game_Manager.instance is not { } manager || manager.Engine != Engine || manager.list_Cars.Count == 0) return;
+        bool all = true;
+        foreach (var car in manager.list_Cars)
+        {
+            if (car == null || car.playerNumber < 1 || car.playerNumber > startDistances.Length) continue;
+            if (car.carPathFollow is not { } follow) { all = false; continue; }
+            follow.progressDistance = startDistances[car.playerNumber - 1];
+        }
+        followersPlaced = all;
     }
 }

@@ -46,10 +46,36 @@ public static class CombatLevelBuilder
         });
         PlacePickUps(engine, race.Layout, level);
         PlaceCoins(engine, race.Layout, level);
+        var starts = SpreadGrid(engine, race.Layout, level.cars);
 
         var hud = CombatHud.Build(engine, level, race);
-        engine.CreateObject("CombatLevel").AddComponent<CombatLevel>(c => c.levelName = level.name);
+        engine.CreateObject("CombatLevel").AddComponent<CombatLevel>(c => { c.levelName = level.name; c.startDistances = starts; });
         return new CombatScene { Race = race, Hud = hud, Level = level };
+    }
+
+    /// <summary>
+    /// Spreads the cars evenly around the arena instead of a race grid: on a grid every car but
+    /// the last opens the fight with guns at its back, and the front car is gone in seconds. Car
+    /// k (from 0) starts a k-th share of the loop ahead of player 1 (who keeps the grid's first place). Returns
+    /// each slot's distance along the path, for the path followers.
+    /// </summary>
+    static float[] SpreadGrid(Engine engine, TrackLayout layout, int cars)
+    {
+        float length = layout.Path.Length;
+        float first = layout.Data.startLineDistance - TrackSceneBuilder.GridFront;
+        var distances = new float[cars];
+        for (int slot = 0; slot < cars; slot++)
+        {
+            float d = ((first + slot * length / cars) % length + length) % length;
+            distances[slot] = d;
+            // The grid's own sides, so player 1's car keeps its place (and its camera's view).
+            float side = slot % 2 == 0 ? -TrackSceneBuilder.GridHalfGap : TrackSceneBuilder.GridHalfGap;
+            var pos = layout.PointAt(d, side, out var forward) + new Vector3(0, TrackGeometry.RoadLift, 0);
+            var rotation = Platform.Mathx.Angles.FromEuler(0, TrackLayout.Heading(forward), 0);
+            foreach (var name in new[] { SceneNames.StartPosition(slot + 1), SceneNames.Target(slot + 1) })
+                if (engine.Find(name) is { } marker) marker.Transform.SetPositionAndRotation(pos, rotation);
+        }
+        return distances;
     }
 
     static void PlacePickUps(Engine engine, TrackLayout layout, CombatLevelData level)

@@ -165,9 +165,10 @@ public static class CombatTemplates
         });
         go.AddComponent(new ParticleEffect
         {
-            PlayOnStart = true, BurstCount = 40, LifetimeMin = 1.2f, LifetimeMax = 2.4f, SpeedMin = 0.3f, SpeedMax = 0.9f,
-            SpreadAngle = 40, GravityScale = -0.15f, Drag = 0.8f, StartColor = new Color(0.25f, 0.25f, 0.27f, 0.85f), EndColor = new Color(0.5f, 0.5f, 0.5f, 0f),
-            StartSize = 0.25f, EndSize = 0.5f, MaxParticles = 60, Seed = 6,
+            // Small puffs that thin out as they rise: large ones merge into one dark block.
+            PlayOnStart = true, BurstCount = 36, LifetimeMin = 1.0f, LifetimeMax = 2.0f, SpeedMin = 0.4f, SpeedMax = 1.1f,
+            SpreadAngle = 55, GravityScale = -0.15f, Drag = 0.8f, StartColor = new Color(0.3f, 0.3f, 0.32f, 0.6f), EndColor = new Color(0.6f, 0.6f, 0.6f, 0f),
+            StartSize = 0.12f, EndSize = 0.26f, MaxParticles = 60, Seed = 6,
         });
         go.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.Explosion), PlayOnStart = true, Volume = 0.8f, MinDistance = 2f, MaxDistance = 40f });
         return go;
@@ -183,7 +184,8 @@ public static class CombatTemplates
         model.Layer = GameLayers.Trigger;
         model.Transform.LocalPosition = new Vector3(0, 0.14f, 0);
         model.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        model.AddComponent(new MeshRenderer { Mesh = Meshes.Coin(), Material = new Material(new Color(1f, 0.8f, 0.15f)), CastShadows = false });
+        // Unlit: the faces stand on edge to the sun and would show dull olive from most sides.
+        model.AddComponent(new MeshRenderer { Mesh = Meshes.Coin(), Material = Material.Unlit(Color.White), CastShadows = false });
         go.AddComponent(new SphereCollider { Radius = 0.16f, Center = new Vector3(0, 0.14f, 0), IsTrigger = true });
         go.AddComponent<CoinSpin>();
         var sound = go.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.Coin), Volume = 0.6f });

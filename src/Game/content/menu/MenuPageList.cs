@@ -27,6 +27,7 @@ public static class MenuPageList
         new(MenuPages.Controls, "Controls", ControlsPages.BuildControls),
         new(MenuPages.ControlsHelp, "ControlsHelp", ControlsPages.BuildHelp),
         new(MenuPages.Loading, "Loading", LoadingPage.Build),
-        new(MenuPages.Championship, "Championship", ChampionshipPlaceholderPage.Build),
+        new(MenuPages.Championship, "Championship", ChampionshipPage.Build),
+        new(MenuPages.ChampionshipReady, "ChampionshipReady", ChampionshipPage.BuildReady),
     };
 }

@@ -18,18 +18,66 @@ public static class ChampionshipPictures
     static readonly Dictionary<(int, string, bool), Texture> cups = new();
     static readonly object gate = new();
 
-    /// <summary>Paints the cups and track pictures of every championship of the catalogue that has none yet.</summary>
-    public static void Ensure(championshipInventory inventory)
+    /// <summary>Pictures of tracks already made elsewhere (the menu's track table), by scene name.</summary>
+    static readonly Dictionary<string, Texture> givenTracks = new();
+
+    /// <summary>Lets the championships show these track pictures rather than paint their own.</summary>
+    public static void UseTrackPictures(IEnumerable<(string scene, Texture? picture)> pictures)
+    {
+        lock (givenTracks)
+            foreach (var (scene, picture) in pictures)
+                if (picture != null) givenTracks[scene] = picture;
+    }
+
+    /// <summary>
+    /// Paints what the catalogue's championships lack: the cup each slot shows (the open cup for
+    /// an unlocked championship, the grey one for a locked one; both when <paramref name="unlocked"/>
+    /// is not given) and the track pictures.
+    /// </summary>
+    public static void Ensure(championshipInventory inventory, Func<int, bool>? unlocked = null)
     {
         for (int c = 0; c < inventory.Count; c++)
         {
             var champ = inventory.listOfChampionship[c];
-            champ.championshipIconOn ??= Cup(c, champ.cupColor, on: true);
-            champ.championshipIconOff ??= Cup(c, champ.cupColor, on: false);
+            bool? open = unlocked?.Invoke(c);
+            if (open != false) champ.championshipIconOn ??= Cup(c, champ.cupColor, on: true);
+            if (open != true) champ.championshipIconOff ??= Cup(c, champ.cupColor, on: false);
             while (champ.scenesSprite.Count < champ.scenesName.Count) champ.scenesSprite.Add(null);
             for (int t = 0; t < champ.scenesName.Count; t++)
-                if (champ.scenesSprite[t] == null && TrackCatalog.Get(champ.scenesName[t]) is { } track)
-                    champ.scenesSprite[t] = TrackPicture.For(track);
+                champ.scenesSprite[t] ??= TrackPictureOf(champ.scenesName[t]);
+        }
+    }
+
+    static Texture? TrackPictureOf(string scene)
+    {
+        lock (givenTracks)
+            if (givenTracks.TryGetValue(scene, out var given)) return given;
+        return TrackCatalog.Get(scene) is { } track ? TrackPicture.For(track) : null;
+    }
+
+    static Task? warming;
+
+    /// <summary>
+    /// Paints on a worker thread, once per process, what <see cref="Ensure"/> would paint, so the
+    /// championship page opens without a pause; Ensure then finds it made (or waits for the
+    /// picture being painted). The pictures are plain pixels, uploaded when first drawn.
+    /// </summary>
+    public static void WarmUp(championshipInventory inventory, Func<int, bool> unlocked)
+    {
+        var work = Enumerable.Range(0, inventory.Count)
+            .Select(c => (c, inventory.listOfChampionship[c].cupColor, unlocked(c), inventory.listOfChampionship[c].scenesName.ToArray()))
+            .ToArray();
+        lock (gate)
+        {
+            if (warming != null) return;
+            warming = Task.Run(() =>
+            {
+                foreach (var (c, color, open, scenes) in work)
+                {
+                    Cup(c, color, on: open);
+                    foreach (var scene in scenes) TrackPictureOf(scene);
+                }
+            });
         }
     }
 

@@ -28,6 +28,17 @@ public sealed class MenuTransition : Component
     public bool b_Once;
     /// <summary>On a track: 1 restarts the championship, 0 goes on to the next track.</summary>
     public int whichButtonIsPressed;
+    /// <summary>Keys that leave the screen (its back keys, Escape and pad B in the menu) rather than start a track.</summary>
+    public HashSet<string> keysThatGoBack = new();
+
+    protected override void OnEnable()
+    {
+        // Each time the screen appears it waits its half second again, unless a load is already under way.
+        if (b_isLoadingTrack) return;
+        StopRoutine(nameof(Vantor_Wait));
+        b_Once = false;
+        b_WaitBeforeAllowsKey = false;
+    }
 
     protected override void OnFrame()
     {
@@ -40,7 +51,7 @@ public sealed class MenuTransition : Component
             }
             return;
         }
-        if (b_isLoadingTrack || !Engine.Input.HeldKeys.Any()) return;
+        if (b_isLoadingTrack || !Engine.Input.HeldKeys.Any(k => !keysThatGoBack.Contains(k))) return;
         b_isLoadingTrack = true;
         if (b_isMainMenu) StartRoutine(nameof(Vantor_I_LoadNewTrackChampionship_MainMenu), Vantor_I_LoadNewTrackChampionship_MainMenu());
         else StartRoutine(nameof(Vantor_I_LoadNewTrackChampionship_Track), Vantor_I_LoadNewTrackChampionship_Track());

@@ -65,7 +65,7 @@ public sealed class v2_Championship : Component
             return;
         }
         manager.EnsureLoaded();
-        if (Catalogue is { } catalogue) ChampionshipPictures.Ensure(catalogue);
+        if (Catalogue is { } catalogue) ChampionshipPictures.Ensure(catalogue, manager.IsUnlocked);
 
         int s = Math.Clamp(manager.currentSelectedChampionship, 0, Math.Max(0, Count - 1));
         int focusSlot;
@@ -82,6 +82,7 @@ public sealed class v2_Championship : Component
             InitChampionshipWhenScenStart(s);
             focusSlot = 2;
         }
+        lastSelectedChampionship = focusSlot;
         Focus(At(slot_01, focusSlot));
         ShowOnly(objSelector, focusSlot);
         if (nextChampionship != null) nextChampionship.SetActive(currentstartValue + Slots < Count);

@@ -330,8 +330,6 @@ public sealed partial class SetupInputs : Component
     /// <summary>Lets the race's pause and confirm watcher pick up new pad bindings at once.</summary>
     void NotifyInputWatcher()
     {
-        var watcher = Engine.Find(RemapNames.InputWatcher);
-        if (watcher == null) return;
-        throw new InvalidOperationException($"{RemapNames.InputWatcher} is in the scene but the controls page cannot reach its watcher yet");
+        Engine.Find(RemapNames.InputWatcher)?.GetComponent<CheckForInputs>()?.updateInputs();
     }
 }

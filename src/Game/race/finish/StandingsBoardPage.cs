@@ -38,8 +38,8 @@ public static class StandingsBoardPage
         medal.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-SideX, 0), new Vector2(SideWidth, 400));
         var icon = Ui.Image(medal.GameObject, "img_Medal", Icons.Medal(256));
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(220, 220));
-        ResultPageKit.Label(medal.GameObject, "txt_Medal", "New championship\nunlocked!", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(330, 110), 36, color: UiTheme.AccentBright, bold: true);
+        icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(200, 200));
+        board.txt_Medal = ResultPageKit.Label(medal.GameObject, "txt_Medal", "New championship\nunlocked!", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(330, 120), 34, color: UiTheme.AccentBright, bold: true);
         medal.GameObject.SetActive(false);
         board.grp_Medal = medal.GameObject;
     }

@@ -14,6 +14,8 @@ public sealed partial class TimeResult
     public string s_NewTitleFinalResult = "Final Result";
     /// <summary>Shown when the standings opened a new championship.</summary>
     public GameObject? grp_Medal;
+    /// <summary>The medal's line: which championship the win opened.</summary>
+    public Text? txt_Medal;
     /// <summary>The card of the coming track (or of the first one, for a restart).</summary>
     public UpdateSpriteScale? updateSpriteScale;
 
@@ -59,7 +61,12 @@ public sealed partial class TimeResult
         }
         objTxt_Time?.SetActive(false);
         ShowStandingsRows(carName, carPoints, players);
-        if (ChampionshipOutcome.nextUnlocked) grp_Medal?.SetActive(true);
+        if (ChampionshipOutcome.nextUnlocked)
+        {
+            if (txt_Medal != null && manager.champInventory?.At(manager.currentSelectedChampionship + 1) is { } opened)
+                txt_Medal.Content = opened.championshipName + "\nunlocked!";
+            grp_Medal?.SetActive(true);
+        }
     }
 
     /// <summary>Rewrites the rows as the standings: place, label, total; one row per car, adding rows for cars the race left out.</summary>

@@ -124,19 +124,3 @@ public sealed class ControlsReturn : Component
     public int Page = MenuPages.Hub;
     public GameObject? Button;
 }
-
-/// <summary>Page 11 until the championship page exists: says so, and goes back to the modes.</summary>
-public static class ChampionshipPlaceholderPage
-{
-    public static void Build(MenuScene m, GameObject page)
-    {
-        MenuLayout.Title(page, "CHAMPIONSHIP");
-        var panel = MenuLayout.Panel(page, "Panel_Soon", 460, 320, 1000, 300);
-        MenuLayout.Label(panel.GameObject, "txt_Soon", "Championships are not open yet.\nRace in Arcade or Time Trial meanwhile.",
-            40, 40, 920, 220, 40, TextAlign.MiddleCenter);
-        var back = MenuLayout.Column(page, 700, ("Btn_Back", "BACK", () => ModePage.Open(m)))[0];
-        var info = page.GetComponent<MenuPage>()!;
-        info.FirstSelected = back;
-        info.Back = () => ModePage.Open(m);
-    }
-}
