@@ -36,7 +36,8 @@ public static class CombatLevelBuilder
         // The fight never ends on laps.
         if (race.LapCounter != null) race.LapCounter.lapNumber = 999;
         // Place, lap and race clock belong to races; the combat HUD shows the board instead.
-        race.Player1Position.GetComponentInParent<Platform.UI.RectTransform>()?.GameObject.SetActive(false);
+        // Only player 1's corner: the race canvas itself carries the pause and help pages.
+        race.Player1Position.Transform.Parent?.GameObject.SetActive(false);
         race.RaceClock.GameObject.SetActive(false);
 
         engine.CreateObject(EffectsName).AddComponent<EffectsManager>(e =>

@@ -79,6 +79,9 @@ public sealed class UIManager : Component
 
     protected override void OnFrame()
     {
+        // The pause page lives on the race canvas under this one: the board and panels step aside while it is open.
+        bool paused = CombatPause.IsPaused(Engine);
+        if (GameObject.GetComponent<Platform.UI.Canvas>() is { } own && own.Enabled == paused) own.Enabled = !paused;
         if (isActive || starting) return;
         // The pause page is open over the frozen level: its keys are its own.
         if (CombatPause.IsPaused(Engine)) return;
