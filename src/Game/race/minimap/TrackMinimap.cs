@@ -75,12 +75,14 @@ public sealed class TrackMinimap : Component
     /// The map's side in a view that is <paramref name="viewHeight"/> of the window tall: what fits
     /// between the lap text and the speed read-out at the bottom of the view (1080 canvas units high).
     /// </summary>
-    public static float FittedSize(float size, float viewHeight, float hudScale)
+    public static float FittedSize(float size, float viewHeight, float hudScale, bool besideAnother = false)
     {
         float room = 1080 * viewHeight - MapTop(hudScale) - (SpeedReserve + SpeedHalfHeight * hudScale);
+        // Side by side, the touch pause button waits half way down the window's right edge.
+        if (besideAnother) room = Math.Min(room, PauseButtonTop - MapTop(hudScale));
         return Math.Clamp(room, MinSize, size);
     }
-    const float SpeedReserve = 85, SpeedHalfHeight = 35, MinSize = 100;
+    const float SpeedReserve = 85, SpeedHalfHeight = 35, MinSize = 100, PauseButtonTop = 540 - 48 - 12;
 
     void AddView(Cam_Follow? follow, int player, TrackMap map, Texture picture, float size, float hudScale)
     {
@@ -92,8 +94,9 @@ public sealed class TrackMinimap : Component
         // Under the player's place and lap, on the outer side of its view, clear of the middle where the clock and the divider are.
         bool right = player == 2;
         // A view one above the other is half as tall: the map shrinks to stay clear of the speed below it.
-        float viewHeight = cam != null ? cam.Rect.ClippedToScreen().Height : 1f;
-        size = FittedSize(size, viewHeight, hudScale);
+        var viewRect = cam?.Rect.ClippedToScreen();
+        bool besideAnother = viewRect is { } v && v.Width < 0.99f && v.Height > 0.99f;
+        size = FittedSize(size, viewRect?.Height ?? 1f, hudScale, besideAnother);
         var rt = Ui.Rect(canvas.GameObject, "Map").Place(new Vector2(right ? 1 : 0, 1), new Vector2(right ? -36 : 36, -MapTop(hudScale)), new Vector2(size, size));
         var view = rt.GameObject.AddComponent<MinimapView>(v => { v.Map = map; v.Picture = picture; });
         views.Add((view, canvas, player));

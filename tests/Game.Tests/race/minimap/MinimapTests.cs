@@ -95,6 +95,8 @@ public class MinimapTests
             bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
             Assert.True(mapRect.Y >= Drawn($"Player{player}LapCounter").Bottom, $"player {player}'s map top {mapRect.Y} is over the lap text");
             Assert.False(Overlap(mapRect, Drawn(PocketDerby.Game.Content.SplitScreenHud.SpeedName(player))), $"player {player}'s map {mapRect} is over the speed");
+            if (e.Find(PocketDerby.Game.Race.Finish.RaceEndSetup.TouchPauseName)?.GetComponent<RectTransform>() is { IsShown: true } pause)
+                Assert.False(Overlap(mapRect, pause.ScreenRect), $"player {player}'s map {mapRect} is over the pause button {pause.ScreenRect}");
         }
     }
 }
