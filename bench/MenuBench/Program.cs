@@ -129,11 +129,17 @@ public static class Program
             menu.OpenPage(MenuPages.Cars);
         }
 
-        Console.WriteLine($"Menu frame rate at 1280x720, no vsync, best of 3 x {frames} frames (goal at least 60 fps on the car page):");
+        var quality = PocketDerby.Platform.Rendering.QualitySettings.Of(engine);
+        quality.Governor.Enabled = false;     // measure the chosen quality, not what the governor makes of it
+        Console.WriteLine($"Menu frame rate at 1280x720, {quality.ChosenLevel.Name} quality, no vsync, best of 3 x {frames} frames (goal at least 60 fps on the car page):");
         Console.WriteLine($"  hub page                     {Measure(() => menu.GoTo(MenuPages.Hub))}");
         Console.WriteLine($"  car page, 1 player (4 cars)  {Measure(() => Cars(1))}");
         Console.WriteLine($"  car page, 2 players          {Measure(() => Cars(2))}");
         Console.WriteLine($"  track page                   {Measure(() => menu.OpenPage(MenuPages.Tracks))}");
+        // What the previews cost: their cameras off, the pictures left as they were.
+        var follows = engine.FindComponents<PreviewCameraFollowsPanel>().ToList();
+        foreach (var f in follows) { f.Enabled = false; f.cam!.Enabled = false; }
+        Console.WriteLine($"  car page, 2 players, none filmed  {Measure(() => Cars(2))}");
         engine.Shutdown();
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return 0;
