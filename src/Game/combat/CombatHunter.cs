@@ -34,7 +34,7 @@ public sealed class CombatHunter : Component
 
     protected override void OnFixedStep()
     {
-        if (car == null || gun == null || UIManager.For(Engine) is not { isActive: true }) return;
+        if (car == null || gun == null || UIManager.For(Engine) is not { isActive: true } || CombatPause.IsPaused(Engine)) return;
         if (GetComponent<CarAI>() is not { Enabled: true })
         {
             car.offsetSpeedHunt = 0;

@@ -26,11 +26,36 @@ public class Projectile : Component
 
     bool spent;
     float age;
+    /// <summary>The velocity the shot had when the race was paused; null while it flies.</summary>
+    System.Numerics.Vector3? heldVelocity;
+
+    /// <summary>Holds the shot where it is while the race is paused (true), and lets it fly on after.</summary>
+    protected bool HoldWhilePaused()
+    {
+        var body = GetComponent<RigidBody>();
+        if (CombatPause.IsPaused(Engine))
+        {
+            if (heldVelocity == null && body != null)
+            {
+                heldVelocity = body.Velocity;
+                body.IsKinematic = true;
+            }
+            return true;
+        }
+        if (heldVelocity is { } v && body != null)
+        {
+            body.IsKinematic = false;
+            body.Velocity = v;
+        }
+        heldVelocity = null;
+        return false;
+    }
 
     public virtual void Fire(GameObject? target, bool isPlayerProjectile) => this.isPlayerProjectile = isPlayerProjectile;
 
     protected override void OnFixedStep()
     {
+        if (HoldWhilePaused()) return;
         age += Engine.Time.DeltaTime;
         if (age >= lifetime && !spent)
         {

@@ -52,6 +52,7 @@ public sealed class Rocket : Projectile
     protected override void OnFixedStep()
     {
         base.OnFixedStep();
+        if (HoldWhilePaused()) return;
         Steer(Engine.Time.DeltaTime);
         if (rgb != null) rgb.Velocity = Transform.Forward * movementSpeed;
     }

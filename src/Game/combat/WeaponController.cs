@@ -40,7 +40,7 @@ public sealed class WeaponController : Component
 
     PhysicsWorld? physics;
 
-    bool PlayStarted => UIManager.For(Engine) is { isActive: true };
+    bool PlayStarted => UIManager.For(Engine) is { isActive: true } && !CombatPause.IsPaused(Engine);
     bool FiresAsPlayer => GetComponent<CarAI>() is not { Enabled: true };
 
     protected override void OnStart()

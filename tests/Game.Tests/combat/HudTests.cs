@@ -52,10 +52,18 @@ public class HudTests
     }
 
     [Fact]
-    public void A_start_key_starts_play_when_no_control_is_selected()
+    public void A_start_key_starts_play_when_no_control_is_selected_and_the_pause_page_is_closed()
     {
         var f = new CombatFixture();
-        f.Game.Host.Input.Tap("Space");
+        var input = f.Game.Host.Input;
+        input.Tap("Escape");                 // the pause page, over the frozen level
+        f.Game.Host.RunFrames(2);
+        input.Tap("Space");
+        f.Game.Host.RunFrames(2);
+        Assert.False(f.Hud.isActive);
+        input.Tap("Escape");                 // closed again
+        f.Game.Host.RunFrames(2);
+        input.Tap("Space");
         f.Game.Host.RunFrames(1);
         Assert.True(f.Hud.isActive);
     }

@@ -53,6 +53,28 @@ public class WeaponTests
     }
 
     [Fact]
+    public void The_pause_holds_the_fight_guns_still_and_shots_in_flight_where_they_are_until_play_resumes()
+    {
+        var f = Duel(gap: 6f);
+        f.RunSeconds(0.5f);
+        f.Game.Host.Input.Tap("Escape");
+        f.Game.Host.RunFrames(2);
+        var shots = f.Stats(1).shots;
+        var health = f.Health(2).health;
+        var inFlight = f.Engine.FindComponents<Projectile>().Select(p => (p, at: p.Transform.Position)).ToList();
+        Assert.NotEmpty(inFlight);
+        f.RunSeconds(2f);
+        Assert.Equal(shots, f.Stats(1).shots);
+        Assert.Equal(health, f.Health(2).health);
+        Assert.All(inFlight, s => Assert.Equal(s.at, s.p.Transform.Position));
+
+        f.Game.Host.Input.Tap("Escape");
+        f.RunSeconds(1f);
+        Assert.True(f.Stats(1).shots > shots);
+        Assert.True(f.Health(2).health < health);
+    }
+
+    [Fact]
     public void Nothing_aims_or_fires_before_play_starts()
     {
         var f = new CombatFixture();

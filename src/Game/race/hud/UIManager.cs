@@ -80,6 +80,8 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         if (isActive || starting) return;
+        // The pause page is open over the frozen level: its keys are its own.
+        if (CombatPause.IsPaused(Engine)) return;
         if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && Events is { SelectedObject: null } events
             && (Engine.Input.GetKeyDown("DownArrow") || Engine.Input.GetKeyDown("Joystick1Button6")))
         {
