@@ -26,7 +26,8 @@ public static class CombatHud
 
     public static UIManager Build(Engine engine, CombatLevelData level, RaceScene race)
     {
-        var canvas = Ui.Canvas(engine, CanvasName, sortOrder: 20);
+        // Under the race canvas (10), so the pause page covers the fight; over the touch controls (5).
+        var canvas = Ui.Canvas(engine, CanvasName, sortOrder: 8);
         var root = canvas.GameObject;
         var hud = root.AddComponent<UIManager>();
 

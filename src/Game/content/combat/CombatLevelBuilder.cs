@@ -35,8 +35,9 @@ public static class CombatLevelBuilder
         if (manager.inventoryItemCar != null) manager.inventoryItemCar.b_Countdown = false;
         // The fight never ends on laps.
         if (race.LapCounter != null) race.LapCounter.lapNumber = 999;
-        // Place, lap and race clock belong to races; the combat HUD shows the board instead.
-        race.Player1Position.GetComponentInParent<Platform.UI.RectTransform>()?.GameObject.SetActive(false);
+        // Place, lap and race clock belong to races; the combat HUD shows the board instead. Only
+        // player 1's corner goes: the race canvas stays, for the pause page.
+        race.Player1Position.Transform.Parent?.GameObject.SetActive(false);
         race.RaceClock.GameObject.SetActive(false);
 
         engine.CreateObject(EffectsName).AddComponent<EffectsManager>(e =>

@@ -63,6 +63,7 @@ public sealed class UIManager : Component
     public static UIManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
 
     public bool Won => finalPlace == 1;
+    bool wasPaused;
 
     protected override void OnCreate()
     {
@@ -80,6 +81,9 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         if (isActive || starting) return;
+        // While the pause page is up (and in the frame it closes) its keys are its own, not the start's.
+        bool paused = Race.Pause.PauseManager.Of(Engine) is { b_Paused: true };
+        if (paused || wasPaused) { wasPaused = paused; return; }
         // The pause page is open over the frozen level: its keys are its own.
         if (CombatPause.IsPaused(Engine)) return;
         if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && Events is { SelectedObject: null } events

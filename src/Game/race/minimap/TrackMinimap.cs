@@ -51,6 +51,7 @@ public sealed class TrackMinimap : Component
     void Build(Game_Manager manager)
     {
         if (!DisplayOptions.ShowMinimap(Engine.Settings)) return;
+        if (manager.b_CombatLevel) return;   // the survivors board holds that corner in a fight
         var path = Engine.Find(SceneNames.TrackPath)?.GetComponent<TrackPath>();
         if (path == null || path.WaypointCount < 2) { Engine.Log.Warning("Minimap: no track path, no map"); return; }
         var outline = TrackMap.Sample(path);
