@@ -135,10 +135,15 @@ public sealed partial class CarController
     public GameObject? FindClosestCheckpoint()
     {
         var from = carPathFollow?.target?.Position ?? Transform.Position;
+        // A car short of the start line is never put back just past it: it would miss the line
+        // and have to drive a lap more.
+        var line = Engine.Find(SceneNames.StartLine)?.Transform;
+        bool shortOfLine = line != null && LineSide(line, Transform.Position) is > -LineReach and < 0f;
         GameObject? best = null;
         float bestDistance = float.MaxValue;
         foreach (var cp in Engine.FindAllWithTag(Tags.Checkpoint))
         {
+            if (shortOfLine && LineSide(line!, cp.Transform.Position) is >= 0f and < LineReach) continue;
             float d = Vector3.DistanceSquared(cp.Transform.Position, from);
             if (d < bestDistance)
             {
@@ -147,6 +152,35 @@ public sealed partial class CarController
             }
         }
         return best;
+    }
+
+    /// <summary>Seconds a respawning car waits for its spot to clear before it moves on to the next checkpoint.</summary>
+    public const float RespawnBlockedSeconds = 3f;
+
+    /// <summary>The checkpoint after this one along the track ("1" after the last); null when the names are not numbers.</summary>
+    public GameObject? NextCheckpoint(GameObject checkpoint)
+    {
+        if (!int.TryParse(checkpoint.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+        GameObject? first = null, next = null;
+        foreach (var cp in Engine.FindAllWithTag(Tags.Checkpoint))
+        {
+            if (cp.Name == "1") first = cp;
+            if (cp.Name == (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) next = cp;
+        }
+        return next ?? (first != checkpoint ? first : null);
+    }
+
+    /// <summary>How far either side of the start line (along the track) a car counts as at the line.</summary>
+    const float LineReach = 10f;
+
+    // Distance of a point ahead of the start line along its heading (negative: short of it),
+    // counted only close beside the line, elsewhere on the track (a loop passing near it) it is far.
+    static float LineSide(Transform line, Vector3 p)
+    {
+        var d = p - line.Position;
+        float ahead = Vector3.Dot(d, line.Forward);
+        float aside = Vector3.Dot(d, line.Right);
+        return MathF.Abs(aside) < LineReach / 2 && MathF.Abs(d.Y) < 2f ? ahead : float.MaxValue;
     }
 
     IEnumerator RepawnInitialization()
@@ -190,7 +224,23 @@ public sealed partial class CarController
         cloud?.Remove();
         if (queue != null)
         {
-            yield return new WaitUntil(() => !queue.carCanRespawn(this));
+            // A spot kept blocked (cars parked past the finish line stand there for good) is given
+            // up for the next checkpoint along the track.
+            float blocked = 0f;
+            yield return new WaitUntil(() =>
+            {
+                if (!queue.carCanRespawn(this)) return true;
+                if (!b_Pause) blocked += Engine.Time.FrameDeltaTime;
+                if (blocked >= RespawnBlockedSeconds && checkpoint != null && NextCheckpoint(checkpoint) is { } next)
+                {
+                    checkpoint = next;
+                    var p = next.Transform.Position;
+                    Transform.Position = new Vector3(p.X, p.Y + 0.5f, p.Z);
+                    Transform.Rotation = next.Transform.Rotation;
+                    blocked = 0f;
+                }
+                return false;
+            });
             yield return new WaitUntil(() => queue.UpdateCarToRespawn(this));
         }
 

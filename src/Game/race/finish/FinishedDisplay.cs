@@ -18,8 +18,13 @@ public sealed class FinishedDisplay : Component
     protected override void OnEnable()
     {
         Refresh();
-        // Keys and pads reach the button at once.
-        if (btn_BackToMenu != null) Engine.FindComponent<EventSystem>()?.SetSelectedGameObject(btn_BackToMenu.GameObject);
+        if (btn_BackToMenu == null) return;
+        // Arcade, time trial and championship races go on to their results page a moment later:
+        // a focused button here would let an Enter pressed while crossing the line throw the results away.
+        bool resultsFollow = Engine.Settings.GetString(SettingKeys.WhichGameMode) is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship;
+        btn_BackToMenu.GameObject.SetActive(!resultsFollow);
+        // Otherwise this page is the last one: keys and pads reach the way home at once.
+        if (!resultsFollow) Engine.FindComponent<EventSystem>()?.SetSelectedGameObject(btn_BackToMenu.GameObject);
     }
 
     /// <summary>Fills the texts from player 1's row of the lap counter.</summary>

@@ -54,7 +54,7 @@ public static class FinishedPage
         position.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(680, 70));
         var time = Ui.Label(panel.GameObject, "Txt_Finished_Time", "", 52);
         time.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(680, 70));
-        // Until the results pages exist, the way home: back to the menu scene.
+        // The way home for a race whose mode has no results page to follow (shown only then).
         var loader = page.AddComponent<LoadAScene>();
         var menu = Ui.Button(page, BackToMenuName, "BACK TO MENU", () => loader.Vantor_LoadMenuScene(PageNumber), 38);
         menu.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(520, 88));

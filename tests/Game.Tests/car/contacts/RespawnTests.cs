@@ -92,6 +92,42 @@ public class RespawnTests
     }
 
     [Fact]
+    public void A_spot_blocked_for_good_is_given_up_for_the_next_checkpoint()
+    {
+        var (rig, queue) = Scene();
+        var parked = rig.Car(1, new Vector3(0, 0, 10), computer: false);   // a finished car standing on the spot
+        var car = rig.Car(2, new Vector3(3, 0, 12), computer: false);
+        rig.Host.RunFrames(2);
+        car.RespawnTheCar();
+        rig.Host.RunSeconds(2.2f + CarController.RespawnBlockedSeconds - 0.3f);
+        Assert.True(car.rb!.IsKinematic);                                     // still waiting over the parked car
+        rig.Host.RunSeconds(0.6f);
+        var at = car.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 40), new Vector3(at.X, 0, at.Z)) < 0.05f, $"at {at}");
+        rig.Host.RunFrames(4);
+        Assert.False(car.rb.IsKinematic);
+        Assert.Empty(queue.carList);
+        Assert.Equal(new Vector3(0, 0.09f, 10), parked.Transform.Position, new Vector3Tolerance(0.05f));
+    }
+
+    [Fact]
+    public void A_car_short_of_the_start_line_is_put_back_behind_it_not_just_past_it()
+    {
+        var (rig, _) = Scene();
+        var behind = rig.Engine.CreateObject("3", new Vector3(0, 0, 4));
+        behind.Tag = Tags.Checkpoint;
+        var line = rig.Engine.CreateObject(SceneNames.StartLine, new Vector3(0, 0, 8));   // facing +z, the way the cars race
+        var car = rig.Car(1, new Vector3(0.5f, 0, 7.5f), computer: false);
+        rig.Host.RunFrames(2);
+        Assert.Equal("3", car.FindClosestCheckpoint()!.Name);          // "1" is nearer but across the line
+        car.Transform.Position = new Vector3(0.5f, 0.09f, 8.5f);
+        Assert.Equal("1", car.FindClosestCheckpoint()!.Name);          // once over the line, the nearest again
+        line.Transform.Position = new Vector3(30, 0, 8);                  // a line far to the side does not count
+        car.Transform.Position = new Vector3(0.5f, 0.09f, 7.5f);
+        Assert.Equal("1", car.FindClosestCheckpoint()!.Name);
+    }
+
+    [Fact]
     public void Cars_sent_to_different_checkpoints_never_wait_for_each_other()
     {
         var (rig, queue) = Scene();
@@ -162,4 +198,10 @@ public class RespawnTests
         rig.Host.RunFrames(2);
         Assert.False(car.b_btn_Acce);
     }
+}
+
+sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }

@@ -203,4 +203,25 @@ public class TrackRaceContentTests
         Assert.Equal("Position 2/4", display.txt_Position!.Content);
         Assert.Equal("Time 1:23:500", display.txt_Time!.Content);
     }
+
+    [Theory]
+    [InlineData("Arcade", false)]
+    [InlineData("TimeTrial", false)]
+    [InlineData("Championship", false)]
+    [InlineData("OnlineMultiPlayer", true)]
+    public void Page_ten_offers_the_way_home_only_when_no_results_page_follows(string mode, bool offered)
+    {
+        var host = Furnished(e =>
+        {
+            var canvas = Ui.Canvas(e, SceneNames.CanvasMainMenu);
+            Ui.Page(canvas.GameObject, "Page_10").GameObject.SetActive(false);
+            e.CreateObject(SceneNames.StartLine).AddComponent<LapCounter>().InitSlots(2);
+        });
+        var e = host.Engine;
+        e.Settings.SetString(SettingKeys.WhichGameMode, mode);
+        var page = FinishedPage.FindPage(e)!;
+        page.SetActive(true);
+        var display = page.GetComponentInChildren<FinishedDisplay>()!;
+        Assert.Equal(offered, display.btn_BackToMenu!.GameObject.ActiveSelf);
+    }
 }
