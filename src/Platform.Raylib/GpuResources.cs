@@ -99,7 +99,7 @@ sealed unsafe class GpuResources
         return m;
     }
 
-    static bool HasFlatFaces(PMesh mesh)
+    internal static bool HasFlatFaces(PMesh mesh)
     {
         var n = mesh.Normals;
         if (n.Length == 0) return true;   // uploaded with one normal for all

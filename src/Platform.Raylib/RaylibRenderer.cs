@@ -295,7 +295,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    readonly record struct OpaqueDraw(MeshRenderer Renderer, Matrix4x4 Matrix, bool AroundEye, float Distance, int Order)
+    internal readonly record struct OpaqueDraw(MeshRenderer Renderer, Matrix4x4 Matrix, bool AroundEye, float Distance, int Order)
     {
         public static readonly Comparison<OpaqueDraw> NearestFirst = (a, b) =>
             a.AroundEye != b.AroundEye ? a.AroundEye.CompareTo(b.AroundEye)
@@ -304,7 +304,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Distance from the eye to the nearest point of the mesh's bounds in the world (0 inside them).</summary>
-    static float NearestDistance(Rendering.Mesh mesh, in Matrix4x4 m, Vector3 centre, Vector3 eye)
+    internal static float NearestDistance(Rendering.Mesh mesh, in Matrix4x4 m, Vector3 centre, Vector3 eye)
     {
         var e = mesh.BoundsSize * 0.5f;
         var half = new Vector3(

@@ -69,6 +69,31 @@ public class HudTests
     }
 
     [Fact]
+    public void Pausing_a_fight_shows_the_pause_page_over_the_level_with_its_focus_and_resume_brings_the_fight_back()
+    {
+        var f = new CombatFixture().Play();
+        var e = f.Engine;
+        var input = f.Game.Host.Input;
+        f.RunSeconds(0.5f);
+        input.Tap("P");
+        f.Game.Host.RunFrames(2);
+        var pause = e.Find(SceneNames.CanvasMainMenu, includeInactive: true)!.GetComponent<PocketDerby.Game.Frontend.Menu_Manager>()!.List_GroupCanvas[0];
+        Assert.True(pause.GameObject.ActiveInHierarchy, "the pause page is not shown");
+        var combat = e.Find(PocketDerby.Game.Content.Combat.CombatHud.CanvasName)!.GetComponent<Canvas>()!;
+        Assert.False(combat.IsActiveAndEnabled, "the fight's board and panels draw over the pause page");
+        var events = e.Find(SceneNames.EventSystem)!.GetComponent<EventSystem>()!;
+        Assert.NotNull(events.SelectedObject);
+        Assert.True(events.SelectedObject!.ActiveInHierarchy);
+        Assert.Null(e.Find(PocketDerby.Game.Race.Minimap.TrackMinimap.CanvasName(1)));   // the board has that corner
+
+        input.Tap("P");
+        f.Game.Host.RunFrames(2);
+        Assert.False(pause.GameObject.ActiveInHierarchy);
+        Assert.True(combat.IsActiveAndEnabled);
+        Assert.Equal(0, e.HookErrorCount);
+    }
+
+    [Fact]
     public void A_players_kill_spawns_one_reward_text_that_rises_and_fades()
     {
         var f = new CombatFixture().Play();

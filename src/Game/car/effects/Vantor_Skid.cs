@@ -75,7 +75,8 @@ public sealed class Vantor_Skid : Component
 
     void StartMarks()
     {
-        if (ObjTrail == null) return;
+        // The championship settings can switch tyre marks off for every car.
+        if (ObjTrail == null || Frontend.Championship.championshipM.Live(Engine) is { b_GlobalSkidMark: false }) return;
         for (int i = 0; i < Grp_Wheels.Count; i++)
         {
             DropMark(i);

@@ -46,8 +46,6 @@ public sealed class impact : Component
         // The car's impact sound, when this object has no sound source of its own.
         audioSource ??= GetComponent<AudioSource>() ?? carControl?.obj_CarImpact_Sound;
         body = carControl?.GetComponent<RigidBody>();
-        // Skid marks can be switched off for every car by the championship settings; that switch
-        // arrives with the championships.
     }
 
     protected override void OnFrame()

@@ -26,8 +26,7 @@ public static class CombatHud
 
     public static UIManager Build(Engine engine, CombatLevelData level, RaceScene race)
     {
-        // Under the race canvas (10), so the pause page covers the fight; over the touch controls (5).
-        var canvas = Ui.Canvas(engine, CanvasName, sortOrder: 8);
+        var canvas = Ui.Canvas(engine, CanvasName, sortOrder: 20);
         var root = canvas.GameObject;
         var hud = root.AddComponent<UIManager>();
 

@@ -35,8 +35,8 @@ public static class CombatLevelBuilder
         if (manager.inventoryItemCar != null) manager.inventoryItemCar.b_Countdown = false;
         // The fight never ends on laps.
         if (race.LapCounter != null) race.LapCounter.lapNumber = 999;
-        // Place, lap and race clock belong to races; the combat HUD shows the board instead. Only
-        // player 1's corner goes: the race canvas stays, for the pause page.
+        // Place, lap and race clock belong to races; the combat HUD shows the board instead.
+        // Only player 1's corner: the race canvas itself carries the pause and help pages.
         race.Player1Position.Transform.Parent?.GameObject.SetActive(false);
         race.RaceClock.GameObject.SetActive(false);
 

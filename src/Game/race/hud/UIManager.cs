@@ -80,12 +80,13 @@ public sealed class UIManager : Component
 
     protected override void OnFrame()
     {
+        // The pause page lives on the race canvas under this one: the board and panels step aside while it is open.
+        bool paused = CombatPause.IsPaused(Engine);
+        if (GameObject.GetComponent<Platform.UI.Canvas>() is { } own && own.Enabled == paused) own.Enabled = !paused;
         if (isActive || starting) return;
-        // While the pause page is up (and in the frame it closes) its keys are its own, not the start's.
-        bool paused = Race.Pause.PauseManager.Of(Engine) is { b_Paused: true };
+        // The pause page is open over the frozen level: its keys are its own, also in the frame it
+        // closes (Enter on Resume must not start the fight too).
         if (paused || wasPaused) { wasPaused = paused; return; }
-        // The pause page is open over the frozen level: its keys are its own.
-        if (CombatPause.IsPaused(Engine)) return;
         if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && Events is { SelectedObject: null } events
             && (Engine.Input.GetKeyDown("DownArrow") || Engine.Input.GetKeyDown("Joystick1Button6")))
         {

@@ -51,7 +51,8 @@ public sealed class TrackMinimap : Component
     void Build(Game_Manager manager)
     {
         if (!DisplayOptions.ShowMinimap(Engine.Settings)) return;
-        if (manager.b_CombatLevel) return;   // the survivors board holds that corner in a fight
+        // A fight's survivors board holds that corner, and an arena needs no map.
+        if (manager.b_CombatLevel) return;
         var path = Engine.Find(SceneNames.TrackPath)?.GetComponent<TrackPath>();
         if (path == null || path.WaypointCount < 2) { Engine.Log.Warning("Minimap: no track path, no map"); return; }
         var outline = TrackMap.Sample(path);

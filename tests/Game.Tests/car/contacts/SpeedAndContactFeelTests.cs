@@ -74,6 +74,29 @@ public class SpeedAndContactFeelTests
         Assert.True(trail.IsRemoved);
     }
 
+    [Fact]
+    public void The_championship_settings_can_switch_tyre_marks_off()
+    {
+        var rig = new CarRig();
+        PocketDerby.Platform.Audio.AudioSystem.Install(rig.Engine, new PocketDerby.Platform.Audio.HeadlessAudioOutput());
+        var settings = rig.Engine.CreateObject("Championship").AddComponent<PocketDerby.Game.Frontend.Championship.championshipM>();
+        var car = rig.Car(1, Vector3.Zero, computer: false);
+        car.GameObject.CreateChild(Vantor_Skid.SkidSoundName).AddComponent<PocketDerby.Platform.Audio.AudioSource>(a => a.Mute = true);
+        CarEffectsSetup.Attach(car.GameObject);
+        rig.Host.RunFrames(2);
+        settings.b_GlobalSkidMark = false;
+        var skid = car.GetComponent<Vantor_Skid>()!;
+        skid.carSkidSound!.Mute = false;
+        rig.Host.RunFrames(3);
+        Assert.All(skid.listCurrentTrail, m => Assert.Null(m));
+        settings.b_GlobalSkidMark = true;
+        skid.carSkidSound.Mute = true;
+        rig.Host.RunFrames(2);
+        skid.carSkidSound.Mute = false;
+        rig.Host.RunFrames(3);
+        Assert.All(skid.listCurrentTrail, m => Assert.NotNull(m));
+    }
+
     static (CarRig rig, CarController car) Car(string ground = "Road")
     {
         var rig = new CarRig(groundTag: ground);
