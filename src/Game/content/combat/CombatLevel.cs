@@ -19,6 +19,9 @@ public sealed class CombatLevel : Component
 
     protected override void OnStart()
     {
+        // The race manager marked "on a track" for the menu's after-race page; a fight has no race
+        // to run again, so leaving it for the menu opens the hub.
+        Engine.Settings.SetInt(SettingKeys.WeAreOnTrack, 0);
         if (Game_Manager.instance is { } manager && manager.Engine == Engine && manager.list_Cars.Count > 0 && manager.list_Cars[0] is { } player)
             player.GameObject.Name = PlayerCarName;
 

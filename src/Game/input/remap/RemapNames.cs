@@ -27,6 +27,7 @@ public static class RemapTexts
     public const string NeedButton = "You need to use a Joystick button";
     public static string NeedPad(int player) => "You need to use Joystick " + player;
     public const string PauseReserved = "P is kept for pause";
+    public const string ScreenshotReserved = "F12 is kept for screenshots";
     public static string NoPad(int player) => "Connect gamepad " + player + " first";
     public static string PadLeft(int player) => "Gamepad " + player + " disconnected: back to Keyboard";
     public const string NoEventSystem = "Vantor Creator : You need an EventSystem gameObject on your scene";

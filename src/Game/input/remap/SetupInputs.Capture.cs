@@ -46,6 +46,7 @@ public sealed partial class SetupInputs
         }
         else if (n == "Escape") refusal = RemapTexts.Canceled;
         else if (n == "P") refusal = RemapTexts.PauseReserved;
+        else if (n == "F12") refusal = RemapTexts.ScreenshotReserved;   // the window saves a screenshot on it
 
         if (refusal == null)
         {

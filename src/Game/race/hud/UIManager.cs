@@ -63,6 +63,7 @@ public sealed class UIManager : Component
     public static UIManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
 
     public bool Won => finalPlace == 1;
+    bool wasPaused;
 
     protected override void OnCreate()
     {
@@ -83,8 +84,9 @@ public sealed class UIManager : Component
         bool paused = CombatPause.IsPaused(Engine);
         if (GameObject.GetComponent<Platform.UI.Canvas>() is { } own && own.Enabled == paused) own.Enabled = !paused;
         if (isActive || starting) return;
-        // The pause page is open over the frozen level: its keys are its own.
-        if (CombatPause.IsPaused(Engine)) return;
+        // The pause page is open over the frozen level: its keys are its own, also in the frame it
+        // closes (Enter on Resume must not start the fight too).
+        if (paused || wasPaused) { wasPaused = paused; return; }
         if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && Events is { SelectedObject: null } events
             && (Engine.Input.GetKeyDown("DownArrow") || Engine.Input.GetKeyDown("Joystick1Button6")))
         {

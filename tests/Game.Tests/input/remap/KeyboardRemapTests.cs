@@ -81,6 +81,7 @@ public class KeyboardRemapTests
     [InlineData("Mouse1", RemapTexts.MouseRefused)]
     [InlineData("Escape", RemapTexts.Canceled)]              // with no pad connected
     [InlineData("P", RemapTexts.PauseReserved)]
+    [InlineData("F12", RemapTexts.ScreenshotReserved)]
     public void Refused_keys_keep_the_old_binding_and_say_why_for_two_seconds(string key, string message)
     {
         var f = new ControlsFixture();
