@@ -1,4 +1,3 @@
-using System.Globalization;
 using PocketDerby.Game.Race.Runner;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Hosting;
@@ -19,34 +18,18 @@ public static class ChampionshipRunnerCommand
     public static ChampionshipRunOptions? Parse(IReadOnlyDictionary<string, string> values, out List<string> problems)
     {
         var o = new ChampionshipRunOptions();
-        var found = problems = new List<string>();
-        int Int(string key, int fallback, int min, int max)
-        {
-            if (!values.TryGetValue(key, out var text)) return fallback;
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
-            {
-                found.Add($"--{key} needs a whole number from {min} to {max}, not \"{text}\"");
-                return fallback;
-            }
-            return v;
-        }
-        if (values.ContainsKey("race")) problems.Add("--championship and --race cannot be used together");
-        o.Championship = Int("championship", 1, 1, 99);
-        o.Players = Int("players", 1, 1, 2);
-        o.Seed = Int("seed", o.Seed, int.MinValue, int.MaxValue);
-        o.Fps = Int("fps", o.Fps, 10, 240);
-        o.Laps = Int("laps", 0, 1, 50);
-        o.AiAll = values.ContainsKey("ai-all");
-        if (values.TryGetValue("max-seconds", out var max))
-        {
-            if (float.TryParse(max, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s <= CommandLine.MaxRaceSeconds) o.MaxSeconds = s;
-            else problems.Add($"--max-seconds needs a number above 0, at most 86,400, not \"{max}\"");
-        }
-        if (values.TryGetValue("report", out var report))
-        {
-            if (report == "true" || string.IsNullOrWhiteSpace(report)) problems.Add("--report needs a file name");
-            else o.Report = report;
-        }
+        var read = new RunnerSwitches(values);
+        problems = read.Problems;
+        if (read.Has("race")) problems.Add("--championship and --race cannot be used together");
+        o.Championship = read.Int("championship", 1, 1, 99);
+        o.Players = read.Int("players", 1, 1, 2);
+        o.Seed = read.Int("seed", o.Seed, int.MinValue, int.MaxValue);
+        o.Fps = read.Int("fps", o.Fps, 10, 240);
+        o.Laps = read.Int("laps", 0, 1, 50);
+        o.AiAll = read.Has("ai-all");
+        // The switch table has already held --max-seconds to a day on the race clock.
+        o.MaxSeconds = read.MaxSeconds(o.MaxSeconds);
+        o.Report = read.Report();
         return problems.Count == 0 ? o : null;
     }
 
@@ -54,11 +37,7 @@ public static class ChampionshipRunnerCommand
     public static int Run(CommandLine options, Log log)
     {
         var o = Parse(options.Values, out var problems);
-        if (o == null)
-        {
-            foreach (var p in problems) Console.Error.WriteLine(p);
-            return 2;
-        }
+        if (o == null) return RunnerOutput.Refuse(problems);
         log.MinimumLevel = LogLevel.Warning;   // the races' own info lines would drown the report
         var host = new HeadlessHost(log, rethrowErrors: false);
         ChampionshipReport report;
@@ -73,17 +52,7 @@ public static class ChampionshipRunnerCommand
             }
             host.Engine.Shutdown();
         }
-        var json = ChampionshipRunner.ToJson(report);
-        Console.WriteLine(json);
-        if (o.Report != null)
-        {
-            try { File.WriteAllText(o.Report, json + Environment.NewLine); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                Console.Error.WriteLine($"Could not write the report to {o.Report}: {e.Message}");
-                return 2;
-            }
-        }
+        if (!RunnerOutput.Publish(ChampionshipRunner.ToJson(report), o.Report)) return RunnerOutput.Refused;
         return report.allFinished ? 0 : 1;
     }
 }

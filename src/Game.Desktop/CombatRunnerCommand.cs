@@ -16,11 +16,7 @@ public static class CombatRunnerCommand
     public static int Run(CommandLine options, Log log)
     {
         var o = CombatRunnerOptions.Parse(options.Values, out var problems);
-        if (o == null)
-        {
-            foreach (var p in problems) Console.Error.WriteLine(p);
-            return 2;
-        }
+        if (o == null) return RunnerOutput.Refuse(problems);
         log.MinimumLevel = LogLevel.Warning;
         CombatReport report;
         try { report = CombatRunner.Run(o, log); }
@@ -29,17 +25,7 @@ public static class CombatRunnerCommand
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        var json = CombatRunner.ToJson(report);
-        Console.WriteLine(json);
-        if (o.Report != null)
-        {
-            try { File.WriteAllText(o.Report, json + Environment.NewLine); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                Console.Error.WriteLine($"Could not write the report to {o.Report}: {e.Message}");
-                return 2;
-            }
-        }
+        if (!RunnerOutput.Publish(CombatRunner.ToJson(report), o.Report)) return RunnerOutput.Refused;
         return report.oneSurvivor ? 0 : 1;
     }
 }

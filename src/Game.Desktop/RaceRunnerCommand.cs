@@ -16,11 +16,7 @@ public static class RaceRunnerCommand
     public static int Run(CommandLine options, Log log)
     {
         var o = RaceRunnerOptions.Parse(options.Values, out var problems);
-        if (o == null)
-        {
-            foreach (var p in problems) Console.Error.WriteLine(p);
-            return 2;
-        }
+        if (o == null) return RunnerOutput.Refuse(problems);
         log.MinimumLevel = LogLevel.Warning;   // the race's own info lines would drown the report
         RaceReport report;
         try { report = RaceRunner.Run(o, log); }
@@ -29,17 +25,7 @@ public static class RaceRunnerCommand
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        var json = RaceRunner.ToJson(report);
-        Console.WriteLine(json);
-        if (o.Report != null)
-        {
-            try { File.WriteAllText(o.Report, json + Environment.NewLine); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                Console.Error.WriteLine($"Could not write the report to {o.Report}: {e.Message}");
-                return 2;
-            }
-        }
+        if (!RunnerOutput.Publish(RaceRunner.ToJson(report), o.Report)) return RunnerOutput.Refused;
         return report.allFinished ? 0 : 1;
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
@@ -31,33 +30,19 @@ public sealed class CombatRunnerOptions
     public static CombatRunnerOptions? Parse(IReadOnlyDictionary<string, string> values, out List<string> problems)
     {
         var o = new CombatRunnerOptions();
-        var found = problems = new List<string>();
-        int Int(string key, int fallback, int min, int max)
-        {
-            if (!values.TryGetValue(key, out var text)) return fallback;
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
-            found.Add($"--{key} needs a whole number from {min} to {max}, not \"{text}\"");
-            return fallback;
-        }
-        if (values.TryGetValue("combat", out var level))
+        var read = new RunnerSwitches(values);
+        problems = read.Problems;
+        if (read.Text("combat") is { } level)
         {
             if (CombatLevelCatalog.Get(level) != null) o.Level = level;
             else problems.Add($"--combat: there is no level \"{level}\"; levels: {string.Join(", ", CombatLevelCatalog.Names)}");
         }
-        o.Seed = Int("seed", o.Seed, int.MinValue, int.MaxValue);
-        o.Difficulty = Int("difficulty", o.Difficulty, 0, 2);
-        o.Fps = Int("fps", o.Fps, 10, 240);
-        o.AiAll = values.ContainsKey("ai-all");
-        if (values.TryGetValue("max-seconds", out var max))
-        {
-            if (float.TryParse(max, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && float.IsFinite(s)) o.MaxSeconds = s;
-            else problems.Add($"--max-seconds needs a positive number, not \"{max}\"");
-        }
-        if (values.TryGetValue("report", out var report))
-        {
-            if (report == "true" || string.IsNullOrWhiteSpace(report)) problems.Add("--report needs a file name");
-            else o.Report = report;
-        }
+        o.Seed = read.Int("seed", o.Seed, int.MinValue, int.MaxValue);
+        o.Difficulty = read.Int("difficulty", o.Difficulty, 0, 2);
+        o.Fps = read.Int("fps", o.Fps, 10, 240);
+        o.AiAll = read.Has("ai-all");
+        o.MaxSeconds = read.MaxSeconds(o.MaxSeconds);
+        o.Report = read.Report();
         return problems.Count == 0 ? o : null;
     }
 }

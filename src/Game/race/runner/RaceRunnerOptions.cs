@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace PocketDerby.Game.Race.Runner;
 
@@ -30,42 +29,23 @@ public sealed class RaceRunnerOptions
     public static RaceRunnerOptions? Parse(IReadOnlyDictionary<string, string> values, out List<string> problems)
     {
         var o = new RaceRunnerOptions();
-        problems = new List<string>();
-        var found = problems;
+        var read = new RunnerSwitches(values);
+        problems = read.Problems;
 
-        int Int(string key, int fallback, int min, int max)
-        {
-            if (!values.TryGetValue(key, out var text)) return fallback;
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
-            {
-                found.Add($"--{key} needs a whole number from {min} to {max}, not \"{text}\"");
-                return fallback;
-            }
-            return v;
-        }
-
-        if (values.TryGetValue("race", out var track)) o.Track = track;
-        if (values.TryGetValue("mode", out var mode))
+        if (read.Text("race") is { } track) o.Track = track;
+        if (read.Text("mode") is { } mode)
         {
             if (mode is GameModes.Arcade or GameModes.TimeTrial) o.Mode = mode;
             else problems.Add($"--mode is Arcade or TimeTrial, not \"{mode}\"");
         }
-        o.Cars = Int("cars", o.Cars, 2, MaxCars);
-        o.Difficulty = Int("difficulty", o.Difficulty, 0, 2);
-        o.Laps = Int("laps", o.Laps, 1, 50);
-        o.Seed = Int("seed", o.Seed, int.MinValue, int.MaxValue);
-        o.Fps = Int("fps", o.Fps, 10, 240);
-        o.AiAll = values.ContainsKey("ai-all");
-        if (values.TryGetValue("max-seconds", out var max))
-        {
-            if (float.TryParse(max, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && float.IsFinite(s)) o.MaxSeconds = s;
-            else problems.Add($"--max-seconds needs a positive number, not \"{max}\"");
-        }
-        if (values.TryGetValue("report", out var report))
-        {
-            if (report == "true" || string.IsNullOrWhiteSpace(report)) problems.Add("--report needs a file name");
-            else o.Report = report;
-        }
+        o.Cars = read.Int("cars", o.Cars, 2, MaxCars);
+        o.Difficulty = read.Int("difficulty", o.Difficulty, 0, 2);
+        o.Laps = read.Int("laps", o.Laps, 1, 50);
+        o.Seed = read.Int("seed", o.Seed, int.MinValue, int.MaxValue);
+        o.Fps = read.Int("fps", o.Fps, 10, 240);
+        o.AiAll = read.Has("ai-all");
+        o.MaxSeconds = read.MaxSeconds(o.MaxSeconds);
+        o.Report = read.Report();
         if (o.Mode == GameModes.TimeTrial) o.Cars = 1;
         return problems.Count == 0 ? o : null;
     }
