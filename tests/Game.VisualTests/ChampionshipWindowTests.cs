@@ -43,7 +43,8 @@ public class ChampionshipWindowTests
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame();
-        game.Wait(3500);                                    // the title page's wait, then the hub
+        Assert.True(game.WaitForLog("Start On hub Menu"), "the title page should give way to the hub");
+        game.Wait(800);
         game.Key("Return", 350);                            // 1 PLAYER
         game.Wait(600);
         game.Key("DownArrow", 350); game.Wait(300);

@@ -120,17 +120,8 @@ public class ControlsVisualTests
         Assert.Equal("H", settings.GetString("PP_1_Desktop_Respawn"));
     }
 
-    /// <summary>Waits (up to 30 s on a busy machine) until the game's log holds a line.</summary>
     static void WaitForLog(XdoGame game, string line)
     {
-        var log = Path.Combine(game.DataFolder, "pocketderby.log");
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            try { if (File.Exists(log) && File.ReadAllText(log).Contains(line)) return; }
-            catch (IOException) { }   // being written
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"The game did not log \"{line}\" in 30 s");
+        if (!game.WaitForLog(line)) throw new TimeoutException($"The game did not log \"{line}\" in 30 s");
     }
 }

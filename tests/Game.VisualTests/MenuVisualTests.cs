@@ -43,7 +43,8 @@ public class MenuVisualTests
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame("--scene", "Menu");
-        game.Wait(2500);
+        Assert.True(game.WaitForLog("Start On hub Menu"), "the hub should open");
+        game.Wait(1000);                      // its first frames, drawn and laid out
         game.Click(640, 525);                 // OPTIONS on the hub at 1280x720
         game.Wait(600);
         for (int i = 0; i < 3; i++) { game.Key("LeftArrow"); game.Wait(300); }   // the volume slider has the focus

@@ -138,6 +138,27 @@ public sealed class XdoGame : IDisposable
 
     public void Wait(int ms) => Thread.Sleep(ms);
 
+    /// <summary>
+    /// Waits until the game's log holds <paramref name="text"/> (a scene loaded, a page opened): on a
+    /// busy machine start-up can take longer than any fixed wait. False when it never comes.
+    /// </summary>
+    public bool WaitForLog(string text, int timeoutMs = 30_000)
+    {
+        var log = Path.Combine(DataFolder, "pocketderby.log");
+        var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < deadline && !process.HasExited)
+        {
+            try
+            {
+                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal)) return true;
+            }
+            catch (IOException) { }   // not written yet
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
     /// <summary>Waits for the game to end by itself (its own Quit button); false when it is still running.</summary>
     public bool WaitForExit(int timeoutMs) => process.WaitForExit(timeoutMs);
 
