@@ -176,15 +176,31 @@ public sealed class Text : Graphic
         float designed = MathF.Max(1, FontSize * ctx.PixelScale);
         float scale = ctx.TextScale > 0 ? ctx.TextScale : 1;
         if (scale <= 1 || width <= 0) return designed * scale;
-        int designedLines = LayoutLines(ctx.Painter, designed, width).lines.Count;
+        // The search lays the text out at several sizes; keep its answer while nothing it read changes,
+        // so a steady label costs one cached layout a frame like any other.
+        if (fitPainter == ctx.Painter && fitText == Content && fitDesigned == designed && fitScale == scale && fitWidth == width
+            && fitBold == Bold && fitWrap == Wrap)
+            return fitPixels;
+        fitPixels = FittedPixels(ctx.Painter, designed, scale, width);
+        (fitPainter, fitText, fitDesigned, fitScale, fitWidth, fitBold, fitWrap) = (ctx.Painter, Content, designed, scale, width, Bold, Wrap);
+        return fitPixels;
+    }
+    const float ScaleStep = 0.05f;
+    IUiPainter? fitPainter;
+    string fitText = "";
+    float fitDesigned = -1, fitScale = -1, fitWidth = -1, fitPixels;
+    bool fitBold, fitWrap;
+
+    float FittedPixels(IUiPainter painter, float designed, float scale, float width)
+    {
+        int designedLines = LayoutLines(painter, designed, width).lines.Count;
         for (float f = scale; f > 1; f -= ScaleStep)
         {
             float px = designed * f;
-            if (LayoutLines(ctx.Painter, px, width).lines.Count <= designedLines && WidestWord(ctx.Painter, px) <= width) return px;
+            if (LayoutLines(painter, px, width).lines.Count <= designedLines && WidestWord(painter, px) <= width) return px;
         }
         return designed;
     }
-    const float ScaleStep = 0.05f;
 
     float WidestWord(IUiPainter painter, float px)
     {
