@@ -36,6 +36,7 @@ public static class WindowMode
         using var quitOnSignal = new QuitOnSignal(host.Engine);
         // Interface canvases are painted by the window's painter (text, pictures, render targets).
         using var painter = new RaylibUiPainter();
+        painter.FreeWithScenes(host.Engine);
         UiSystem.Install(host.Engine).Painter = painter;
         var scene = QuickStart.Prepare(host.Engine, options, log);
         host.Engine.Scenes.LoadSceneNow(scene);
