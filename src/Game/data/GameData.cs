@@ -35,16 +35,19 @@ public static class GameData
         return r.ReadToEnd();
     }
 
-    public static T Load<T>(string resource) where T : class
+    public static T Load<T>(string resource) where T : class => Parse<T>(ReadText(resource), resource);
+
+    /// <summary>A record read from JSON text the way the shipped records are read; <paramref name="what"/> names it in the message.</summary>
+    public static T Parse<T>(string text, string what) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(ReadText(resource), Options)
-                ?? throw new GameDataException($"{resource}: empty record");
+            return JsonSerializer.Deserialize<T>(text, Options)
+                ?? throw new GameDataException($"{what}: empty record");
         }
         catch (JsonException e)
         {
-            throw new GameDataException($"{resource}: {e.Message}");
+            throw new GameDataException($"{what}: {e.Message}");
         }
     }
 }
