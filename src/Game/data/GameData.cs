@@ -5,7 +5,8 @@ namespace PocketDerby.Game.Data;
 
 /// <summary>
 /// Reads the game's JSON records shipped inside the assembly (data/...). A missing or malformed
-/// record fails with a message naming the file and what is wrong.
+/// record fails with a message naming the file and what is wrong; so does a field the record type
+/// does not have, a required field left out or a word outside its set (<see cref="StrictRecords"/>).
 /// </summary>
 public static class GameData
 {
@@ -13,6 +14,13 @@ public static class GameData
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
@@ -37,17 +45,22 @@ public static class GameData
 
     public static T Load<T>(string resource) where T : class => Parse<T>(ReadText(resource), resource);
 
-    /// <summary>A record read from JSON text the way the shipped records are read; <paramref name="what"/> names it in the message.</summary>
-    public static T Parse<T>(string text, string what) where T : class
+    /// <summary>Reads one record from its text, checked as strictly as a shipped file; <paramref name="file"/> names it in errors.</summary>
+    public static T Parse<T>(string text, string file) where T : class
     {
         try
         {
+            using (var doc = JsonDocument.Parse(text, DocumentOptions))
+            {
+                var problems = StrictRecords.Problems(doc.RootElement, typeof(T));
+                if (problems.Count > 0) throw new GameDataException($"{file}: {string.Join("; ", problems)}");
+            }
             return JsonSerializer.Deserialize<T>(text, Options)
-                ?? throw new GameDataException($"{what}: empty record");
+                ?? throw new GameDataException($"{file}: empty record");
         }
         catch (JsonException e)
         {
-            throw new GameDataException($"{what}: {e.Message}");
+            throw new GameDataException($"{file}: {e.Message}");
         }
     }
 }
