@@ -105,14 +105,22 @@ public class UserTracksTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, "tracks"), "*.tmp"));
     }
 
+    static byte[] Changed(Action<TrackData> change)
+    {
+        var d = TestTracks.Stadium();
+        change(d);
+        return UserTracks.Serialize(d);
+    }
+
     public static TheoryData<string, byte[], string> DamagedFiles() => new()
     {
         { "Garbage.json", Encoding.UTF8.GetBytes("{ this is not json"), "Garbage.json" },
         { "Empty.json", [], "Empty.json" },
         { "Binary.json", [0xFF, 0xFE, 0x00, 0x81], "not UTF-8" },
-        { "Shape.json", Encoding.UTF8.GetBytes("{\"waypoints\": [[0, 0], [1], [2, 2]]}"), "waypoints" },
-        { "Huge.json", Encoding.UTF8.GetBytes("{\"waypoints\": [[0, 0], [1e30, 0], [2, 2]]}"), "waypoints" },
-        { "Theme.json", Encoding.UTF8.GetBytes("{\"waypoints\": [[0, 0], [10, 0], [5, 9]], \"theme\": {\"name\": \"moon\"}}"), "theme.name" },
+        { "Shape.json", Changed(d => d.waypoints[1] = [1]), "waypoints" },
+        { "Huge.json", Changed(d => d.waypoints[1] = [1e30f, 0]), "waypoints" },
+        { "Theme.json", Changed(d => d.theme.name = "moon"), "theme.name" },
+        { "Unknown.json", Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(UserTracks.Serialize(TestTracks.Stadium())).Replace("\"laps\"", "\"lapz\"")), "lapz" },
         { "Track_01.json", UserTracks.Serialize(TestTracks.Stadium()), "name of a track" },
     };
 
