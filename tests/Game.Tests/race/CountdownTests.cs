@@ -1,6 +1,7 @@
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
 using Xunit;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Tests.Race;
 
@@ -75,6 +76,18 @@ public class CountdownTests
         Assert.Equal("GO", race.Race.CountdownText.Content);
         Assert.False(race.Slot(0)!.b_CountdownActivate);
         Assert.True(race.Manager.lapcounter!.startTimer);
+    }
+
+    [Fact]
+    public void Without_a_text_display_the_beeps_still_sound_and_the_race_is_released_on_time()
+    {
+        var race = new RaceFixture(configure: (_, r) => r.Manager.countdown!.txt_Countdown = null).Start();
+        var countdown = race.Manager.countdown!;
+        Assert.Equal(SoundPresets.CountdownBeep, countdown._audio!.Clip!.Name);
+        race.Game.Host.RunUntil(() => race.Manager.lapcounter!.startTimer, 5f);
+        Assert.Equal(3f, (float)race.Engine.Time.Time, 1);
+        Assert.Equal(SoundPresets.StartHorn, countdown._audio.Clip!.Name);
+        Assert.All(race.Manager.list_Cars, c => Assert.False(c!.b_CountdownActivate));
     }
 
     [Fact]
