@@ -262,10 +262,14 @@ public sealed partial class Game_Manager : Component
         car.Transform.SetPositionAndRotation(m.Position + new Vector3(0, SpawnLift, 0), Angles.FromEuler(m.EulerAngles));
     }
 
-    /// <summary>Files every active car by its number and hands the list to the computer drivers' zones.</summary>
+    /// <summary>
+    /// Files every active car by its number and hands the list to the computer drivers' zones. The list is
+    /// built afresh each time, so a second set-up keeps one slot per car.
+    /// </summary>
     public void CreateCarList()
     {
         var found = Engine.FindAllWithTag(Tags.Car);
+        list_Cars.Clear();
         for (int i = 0; i < howManyCarsInRace; i++) list_Cars.Add(null);
         foreach (var go in found)
         {
