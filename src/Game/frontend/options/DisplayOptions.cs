@@ -7,7 +7,7 @@ namespace PocketDerby.Game.Frontend.Options;
 
 /// <summary>
 /// The player's display preferences beyond the quality level: the time-trial ghost, the minimap,
-/// the colour-blind-safe palette, the size of the interface texts and the automatic quality.
+/// the colour-blind-safe palette, the size of the interface texts, the automatic quality and the frame cap.
 /// Stored under keys of their own; a missing or odd value reads as the default.
 /// </summary>
 public static class DisplayOptions
@@ -69,7 +69,7 @@ public static class DisplayOptions
     {
         var s = engine.Settings;
         UiSystem.Install(engine).TextScale = HudScale(s);
-        PlayerPalette.ColourBlind = ColourBlind(s);
+        PlayerPalette.Of(engine).ColourBlind = ColourBlind(s);
         var quality = QualitySettings.Of(engine);
         quality.Governor.Enabled = AutoQuality(s);
         quality.FrameCap = FrameCap(s);

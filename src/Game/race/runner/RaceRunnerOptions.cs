@@ -7,6 +7,8 @@ public sealed class RaceRunnerOptions
     public const int MaxCars = Content.Tracks.TrackRaceContent.MaxCars;
 
     public string Track = "Track_01";
+    /// <summary>A track that is not shipped (the player's, or a file), already read and checked; <see cref="Track"/> is its name.</summary>
+    public Content.Tracks.TrackData? UserTrack;
     public string Mode = GameModes.Arcade;
     /// <summary>Cars on the grid, 2 to 8 (a time trial always has one).</summary>
     public int Cars = 4;
@@ -19,6 +21,8 @@ public sealed class RaceRunnerOptions
     public float MaxSeconds = 600;
     /// <summary>Where the JSON report goes; none prints it only.</summary>
     public string? Report;
+    /// <summary>Where the race's sound is mixed to as a WAV file; none renders no sound.</summary>
+    public string? AudioOut;
     /// <summary>Frames per simulated second (the physics always steps at 50 Hz).</summary>
     public int Fps = 50;
 
@@ -46,6 +50,7 @@ public sealed class RaceRunnerOptions
         o.AiAll = read.Has("ai-all");
         o.MaxSeconds = read.MaxSeconds(o.MaxSeconds);
         o.Report = read.Report();
+        o.AudioOut = read.AudioOut();
         if (o.Mode == GameModes.TimeTrial) o.Cars = 1;
         return problems.Count == 0 ? o : null;
     }
