@@ -4,7 +4,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race;
 
-[Collection(SaveStoreCollection.Name)]
 public class CountdownTests
 {
     /// <summary>Runs frames until the countdown shows something else, and returns the game time then.</summary>
