@@ -1,6 +1,7 @@
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
 using Xunit;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Tests.Race;
 
