@@ -148,6 +148,25 @@ public class SoundAndWidgetTests
     }
 
     [Fact]
+    public void Stepping_through_a_common_monitors_list_reaches_every_size_it_offers()
+    {
+        // Sizes that share a width or a height with their neighbour (1280x800 beside 1280x720 and
+        // 1280x1024) would never be reached if a step had to change both.
+        var sizes = new[] { Hd, new Resolution(1280, 800), new Resolution(1280, 1024), new Resolution(1440, 900), new Resolution(1600, 900), FullHd };
+        foreach (int step in new[] { +1, -1 })
+        {
+            var s = Resolutions(FullHd, sizes.Prepend(Hd).ToArray());   // the first size at a second refresh rate too
+            var seen = new HashSet<string>();
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                s.ChooseResolution(step);
+                seen.Add(s.txt_Resolution!.Content);
+            }
+            Assert.Equal(sizes.Select(r => r.Width + "x" + r.Height).ToHashSet(), seen);
+        }
+    }
+
+    [Fact]
     public void A_resolution_step_with_nothing_else_to_choose_ends_where_it_began()
     {
         var same = Resolutions(Hd, Hd, Hd, Hd);
