@@ -7,7 +7,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
-[Collection(SaveStoreCollection.Name)]
 public class DisplayOptionsTests
 {
     [Fact]
