@@ -43,6 +43,7 @@ public static class WindowMode
         painter.FreeWithScenes(host.Engine);
         UiSystem.Install(host.Engine).Painter = painter;
         var scene = QuickStart.Prepare(host.Engine, options, log);
+        if (scene == null) return CommandLine.BadSwitches;
         host.Engine.Scenes.LoadSceneNow(scene);
         int frames = timed ? options.FramesToRun : 0;
         int result = host.Run(frames, screenshot);
