@@ -7,7 +7,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
-[Collection(SaveStoreCollection.Name)]
 public class DisplayOptionsTests
 {
     [Fact]
@@ -18,15 +17,29 @@ public class DisplayOptionsTests
         DisplayOptions.SetHudScale(e, 1.5f);
         DisplayOptions.SetFlag(e, DisplayOptions.ColourBlindKey, true);
         DisplayOptions.SetFlag(e, DisplayOptions.AutoQualityKey, false);
+        DisplayOptions.StepFrameCap(e, +1);
+        DisplayOptions.StepFrameCap(e, +1);
         Assert.Equal(1.5f, UiSystem.Of(e)!.TextScale);
+        Assert.Equal(new FrameCap(60), QualitySettings.Of(e).FrameCap);
 
-        PlayerPalette.ColourBlind = false;
         var second = new GameFixture(first.Settings);
         var e2 = second.Host.Engine;
         Assert.Equal(1.5f, UiSystem.Of(e2)!.TextScale);
-        Assert.True(PlayerPalette.ColourBlind);
+        Assert.True(PlayerPalette.Of(e2).ColourBlind);
         Assert.False(QualitySettings.Of(e2).Governor.Enabled);
-        PlayerPalette.ColourBlind = false;
+        Assert.Equal(new FrameCap(60), QualitySettings.Of(e2).FrameCap);
+    }
+
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(144, 144)]
+    [InlineData(3, 0)]          // too few frames to play: automatic
+    [InlineData(100000, 0)]
+    public void A_hand_edited_frame_cap_reads_as_automatic_unless_it_is_a_rate_the_game_can_hold(int stored, int expected)
+    {
+        var s = new StoredSettings();
+        s.SetInt(DisplayOptions.FrameCapKey, stored);
+        Assert.Equal(expected, DisplayOptions.FrameCap(s).Fps);
     }
 
     [Theory]
@@ -43,15 +56,11 @@ public class DisplayOptionsTests
     [Fact]
     public void The_colour_blind_palette_tells_players_and_good_from_bad_apart_without_red_against_green()
     {
-        PlayerPalette.ColourBlind = true;
-        try
-        {
-            var p1 = PlayerPalette.Player(1); var p2 = PlayerPalette.Player(2);
-            // Blue against orange/yellow: the blue channel carries the difference, which red-green blindness keeps.
-            Assert.True(MathF.Abs(p1.B - p2.B) > 0.4f);
-            Assert.True(MathF.Abs(PlayerPalette.Good.B - PlayerPalette.Bad.B) > 0.4f);
-        }
-        finally { PlayerPalette.ColourBlind = false; }
+        var palette = new PlayerPalette { ColourBlind = true };
+        var p1 = palette.Player(1); var p2 = palette.Player(2);
+        // Blue against orange/yellow: the blue channel carries the difference, which red-green blindness keeps.
+        Assert.True(MathF.Abs(p1.B - p2.B) > 0.4f);
+        Assert.True(MathF.Abs(palette.Good.B - palette.Bad.B) > 0.4f);
     }
 
     [Fact]

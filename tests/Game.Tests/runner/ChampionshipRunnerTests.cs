@@ -8,12 +8,10 @@ using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Tests.Runner;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipRunnerTests
 {
     static ChampionshipReport Run(StoredSettings settings, int seed)
     {
-        Data_LoaderController.ResetForTests();
         var host = new HeadlessHost(rethrowErrors: false);
         host.Engine.Settings = settings;
         GameSetup.Configure(host.Engine, new AnalyticsService(host.Engine.Log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
