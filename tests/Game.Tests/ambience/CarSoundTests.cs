@@ -13,7 +13,6 @@ using Xunit.Abstractions;
 namespace PocketDerby.Game.Tests.Ambience;
 
 /// <summary>The cars as heard: the mixed sound of real races and of a car on the proving ground, measured.</summary>
-[Collection(PocketDerby.Game.Tests.Race.SaveStoreCollection.Name)]   // races bind the one save store
 public class CarSoundTests(ITestOutputHelper output)
 {
     /// <summary>The engine's note heard in the 80 ms before a moment (the firing note, not the squeal above it).</summary>
