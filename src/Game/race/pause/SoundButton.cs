@@ -1,3 +1,4 @@
+using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
@@ -12,6 +13,8 @@ public sealed class SoundButton : Component
 {
     public const string VolumeKey = "GlobalVolume";
     public Text? label;
+    /// <summary>The loudspeaker beside the label: sounding or muted.</summary>
+    public SelectASprite? icon;
 
     public bool SoundOn => Engine.Settings.GetFloat(VolumeKey, 1f) > 0;
 
@@ -32,5 +35,7 @@ public sealed class SoundButton : Component
     void Show()
     {
         if (label != null) label.Content = SoundOn ? "Sound: on" : "Sound: off";
+        if (SoundOn) icon?.F_Sprite_ON();
+        else icon?.F_Sprite_OFF();
     }
 }
