@@ -46,6 +46,7 @@ public static class ChampionshipPage
         v2.newSelected_01 = slots[0].GameObject;
         v2.newSelected_02 = slots[^1].GameObject;
 
+        SlotArrows.Add(page, slots);
         var details = Details(page, v2);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => Back(m), CardX0, 918, 300, 64, 32);
         for (int k = 0; k < slots.Count; k++)
