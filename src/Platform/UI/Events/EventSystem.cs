@@ -173,7 +173,10 @@ public sealed class EventSystem : Component
         }
         else if (dir != MoveDirection.None)
         {
-            nextRepeat -= dt;
+            // One slow frame must not count as a long hold: a press seen on both sides of a stalled
+            // frame would otherwise repeat at once and move the focus two items. Each frame counts at
+            // most one repeat interval, so a repeat needs the key seen held over several frames.
+            nextRepeat -= MathF.Min(dt, RepeatRate);
             if (nextRepeat <= 1e-4f)
             {
                 move = true;
