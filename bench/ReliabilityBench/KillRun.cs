@@ -23,7 +23,7 @@ public static class KillRun
     {
         var log = new Log();
         using var settings = new FileStoredSettings(new DataFolder(folder), log);
-        Data_LoaderController.Init(settings, log);
+        var save = new SaveStore(settings, log);
         int n = settings.GetInt(CounterKey);
         Console.WriteLine($"ready {n}");
         var rng = new Random(seed);
@@ -34,7 +34,7 @@ public static class KillRun
             settings.SetInt(CounterKey, n);
             // A text of changing length makes some writes long, so kills land inside them too.
             settings.SetString("pad", new string('x', rng.Next(0, 60_000)));
-            Data_LoaderController.SetInt(CoinKey, n);
+            save.SetInt(CoinKey, n);
             settings.Save();
             // Every fourth save also replaces the best lap's ghost, as a time trial does.
             if (n % 4 == 0 && !ghosts.Write(GhostStore.FileName("Track_01"), GhostFile.Write(Lap(n, rng)))) Console.WriteLine("trouble writing the ghost");
@@ -157,13 +157,9 @@ public static class KillRun
     {
         var store = new StoredSettings();
         foreach (var (key, value) in c.Entries)
-            if (key == Data_LoaderController.SaveKey) store.SetString(key, (string)value);
+            if (key == SaveStore.SaveKey) store.SetString(key, (string)value);
         var log = new Log();
-        Data_LoaderController.ResetForTests();
-        Data_LoaderController.Init(store, log);
-        int coins = Data_LoaderController.GetInt(CoinKey);
-        Data_LoaderController.ResetForTests();
-        return coins;
+        return new SaveStore(store, log).GetInt(CoinKey);
     }
 
     static void Note(Figures figures, string text)

@@ -44,7 +44,8 @@ public sealed class CommandLine
         .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship", "combat", "scene")
         .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship", "combat")
         .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship", "combat")
-        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat");
+        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat")
+        .OutputFile("audio-out", "mixes the run's sound into FILE (WAV, 16-bit stereo, 44.1 kHz)").Needs("race", "combat", "frames");
 
     readonly SwitchValues values;
 

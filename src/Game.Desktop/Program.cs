@@ -14,6 +14,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage());
             return 0;
         }
+        if (options.Has("audio-out") && !options.Headless)
+        {
+            Console.Error.WriteLine("--audio-out works only with --headless");
+            Console.Error.WriteLine("Run with --help for the list of switches.");
+            return CommandLine.BadSwitches;
+        }
         var log = Log.ToStandardError();
         if (ChampionshipRunnerCommand.Wanted(options)) return ChampionshipRunnerCommand.Run(options, log);
         if (RaceRunnerCommand.Wanted(options)) return RaceRunnerCommand.Run(options, log);
@@ -26,6 +32,12 @@ public static class Program
     static int RunHeadless(CommandLine options, Log log)
     {
         var host = new HeadlessHost(log, rethrowErrors: false);
+        try { Game.Race.Runner.RunAudio.Install(host.Engine, null, options.Get("audio-out")); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return CommandLine.BadSwitches;
+        }
         using var services = DesktopServices.Install(host.Engine);
         options.AttachInputScript(host.Engine);
         using var quitOnSignal = new QuitOnSignal(host.Engine);

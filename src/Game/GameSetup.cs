@@ -26,7 +26,7 @@ public static class GameSetup
     {
         if (engine.GetService<Tweens>() == null) Tweens.Install(engine);
         engine.SetService(analytics);
-        Data_LoaderController.Init(engine.Settings, engine.Log);
+        SaveStore.Install(engine);
         Frontend.Options.DisplayOptions.Apply(engine);
         RegisterScenes(engine);
     }

@@ -22,8 +22,6 @@ public sealed class GameFixture
     /// <param name="analyticsLoader">How the analytics service finds its settings (default: <paramref name="analyticsSettings"/>).</param>
     public GameFixture(StoredSettings? settings = null, AnalyticsSettings? analyticsSettings = null, Func<Log, AnalyticsSettings?>? analyticsLoader = null)
     {
-        Data_LoaderController.ResetForTests();
-        LevelManager.Instance = null;
         Host = new HeadlessHost();
         Settings = settings ?? new StoredSettings();
         Host.Engine.Settings = Settings;
@@ -48,7 +46,7 @@ public sealed class GameFixture
         public void Send(ProgressionEvent e)
         {
             var pending = game.Host.Engine.Scenes.PendingSceneName ?? "-";
-            game.Events.Add($"{e.status} {e.progression} (load {pending}, saved {Data_LoaderController.GetString("level")})");
+            game.Events.Add($"{e.status} {e.progression} (load {pending}, saved {SaveStore.Of(game.Host.Engine).GetString("level")})");
         }
     }
 }

@@ -15,6 +15,9 @@ public class CommandLineTests
     [InlineData("--headless --race Track_01 --max-seconds 1e30", "--max-seconds needs a number")]
     [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]
     [InlineData("--players 3", "--players is 1 or 2")]
+    [InlineData("--audio-out /no/such/folder/race.wav --headless --frames 5", "does not exist")]
+    [InlineData("--audio-out race.wav --frames 5", "--audio-out works only with --headless")]
+    [InlineData("--audio-out race.wav --headless", "--audio-out works only with")]
     public void Bad_switches_stop_the_game_with_a_message_and_exit_code_2(string line, string expected)
     {
         var run = GameRun.Run(line.Split(' '));
@@ -50,5 +53,23 @@ public class CommandLineTests
         Assert.Contains("Ran 60 frames headless", run.Output);
         // The held key skipped the title page: the menu opened and stored its first track.
         Assert.True(run.ReadSettings().HasKey("LastTableLoaded"));
+    }
+
+    [Fact]
+    public void A_headless_race_mixes_its_sound_into_a_wav_file_as_long_as_the_run()
+    {
+        string wav = Path.Combine(Path.GetTempPath(), $"pocketderby-race-{Guid.NewGuid():N}.wav");
+        try
+        {
+            var run = GameRun.Run(["--headless", "--race", "Track_01", "--laps", "1", "--max-seconds", "6", "--audio-out", wav]);
+            Assert.Equal(1, run.ExitCode);   // stopped by the time limit
+            var audio = PocketDerby.Platform.Audio.RenderedAudio.ReadWav(wav);
+            var simulated = double.Parse(Regex.Match(run.Output, "\"simulatedSeconds\": ([0-9.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(audio.Seconds, simulated - 0.05, simulated + 0.05);
+            Assert.Equal(44100, audio.SampleRate);
+            Assert.True(audio.Rms(audio.Seconds - 2, 2) > 0.01f, "the engines are heard while the race runs");
+            Assert.True(audio.Peak() <= PocketDerby.Platform.Audio.AudioMixer.Ceiling + 1e-3f);
+        }
+        finally { File.Delete(wav); }
     }
 }

@@ -97,7 +97,6 @@ public sealed class StoredTextFuzz
                 Note(figures, target, input, $"took {took.TotalSeconds:0.0} s");
             }
         }
-        Data_LoaderController.ResetForTests();
         return figures;
     }
 
@@ -158,8 +157,7 @@ public sealed class StoredTextFuzz
         {
             foreach (var (key, value) in content.Entries)
                 if (!Equals(Value(settings, key), value)) return $"the good entry \"{key}\" was not kept";
-            Data_LoaderController.ResetForTests();
-            Data_LoaderController.Init(settings, new Log());
+            _ = new SaveStore(settings, new Log());
             PlayerAxes.Configure(new InputSystem(new ScriptedInput()), settings);
             ControlsSummary.For(settings, 2);
             settings.SetInt("fuzz", 1);
@@ -235,17 +233,16 @@ public sealed class StoredTextFuzz
     static byte[] SaveStoreSeed(Random rng)
     {
         var store = new StoredSettings();
-        Data_LoaderController.ResetForTests();
-        Data_LoaderController.Init(store, new Log());
-        Data_LoaderController.SetInt("coin", rng.Next(0, 100000));
-        Data_LoaderController.SetString("level", new[] { "Room", "Garden", "Rooftop" }[rng.Next(3)]);
+        var save = new SaveStore(store, new Log());
+        save.SetInt("coin", rng.Next(0, 100000));
+        save.SetString("level", new[] { "Room", "Garden", "Rooftop" }[rng.Next(3)]);
         for (int i = rng.Next(4); i > 0; i--)
         {
-            Data_LoaderController.SetBool("Buy" + Mutator.RandomText(rng, 6), rng.Next(2) == 0);
-            Data_LoaderController.SetFloat("f" + i, (float)(rng.NextDouble() * 1000));
-            Data_LoaderController.SetString("s" + i, Mutator.RandomText(rng, 20));
+            save.SetBool("Buy" + Mutator.RandomText(rng, 6), rng.Next(2) == 0);
+            save.SetFloat("f" + i, (float)(rng.NextDouble() * 1000));
+            save.SetString("s" + i, Mutator.RandomText(rng, 20));
         }
-        return Encoding.UTF8.GetBytes(store.GetString(Data_LoaderController.SaveKey));
+        return Encoding.UTF8.GetBytes(store.GetString(SaveStore.SaveKey));
     }
 
     static string? CheckSaveStore(byte[] bytes)
@@ -254,24 +251,22 @@ public sealed class StoredTextFuzz
         var text = Encoding.UTF8.GetString(bytes);
         if (bytes.Length > 0 && bytes[0] % 2 == 0 && text.Length > 2) text = text.Insert(text.Length / 2, "\ud800");
         var store = new StoredSettings();
-        if (store.WhyRefused(Data_LoaderController.SaveKey, text) != null) return null;   // no stored value can hold it
-        store.SetString(Data_LoaderController.SaveKey, text);
+        if (store.WhyRefused(SaveStore.SaveKey, text) != null) return null;   // no stored value can hold it
+        store.SetString(SaveStore.SaveKey, text);
         var log = new Log();
-        Data_LoaderController.ResetForTests();
-        Data_LoaderController.Init(store, log);
-        _ = Data_LoaderController.GetInt("coin");
-        _ = Data_LoaderController.GetString("level");
-        bool damaged = store.HasKey(Data_LoaderController.DamagedKey) || log.Entries.Any(e => e.Level >= LogLevel.Warning);
-        Data_LoaderController.SaveData();
-        if (!damaged && Members(store.GetString(Data_LoaderController.SaveKey)) != Members(text)) return "read as clean, written back different";
+        var save = new SaveStore(store, log);
+        _ = save.GetInt("coin");
+        _ = save.GetString("level");
+        bool damaged = store.HasKey(SaveStore.DamagedKey) || log.Entries.Any(e => e.Level >= LogLevel.Warning);
+        save.SaveData();
+        if (!damaged && Members(store.GetString(SaveStore.SaveKey)) != Members(text)) return "read as clean, written back different";
         // Whatever was read must write and read again as clean.
-        var written = store.GetString(Data_LoaderController.SaveKey);
+        var written = store.GetString(SaveStore.SaveKey);
         var again = new StoredSettings();
-        again.SetString(Data_LoaderController.SaveKey, written);
+        again.SetString(SaveStore.SaveKey, written);
         var log2 = new Log();
-        Data_LoaderController.ResetForTests();
-        Data_LoaderController.Init(again, log2);
-        if (again.HasKey(Data_LoaderController.DamagedKey)) return "what the store wrote reads back as damaged";
+        _ = new SaveStore(again, log2);
+        if (again.HasKey(SaveStore.DamagedKey)) return "what the store wrote reads back as damaged";
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using PocketDerby.Game.Data;
 using PocketDerby.Platform.Core;
 
@@ -11,7 +12,7 @@ public sealed class DifficultyManager : Component
 {
     public sealed class _difficulties
     {
-        public string name = "";
+        [JsonRequired] public string name = "";
         public List<float> addGlobalSpeedOffset = new();
         public List<int> waypointSuccesRate = new();
         public List<float> waypointMinTarget = new();
@@ -25,7 +26,7 @@ public sealed class DifficultyManager : Component
     /// <summary>The record of data/difficulty.json.</summary>
     public sealed class Table
     {
-        public List<_difficulties> difficulties = new();
+        [JsonRequired] public List<_difficulties> difficulties = new();
     }
 
     public const string DataFile = "data/difficulty.json";

@@ -22,7 +22,7 @@ public sealed partial class CarController
         playerName.Text = "P" + playerNumber;
         // The players' labels carry their colour (the minimap's dots have it too); computer cars stay neutral.
         bool player = playerNumber <= Math.Clamp(Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1), 1, 2);
-        playerName.Background = player ? Frontend.Options.PlayerPalette.Player(playerNumber) with { A = 0.7f } : new Color(0f, 0f, 0f, 0.3f);
+        playerName.Background = player ? Frontend.Options.PlayerPalette.Of(Engine).Player(playerNumber) with { A = 0.7f } : new Color(0f, 0f, 0f, 0.3f);
     }
 
     // The template links the sources' objects; the car uses the source components on them.

@@ -140,16 +140,16 @@ public sealed partial class CarController
     {
         b_allowRandomCarValue = false;
         if (carAI != null && carAI.Enabled) carAI.F_RandomCarValues();
-        t = 0f;
+        tLandingCooldown = 0f;
         const float duration = 1f;
         while (true)
         {
-            if (t >= 1f)
+            if (tLandingCooldown >= 1f)
             {
                 b_allowRandomCarValue = true;
                 yield break;
             }
-            if (!b_Pause) t = Num.MoveTowards(t, 1f, Engine.Time.DeltaTime / duration);
+            if (!b_Pause) tLandingCooldown = Num.MoveTowards(tLandingCooldown, 1f, Engine.Time.DeltaTime / duration);
             yield return null;
         }
     }

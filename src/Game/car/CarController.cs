@@ -20,7 +20,10 @@ public sealed partial class CarController : Component
     public bool raceIsFinished;
     public bool b_CarIsRespawning;
     public bool b_allowRandomCarValue = true;
+    /// <summary>Progress of the respawn routine.</summary>
     public float t;
+    /// <summary>Progress of the landing cooldown; its own, so a landing never shortens a respawn's grace second.</summary>
+    public float tLandingCooldown;
 
     // ---- response curves (sampled on 0..1) ----
     public ResponseCurve curveRotation = ResponseCurve.Linear(0.3f, 1f);

@@ -53,7 +53,7 @@ public sealed class CombatHunter : Component
     /// </summary>
     float GapAheadIfChaser()
     {
-        if (follow?.Track is not { } path || path.Length <= 0 || Game_Manager.instance is not { } manager || manager.Engine != Engine) return 0f;
+        if (follow?.Track is not { } path || path.Length <= 0 || Game_Manager.For(Engine) is not { } manager) return 0f;
         float length = path.Length, mine = follow.progressDistance;
         float ahead = float.MaxValue, behind = float.MaxValue;
         foreach (var other in manager.list_Cars)

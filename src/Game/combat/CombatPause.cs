@@ -9,18 +9,6 @@ namespace PocketDerby.Game.Combat;
 /// </summary>
 public static class CombatPause
 {
-    // Asked by every gun and shot each step: the pause manager is looked up once per scene, and a
-    // scene without one is looked up again at most once a frame.
-    static PauseManager? known;
-    static Engine? missingIn;
-    static long missingAtFrame = -1;
-
-    public static bool IsPaused(Engine engine)
-    {
-        if (known is { IsRemoved: false } live && live.Engine == engine) return live.b_Paused;
-        if (missingIn == engine && missingAtFrame == engine.Time.FrameCount) return false;
-        known = PauseManager.Of(engine);
-        if (known == null) { missingIn = engine; missingAtFrame = engine.Time.FrameCount; }
-        return known is { b_Paused: true };
-    }
+    /// <summary>Whether the race of this engine is paused (never in a scene without a pause manager).</summary>
+    public static bool IsPaused(Engine engine) => PauseManager.Of(engine) is { b_Paused: true };
 }

@@ -17,18 +17,19 @@ public sealed class EffectsManager : Component
     public const float EffectSeconds = 5f;
     public const int CoinsPerDeath = 3;
 
-    public static EffectsManager? Instance;
+    /// <summary>The one of the engine running on this thread (outside components; they use <see cref="For"/>).</summary>
+    public static EffectsManager? Instance => SceneInstance.OfCurrent<EffectsManager>();
 
-    public static EffectsManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
+    public static EffectsManager? For(Engine engine) => SceneInstance.Of<EffectsManager>(engine);
 
     protected override void OnCreate()
     {
-        Instance = this;
+        SceneInstance.Register(this);
     }
 
     protected override void OnRemove()
     {
-        if (Instance == this) Instance = null;
+        SceneInstance.Release(this);
     }
 
     public void SpawnEffectDead(Vector3 position)

@@ -19,19 +19,20 @@ public sealed class LeaderBoard : Component
     public Random? random;
     Random Draws => random ??= CombatRandom.For(Engine, 1);
 
-    public static LeaderBoard? Instance;
+    /// <summary>The one of the engine running on this thread (outside components; they use <see cref="For"/>).</summary>
+    public static LeaderBoard? Instance => SceneInstance.OfCurrent<LeaderBoard>();
 
     /// <summary>The board of this engine's scene, or null where there is none (race scenes).</summary>
-    public static LeaderBoard? For(Engine engine) => SceneInstance.Live(Instance, engine);
+    public static LeaderBoard? For(Engine engine) => SceneInstance.Of<LeaderBoard>(engine);
 
     protected override void OnCreate()
     {
-        Instance = this;
+        SceneInstance.Register(this);
     }
 
     protected override void OnRemove()
     {
-        if (Instance == this) Instance = null;
+        SceneInstance.Release(this);
     }
 
     public void AddPlayer(int playerNum)

@@ -16,7 +16,7 @@ public static class RaceLists
     public static void Forget(Engine engine, CarController? car)
     {
         if (car == null) return;
-        if (Game_Manager.instance is { } manager && manager.Engine == engine)
+        if (Game_Manager.For(engine) is { } manager)
             for (int i = 0; i < manager.list_Cars.Count; i++)
                 if (manager.list_Cars[i] == car) manager.list_Cars[i] = null;
 

@@ -47,6 +47,8 @@ public sealed class Rocket : Projectile
     {
         Target = target;
         this.isPlayerProjectile = isPlayerProjectile;
+        // The prediction reads the target's speed from its last position: start from where it is now.
+        if (target != null) targetLastPos = target.Transform.Position;
     }
 
     protected override void OnFixedStep()
@@ -63,7 +65,12 @@ public sealed class Rocket : Projectile
         var pos = Transform.Position;
         if (!isStart)
         {
-            if (Vector3.Distance(pos, StartPos) <= launchZone) return;
+            if (Vector3.Distance(pos, StartPos) <= launchZone)
+            {
+                // Follow the target while flying straight, so the first prediction sees one step's move.
+                if (Target is { IsRemoved: false } watched) targetLastPos = watched.Transform.Position;
+                return;
+            }
             isStart = true;
         }
         if (Target is not { IsRemoved: false } target || !isAim) return;

@@ -1,3 +1,5 @@
+using PocketDerby.Game.Data;
+using System.Text.Json.Serialization;
 namespace PocketDerby.Game.Combat;
 
 /// <summary>
@@ -6,14 +8,14 @@ namespace PocketDerby.Game.Combat;
 /// </summary>
 public sealed class WeaponSO
 {
-    public string nameGun = "";
+    [JsonRequired] public string nameGun = "";
     /// <summary>"MachineGun", "RocketLauncher" or "Laser".</summary>
-    public string type = "MachineGun";
+    [JsonRequired, OneOf(typeof(TypeWeapon))] public string type = "MachineGun";
     public int countProjectile = -1;
     public float speedFire = 0.2f;
     /// <summary>Colour of the pick-up box and of the weapon on the car, "#RRGGBB".</summary>
     public string color = "#FFFFFF";
-    public ProjectileSO projectile = new();
+    [JsonRequired] public ProjectileSO projectile = new();
 
     public TypeWeapon Type => Enum.TryParse<TypeWeapon>(type, out var t) ? t : TypeWeapon.MachineGun;
 }
@@ -21,7 +23,7 @@ public sealed class WeaponSO
 /// <summary>The projectile a weapon fires.</summary>
 public sealed class ProjectileSO
 {
-    public float damage = 10f;
+    [JsonRequired] public float damage = 10f;
     /// <summary>Mass of a pushed shot: the one push of 500 makes its speed.</summary>
     public float mass = 1f;
     public float radius = 0.05f;
@@ -31,7 +33,7 @@ public sealed class ProjectileSO
     /// <summary>Rockets: speed, turning rate and "Unguided", "Guided" or "Predictive".</summary>
     public float movementSpeed = 6f;
     public float rotationSpeed = 4f;
-    public string missileType = "Predictive";
+    [OneOf(typeof(MissileType))] public string missileType = "Predictive";
     public float launchZone = 2f;
     public float lockDistance = 1f;
 }
@@ -39,5 +41,5 @@ public sealed class ProjectileSO
 /// <summary>The weapon catalogue file.</summary>
 public sealed class WeaponCatalogData
 {
-    public List<WeaponSO> weapons = new();
+    [JsonRequired] public List<WeaponSO> weapons = new();
 }

@@ -27,8 +27,8 @@ public sealed class SplitScreenHud : Component
             UpdateFinishBanners();
             return;
         }
-        var manager = Game_Manager.instance;
-        if (manager == null || manager.Engine != Engine || !manager.b_initDone) return;
+        var manager = Game_Manager.For(Engine);
+        if (manager == null || !manager.b_initDone) return;
         placed = true;
         if (manager.cam_P2 is not { } cam2 || !cam2.GameObject.ActiveSelf) return;
         split = true;

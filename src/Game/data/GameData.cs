@@ -5,7 +5,8 @@ namespace PocketDerby.Game.Data;
 
 /// <summary>
 /// Reads the game's JSON records shipped inside the assembly (data/...). A missing or malformed
-/// record fails with a message naming the file and what is wrong.
+/// record fails with a message naming the file and what is wrong; so does a field the record type
+/// does not have, a required field left out or a word outside its set (<see cref="StrictRecords"/>).
 /// </summary>
 public static class GameData
 {
@@ -13,6 +14,13 @@ public static class GameData
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
@@ -35,16 +43,24 @@ public static class GameData
         return r.ReadToEnd();
     }
 
-    public static T Load<T>(string resource) where T : class
+    public static T Load<T>(string resource) where T : class => Parse<T>(ReadText(resource), resource);
+
+    /// <summary>Reads one record from its text, checked as strictly as a shipped file; <paramref name="file"/> names it in errors.</summary>
+    public static T Parse<T>(string text, string file) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(ReadText(resource), Options)
-                ?? throw new GameDataException($"{resource}: empty record");
+            using (var doc = JsonDocument.Parse(text, DocumentOptions))
+            {
+                var problems = StrictRecords.Problems(doc.RootElement, typeof(T));
+                if (problems.Count > 0) throw new GameDataException($"{file}: {string.Join("; ", problems)}");
+            }
+            return JsonSerializer.Deserialize<T>(text, Options)
+                ?? throw new GameDataException($"{file}: empty record");
         }
         catch (JsonException e)
         {
-            throw new GameDataException($"{resource}: {e.Message}");
+            throw new GameDataException($"{file}: {e.Message}");
         }
     }
 }

@@ -28,7 +28,7 @@ public sealed class ShopItemMap : Component
     protected override void OnStart()
     {
         if (Engine.Scenes.ActiveScene?.Name == sceneName) GameObject.SetActive(false);
-        isBuy = Data_LoaderController.GetBool(BuyKey(sceneName)) || sceneName == FreeMap;
+        isBuy = SaveStore.Of(Engine).GetBool(BuyKey(sceneName)) || sceneName == FreeMap;
         ShowOwned(isBuy);
     }
 
@@ -42,7 +42,7 @@ public sealed class ShopItemMap : Component
     {
         if (isBuy)
         {
-            if (LevelManager.Instance is { } levels && levels.Engine == Engine && !levels.IsRemoved) levels.LoadLevel(sceneName);
+            LevelManager.For(Engine)?.LoadLevel(sceneName);
             return;
         }
         if (ShopManager.For(Engine) is not { } purse || !purse.MinusCoin(price))
@@ -52,7 +52,7 @@ public sealed class ShopItemMap : Component
         }
         isBuy = true;
         ShowOwned(true);
-        Data_LoaderController.SetBool(BuyKey(sceneName), true);
+        SaveStore.Of(Engine).SetBool(BuyKey(sceneName), true);
         Say("");
     }
 

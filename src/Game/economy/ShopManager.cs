@@ -24,14 +24,15 @@ public sealed class ShopManager : Component
     /// <summary>The value the balance display shows (the running count).</summary>
     public int shown;
 
-    public static ShopManager? Instance;
+    /// <summary>The one of the engine running on this thread (outside components; they use <see cref="For"/>).</summary>
+    public static ShopManager? Instance => SceneInstance.OfCurrent<ShopManager>();
 
-    public static ShopManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
+    public static ShopManager? For(Engine engine) => SceneInstance.Of<ShopManager>(engine);
 
     protected override void OnCreate()
     {
-        Instance = this;
-        coin = Data_LoaderController.HasKey(CoinKey) ? Data_LoaderController.GetInt(CoinKey) : 0;
+        SceneInstance.Register(this);
+        coin = SaveStore.Of(Engine).HasKey(CoinKey) ? SaveStore.Of(Engine).GetInt(CoinKey) : 0;
         if (coin < 0)
         {
             // Only a damaged save holds a debt: start the purse empty rather than owing.
@@ -43,7 +44,7 @@ public sealed class ShopManager : Component
 
     protected override void OnRemove()
     {
-        if (Instance == this) Instance = null;
+        SceneInstance.Release(this);
     }
 
     protected override void OnStart() => Show(coin);
@@ -56,7 +57,7 @@ public sealed class ShopManager : Component
         if (UIManager.For(Engine) is { } hud) hud.earnCoin += end - start;
         Count(start, end);
         coin = end;
-        Data_LoaderController.SetInt(CoinKey, coin);
+        SaveStore.Of(Engine).SetInt(CoinKey, coin);
     }
 
     /// <summary>Pays <paramref name="count"/> coins; false (and nothing changes) when the purse is short.</summary>
@@ -66,7 +67,7 @@ public sealed class ShopManager : Component
         int start = coin;
         Count(start, start - count);
         coin -= count;
-        Data_LoaderController.SetInt(CoinKey, coin);
+        SaveStore.Of(Engine).SetInt(CoinKey, coin);
         Show(coin);
         return true;
     }

@@ -229,6 +229,7 @@ public sealed class CarSelection : Component
         {
             string right = s.GetString(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Right), "");
             string left = s.GetString(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Left), "");
+            bool centred = true;
             for (int k = 1; k <= AxesPerPad; k++)
             {
                 string axis = "Joystick" + (g + 1) + "Axis" + k;
@@ -243,12 +244,11 @@ public sealed class CarSelection : Component
                     l_gamepadActivateJoystick[g] = true;
                     lastCar(g);
                 }
-                else if (raw > -0.5f && raw < 0.5f && l_gamepadActivateJoystick[g]
-                    && (s.GetString("PP_1_Pad_Left", "") == axis || s.GetString("PP_2_Pad_Left", "") == axis))
-                {
-                    l_gamepadActivateJoystick[g] = false;
-                }
+                if ((axis == left || axis == right) && (MathF.Abs(raw) >= 0.5f || MathF.Abs(smoothed) > 0.5f)) centred = false;
             }
+            // The latch lets go once every axis that browses this pad is back inside the dead zone (its
+            // smoothed value too, so a quick flick steps once), whichever of Left and Right is bound to an axis.
+            if (centred) l_gamepadActivateJoystick[g] = false;
         }
     }
 

@@ -11,7 +11,7 @@ public static class CombatEntry
 {
     public static LevelManager Start(Engine engine)
     {
-        if (LevelManager.Instance is { IsRemoved: false } live && live.Engine == engine)
+        if (LevelManager.For(engine) is { } live)
         {
             engine.Scenes.LoadScene(string.IsNullOrEmpty(live.level) ? live.levelNames.FirstOrDefault() ?? "" : live.level);
             return live;

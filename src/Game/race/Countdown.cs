@@ -36,17 +36,20 @@ public sealed class Countdown : Component
         if (b_ActivateCountdown && Timer > 0) F_Countdown();
     }
 
-    /// <summary>One step: count the frame time down and show the text of the second that began.</summary>
+    /// <summary>
+    /// One step: count the frame time down and, when a new second begins, show its text, play its sound
+    /// and release the race on the last one. A countdown with no display linked still sounds and releases.
+    /// </summary>
     public void F_Countdown()
     {
         if (Online) return;
         Timer -= Engine.Time.DeltaTime;
         int whole = (int)MathF.Floor(Timer % 60f);
         string s = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (txt_Countdown != null && s != LastTimer && Timer >= 0)
+        if (s != LastTimer && Timer >= 0)
         {
             int index = list_Txt.Count - 1 - whole;
-            if (index >= 0 && index < list_Txt.Count) txt_Countdown.Content = list_Txt[index];
+            if (txt_Countdown != null && index >= 0 && index < list_Txt.Count) txt_Countdown.Content = list_Txt[index];
             PlaySound(index);
             if (s == "0") gameManager?.RaceStart();
         }

@@ -50,8 +50,11 @@ public sealed partial class Game_Manager : Component
     /// <summary>A combat level: one player against computer cars whatever the menus stored, and no countdown.</summary>
     public bool b_CombatLevel;
 
-    /// <summary>The live race manager of the loaded race scene.</summary>
-    public static Game_Manager? instance;
+    /// <summary>The race manager of the race scene loaded in the engine running on this thread.</summary>
+    public static Game_Manager? instance => SceneInstance.OfCurrent<Game_Manager>();
+
+    /// <summary>The engine's race manager, or null outside a race scene.</summary>
+    public static Game_Manager? For(Engine engine) => SceneInstance.Of<Game_Manager>(engine);
 
     /// <summary>Raised height of a car over its start marker, so the wheels settle onto the road.</summary>
     public const float SpawnLift = 0.15f;
@@ -68,9 +71,7 @@ public sealed partial class Game_Manager : Component
         settings.SetInt(SettingKeys.WeAreOnTrack, 1);
         if (canvas_MainMenu != null && NormalMode) ShowPage(PreRacePage);
 
-        // A manager left from an unloaded scene (or another engine) no longer counts.
-        if (instance == null || instance.IsRemoved || instance.GameObject.IsRemoved || instance.Engine != Engine) instance = this;
-        else if (instance != this)
+        if (!SceneInstance.Claim(this))
         {
             GameObject.Remove();
             return;
@@ -87,10 +88,7 @@ public sealed partial class Game_Manager : Component
             Engine.Spawn(overlay).Name = "Canvas_TestMode";
     }
 
-    protected override void OnRemove()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnRemove() => SceneInstance.Release(this);
 
     protected override void OnStart()
     {
@@ -262,10 +260,14 @@ public sealed partial class Game_Manager : Component
         car.Transform.SetPositionAndRotation(m.Position + new Vector3(0, SpawnLift, 0), Angles.FromEuler(m.EulerAngles));
     }
 
-    /// <summary>Files every active car by its number and hands the list to the computer drivers' zones.</summary>
+    /// <summary>
+    /// Files every active car by its number and hands the list to the computer drivers' zones. The list is
+    /// built afresh each time, so a second set-up keeps one slot per car.
+    /// </summary>
     public void CreateCarList()
     {
         var found = Engine.FindAllWithTag(Tags.Car);
+        list_Cars.Clear();
         for (int i = 0; i < howManyCarsInRace; i++) list_Cars.Add(null);
         foreach (var go in found)
         {

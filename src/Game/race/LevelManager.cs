@@ -22,45 +22,44 @@ public sealed class LevelManager : Component
     /// </summary>
     public bool openStoredLevel = true;
 
-    /// <summary>The one live level manager.</summary>
-    public static LevelManager? Instance;
+    /// <summary>The level manager of the engine running on this thread.</summary>
+    public static LevelManager? Instance => SceneInstance.OfCurrent<LevelManager>();
+
+    /// <summary>The engine's level manager, or null before combat has started.</summary>
+    public static LevelManager? For(Engine engine) => SceneInstance.Of<LevelManager>(engine);
 
     AnalyticsService? Analytics => Engine.GetService<AnalyticsService>();
+    SaveStore Store => SaveStore.Of(Engine);
 
     protected override void OnCreate()
     {
-        // A manager left over from a finished game (another engine) does not count.
-        if (Instance != null && Instance != this && !Instance.IsRemoved && Instance.Engine == Engine)
+        if (!SceneInstance.Claim(this))
         {
             RemoveNow();
             return;
         }
-        Instance = this;
         GameObject.KeepAcrossLoads();
         Analytics?.Initialize();
     }
 
-    protected override void OnRemove()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnRemove() => SceneInstance.Release(this);
 
     protected override void OnStart()
     {
         if (!openStoredLevel)
         {
-            Data_LoaderController.SetString(LevelKey, level);
+            Store.SetString(LevelKey, level);
             return;
         }
-        if (Data_LoaderController.HasKey(LevelKey))
+        if (Store.HasKey(LevelKey))
         {
-            level = Data_LoaderController.GetString(LevelKey);
+            level = Store.GetString(LevelKey);
             if (!Engine.Scenes.Exists(level) && levelNames.Count > 0)
             {
                 // A save from a build that had this level: start the list again rather than stall here.
                 Engine.Log.Warning($"Saved level \"{level}\" is not in this game; starting at \"{levelNames[0]}\"");
                 level = levelNames[0];
-                Data_LoaderController.SetString(LevelKey, level);
+                Store.SetString(LevelKey, level);
             }
         }
         else
@@ -71,7 +70,7 @@ public sealed class LevelManager : Component
                 return;
             }
             level = levelNames[0];
-            Data_LoaderController.SetString(LevelKey, level);
+            Store.SetString(LevelKey, level);
         }
         Engine.Scenes.LoadScene(level);
         Send(ProgressionStatus.Start, level);
@@ -86,7 +85,7 @@ public sealed class LevelManager : Component
             return;
         }
         level = levelName;
-        Data_LoaderController.SetString(LevelKey, levelName);
+        Store.SetString(LevelKey, levelName);
         Engine.Scenes.LoadScene(level);
         Send(ProgressionStatus.Start, level);
     }
@@ -97,7 +96,7 @@ public sealed class LevelManager : Component
         Send(ProgressionStatus.Complete, level);
         int index = levelNames.IndexOf(level);   // exact match, first occurrence
         if (index >= 0) level = levelNames[(index + 1) % levelNames.Count];
-        Data_LoaderController.SetString(LevelKey, level);
+        Store.SetString(LevelKey, level);
         Send(ProgressionStatus.Start, level);
         Engine.Scenes.LoadScene(level);
     }

@@ -14,10 +14,10 @@ namespace PocketDerby.Game.Race;
 public static partial class SaveTextReader
 {
     /// <summary>The record, with what was wrong added to <paramref name="damage"/>; null when nothing could be read.</summary>
-    public static Data_LoaderController.SettingsStoreData? Read(string text, List<string> damage)
+    public static SaveStore.SettingsStoreData? Read(string text, List<string> damage)
     {
         if (!StoredSettings.IsValidUnicode(text)) damage.Add("holds a lone surrogate");
-        var data = new Data_LoaderController.SettingsStoreData();
+        var data = new SaveStore.SettingsStoreData();
         var taken = new HashSet<char>();
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), new JsonReaderOptions { MaxDepth = 16 });
         try

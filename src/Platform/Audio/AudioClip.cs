@@ -6,8 +6,6 @@ public sealed class AudioClip
     public string Name { get; }
     public int SampleRate { get; }
     public float[] Samples { get; }
-    /// <summary>Backend's own data (the uploaded sound); game code never touches it.</summary>
-    public object? BackendHandle;
 
     public AudioClip(string name, float[] samples, int sampleRate = SoundSynth.DefaultSampleRate)
     {

@@ -15,6 +15,8 @@ public class AudioSource : Component
     public float Pitch = 1f;
     /// <summary>A muted source keeps playing silently (the skid sound is switched this way).</summary>
     public bool Mute;
+    /// <summary>Brightness, 0..1: 1 plays the clip as made, lower muffles it (engines off the throttle, soft knocks).</summary>
+    public float Tone = 1f;
     /// <summary>0: heard the same everywhere; 1: fully positional.</summary>
     public float SpatialBlend;
     /// <summary>Full loudness up to this distance; beyond it loudness falls as MinDistance / distance.</summary>

@@ -75,8 +75,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         var v = new Voice { Id = nextVoice++, Source = source, Clip = clip, Loop = loop, VolumeScale = volumeScale };
         voices[v.Id] = v;
-        var (vol, pitch, pan) = Mixdown(v);
-        Output.Start(v.Id, clip, loop, vol, pitch, pan);
+        Output.Start(v.Id, clip, loop, Mixdown(v, FindListeners()));
         v.OutputPaused = false;
         ApplyPause(v);
         return v.Id;
@@ -110,7 +109,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         float dt = engine.Time.UnscaledDeltaTime;
         finished.Clear();
-        var listener = FindListener();   // one search per frame, not one per voice
+        var listeners = FindListeners();   // one search per frame, not one per voice
         foreach (var v in voices.Values)
         {
             if (v.Source.IsRemoved) { finished.Add(v.Id); continue; }
@@ -118,39 +117,49 @@ public sealed class AudioSystem : IEngineSystem
             if (v.OutputPaused) continue;
             v.Position += dt * MathF.Max(0f, v.Source.Pitch);
             if (!v.Loop && v.Position >= v.Clip.Length) { finished.Add(v.Id); continue; }
-            var (vol, pitch, pan) = Mixdown(v, listener);
-            Output.Update(v.Id, vol, pitch, pan);
+            Output.Update(v.Id, Mixdown(v, listeners));
         }
         foreach (var id in finished) StopVoice(id);
-        Output.EndFrame();
+        Output.EndFrame(dt);
     }
 
     void Refresh()
     {
+        var listeners = FindListeners();
         foreach (var v in voices.Values)
         {
             ApplyPause(v);
-            var (vol, pitch, pan) = Mixdown(v);
-            Output.Update(v.Id, vol, pitch, pan);
+            Output.Update(v.Id, Mixdown(v, listeners));
         }
     }
 
-    (float volume, float pitch, float pan) Mixdown(Voice v) => Mixdown(v, FindListener());
-
-    (float volume, float pitch, float pan) Mixdown(Voice v, Transform? listener)
+    /// <summary>
+    /// The voice as heard: master, source and one-shot volume, mute, and for spatial sources the distance
+    /// and side from the nearest listener. With two listeners (split screen) a sound is as loud as it is
+    /// for the nearer player, and panned half as far, since both views share the speakers.
+    /// </summary>
+    VoiceMix Mixdown(Voice v, List<Transform> listeners)
     {
         var s = v.Source;
         float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * Math.Max(0f, v.VolumeScale) * masterVolume;
         float pan = 0f;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
-        if (blend > 0 && listener != null)
+        if (blend > 0 && listeners.Count > 0)
         {
-            var offset = s.Transform.Position - listener.Position;
-            float d = offset.Length();
-            vol *= 1f + blend * (Attenuation(d, s.MinDistance, s.MaxDistance) - 1f);
-            if (d > 1e-4f) pan = blend * Vector3.Dot(offset / d, listener.Right);
+            var at = s.Transform.Position;
+            float heard = -1f;
+            foreach (var listener in listeners)
+            {
+                var offset = at - listener.Position;
+                float d = offset.Length();
+                float a = Attenuation(d, s.MinDistance, s.MaxDistance);
+                if (a <= heard) continue;
+                heard = a;
+                pan = d > 1e-4f ? blend * Vector3.Dot(offset / d, listener.Right) / listeners.Count : 0f;
+            }
+            vol *= 1f + blend * (heard - 1f);
         }
-        return (Math.Clamp(vol, 0f, 1f), Math.Clamp(s.Pitch, 0.01f, 4f), Math.Clamp(pan, -1f, 1f));
+        return new VoiceMix(Math.Clamp(vol, 0f, 1f), Math.Clamp(s.Pitch, 0.01f, 4f), Math.Clamp(pan, -1f, 1f), Math.Clamp(s.Tone, 0f, 1f));
     }
 
     /// <summary>Full loudness up to min distance, then min/d, and silent past max distance.</summary>
@@ -161,7 +170,16 @@ public sealed class AudioSystem : IEngineSystem
         return distance <= min ? 1f : min / distance;
     }
 
-    Transform? FindListener() => engine.FindComponent<AudioListener>()?.Transform;
+    readonly List<Transform> listenerList = new();
+
+    /// <summary>The active listeners (one per player's view).</summary>
+    List<Transform> FindListeners()
+    {
+        listenerList.Clear();
+        foreach (var l in engine.FindComponents<AudioListener>())
+            if (l.IsActiveAndEnabled) listenerList.Add(l.Transform);
+        return listenerList;
+    }
 
     public void SceneUnloaded()
     {

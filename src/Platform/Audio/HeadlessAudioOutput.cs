@@ -1,7 +1,7 @@
 namespace PocketDerby.Platform.Audio;
 
 /// <summary>One request to play, as the headless output saw it.</summary>
-public sealed record PlayRequest(int Voice, AudioClip Clip, bool Loop, float Volume, float Pitch, float Pan);
+public sealed record PlayRequest(int Voice, AudioClip Clip, bool Loop, float Volume, float Pitch, float Pan, float Tone);
 
 /// <summary>Plays nothing and remembers everything, so tests can check what would have been heard.</summary>
 public sealed class HeadlessAudioOutput : IAudioOutput
@@ -10,7 +10,7 @@ public sealed class HeadlessAudioOutput : IAudioOutput
     {
         public required AudioClip Clip;
         public bool Loop;
-        public float Volume, Pitch, Pan;
+        public float Volume, Pitch, Pan, Tone;
         public bool Paused;
     }
 
@@ -19,16 +19,16 @@ public sealed class HeadlessAudioOutput : IAudioOutput
     /// <summary>Voices currently sounding or paused, by voice number.</summary>
     public Dictionary<int, VoiceState> Voices { get; } = new();
 
-    public void Start(int voice, AudioClip clip, bool loop, float volume, float pitch, float pan)
+    public void Start(int voice, AudioClip clip, bool loop, VoiceMix mix)
     {
-        Played.Add(new PlayRequest(voice, clip, loop, volume, pitch, pan));
-        Voices[voice] = new VoiceState { Clip = clip, Loop = loop, Volume = volume, Pitch = pitch, Pan = pan };
+        Played.Add(new PlayRequest(voice, clip, loop, mix.Volume, mix.Pitch, mix.Pan, mix.Tone));
+        Voices[voice] = new VoiceState { Clip = clip, Loop = loop, Volume = mix.Volume, Pitch = mix.Pitch, Pan = mix.Pan, Tone = mix.Tone };
     }
 
-    public void Update(int voice, float volume, float pitch, float pan)
+    public void Update(int voice, VoiceMix mix)
     {
         if (!Voices.TryGetValue(voice, out var v)) return;
-        v.Volume = volume; v.Pitch = pitch; v.Pan = pan;
+        v.Volume = mix.Volume; v.Pitch = mix.Pitch; v.Pan = mix.Pan; v.Tone = mix.Tone;
     }
 
     public void SetPaused(int voice, bool paused)

@@ -42,8 +42,22 @@ public sealed class Engine
     /// <summary>Engine-wide services reachable by type (physics world, tweens, audio, settings...).</summary>
     readonly Dictionary<Type, object> services = new();
 
+    // Each thread's engine: the one it made or ran last. Only the game's fixed static names
+    // (kept for callers outside any component) read it; components use their own Engine.
+    [ThreadStatic] static Engine? current;
+
+    /// <summary>
+    /// The engine this thread made or ran last (set on creation, at each frame and each build), so two
+    /// engines on two threads each see their own. Null on a thread that has run none.
+    /// </summary>
+    public static Engine? Current => current;
+
+    /// <summary>Makes this the engine of the calling thread (see <see cref="Current"/>).</summary>
+    public void MakeCurrent() => current = this;
+
     public Engine(Log? log = null, IInputSource? input = null)
     {
+        current = this;
         Log = log ?? new Log();
         Scenes = new SceneManager(this);
         Input = new InputSystem(input ?? new ScriptedInput());
@@ -62,8 +76,19 @@ public sealed class Engine
 
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
-    public T? GetService<T>() where T : class =>
-        services.TryGetValue(typeof(T), out var s) ? (T)s : services.Values.OfType<T>().FirstOrDefault();
+    public T? GetService<T>() where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        foreach (var other in services.Values)
+            if (other is T t) return t;
+        return null;
+    }
+
+    /// <summary>Forgets the service of type <typeparamref name="T"/> if it is still <paramref name="service"/> (a scene's single component leaving with its scene).</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) services.Remove(typeof(T));
+    }
 
     public T Require<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"Engine service {typeof(T).Name} is not installed");
@@ -92,6 +117,7 @@ public sealed class Engine
     /// <summary>Runs a build (a scene or a template) whose components wake only when it returns.</summary>
     public T Build<T>(Func<T> build)
     {
+        current = this;
         buildDepth++;
         try { return build(); }
         finally
@@ -339,6 +365,7 @@ public sealed class Engine
     /// </summary>
     public void Frame(float realDeltaTime)
     {
+        current = this;
         var t = Time;
         t.UnscaledDeltaTime = realDeltaTime;
         t.UnscaledTime += realDeltaTime;

@@ -74,6 +74,25 @@ public class RocketTests
     }
 
     [Fact]
+    public void A_predictive_rocket_aims_at_the_meeting_point_from_its_first_turn()
+    {
+        // The target crosses at a steady speed and the rocket turns fully each step, so a sound
+        // prediction gives the same meeting point from the first turn on: the heading never changes.
+        // A first step that took the target's last position wrongly (the origin, or where it stood
+        // at launch) would aim elsewhere first and turn afterwards.
+        var sky = new Sky();
+        var target = sky.Target(new Vector3(6, 0, 8));
+        target.AddComponent<Mover>().velocity = new Vector3(-2, 0, 0);
+        var rocket = sky.Rocket(MissileType.Predictive, rotationSpeed: 1000f, target);
+        Assert.True(sky.Host.RunUntil(() => rocket.isStart, 1f));
+        var first = rocket.Transform.Forward;
+        Assert.True(Vector3.Distance(first, Vector3.UnitZ) > 0.1f);   // it has turned
+        sky.Host.RunSeconds(0.2f);
+        Assert.True(Vector3.Distance(first, rocket.Transform.Forward) < 1e-3f,
+            $"first turn {first}, then {rocket.Transform.Forward}");
+    }
+
+    [Fact]
     public void A_rocket_whose_target_is_removed_flies_straight_on()
     {
         var sky = new Sky();

@@ -98,9 +98,7 @@ public class PurseAndShopTests
     public void A_damaged_purse_starts_at_zero_or_more_and_earning_never_wraps(int stored, int atStart, int afterFifteen)
     {
         var settings = new StoredSettings();
-        Data_LoaderController.ResetForTests();
-        Data_LoaderController.Init(settings, new Platform.Diagnostics.Log());
-        Data_LoaderController.SetInt(ShopManager.CoinKey, stored);
+        new SaveStore(settings, new Platform.Diagnostics.Log()).SetInt(ShopManager.CoinKey, stored);
         var f = new CombatFixture("Room", settings);
         Assert.Equal(atStart, f.Purse.coin);
         f.Purse.AddCoin(15);

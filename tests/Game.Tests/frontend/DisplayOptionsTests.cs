@@ -20,13 +20,11 @@ public class DisplayOptionsTests
         DisplayOptions.SetFlag(e, DisplayOptions.AutoQualityKey, false);
         Assert.Equal(1.5f, UiSystem.Of(e)!.TextScale);
 
-        PlayerPalette.ColourBlind = false;
         var second = new GameFixture(first.Settings);
         var e2 = second.Host.Engine;
         Assert.Equal(1.5f, UiSystem.Of(e2)!.TextScale);
-        Assert.True(PlayerPalette.ColourBlind);
+        Assert.True(PlayerPalette.Of(e2).ColourBlind);
         Assert.False(QualitySettings.Of(e2).Governor.Enabled);
-        PlayerPalette.ColourBlind = false;
     }
 
     [Theory]
@@ -43,15 +41,11 @@ public class DisplayOptionsTests
     [Fact]
     public void The_colour_blind_palette_tells_players_and_good_from_bad_apart_without_red_against_green()
     {
-        PlayerPalette.ColourBlind = true;
-        try
-        {
-            var p1 = PlayerPalette.Player(1); var p2 = PlayerPalette.Player(2);
-            // Blue against orange/yellow: the blue channel carries the difference, which red-green blindness keeps.
-            Assert.True(MathF.Abs(p1.B - p2.B) > 0.4f);
-            Assert.True(MathF.Abs(PlayerPalette.Good.B - PlayerPalette.Bad.B) > 0.4f);
-        }
-        finally { PlayerPalette.ColourBlind = false; }
+        var palette = new PlayerPalette { ColourBlind = true };
+        var p1 = palette.Player(1); var p2 = palette.Player(2);
+        // Blue against orange/yellow: the blue channel carries the difference, which red-green blindness keeps.
+        Assert.True(MathF.Abs(p1.B - p2.B) > 0.4f);
+        Assert.True(MathF.Abs(palette.Good.B - palette.Bad.B) > 0.4f);
     }
 
     [Fact]

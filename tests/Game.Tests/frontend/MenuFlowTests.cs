@@ -183,7 +183,6 @@ public class MenuFlowTests
     [Fact]
     public void Combat_on_the_hub_creates_the_level_manager_which_opens_the_stored_level()
     {
-        LevelManager.Instance = null;
         var menu = new MenuFixture().Open();
         Data_LoaderController.SetString(LevelManager.LevelKey, "Garden");
         menu.Choose("Btn_Combat");

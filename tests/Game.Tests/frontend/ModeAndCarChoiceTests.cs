@@ -188,4 +188,25 @@ public class ModeAndCarChoiceTests
         Assert.Equal(slot2, Stored(menu, 2));
         Assert.Equal(0, menu.Engine.HookErrorCount);
     }
+
+    [Fact]
+    public void A_stick_that_comes_back_to_the_centre_steps_again_whatever_pad_left_is_bound_to()
+    {
+        // The player has bound pad Left to a button: only Right still reads the stick.
+        var settings = new StoredSettings();
+        var menu = CarPage(settings);
+        settings.SetString("PP_1_Pad_Left", "Joystick1Button4");
+        var input = menu.Game.Host.Input;
+        input.ConnectGamepad(1);
+        int n = CarCatalog.All.Count;
+        int start = Stored(menu, 0);
+        for (int push = 1; push <= 3; push++)
+        {
+            input.SetAxis("Joystick1Axis1", 1);
+            menu.Game.Host.RunFrames(20);
+            Assert.Equal((start + push) % n, Stored(menu, 0));
+            input.SetAxis("Joystick1Axis1", 0);
+            menu.Game.Host.RunFrames(20);
+        }
+    }
 }

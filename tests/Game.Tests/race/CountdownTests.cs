@@ -78,6 +78,18 @@ public class CountdownTests
     }
 
     [Fact]
+    public void Without_a_text_display_the_beeps_still_sound_and_the_race_is_released_on_time()
+    {
+        var race = new RaceFixture(configure: (_, r) => r.Manager.countdown!.txt_Countdown = null).Start();
+        var countdown = race.Manager.countdown!;
+        Assert.Equal(SoundPresets.CountdownBeep, countdown._audio!.Clip!.Name);
+        race.Game.Host.RunUntil(() => race.Manager.lapcounter!.startTimer, 5f);
+        Assert.Equal(3f, (float)race.Engine.Time.Time, 1);
+        Assert.Equal(SoundPresets.StartHorn, countdown._audio.Clip!.Name);
+        Assert.All(race.Manager.list_Cars, c => Assert.False(c!.b_CountdownActivate));
+    }
+
+    [Fact]
     public void Stays_idle_until_the_race_set_up_arms_it()
     {
         var race = new RaceFixture(configure: (_, r) => r.Manager.countdown = null).Start();

@@ -228,6 +228,20 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void Building_the_car_list_again_keeps_one_slot_per_car()
+    {
+        // A second set-up (the scene's restart button) files the same cars in the same slots.
+        var race = new RaceFixture().Start();
+        var before = race.Manager.list_Cars.ToList();
+        race.Manager.CreateCarList();
+        Assert.Equal(before, race.Manager.list_Cars);
+        race.Manager.InitGame();
+        race.Game.Host.RunFrames(1);
+        Assert.Equal(race.Manager.howManyCarsInRace, race.Manager.list_Cars.Count);
+        Assert.All(race.Manager.list_Cars, c => Assert.NotNull(c));
+    }
+
+    [Fact]
     public void A_race_loaded_again_gets_a_working_manager_of_its_own()
     {
         // The previous scene's manager is gone; it must not make the new one remove itself.

@@ -5,14 +5,8 @@ using PocketDerby.Platform.Storage;
 namespace PocketDerby.Game.Tests.Race;
 
 [Collection(SaveStoreCollection.Name)]
-public class LevelManagerTests : IDisposable
+public class LevelManagerTests
 {
-    public void Dispose()
-    {
-        Data_LoaderController.ResetForTests();
-        LevelManager.Instance = null;
-    }
-
     [Fact]
     public void A_data_folder_path_that_is_a_file_is_reported_once_and_the_game_starts_without_analytics()
     {
@@ -179,8 +173,6 @@ public class LevelManagerTests : IDisposable
     [Fact]
     public void Without_analytics_settings_one_warning_is_logged_and_the_level_flow_still_runs()
     {
-        Data_LoaderController.ResetForTests();
-        LevelManager.Instance = null;
         var host = new Platform.Hosting.HeadlessHost();
         var sink = new Platform.Analytics.MemoryAnalyticsSink();
         var analytics = new Platform.Analytics.AnalyticsService(host.Engine.Log, sink, () => null);

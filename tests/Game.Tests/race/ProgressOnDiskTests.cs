@@ -12,8 +12,6 @@ public class ProgressOnDiskTests : IDisposable
 
     public void Dispose()
     {
-        Data_LoaderController.ResetForTests();
-        LevelManager.Instance = null;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 

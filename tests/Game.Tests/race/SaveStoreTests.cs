@@ -1,7 +1,6 @@
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Storage;
-using Store = PocketDerby.Game.Race.Data_LoaderController;
 
 namespace PocketDerby.Game.Tests.Race;
 
@@ -13,27 +12,25 @@ public sealed class SaveStoreCollection
 }
 
 [Collection(SaveStoreCollection.Name)]
-public class SaveStoreTests : IDisposable
+public class SaveStoreTests
 {
     readonly StoredSettings settings = new();
     readonly Log log = new();
 
-    public SaveStoreTests() => Store.ResetForTests();
-    public void Dispose() => Store.ResetForTests();
+    SaveStore Store = null!;
+
+    /// <summary>A start of the game: a store read from these stored settings.</summary>
+    void Open(StoredSettings from, Log to) => Store = new SaveStore(from, to);
 
     /// <summary>A restart of the game: the maps are forgotten and read again from the stored settings.</summary>
-    void Restart()
-    {
-        Store.ResetForTests();
-        Store.Init(settings, log);
-    }
+    void Restart() => Open(settings, log);
 
     string Stored => settings.GetString("SaveData");
 
     [Fact]
     public void First_start_creates_the_key_with_three_empty_members_and_getters_give_defaults()
     {
-        Store.Init(settings, log);
+        Open(settings, log);
         Assert.Equal("{\"s\":\"\",\"i\":\"\",\"f\":\"\"}", Stored);
         Assert.False(Store.HasKey("coin"));
         Assert.Equal(0, Store.GetInt("coin"));
@@ -45,7 +42,7 @@ public class SaveStoreTests : IDisposable
     [Fact]
     public void Stored_text_is_exact_and_keeps_first_added_order_across_restarts()
     {
-        Store.Init(settings, log);
+        Open(settings, log);
         Store.SetString("level", "Room");
         Store.SetInt("coin", 100);
         Store.SetInt("BuyRoom", 1);
@@ -63,7 +60,7 @@ public class SaveStoreTests : IDisposable
     [Fact]
     public void Each_map_is_its_own_name_space_and_bools_are_exactly_one()
     {
-        Store.Init(settings, log);
+        Open(settings, log);
         Store.SetString("x", "text");
         Store.SetInt("x", 5);
         Assert.True(Store.HasKey("x"));
@@ -81,7 +78,7 @@ public class SaveStoreTests : IDisposable
     [InlineData("Ölz \"q\" \\ /", "Ölz \"q\" \\ /")]
     public void Text_values_round_trip_as_the_entry_format_allows(string value, string readBack)
     {
-        Store.Init(settings, log);
+        Open(settings, log);
         Store.SetString("k", value);
         Restart();
         Assert.Equal(readBack, Store.GetString("k"));
@@ -90,7 +87,7 @@ public class SaveStoreTests : IDisposable
     [Fact]
     public void Floats_read_back_what_they_wrote()
     {
-        Store.Init(settings, log);
+        Open(settings, log);
         foreach (var (k, v) in new[] { ("a", 0.5f), ("b", -1234567f), ("c", 1e-20f), ("d", 3.4e38f) }) Store.SetFloat(k, v);
         Restart();
         Assert.Equal(0.5f, Store.GetFloat("a"));
@@ -107,7 +104,7 @@ public class SaveStoreTests : IDisposable
     public void A_damaged_entry_is_skipped_and_every_good_entry_and_map_kept(string damaged)
     {
         settings.SetString("SaveData", damaged);
-        Store.Init(settings, log);
+        Open(settings, log);
 
         Assert.Equal(350, Store.GetInt("coin"));
         Assert.Equal(1, Store.GetInt("BuyRoom"));
@@ -124,7 +121,7 @@ public class SaveStoreTests : IDisposable
     public void A_stored_text_with_a_bar_in_a_value_damages_only_its_own_entry()
     {
         settings.SetString("SaveData", "{\"s\":\"level&A|B|next&C\",\"i\":\"coin&20\",\"f\":\"\"}");
-        Store.Init(settings, log);
+        Open(settings, log);
         Assert.Equal("A", Store.GetString("level"));
         Assert.Equal("C", Store.GetString("next"));
         Assert.Equal(20, Store.GetInt("coin"));
@@ -143,7 +140,7 @@ public class SaveStoreTests : IDisposable
         // (Made here: test data cannot carry a lone surrogate.)
         key = key.Replace("lone surrogate", "R\ud800m");
         text = text.Replace("lone surrogate", "R\ud800m");
-        Store.Init(settings, log);
+        Open(settings, log);
         Store.SetInt("coin", 20);
         var before = Stored;
 
@@ -178,7 +175,7 @@ public class SaveStoreTests : IDisposable
     public void Damage_that_once_loaded_silently_keeps_a_copy_and_every_value_that_can_be_kept(string damaged, string level)
     {
         settings.SetString("SaveData", damaged);
-        Store.Init(settings, log);
+        Open(settings, log);
 
         Assert.Equal(350, Store.GetInt("coin"));
         Assert.Equal(level, Store.GetString("level"));
@@ -192,7 +189,7 @@ public class SaveStoreTests : IDisposable
     {
         var text = "{\"s\":\"level&Room\",\"i\":\"coin&350" + new string('|', 50_000) + "\",\"f\":\"\"}";
         settings.SetString("SaveData", text);
-        Store.Init(settings, log);
+        Open(settings, log);
 
         Assert.Equal(350, Store.GetInt("coin"));
         Assert.InRange(log.Entries.Count(e => e.Text.StartsWith("Save store")), 1, log.RepeatLimit + 5);
@@ -213,7 +210,7 @@ public class SaveStoreTests : IDisposable
             var damaged = "{\"s\":\"level&Room\",\"i\":\"coin&350|" + new string('x', 60_000) + "\",\"f\":\"\"}";
             file.SetString("SaveData", damaged);
 
-            Store.Init(file, log);
+            Open(file, log);
 
             Assert.Equal(350, Store.GetInt("coin"));
             Assert.False(file.HasKey("SaveData_Damaged"));
@@ -229,7 +226,7 @@ public class SaveStoreTests : IDisposable
     public void Unreadable_save_text_is_kept_aside_and_the_game_starts_empty(string text)
     {
         settings.SetString("SaveData", text);
-        Store.Init(settings, log);
+        Open(settings, log);
         Assert.False(Store.HasKey("coin"));
         Assert.Equal(text, settings.GetString("SaveData_Damaged"));
         Assert.True(log.Contains("not readable"));
@@ -238,7 +235,7 @@ public class SaveStoreTests : IDisposable
     [Fact]
     public void A_refused_write_propagates_and_memory_keeps_the_value_for_the_next_write()
     {
-        Store.Init(settings, log);
+        Open(settings, log);
         var huge = new string('m', StoredSettings.MaxTextLength);
         var e = Assert.Throws<PreferenceException>(() => Store.SetString("level", huge));
         Assert.Equal("Could not store preference value", e.Message);
@@ -249,7 +246,7 @@ public class SaveStoreTests : IDisposable
     [Fact]
     public void Clearing_the_stored_settings_keeps_memory_and_the_next_setter_stores_it_again()
     {
-        Store.Init(settings, log);
+        Open(settings, log);
         Store.SetInt("coin", 5);
         settings.DeleteAll();
         Assert.Equal(5, Store.GetInt("coin"));

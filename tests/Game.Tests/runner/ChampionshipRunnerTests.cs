@@ -13,7 +13,6 @@ public class ChampionshipRunnerTests
 {
     static ChampionshipReport Run(StoredSettings settings, int seed)
     {
-        Data_LoaderController.ResetForTests();
         var host = new HeadlessHost(rethrowErrors: false);
         host.Engine.Settings = settings;
         GameSetup.Configure(host.Engine, new AnalyticsService(host.Engine.Log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));

@@ -40,7 +40,8 @@ public class ReferenceReportTests
         public List<List<string>> poses = new();
     }
 
-    static Reference RunRace(string track, int seed, int difficulty)
+    /// <param name="eachFrame">Called after every frame (a test that runs races side by side keeps them in step).</param>
+    public static Reference RunRace(string track, int seed, int difficulty, Action? eachFrame = null)
     {
         var options = new RaceRunnerOptions { Track = track, Cars = 4, Laps = 1, Difficulty = difficulty, AiAll = true, Seed = seed, MaxSeconds = 60 };
         var session = new RaceSession(options);
@@ -52,6 +53,7 @@ public class ReferenceReportTests
             while (!session.Over)
             {
                 session.RunFrames(1);
+                eachFrame?.Invoke();
                 if (++frame % options.Fps != 0) continue;
                 reference.poses.Add(session.Watch.cars.Select(c =>
                 {
@@ -73,7 +75,7 @@ public class ReferenceReportTests
 
     static string Folder([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "reference");
 
-    static string FileFor(string track, int seed, int difficulty) => Path.Combine(Folder(), $"{track}-seed{seed}-difficulty{difficulty}.json");
+    public static string FileFor(string track, int seed, int difficulty) => Path.Combine(Folder(), $"{track}-seed{seed}-difficulty{difficulty}.json");
 
     [Theory]
     [MemberData(nameof(Races))]

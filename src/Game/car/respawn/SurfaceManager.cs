@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using PocketDerby.Game.Data;
 using PocketDerby.Platform.Core;
 
@@ -6,7 +7,7 @@ namespace PocketDerby.Game.Car.Respawn;
 /// <summary>One ground surface: the tag of its ground objects and the grip values it gives a car.</summary>
 public sealed class _Surface
 {
-    public string _Tag = "";
+    [JsonRequired] public string _Tag = "";
     public float CoeffZWhenCarIsSlow = 10f;
     public float GripForward = 1f;
     public float BrakeForce = 35f;
@@ -17,7 +18,7 @@ public sealed class _Surface
 /// <summary>The surface table; entry 0 is the default surface.</summary>
 public sealed class grip_Datas
 {
-    public List<_Surface> listOfSurface = new();
+    [JsonRequired] public List<_Surface> listOfSurface = new();
 }
 
 /// <summary>Holds the scene's surface table, on the object named "Surface_Manager".</summary>

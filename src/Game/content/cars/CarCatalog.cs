@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using PocketDerby.Game.Data;
 
 namespace PocketDerby.Game.Content.Cars;
@@ -5,7 +6,7 @@ namespace PocketDerby.Game.Content.Cars;
 /// <summary>The cars shipped in data/cars.json, in the order the menus list them.</summary>
 public static class CarCatalog
 {
-    sealed class File { public List<CarStyle> cars = new(); }
+    internal sealed class File { [JsonRequired] public List<CarStyle> cars = new(); }
 
     static List<CarStyle>? cars;
 

@@ -1,3 +1,5 @@
+using PocketDerby.Game.Data;
+using System.Text.Json.Serialization;
 namespace PocketDerby.Game.Content.Cars;
 
 /// <summary>
@@ -6,10 +8,10 @@ namespace PocketDerby.Game.Content.Cars;
 /// </summary>
 public sealed class CarStyle
 {
-    public string name = "";
+    [JsonRequired] public string name = "";
     public string displayName = "";
-    /// <summary>"racer", "buggy", "coupe" or "truck": the body shape.</summary>
-    public string body = "coupe";
+    /// <summary>The body shape.</summary>
+    [JsonRequired, OneOf("racer", "buggy", "coupe", "truck", "van", "wedge")] public string body = "coupe";
     public string color = "#E03C31";
     public string accent = "#F5F5F5";
     public float width = 0.34f;

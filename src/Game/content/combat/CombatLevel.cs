@@ -22,11 +22,11 @@ public sealed class CombatLevel : Component
         // The race manager marked "on a track" for the menu's after-race page; a fight has no race
         // to run again, so leaving it for the menu opens the hub.
         Engine.Settings.SetInt(SettingKeys.WeAreOnTrack, 0);
-        if (Game_Manager.instance is { } manager && manager.Engine == Engine && manager.list_Cars.Count > 0 && manager.list_Cars[0] is { } player)
+        if (Game_Manager.For(Engine) is { } manager && manager.list_Cars.Count > 0 && manager.list_Cars[0] is { } player)
             player.GameObject.Name = PlayerCarName;
 
         PlaceFollowers();
-        if (LevelManager.Instance is { } live && live.Engine == Engine && !live.IsRemoved) return;
+        if (LevelManager.For(Engine) != null) return;
         var levels = Engine.CreateObject("LevelManager").AddComponent<LevelManager>(m =>
         {
             m.levelNames = new List<string>(CombatLevelCatalog.Names);
@@ -48,7 +48,7 @@ public sealed class CombatLevel : Component
     /// </summary>
     void PlaceFollowers()
     {
-        if (Game_Manager.instance is not { } manager || manager.Engine != Engine || manager.list_Cars.Count == 0) return;
+        if (Game_Manager.For(Engine) is not { } manager || manager.list_Cars.Count == 0) return;
         bool all = true;
         foreach (var car in manager.list_Cars)
         {

@@ -1,3 +1,5 @@
+using PocketDerby.Game.Data;
+using System.Text.Json.Serialization;
 using PocketDerby.Game.Content.Tracks;
 
 namespace PocketDerby.Game.Content.Combat;
@@ -6,14 +8,14 @@ namespace PocketDerby.Game.Content.Combat;
 public sealed class CombatLevelData
 {
     /// <summary>Scene name of the level ("Room").</summary>
-    public string name = "";
+    [JsonRequired] public string name = "";
     public string displayName = "";
     /// <summary>Coins the map costs in the shop (when <see cref="inShop"/>).</summary>
     public int price;
     public bool inShop;
     /// <summary>Cars in the fight: the player and computer cars.</summary>
     public int cars = 4;
-    public TrackData track = new();
+    [JsonRequired] public TrackData track = new();
     public List<PickUpPlace> pickups = new();
     public List<CoinRow> coins = new();
 }
@@ -21,8 +23,8 @@ public sealed class CombatLevelData
 /// <summary>A weapon pick-up at a distance along the path, offset to the right of the centre line.</summary>
 public sealed class PickUpPlace
 {
-    public string weapon = "";
-    public float at;
+    [JsonRequired] public string weapon = "";
+    [JsonRequired] public float at;
     public float offset;
 }
 
@@ -37,5 +39,5 @@ public sealed class CoinRow
 
 public sealed class CombatLevelFile
 {
-    public List<CombatLevelData> levels = new();
+    [JsonRequired] public List<CombatLevelData> levels = new();
 }

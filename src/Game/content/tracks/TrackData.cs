@@ -1,3 +1,5 @@
+using PocketDerby.Game.Data;
+using System.Text.Json.Serialization;
 namespace PocketDerby.Game.Content.Tracks;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace PocketDerby.Game.Content.Tracks;
 public sealed class TrackData
 {
     /// <summary>Scene name of the track ("Track_01").</summary>
-    public string name = "";
+    [JsonRequired] public string name = "";
     /// <summary>Name shown in the menus ("Pebble Loop").</summary>
     public string displayName = "";
     /// <summary>Place in the menus' track list, lowest first (ties by scene name).</summary>
@@ -27,7 +29,7 @@ public sealed class TrackData
     public float verge = 1.2f;
     public float wallHeight = 0.3f;
     /// <summary>Centre line waypoints [x, z] or [x, y, z], driven in order and closed back to the first.</summary>
-    public List<float[]> waypoints = new();
+    [JsonRequired] public List<float[]> waypoints = new();
     /// <summary>Distance of the start line past waypoint 0.</summary>
     public float startLineDistance = 1.5f;
     /// <summary>Spacing of the respawn checkpoints along the path.</summary>
@@ -41,8 +43,8 @@ public sealed class TrackData
 /// <summary>Colours of one track, as "#RRGGBB" texts.</summary>
 public sealed class TrackTheme
 {
-    /// <summary>"meadow", "desert", "snow" or "night": picks the scenery's look and the light.</summary>
-    public string name = "meadow";
+    /// <summary>Picks the scenery's look and the light.</summary>
+    [OneOf("meadow", "desert", "snow", "night")] public string name = "meadow";
     public string road = "#4A4D55";
     public string roadLine = "#E8E8E8";
     public string curbA = "#D8342C";
@@ -64,8 +66,8 @@ public sealed class TrackTheme
 /// <summary>A stretch beside the road (side -1 left, +1 right) covered with another surface.</summary>
 public sealed class SurfacePatch
 {
-    public float from;
-    public float to;
+    [JsonRequired] public float from;
+    [JsonRequired] public float to;
     public int side = 1;
     public float width = 1.2f;
 }
@@ -76,8 +78,9 @@ public sealed class SurfacePatch
 /// </summary>
 public sealed class PlacedObject
 {
+    [JsonRequired, OneOf("tree", "rock", "tyres", "stand", "cone", "barrel", "pine", "cactus", "lamp", "crate", "hay", "snowman")]
     public string kind = "";
-    public float at;
+    [JsonRequired] public float at;
     public float offset;
     public float scale = 1f;
     public float yaw;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Content.Tracks;
@@ -17,16 +18,16 @@ public static class ChampionshipCatalog
     public sealed class File
     {
         public bool unlockTracksInArcadeAndTimeTrial = true;
-        public List<Entry> championships = new();
+        [JsonRequired] public List<Entry> championships = new();
     }
 
     public sealed class Entry
     {
-        public string name = "";
+        [JsonRequired] public string name = "";
         /// <summary>Track scene names in racing order.</summary>
-        public List<string> tracks = new();
+        [JsonRequired] public List<string> tracks = new();
         /// <summary>Computer drivers' difficulty on each track.</summary>
-        public List<int> difficulty = new();
+        [JsonRequired] public List<int> difficulty = new();
         public bool unlocked;
         /// <summary>Colour of the championship's cup, "#RRGGBB".</summary>
         public string color = "#FFC42E";

@@ -33,7 +33,7 @@ public sealed partial class championshipM
         if (listScore.Count == 0)
         {
             // The first race counts the field: the race manager's cars, or the board's rows without one.
-            int cars = Game_Manager.instance is { } gm && gm.Engine == Engine ? gm.list_Cars.Count : 0;
+            int cars = Game_Manager.For(Engine)?.list_Cars.Count ?? 0;
             cars = Math.Max(cars, listCarPosition.Count);
             for (int i = 0; i < cars; i++) listScore.Add(0);
         }

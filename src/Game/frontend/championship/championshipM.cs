@@ -9,8 +9,8 @@ namespace PocketDerby.Game.Frontend.Championship;
 /// <summary>
 /// The one championship manager, on "championshipManager": created with the menu scene, it lives
 /// across scene loads and keeps which championship is raced, which of its tracks comes next, the
-/// points so far and the stored unlock state. Reach it through <see cref="instance"/>: a copy made
-/// by a later scene removes itself and never counts.
+/// points so far and the stored unlock state. Reach it through <see cref="Live"/> (or, outside a
+/// component, <see cref="instance"/>): a copy made by a later scene removes itself and never counts.
 /// </summary>
 public sealed partial class championshipM : Component
 {
@@ -33,15 +33,14 @@ public sealed partial class championshipM : Component
     public bool b_InitSave;
     public bool b_GlobalSkidMark = true;
 
-    /// <summary>The one live manager.</summary>
-    public static championshipM? instance;
+    /// <summary>The live manager of the engine running on this thread.</summary>
+    public static championshipM? instance => SceneInstance.OfCurrent<championshipM>();
 
     bool duplicate;
     bool stateLoaded;
 
-    /// <summary>The live manager of this engine, or null when there is none (a manager of a finished game does not count).</summary>
-    public static championshipM? Live(Engine engine) =>
-        instance is { IsRemoved: false } m && !m.GameObject.IsRemoved && m.Engine == engine && !m.duplicate ? m : null;
+    /// <summary>The live manager of this engine, or null when there is none.</summary>
+    public static championshipM? Live(Engine engine) => SceneInstance.Of<championshipM>(engine);
 
     /// <summary>The track about to be raced, or null when the position is outside the catalogue.</summary>
     public _Championship? CurrentChampionship => champInventory?.At(currentSelectedChampionship);
@@ -53,23 +52,16 @@ public sealed partial class championshipM : Component
 
     protected override void OnCreate()
     {
-        if (Live(Engine) is { } first && first != this)
+        if (!SceneInstance.Claim(this))
         {
             duplicate = true;
             GameObject.Remove();
-        }
-        else
-        {
-            instance = this;
         }
         foreach (var wall in Engine.FindAllWithTag(Tags.Wall)) wall.Layer = WallLayer;
         b_GlobalSkidMark = true;
     }
 
-    protected override void OnRemove()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnRemove() => SceneInstance.Release(this);
 
     protected override void OnStart()
     {

@@ -59,7 +59,7 @@ public static class DisplayOptions
     {
         var s = engine.Settings;
         UiSystem.Install(engine).TextScale = HudScale(s);
-        PlayerPalette.ColourBlind = ColourBlind(s);
+        PlayerPalette.Of(engine).ColourBlind = ColourBlind(s);
         QualitySettings.Of(engine).Governor.Enabled = AutoQuality(s);
     }
 }

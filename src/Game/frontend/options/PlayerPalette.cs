@@ -1,3 +1,4 @@
+using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 
 namespace PocketDerby.Game.Frontend.Options;
@@ -5,22 +6,31 @@ namespace PocketDerby.Game.Frontend.Options;
 /// <summary>
 /// The colours that tell players and good from bad news apart: player labels, minimap dots and
 /// HUD accents. The colour-blind-safe set uses blue against orange, which stays apart under the
-/// common forms of colour blindness, and never leans on red against green.
+/// common forms of colour blindness, and never leans on red against green. One per engine
+/// (<see cref="Of"/>), set from the stored option by <see cref="DisplayOptions.Apply"/>.
 /// </summary>
-public static class PlayerPalette
+public sealed class PlayerPalette
 {
-    /// <summary>Set from the stored option by <see cref="DisplayOptions.Apply"/>.</summary>
-    public static bool ColourBlind;
+    public bool ColourBlind { get; set; }
+
+    /// <summary>The engine's palette (the standard one until the display options are applied).</summary>
+    public static PlayerPalette Of(Engine engine)
+    {
+        if (engine.GetService<PlayerPalette>() is { } palette) return palette;
+        palette = new PlayerPalette();
+        engine.SetService(palette);
+        return palette;
+    }
 
     static readonly Color[] StandardPlayers = { Color.FromBytes(0xE8, 0x3A, 0x4A), Color.FromBytes(0x2F, 0x8C, 0xFF) };
     static readonly Color[] SafePlayers = { Color.FromBytes(0xE6, 0x9F, 0x00), Color.FromBytes(0x56, 0xB4, 0xE9) };
 
     /// <summary>Player 1 or 2's own colour; computer cars get a neutral grey.</summary>
-    public static Color Player(int playerNumber) =>
+    public Color Player(int playerNumber) =>
         playerNumber is 1 or 2 ? (ColourBlind ? SafePlayers : StandardPlayers)[playerNumber - 1] : new Color(0.55f, 0.57f, 0.62f);
 
     /// <summary>Good news (ahead of the ghost, a new best).</summary>
-    public static Color Good => ColourBlind ? Color.FromBytes(0x56, 0xB4, 0xE9) : Color.FromBytes(0x3D, 0xDC, 0x84);
+    public Color Good => ColourBlind ? Color.FromBytes(0x56, 0xB4, 0xE9) : Color.FromBytes(0x3D, 0xDC, 0x84);
     /// <summary>Bad news (behind the ghost).</summary>
-    public static Color Bad => ColourBlind ? Color.FromBytes(0xE6, 0x9F, 0x00) : Color.FromBytes(0xFF, 0x4D, 0x5E);
+    public Color Bad => ColourBlind ? Color.FromBytes(0xE6, 0x9F, 0x00) : Color.FromBytes(0xFF, 0x4D, 0x5E);
 }

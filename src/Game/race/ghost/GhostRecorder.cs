@@ -79,7 +79,8 @@ public sealed class GhostRecorder : Component
         LastGap = gap;
         if (GapText == null) return;
         GapText.Content = (gap <= 0 ? "-" : "+") + MathF.Abs(gap).ToString("0.000", CultureInfo.InvariantCulture) + " ghost";
-        GapText.Color = gap <= 0 ? PlayerPalette.Good : PlayerPalette.Bad;
+        var palette = PlayerPalette.Of(Engine);
+        GapText.Color = gap <= 0 ? palette.Good : palette.Bad;
         gapShownUntil = (float)Engine.Time.UnscaledTime + GapSeconds;
     }
 
@@ -103,8 +104,8 @@ public sealed class GhostRecorder : Component
     bool Ready()
     {
         if (ready) return true;
-        var manager = Game_Manager.instance;
-        if (manager == null || manager.Engine != Engine || !manager.b_initDone) return false;
+        var manager = Game_Manager.For(Engine);
+        if (manager == null || !manager.b_initDone) return false;
         ready = true;
         active = Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.TimeTrial && Track.Length > 0;
         lapCounter = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();

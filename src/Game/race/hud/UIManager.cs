@@ -42,7 +42,8 @@ public sealed class UIManager : Component
     /// <summary>The shop's entries in order: the down arrow or d-pad selects the first one shown (the current map's is hidden), so the shop works from keys and pads.</summary>
     public List<GameObject> shopEntries = new();
 
-    public static UIManager? Instance;
+    /// <summary>The one of the engine running on this thread (outside components; they use <see cref="For"/>).</summary>
+    public static UIManager? Instance => SceneInstance.OfCurrent<UIManager>();
 
     /// <summary>Keys and pad buttons that start play on the desktop (when no interface control is selected).</summary>
     public static readonly string[] StartKeys = { "Space", "Return", "UpArrow", "W", "Joystick1Button16", "Joystick1Button9" };
@@ -60,20 +61,20 @@ public sealed class UIManager : Component
     // Taken when first needed, so a seed set after the scene is built still counts.
     Random Draws => draws ??= CombatRandom.For(Engine, 3);
 
-    public static UIManager? For(Engine engine) => SceneInstance.Live(Instance, engine);
+    public static UIManager? For(Engine engine) => SceneInstance.Of<UIManager>(engine);
 
     public bool Won => finalPlace == 1;
     bool wasPaused;
 
     protected override void OnCreate()
     {
-        Instance = this;
+        SceneInstance.Register(this);
         Engine.Time.TimeScale = 0f;
     }
 
     protected override void OnRemove()
     {
-        if (Instance == this) Instance = null;
+        SceneInstance.Release(this);
         // Leaving a level that was still frozen must not leave the next scene frozen.
         Engine.Time.TimeScale = 1f;
     }
@@ -147,7 +148,7 @@ public sealed class UIManager : Component
         Engine.Time.TimeScale = 1f;
         dragToPlay?.SetActive(false);
         starting = false;
-        if (Game_Manager.instance is { } manager && manager.Engine == Engine) manager.RaceStart();
+        Game_Manager.For(Engine)?.RaceStart();
     }
 
     /// <summary>The level is over for the player at <paramref name="posPlayer"/>; only the first call counts.</summary>
@@ -215,11 +216,11 @@ public sealed class UIManager : Component
 
     public void NextLevel()
     {
-        if (LevelManager.Instance is { } levels && levels.Engine == Engine && !levels.IsRemoved) levels.NextLevel();
+        LevelManager.For(Engine)?.NextLevel();
     }
 
     public void ReloadLevel()
     {
-        if (LevelManager.Instance is { } levels && levels.Engine == Engine && !levels.IsRemoved) levels.ReloadLevel();
+        LevelManager.For(Engine)?.ReloadLevel();
     }
 }

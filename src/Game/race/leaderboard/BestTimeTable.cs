@@ -75,6 +75,9 @@ public static class BestTimeTable
         return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture) + ":" + thousandths.ToString("000", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The same text from seconds, rounded to the nearest millisecond.</summary>
-    public static string TimeText(float seconds) => TimeText((long)Math.Round(seconds * 1000.0));
+    /// <summary>
+    /// The same text from seconds, cut to the whole millisecond (never rounded up: 59.9999 s has not yet
+    /// reached the minute). Stored times are whole milliseconds and go through the other overload.
+    /// </summary>
+    public static string TimeText(float seconds) => TimeText((long)Math.Floor(seconds * 1000.0));
 }

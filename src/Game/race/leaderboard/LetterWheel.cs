@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using PocketDerby.Game.Data;
 
 namespace PocketDerby.Game.Race.Leaderboard;
@@ -5,7 +6,7 @@ namespace PocketDerby.Game.Race.Leaderboard;
 /// <summary>The name-entry wheel's characters, from data/letterwheel.json.</summary>
 public sealed class LetterWheel
 {
-    public List<string> characters = new();
+    [JsonRequired] public List<string> characters = new();
 
     static List<string>? shipped;
 

@@ -32,6 +32,7 @@ public sealed class MinimapView : Graphic
         ctx.Painter.FillRect(r, ctx.Fade(new Color(0.05f, 0.06f, 0.09f, 0.45f)), 16 * ctx.PixelScale);
         if (Picture != null) ctx.Painter.DrawTexture(Picture, r, null, ctx.Fade(Color.White));
         float unit = MathF.Max(r.Width, 1) / 100f;
+        var palette = PlayerPalette.Of(Engine);
         // Computer cars first, players on top, the view's own player last.
         for (int pass = 0; pass < 3; pass++)
             foreach (var d in Dots)
@@ -43,7 +44,7 @@ public sealed class MinimapView : Graphic
                 if (kind > 0)
                 {
                     float ring = radius + unit * 1.8f;
-                    ctx.Painter.FillRect(new UiRect(c.X - ring, c.Y - ring, ring * 2, ring * 2), ctx.Fade(PlayerPalette.Player(d.PlayerNumber)), ring);
+                    ctx.Painter.FillRect(new UiRect(c.X - ring, c.Y - ring, ring * 2, ring * 2), ctx.Fade(palette.Player(d.PlayerNumber)), ring);
                 }
                 float edge = radius + MathF.Max(1, unit * 0.7f);
                 ctx.Painter.FillRect(new UiRect(c.X - edge, c.Y - edge, edge * 2, edge * 2), ctx.Fade(new Color(0.05f, 0.05f, 0.07f, 0.95f)), edge);

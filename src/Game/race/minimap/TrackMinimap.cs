@@ -31,8 +31,8 @@ public sealed class TrackMinimap : Component
 
     protected override void OnLateFrame()
     {
-        var manager = Game_Manager.instance;
-        if (manager == null || manager.Engine != Engine || !manager.b_initDone) return;
+        var manager = Game_Manager.For(Engine);
+        if (manager == null || !manager.b_initDone) return;
         if (!built) { built = true; Build(manager); }
         bool show = ShowingRace(manager);
         foreach (var (view, canvas, player) in views)

@@ -25,6 +25,9 @@ public sealed class PauseManager : Component
     int pageBeforePause = -1;
     GameObject? selectedBeforePause;
 
+    protected override void OnCreate() => SceneInstance.Register(this);
+    protected override void OnRemove() => SceneInstance.Release(this);
+
     static bool Online(Engine engine) => engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
 
     /// <summary>Toggles the pause of the whole race: countdown, race manager, cars, drivers, cameras, effects, lap counter.</summary>
@@ -118,5 +121,5 @@ public sealed class PauseManager : Component
     }
 
     /// <summary>The pause manager of the scene, if it has one.</summary>
-    public static PauseManager? Of(Engine engine) => engine.Find(SceneNames.PauseManager)?.GetComponent<PauseManager>();
+    public static PauseManager? Of(Engine engine) => SceneInstance.Of<PauseManager>(engine);
 }

@@ -6,6 +6,7 @@ using PocketDerby.Game.Combat;
 using PocketDerby.Game.Content.Combat;
 using PocketDerby.Game.Race.Hud;
 using PocketDerby.Platform.Analytics;
+using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Hosting;
@@ -26,6 +27,8 @@ public sealed class CombatRunnerOptions
     public float MaxSeconds = 180;
     public int Fps = 50;
     public string? Report;
+    /// <summary>Where the fight's sound is mixed to as a WAV file; none renders no sound.</summary>
+    public string? AudioOut;
 
     public static CombatRunnerOptions? Parse(IReadOnlyDictionary<string, string> values, out List<string> problems)
     {
@@ -43,6 +46,7 @@ public sealed class CombatRunnerOptions
         o.AiAll = read.Has("ai-all");
         o.MaxSeconds = read.MaxSeconds(o.MaxSeconds);
         o.Report = read.Report();
+        o.AudioOut = read.AudioOut();
         return problems.Count == 0 ? o : null;
     }
 }
@@ -99,12 +103,14 @@ public sealed class CombatSession
     readonly List<(CarController car, CombatStats stats, bool ai)> cars = new();
     double playStartedAt = -1;
 
-    public CombatSession(CombatRunnerOptions options, Log? log = null)
+    /// <param name="audio">Where the fight's sound goes (a mixer for tests); else a WAV file with <see cref="CombatRunnerOptions.AudioOut"/>, else nowhere.</param>
+    public CombatSession(CombatRunnerOptions options, Log? log = null, IAudioOutput? audio = null)
     {
         Options = options;
         log ??= new Log();
         errorSink = log.AddSink(e => { if (e.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(e.Text); });
         Host = new HeadlessHost(log, rethrowErrors: false) { FrameTime = 1f / options.Fps };
+        RunAudio.Install(Engine, audio, options.AudioOut);
         var settings = new StoredSettings();
         settings.SetInt(SettingKeys.DifficultyChoise, options.Difficulty);
         for (int slot = 0; slot < RaceRunnerOptions.MaxCars; slot++)

@@ -19,6 +19,8 @@ public sealed class RaceRunnerOptions
     public float MaxSeconds = 600;
     /// <summary>Where the JSON report goes; none prints it only.</summary>
     public string? Report;
+    /// <summary>Where the race's sound is mixed to as a WAV file; none renders no sound.</summary>
+    public string? AudioOut;
     /// <summary>Frames per simulated second (the physics always steps at 50 Hz).</summary>
     public int Fps = 50;
 
@@ -46,6 +48,7 @@ public sealed class RaceRunnerOptions
         o.AiAll = read.Has("ai-all");
         o.MaxSeconds = read.MaxSeconds(o.MaxSeconds);
         o.Report = read.Report();
+        o.AudioOut = read.AudioOut();
         if (o.Mode == GameModes.TimeTrial) o.Cars = 1;
         return problems.Count == 0 ? o : null;
     }

@@ -4,6 +4,7 @@ using PocketDerby.Game.Car;
 using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Platform.Analytics;
+using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Hosting;
@@ -31,12 +32,14 @@ public sealed class RaceSession
     /// <summary>Collects the errors; removed on close, so a log shared by many runs does not keep every run alive.</summary>
     readonly IDisposable errorSink;
 
-    public RaceSession(RaceRunnerOptions options, Log? log = null)
+    /// <param name="audio">Where the race's sound goes (a mixer for tests); else a WAV file with <see cref="RaceRunnerOptions.AudioOut"/>, else nowhere.</param>
+    public RaceSession(RaceRunnerOptions options, Log? log = null, IAudioOutput? audio = null)
     {
         Options = options;
         log ??= new Log();
         errorSink = log.AddSink(entry => { if (entry.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(entry.Text); });
         Host = new HeadlessHost(log, rethrowErrors: false) { FrameTime = 1f / options.Fps };
+        RunAudio.Install(Engine, audio, options.AudioOut);
         Engine.Settings = RaceSettings(options);
         GameSetup.Configure(Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
         if (TrackCatalog.Get(options.Track) == null)

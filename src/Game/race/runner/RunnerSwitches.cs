@@ -35,11 +35,16 @@ public sealed class RunnerSwitches
     }
 
     /// <summary>--report FILE, or null when not given (a bare --report is a problem).</summary>
-    public string? Report()
+    public string? Report() => FileName("report");
+
+    /// <summary>--audio-out FILE: the WAV file the run's sound is mixed into, or null.</summary>
+    public string? AudioOut() => FileName("audio-out");
+
+    string? FileName(string key)
     {
-        if (!values.TryGetValue("report", out var report)) return null;
-        if (report != "true" && !string.IsNullOrWhiteSpace(report)) return report;
-        Problems.Add("--report needs a file name");
+        if (!values.TryGetValue(key, out var file)) return null;
+        if (file != "true" && !string.IsNullOrWhiteSpace(file)) return file;
+        Problems.Add($"--{key} needs a file name");
         return null;
     }
 }

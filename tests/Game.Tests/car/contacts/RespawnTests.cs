@@ -47,6 +47,26 @@ public class RespawnTests
     }
 
     [Fact]
+    public void A_hard_landing_during_the_grace_second_cuts_neither_the_grace_nor_the_landing_cooldown()
+    {
+        var (rig, _) = Scene();
+        var car = rig.Car(1, new Vector3(3, 0, 14), computer: false);
+        rig.Host.RunFrames(2);
+        car.RespawnTheCar();
+        Assert.True(rig.Host.RunUntil(() => !car.rb!.IsKinematic, 5f));   // given back to physics
+        double givenBack = rig.Engine.Time.Time;
+        rig.Host.RunSeconds(0.28f);
+        car.StartRoutine(nameof(CarController.I_AllowRandomCarValue), car.I_AllowRandomCarValue());   // it lands hard
+        double landed = rig.Engine.Time.Time;
+
+        Assert.True(rig.Host.RunUntil(() => !car.b_CarIsRespawning, 3f));
+        Assert.Equal(1.0, rig.Engine.Time.Time - givenBack, 1);
+        Assert.False(car.b_allowRandomCarValue);
+        Assert.True(rig.Host.RunUntil(() => car.b_allowRandomCarValue, 3f));
+        Assert.Equal(1.0, rig.Engine.Time.Time - landed, 1);
+    }
+
+    [Fact]
     public void Asking_again_while_respawning_only_logs()
     {
         var (rig, queue) = Scene();

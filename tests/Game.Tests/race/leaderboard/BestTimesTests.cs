@@ -48,6 +48,14 @@ public class BestTimesTests
     [InlineData(600000, "10:00:000")]
     public void Table_times_always_show_the_minutes(int ms, string text) => Assert.Equal(text, BestTimeTable.TimeText(ms));
 
+    [Theory]
+    [InlineData(59.9999f, "00:59:999")]   // never shown as the next minute before it is reached
+    [InlineData(65.5f, "01:05:500")]
+    [InlineData(7.25f, "00:07:250")]
+    [InlineData(0.0004f, "00:00:000")]
+    public void Times_in_seconds_are_cut_to_the_thousandth_not_rounded(float seconds, string text) =>
+        Assert.Equal(text, LeaderboardSystem.F_Timer(seconds));
+
     [Fact]
     public void The_name_starts_as_a_dash_takes_five_characters_and_deleting_the_last_gives_the_dash_back()
     {
