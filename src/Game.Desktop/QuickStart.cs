@@ -1,6 +1,7 @@
 using PocketDerby.Game;
 using PocketDerby.Game.Content;
 using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Editor;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
@@ -31,8 +32,16 @@ public static class QuickStart
         var track = options.Get("track");
         if (track != null && TrackCatalog.Get(track) == null)
         {
-            log.Error($"Track \"{track}\" is not in data/tracks; racing on {DefaultTrack}. Tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
-            track = DefaultTrack;
+            // The player's own tracks, by name or title, or a track file.
+            var mine = UserTracks.Of(engine);
+            var found = UserTracks.LooksLikeFile(track) ? mine.AddFile(track) : mine.Find(track);
+            if (found?.State == UserTrackState.Ready) track = found.Name;
+            else
+            {
+                var why = found == null ? "is not a track" : $"cannot be raced ({found.Problem})";
+                log.Error($"Track \"{track}\" {why}; racing on {DefaultTrack}. Tracks: {string.Join(", ", TrackCatalog.All.Keys.Concat(mine.All.Where(t => t.State == UserTrackState.Ready).Select(t => t.Name)))}");
+                track = DefaultTrack;
+            }
         }
         // --players, --split, --mode, --laps or --demo alone still mean a race, on the first track.
         bool raceSwitches = options.Get("players") != null || options.Get("split") != null || options.Get("demo") != null
@@ -46,7 +55,7 @@ public static class QuickStart
             log.Error($"Scene \"{scene}\" is not in the build list; starting at the menus");
             scene = GameSetup.BootScene;
         }
-        if (TrackCatalog.Get(scene) != null) OverrideRace(engine, options, log);
+        if (UserTracks.AnyTrack(engine, scene) != null) OverrideRace(engine, options, log);
         else if (Game.Content.Combat.CombatLevelCatalog.Get(scene) != null) PrepareFight(engine, options);
         if (options.Get("menu-page") is { } page) OpenMenuPage(engine, page, log);
         return scene;

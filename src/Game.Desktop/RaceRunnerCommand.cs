@@ -1,4 +1,6 @@
+using PocketDerby.Game.Editor;
 using PocketDerby.Game.Race.Runner;
+using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.Diagnostics;
 
 namespace PocketDerby.Desktop;
@@ -17,6 +19,13 @@ public static class RaceRunnerCommand
     {
         var o = RaceRunnerOptions.Parse(options.Values, out var problems);
         if (o == null) return RunnerOutput.Refuse(problems);
+        if (Game.Content.Tracks.TrackCatalog.Get(o.Track) == null)
+        {
+            // Not a shipped track: one of the player's (by name or title) or a track file.
+            o.UserTrack = UserTracks.Resolve(o.Track, new FolderPlayerFiles(new DataFolder(null), log), out var problem);
+            if (o.UserTrack == null) { Console.Error.WriteLine(problem); return 2; }
+            o.Track = o.UserTrack.name;
+        }
         log.MinimumLevel = LogLevel.Warning;   // the race's own info lines would drown the report
         RaceReport report;
         try { report = RaceRunner.Run(o, log); }

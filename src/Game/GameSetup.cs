@@ -31,7 +31,7 @@ public static class GameSetup
         RegisterScenes(engine);
     }
 
-    /// <summary>Build list: 0 the boot scene (title page), 1 the menu, then the levels, the tracks and the online lobby.</summary>
+    /// <summary>Build list: 0 the boot scene (title page), 1 the menu, then the levels, the tracks, the player's tracks and the online lobby.</summary>
     public static void RegisterScenes(Engine engine)
     {
         var scenes = engine.Scenes;
@@ -39,6 +39,8 @@ public static class GameSetup
         scenes.Register(MenuScene, _ => Content.Menu.MenuScene.Build(engine));
         Content.Combat.CombatLevelBuilder.RegisterAll(engine);
         Content.Tracks.TrackSceneBuilder.RegisterAll(engine);
+        // The player's own tracks (data folder "tracks/"), after the shipped ones.
+        Editor.UserTracks.Of(engine);
         scenes.Register(Frontend.MenuNames.LobbyScene, _ => Content.Menu.LobbyScene.Build(engine));
     }
 }

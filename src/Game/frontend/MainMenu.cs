@@ -33,6 +33,10 @@ public sealed class MainMenu : Component, ITrackMenuSelection
     public List<Vector2> TableVector2SpriteList = new();
     public List<_LeadName> LeadName = new();
     public List<bool> ShowLeaderboard = new();
+    /// <summary>Per track: why it cannot be raced (a damaged or draft file of the player's); empty when it can.</summary>
+    public List<string> Unplayable = new();
+    /// <summary>Per track: one of the player's own tracks, listed under "My tracks".</summary>
+    public List<bool> MyTrack = new();
     public bool ShowParts, ShowSettingsInfos;
     public int CurrentScene;
     public GameObject? ButtonLock;
@@ -109,7 +113,13 @@ public sealed class MainMenu : Component, ITrackMenuSelection
 
     /// <summary>A track is playable only while its "_Lock" key holds "Unlocked".</summary>
     public bool IsUnlocked(int track) =>
-        track >= 0 && track < TrackCount && Engine.Settings.GetString(MenuKeys.Lock(SceneName[track]), "") == MenuKeys.Unlocked;
+        track >= 0 && track < TrackCount && string.IsNullOrEmpty(At(Unplayable, track))
+        && Engine.Settings.GetString(MenuKeys.Lock(SceneName[track]), "") == MenuKeys.Unlocked;
+
+    /// <summary>Why the track cannot be raced whatever its lock says, or null.</summary>
+    public string? WhyUnplayable(int track) => At(Unplayable, track) is { Length: > 0 } why ? why : null;
+
+    public bool IsMyTrack(int track) => At(MyTrack, track);
 
     public string? SelectedTrackScene() => CurrentScene >= 0 && CurrentScene < TrackCount ? SceneName[CurrentScene] : null;
     public string? SelectedTrackTitle() => SelectedTrackScene() == null ? null : At(TableName, CurrentScene) ?? SceneName[CurrentScene];

@@ -11,7 +11,7 @@ public sealed class FaultyStorageFiles : StorageFiles
     public static class Ops
     {
         public const string Read = "read", Write = "write", Rename = "rename", Copy = "copy", Delete = "delete",
-            Sync = "sync", Append = "append", Lock = "lock";
+            Sync = "sync", Append = "append", Lock = "lock", List = "list";
     }
 
     public Func<string, string, Exception?> Fault = (_, _) => null;
@@ -53,6 +53,7 @@ public sealed class FaultyStorageFiles : StorageFiles
     public override void Rename(string from, string to) { Check(Ops.Rename, to); base.Rename(from, to); }
     public override void Copy(string from, string to) { Check(Ops.Copy, to); base.Copy(from, to); }
     public override void Delete(string path) { if (File.Exists(path)) Check(Ops.Delete, path); base.Delete(path); }
+    public override IReadOnlyList<string> ListFiles(string folder) { Check(Ops.List, folder); return base.ListFiles(folder); }
     public override void SyncFolder(string folder) { Check(Ops.Sync, folder); base.SyncFolder(folder); }
     public override Stream OpenLock(string path) { Check(Ops.Lock, path); return base.OpenLock(path); }
 

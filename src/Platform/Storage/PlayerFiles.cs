@@ -43,6 +43,18 @@ public class PlayerFiles
         return memory.TryGetValue(name, out var data) && data.Length <= maxBytes ? (byte[])data.Clone() : null;
     }
 
+    /// <summary>
+    /// The safe names ("folder/file") of the files in one folder, in ordinal order; files left
+    /// half-written by an interrupted save ("*.tmp") are not listed.
+    /// </summary>
+    public virtual IReadOnlyList<string> List(string folder)
+    {
+        if (!IsSafeName(folder) || folder.Contains('/')) return [];
+        var prefix = folder + "/";
+        return memory.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !k.EndsWith(".tmp", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToList();
+    }
+
     /// <summary>Replaces the file; false (nothing changed) when it cannot be written.</summary>
     public virtual bool Write(string name, byte[] data)
     {
@@ -70,6 +82,22 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? 
         if (failure == ReadFailure.TooLarge) log.Warning($"{name} is larger than {maxBytes} bytes; ignored");
         else if (failure is not (ReadFailure.None or ReadFailure.Missing)) log.Warning($"Could not read {name}: {error}");
         return data;
+    }
+
+    public override IReadOnlyList<string> List(string folder)
+    {
+        if (!IsSafeName(folder) || folder.Contains('/')) return [];
+        try
+        {
+            return disk.ListFiles(FullPath(folder))
+                .Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))
+                .Select(f => folder + "/" + f).Where(IsSafeName).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not list {folder}: {e.Message}");
+            return [];
+        }
     }
 
     public override bool Write(string name, byte[] data)

@@ -100,6 +100,13 @@ public class StorageFiles
         if (File.Exists(path)) File.Delete(path);
     }
 
+    /// <summary>The names of the regular files in a folder (none when it is missing), in ordinal order.</summary>
+    public virtual IReadOnlyList<string> ListFiles(string folder)
+    {
+        if (!Directory.Exists(folder)) return [];
+        return Directory.EnumerateFiles(folder).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
+    }
+
     /// <summary>Makes renames in a folder durable (a power cut right after a save keeps it).</summary>
     public virtual void SyncFolder(string folder)
     {

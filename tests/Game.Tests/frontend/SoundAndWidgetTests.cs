@@ -13,7 +13,6 @@ using Xunit;
 namespace PocketDerby.Game.Tests.Frontend;
 
 /// <summary>The options page's volume slider and sound toggle, the music fades, and the small menu widgets.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class SoundAndWidgetTests
 {
     static (MenuFixture menu, Slider slider, Toggle toggle) Options(StoredSettings settings)
@@ -146,6 +145,25 @@ public class SoundAndWidgetTests
         var s = Resolutions(Hd, Hd, new Resolution(1280, 1024), new Resolution(1920, 720));
         s.ChooseResolution(step);
         Assert.Equal(expected, s.currentResolution);
+    }
+
+    [Fact]
+    public void Stepping_through_a_common_monitors_list_reaches_every_size_it_offers()
+    {
+        // Sizes that share a width or a height with their neighbour (1280x800 beside 1280x720 and
+        // 1280x1024) would never be reached if a step had to change both.
+        var sizes = new[] { Hd, new Resolution(1280, 800), new Resolution(1280, 1024), new Resolution(1440, 900), new Resolution(1600, 900), FullHd };
+        foreach (int step in new[] { +1, -1 })
+        {
+            var s = Resolutions(FullHd, sizes.Prepend(Hd).ToArray());   // the first size at a second refresh rate too
+            var seen = new HashSet<string>();
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                s.ChooseResolution(step);
+                seen.Add(s.txt_Resolution!.Content);
+            }
+            Assert.Equal(sizes.Select(r => r.Width + "x" + r.Height).ToHashSet(), seen);
+        }
     }
 
     [Fact]

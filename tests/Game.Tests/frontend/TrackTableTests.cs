@@ -13,7 +13,6 @@ namespace PocketDerby.Game.Tests.Frontend;
 /// The track table and the track page's buttons on a small menu of their own: tracks T0..T(n-1),
 /// each with its own picture, a padlock, the difficulty text and the page switcher.
 /// </summary>
-[Collection(SaveStoreCollection.Name)]
 public class TrackTableTests
 {
     sealed class Table

@@ -3,6 +3,7 @@ using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Effects;
 using PocketDerby.Platform.Mathx;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Content.Cars;
 

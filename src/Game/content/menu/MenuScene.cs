@@ -144,7 +144,7 @@ public sealed class MenuScene
         return inventory;
     }
 
-    /// <summary>The track table from the catalogue, in the menus' order (each track's "order", then its name).</summary>
+    /// <summary>The track table from the catalogue, in the menus' order (each track's "order", then its name), then the player's own tracks.</summary>
     static MainMenu BuildTrackTable(Engine engine)
     {
         return engine.CreateObject(MenuNames.ScrollMenuManager).AddComponent<MainMenu>(t =>
@@ -162,6 +162,28 @@ public sealed class MenuScene
                 t.TableVector2SpriteList.Add(Vector2.One);
                 t.LeadName.Add(new _LeadName());
                 t.ShowLeaderboard.Add(true);
+                t.Unplayable.Add("");
+                t.MyTrack.Add(false);
+            }
+            // The player's own tracks follow; drafts and damaged files are listed too, with why they cannot be raced.
+            foreach (var mine in Editor.UserTracks.Of(engine).All)
+            {
+                t.SceneName.Add(mine.Name);
+                t.TableName.Add(mine.Title);
+                t.UnlockOrLock.Add(mine.State == Editor.UserTrackState.Ready);
+                var picture = mine.Data != null ? TrackPicture.For(mine.Data) : null;
+                t.TableSpriteList.Add(picture);
+                t.TableBackgroundSpriteList.Add(picture);
+                t.TableVector2SpriteList.Add(Vector2.One);
+                t.LeadName.Add(new _LeadName());
+                t.ShowLeaderboard.Add(true);
+                t.Unplayable.Add(mine.State switch
+                {
+                    Editor.UserTrackState.Damaged => "DAMAGED FILE - " + mine.Problem,
+                    Editor.UserTrackState.Draft => "DRAFT - " + mine.Problem,
+                    _ => "",
+                });
+                t.MyTrack.Add(true);
             }
         });
     }

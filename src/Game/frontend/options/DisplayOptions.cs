@@ -7,7 +7,7 @@ namespace PocketDerby.Game.Frontend.Options;
 
 /// <summary>
 /// The player's display preferences beyond the quality level: the time-trial ghost, the minimap,
-/// the colour-blind-safe palette, the size of the interface texts and the automatic quality.
+/// the colour-blind-safe palette, the size of the interface texts, the automatic quality and the frame cap.
 /// Stored under keys of their own; a missing or odd value reads as the default.
 /// </summary>
 public static class DisplayOptions
@@ -17,6 +17,8 @@ public static class DisplayOptions
     public const string ColourBlindKey = "PD_ColourBlindPalette";
     public const string HudScaleKey = "PD_HudScale";
     public const string AutoQualityKey = "PD_AutoQuality";
+    /// <summary>The frame cap: 0 automatic, -1 unlimited, else frames a second (<see cref="FrameCap"/>).</summary>
+    public const string FrameCapKey = "PD_FrameCap";
 
     /// <summary>The interface sizes a player can pick, smallest first.</summary>
     public static readonly float[] HudScales = { 0.75f, 1f, 1.25f, 1.5f };
@@ -26,6 +28,14 @@ public static class DisplayOptions
     public static bool ShowMinimap(StoredSettings s) => s.GetInt(MinimapKey, 1) != 0;
     public static bool ColourBlind(StoredSettings s) => s.GetInt(ColourBlindKey, 0) != 0;
     public static bool AutoQuality(StoredSettings s) => s.GetInt(AutoQualityKey, 1) != 0;
+
+    public static FrameCap FrameCap(StoredSettings s) => Platform.Rendering.FrameCap.FromStored(s.GetInt(FrameCapKey, Platform.Rendering.FrameCap.AutoValue));
+
+    public static void StepFrameCap(Engine engine, int direction)
+    {
+        engine.Settings.SetInt(FrameCapKey, FrameCap(engine.Settings).Step(direction).Fps);
+        Apply(engine);
+    }
 
     public static float HudScale(StoredSettings s)
     {
@@ -54,12 +64,14 @@ public static class DisplayOptions
         return HudScales[((i + direction) % HudScales.Length + HudScales.Length) % HudScales.Length];
     }
 
-    /// <summary>Puts the stored preferences into the engine: text size, palette and the quality governor.</summary>
+    /// <summary>Puts the stored preferences into the engine: text size, palette, the quality governor and the frame cap.</summary>
     public static void Apply(Engine engine)
     {
         var s = engine.Settings;
         UiSystem.Install(engine).TextScale = HudScale(s);
         PlayerPalette.Of(engine).ColourBlind = ColourBlind(s);
-        QualitySettings.Of(engine).Governor.Enabled = AutoQuality(s);
+        var quality = QualitySettings.Of(engine);
+        quality.Governor.Enabled = AutoQuality(s);
+        quality.FrameCap = FrameCap(s);
     }
 }

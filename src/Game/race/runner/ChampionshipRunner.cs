@@ -146,6 +146,9 @@ public static class ChampionshipRunner
 
         var board = engine.Find(Finish.TimeResult.ChampionshipBoardName)?.GetComponent<Finish.TimeResult>()
             ?? throw new InvalidOperationException($"Track \"{scene}\" showed no championship results board");
+        // The next page answers once the board's stamp has landed.
+        if (!host.RunUntil(() => board.NextPageReady, 10))
+            throw new InvalidOperationException($"Track \"{scene}\": the results board's stamp never landed");
         board.Vantor_NextTrackOrRestartChampionship();
         host.RunFrames(1);
         for (int p = 0; p < board.listCarPosition.Count; p++)

@@ -7,6 +7,8 @@ public sealed class RaceRunnerOptions
     public const int MaxCars = Content.Tracks.TrackRaceContent.MaxCars;
 
     public string Track = "Track_01";
+    /// <summary>A track that is not shipped (the player's, or a file), already read and checked; <see cref="Track"/> is its name.</summary>
+    public Content.Tracks.TrackData? UserTrack;
     public string Mode = GameModes.Arcade;
     /// <summary>Cars on the grid, 2 to 8 (a time trial always has one).</summary>
     public int Cars = 4;

@@ -42,7 +42,13 @@ public sealed class RaceSession
         RunAudio.Install(Engine, audio, options.AudioOut);
         Engine.Settings = RaceSettings(options);
         GameSetup.Configure(Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
-        if (TrackCatalog.Get(options.Track) == null)
+        if (options.UserTrack != null)
+        {
+            var added = Editor.UserTracks.Of(Engine).Add(options.UserTrack, options.Track);
+            if (added.State != Editor.UserTrackState.Ready) throw new ArgumentException($"Track {options.Track} cannot be raced: {added.Problem}");
+            options.Track = added.Name;
+        }
+        else if (TrackCatalog.Get(options.Track) == null)
             throw new ArgumentException($"There is no track \"{options.Track}\"; tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
         if (!Engine.Scenes.Exists(options.Track)) TrackSceneBuilder.RegisterAll(Engine);
 

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipStateTests
 {
     static readonly bool[] OpenLockedLocked = { true, false, false };

@@ -8,7 +8,6 @@ using Xunit;
 namespace PocketDerby.Game.Tests.Input.Remap;
 
 /// <summary>The controls page and its help inside the menu scene: reached and left with keys, mouse and pad.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class ControlsInMenuTests
 {
     static void Click(MenuFixture m, string name)

@@ -6,6 +6,7 @@ using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Content.Menu.Pages;
 

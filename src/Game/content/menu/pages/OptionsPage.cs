@@ -12,7 +12,7 @@ namespace PocketDerby.Game.Content.Menu.Pages;
 /// <summary>
 /// The options page, in two columns: sound and picture on the left (volume, sound on/off, music,
 /// graphics quality, resolution, full screen), the race display on the right (ghost, minimap,
-/// colour-blind colours, text size, automatic quality).
+/// colour-blind colours, text size, automatic quality, frame cap).
 /// </summary>
 public static class OptionsPage
 {
@@ -101,21 +101,25 @@ public static class OptionsPage
         var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1), StepHud);
         y += RowH;
         var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", DisplayOptions.AutoQualityKey, y);
+        y += RowH;
+        Row(page, "FRAME CAP", RightLabelX, y);
+        var frameCap = Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
+            direction => DisplayOptions.StepFrameCap(engine, direction));
 
         var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 6 * RowH + 24, 486, 84);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 6 * RowH + 24, 486, 84);
 
         // Arrows follow the two columns as drawn; left and right step the slider, the resolution and
-        // the text size instead. Up from the top and down from the bottom wrap round.
+        // the text size and the frame cap instead. Up from the top and down from the bottom wrap round.
         var chain = new List<Selectable> { volume, sound, music };
         chain.AddRange(levels);
-        chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, controls, back });
+        chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back });
         MenuLayout.FollowScreen(chain.ToArray());
 
         page.AddComponent<OptionsPageState>(s =>
         {
             s.volume = volume; s.percent = percent; s.sound = sound; s.music = music; s.musicSwitch = musicSwitch; s.full = full;
-            s.flags = flags; s.hudScale = hud.Label;
+            s.flags = flags; s.hudScale = hud.Label; s.frameCap = frameCap.Label;
         });
         MenuLayout.Hints(page, "Up / Down  move     Left / Right  change     Enter / A  choose     Esc / B  back");
 
@@ -183,7 +187,7 @@ public sealed class OptionsPageState : Component
     public Toggle? sound, music, full;
     public MusicSwitch? musicSwitch;
     public List<(Toggle toggle, string key)> flags = new();
-    public Text? hudScale;
+    public Text? hudScale, frameCap;
 
     protected override void OnEnable()
     {
@@ -211,6 +215,7 @@ public sealed class OptionsPageState : Component
         Label(sound); Label(music); Label(full);
         foreach (var (toggle, _) in flags) Label(toggle);
         if (hudScale != null) hudScale.Content = MathF.Round(DisplayOptions.HudScale(Engine.Settings) * 100) + "%";
+        if (frameCap != null) frameCap.Content = DisplayOptions.FrameCap(Engine.Settings).Label;
     }
 
     static void Label(Toggle? t)

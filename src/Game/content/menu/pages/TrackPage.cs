@@ -33,13 +33,15 @@ public static class TrackPage
         var icon = Ui.Image(padlock.GameObject, "Padlock", Icons.Padlock());
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(140, 140));
-        var lockedText = Ui.Label(padlock.GameObject, "txt_Locked", "LOCKED - win a championship to open it", 30, TextAlign.MiddleCenter, bold: true);
-        lockedText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(620, 50), new Vector2(0.5f, 0));
+        var lockedText = Ui.Label(padlock.GameObject, "txt_Locked", TrackAboutLabel.LockedText, 28, TextAlign.MiddleCenter, bold: true);
+        // Room for two lines: a damaged track file says what is wrong with it.
+        lockedText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(620, 96), new Vector2(0.5f, 0));
 
         var name = MenuLayout.Label(page, "TextTableName", "", 330, 690, 840, 70, 52, TextAlign.MiddleCenter, bold: true);
         name.Shadow = true;
         var about = MenuLayout.Label(page, "txt_TrackAbout", "", 180, 770, 1140, 40, 26, TextAlign.MiddleCenter, UiTheme.TextDim);
-        page.AddComponent<TrackAboutLabel>(a => { a.table = m.Table; a.label = about; });
+        var mine = MenuLayout.Label(page, "txt_MyTracks", "MY TRACKS", 330, 214, 840, 50, 34, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
+        page.AddComponent<TrackAboutLabel>(a => { a.table = m.Table; a.label = about; a.locked = lockedText; a.myTracks = mine.GameObject; });
 
         // The right column: difficulty or best times, Play, Back.
         var side = MenuLayout.Panel(page, "Panel_Side", 1450, 232, 380, 560);
@@ -142,7 +144,8 @@ public static class TrackPage
     static void Play(MenuScene m)
     {
         var keys = m.Page(MenuPages.Tracks).GetComponent<TrackPageKeys>();
-        if (!m.Table.IsUnlocked(m.Table.CurrentScene)) keys?.Say("This track is locked");
+        if (m.Table.WhyUnplayable(m.Table.CurrentScene) != null) keys?.Say("This track cannot be raced: open it in the editor");
+        else if (!m.Table.IsUnlocked(m.Table.CurrentScene)) keys?.Say("This track is locked");
         m.TrackButtons.LoadASceneWhenPlayIsPressed_MainMenu();
     }
 
@@ -203,16 +206,28 @@ public sealed class NoTimesYet : Component
     }
 }
 
-/// <summary>The one-line description of the shown track, from its data.</summary>
+/// <summary>
+/// The one-line description of the shown track, from its data; "MY TRACKS" over the player's own
+/// tracks, and on the padlock why a track cannot be raced.
+/// </summary>
 public sealed class TrackAboutLabel : Component
 {
+    public const string LockedText = "LOCKED - win a championship to open it";
+
     public MainMenu? table;
     public Text? label;
+    public Text? locked;
+    public GameObject? myTracks;
 
     protected override void OnFrame()
     {
         if (table == null || label == null) return;
         var scene = table.SelectedTrackScene();
-        label.Content = scene != null ? Content.Tracks.TrackCatalog.Get(scene)?.description ?? "" : "";
+        int t = table.CurrentScene;
+        bool mine = table.IsMyTrack(t);
+        var data = scene != null ? Editor.UserTracks.AnyTrack(Engine, scene) : null;
+        label.Content = data?.description is { Length: > 0 } d ? d : mine ? "Made in the editor" : "";
+        myTracks?.SetActive(mine);
+        if (locked != null) locked.Content = table.WhyUnplayable(t) ?? LockedText;
     }
 }

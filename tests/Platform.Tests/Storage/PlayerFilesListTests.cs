@@ -1,0 +1,30 @@
+using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Storage;
+
+namespace PocketDerby.Platform.Tests.Storage;
+
+/// <summary>Listing one folder of player files, in memory and on disk.</summary>
+public class PlayerFilesListTests
+{
+    [Fact]
+    public void A_folder_lists_its_files_in_order_without_half_written_ones_or_other_folders()
+    {
+        using var temp = new TempFolder();
+        var log = new Log();
+        foreach (var files in new PlayerFiles[] { new(), new FolderPlayerFiles(new DataFolder(temp.Path), log) })
+        {
+            Assert.Empty(files.List("tracks"));
+            Assert.True(files.Write("tracks/b.json", [1]));
+            Assert.True(files.Write("tracks/a.json", [2]));
+            Assert.True(files.Write("tracks/a.json.tmp", [3]));
+            Assert.True(files.Write("ghosts/c.ghost", [4]));
+            Assert.Equal(new[] { "tracks/a.json", "tracks/b.json" }, files.List("tracks"));
+            Assert.Empty(files.List("../tracks"));
+            Assert.Empty(files.List("tracks/a.json"));
+        }
+
+        var denied = new FaultyStorageFiles().FailAll(FaultyStorageFiles.Ops.List, FaultyStorageFiles.Denied);
+        Assert.Empty(new FolderPlayerFiles(new DataFolder(temp.Path), log, denied).List("tracks"));
+        Assert.True(log.Contains("Could not list tracks"));
+    }
+}
