@@ -4,6 +4,7 @@ using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
 using PocketDerby.Game.Tests.Race;
 using Xunit;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
@@ -16,8 +17,8 @@ public class DisplayOptionsTests
         var first = new GameFixture();
         var e = first.Host.Engine;
         DisplayOptions.SetHudScale(e, 1.5f);
-        DisplayOptions.SetFlag(e, DisplayOptions.ColourBlindKey, true);
-        DisplayOptions.SetFlag(e, DisplayOptions.AutoQualityKey, false);
+        DisplayOptions.SetFlag(e, SettingKeys.ColourBlindPalette, true);
+        DisplayOptions.SetFlag(e, SettingKeys.AutoQuality, false);
         Assert.Equal(1.5f, UiSystem.Of(e)!.TextScale);
 
         var second = new GameFixture(first.Settings);
@@ -34,7 +35,7 @@ public class DisplayOptionsTests
     public void A_hand_edited_text_size_is_brought_back_into_range(float stored, float expected)
     {
         var s = new StoredSettings();
-        s.SetFloat(DisplayOptions.HudScaleKey, stored);
+        s.Set(SettingKeys.HudScale, stored);
         Assert.Equal(expected, DisplayOptions.HudScale(s));
     }
 

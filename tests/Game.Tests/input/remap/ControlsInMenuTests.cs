@@ -83,7 +83,7 @@ public class ControlsInMenuTests
         Assert.Equal(MenuPages.Controls, m.Page);
         Assert.False(page.b_WaitForInputs);
         Assert.Equal(RemapTexts.Canceled, m.Engine.Find(ControlsPage.InfoName(1))!.GetComponent<Platform.UI.Text>()!.Content);
-        Assert.Equal("UpArrow", m.Settings.GetString(BindingKeys.Key(1, BindingKeys.Desktop, BindingKeys.Acceleration)));
+        Assert.Equal("UpArrow", m.Settings.Get(BindingKeys.Key(1, BindingKeys.Desktop, BindingKeys.Acceleration)));
     }
     [Fact]
     public void Defaults_on_the_menu_controls_page_reach_the_pad_watcher_at_once()
