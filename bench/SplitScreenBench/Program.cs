@@ -30,7 +30,7 @@ public static class Program
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var host = new RaylibHost(log, 1280, 720, "Pocket Derby split-screen bench", vsync: false, antiAliasing: 0);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.Cap = PocketDerby.Platform.Rendering.FrameCap.Unlimited;
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;
         GameSetup.Configure(host.Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));

@@ -251,7 +251,7 @@ public sealed class StoredTextFuzz
         var text = Encoding.UTF8.GetString(bytes);
         if (bytes.Length > 0 && bytes[0] % 2 == 0 && text.Length > 2) text = text.Insert(text.Length / 2, "\ud800");
         var store = new StoredSettings();
-        if (store.WhyRefused(SettingKeys.SaveData, text) != null) return null;   // no stored value can hold it
+        if (store.WhyRefused(SettingKeys.SaveData.Key, text) != null) return null;   // no stored value can hold it
         store.Set(SettingKeys.SaveData, text);
         var log = new Log();
         var save = new SaveStore(store, log);

@@ -253,18 +253,19 @@ public sealed class CarSelection : Component
         }
     }
 
-    static readonly string[] BrowseBindings =
-    {
-        "PP_1_Desktop_Left", "PP_2_Desktop_Left", "PP_1_Desktop_Right", "PP_2_Desktop_Right",
-        "PP_1_Pad_Left", "PP_2_Pad_Left", "PP_1_Pad_Right", "PP_2_Pad_Right",
-    };
+    /// <summary>The bindings that browse the cars: each player's Left and Right, keyboard and pad.</summary>
+    static readonly TextSetting[] BrowseBindings =
+        [.. from device in new[] { BindingKeys.Desktop, BindingKeys.Pad }
+            from action in new[] { BindingKeys.Left, BindingKeys.Right }
+            from player in new[] { 1, 2 }
+            select BindingKeys.Key(player, device, action)];
 
     /// <summary>The first key (in key-code order) that went down this frame and matters to browsing, or "None".</summary>
     public string FindTheKeyUpdate()
     {
         var s = Engine.Settings;
         var wanted = new HashSet<string> { "LeftArrow", "RightArrow" };
-        foreach (var k in BrowseBindings) { var v = s.GetString(k, ""); if (v != "") wanted.Add(v); }
+        foreach (var k in BrowseBindings) { var v = s.Get(k); if (v != "") wanted.Add(v); }
         foreach (var key in Engine.Input.KeysDownInOrder())
             if (wanted.Contains(key)) return key;
         return "None";
@@ -282,12 +283,14 @@ public sealed class CarSelection : Component
         for (int p = 0; p < 2; p++)
         {
             if (p == 1 && players != 2) break;
-            string player = (p + 1).ToString();
-            string dl = s.GetString($"PP_{player}_Desktop_Left", ""), dr = s.GetString($"PP_{player}_Desktop_Right", "");
-            if (k == dl || (p == 0 && s.GetString("PP_1_Desktop_Left", "") != "LeftArrow" && k == "LeftArrow")) lastCar(p);
-            if (k == dr || (p == 0 && s.GetString("PP_1_Desktop_Right", "") != "RightArrow" && k == "RightArrow")) NextCar(p);
-            if (k == s.GetString($"PP_{player}_Pad_Left", "")) lastCar(p);
-            if (k == s.GetString($"PP_{player}_Pad_Right", "")) NextCar(p);
+            int player = p + 1;
+            string dl = s.Get(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Left));
+            string dr = s.Get(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Right));
+            // Player 1 can always browse with the arrow keys, whatever the keyboard is bound to.
+            if (k == dl || (p == 0 && dl != "LeftArrow" && k == "LeftArrow")) lastCar(p);
+            if (k == dr || (p == 0 && dr != "RightArrow" && k == "RightArrow")) NextCar(p);
+            if (k == s.Get(BindingKeys.Key(player, BindingKeys.Pad, BindingKeys.Left))) lastCar(p);
+            if (k == s.Get(BindingKeys.Key(player, BindingKeys.Pad, BindingKeys.Right))) NextCar(p);
         }
     }
 }

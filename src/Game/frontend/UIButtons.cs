@@ -86,8 +86,8 @@ public sealed class UIButtons : Component
     public void chooseDifficulty()
     {
         var s = Engine.Settings;
-        // A stored value outside 0..2 (a hand-edited file) still steps into the three levels.
-        int v = s.HasKey(SettingKeys.DifficultyChoise) ? ((s.Get(SettingKeys.DifficultyChoise) + 1) % 3 + 3) % 3 : 0;
+        // A stored value outside 0..2 (a hand-edited file) reads as the nearest level.
+        int v = s.HasKey(SettingKeys.DifficultyChoise) ? (s.Get(SettingKeys.DifficultyChoise) + 1) % 3 : 0;
         s.Set(SettingKeys.DifficultyChoise, v);
         ShowDifficulty(v);
     }

@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 
 namespace PocketDerby.Game.Tests.Car;
 
-[Collection(SaveStoreCollection.Name)]
 public class ScriptedLapTests(ITestOutputHelper output)
 {
     // A time trial puts the player's car alone on the track (from the back of the grid), so the lap

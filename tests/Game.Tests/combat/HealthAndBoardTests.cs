@@ -8,7 +8,6 @@ using PocketDerby.Game.Tests.Race;
 
 namespace PocketDerby.Game.Tests.Combat;
 
-[Collection(SaveStoreCollection.Name)]
 public class HealthAndBoardTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
-[Collection(SaveStoreCollection.Name)]
 public class MenuFlowTests
 {
     [Fact]

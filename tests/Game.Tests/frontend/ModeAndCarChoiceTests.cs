@@ -8,7 +8,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
-[Collection(SaveStoreCollection.Name)]
 public class ModeAndCarChoiceTests
 {
     // ---- mode and player choice: which car panels the car page shows ----

@@ -14,7 +14,6 @@ using PocketDerby.Game.Race;
 namespace PocketDerby.Game.Tests.Frontend;
 
 /// <summary>The options page's volume slider and sound toggle, the music fades, and the small menu widgets.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class SoundAndWidgetTests
 {
     static (MenuFixture menu, Slider slider, Toggle toggle) Options(StoredSettings settings)

@@ -13,7 +13,6 @@ namespace PocketDerby.Game.Tests.Frontend;
 /// The track table and the track page's buttons on a small menu of their own: tracks T0..T(n-1),
 /// each with its own picture, a padlock, the difficulty text and the page switcher.
 /// </summary>
-[Collection(SaveStoreCollection.Name)]
 public class TrackTableTests
 {
     sealed class Table
@@ -145,11 +144,11 @@ public class TrackTableTests
     [InlineData(null, 0, "Easy")]     // the first press after a wiped store
     [InlineData(0, 1, "Medium")]
     [InlineData(2, 0, "Easy")]
-    [InlineData(7, 2, "Expert")]      // a hand-edited value still lands in the three levels
+    [InlineData(7, 0, "Easy")]        // a hand-edited value reads as the nearest level (Expert) and steps on from there
     public void The_difficulty_button_cycles_the_three_levels(int? stored, int expected, string shown)
     {
         var settings = new StoredSettings();
-        if (stored is { } v) settings.Set(SettingKeys.DifficultyChoise, v);
+        if (stored is { } v) settings.SetInt(SettingKeys.DifficultyChoise.Key, v);
         var t = Build(2, settings);
         t.Buttons.chooseDifficulty();
         Assert.Equal(expected, settings.Get(SettingKeys.DifficultyChoise));

@@ -11,7 +11,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race;
 
-[Collection(SaveStoreCollection.Name)]
 public class GameManagerTests
 {
     static bool AiOn(CarController car) => car.GetComponent<CarAI>()!.Enabled;

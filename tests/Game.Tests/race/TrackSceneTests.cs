@@ -8,7 +8,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race;
 
-[Collection(SaveStoreCollection.Name)]
 public class TrackSceneTests
 {
     static GameFixture LoadTrack(string name = "Track_01")
@@ -98,7 +97,6 @@ public class TrackSceneTests
 }
 
 
-[Collection(SaveStoreCollection.Name)]
 public class TrackRaceStartTests
 {
     [Fact]

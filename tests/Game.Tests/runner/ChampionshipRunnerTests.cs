@@ -8,7 +8,6 @@ using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Tests.Runner;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipRunnerTests
 {
     static ChampionshipReport Run(StoredSettings settings, int seed)

@@ -8,7 +8,7 @@ namespace PocketDerby.Game.Frontend.Options;
 
 /// <summary>
 /// The player's display preferences beyond the quality level: the time-trial ghost, the minimap,
-/// the colour-blind-safe palette, the size of the interface texts and the automatic quality.
+/// the colour-blind-safe palette, the size of the interface texts, the automatic quality and the frame cap.
 /// Stored under keys of their own; a missing or odd value reads as the default.
 /// </summary>
 public static class DisplayOptions
@@ -22,6 +22,14 @@ public static class DisplayOptions
     public static bool ShowMinimap(StoredSettings s) => s.Get(SettingKeys.ShowMinimap) != 0;
     public static bool ColourBlind(StoredSettings s) => s.Get(SettingKeys.ColourBlindPalette) != 0;
     public static bool AutoQuality(StoredSettings s) => s.Get(SettingKeys.AutoQuality) != 0;
+
+    public static FrameCap FrameCap(StoredSettings s) => Platform.Rendering.FrameCap.FromStored(s.Get(SettingKeys.FrameCap));
+
+    public static void StepFrameCap(Engine engine, int direction)
+    {
+        engine.Settings.Set(SettingKeys.FrameCap, FrameCap(engine.Settings).Step(direction).Fps);
+        Apply(engine);
+    }
 
     public static float HudScale(StoredSettings s)
     {
@@ -50,12 +58,14 @@ public static class DisplayOptions
         return HudScales[((i + direction) % HudScales.Length + HudScales.Length) % HudScales.Length];
     }
 
-    /// <summary>Puts the stored preferences into the engine: text size, palette and the quality governor.</summary>
+    /// <summary>Puts the stored preferences into the engine: text size, palette, the quality governor and the frame cap.</summary>
     public static void Apply(Engine engine)
     {
         var s = engine.Settings;
         UiSystem.Install(engine).TextScale = HudScale(s);
         PlayerPalette.Of(engine).ColourBlind = ColourBlind(s);
-        QualitySettings.Of(engine).Governor.Enabled = AutoQuality(s);
+        var quality = QualitySettings.Of(engine);
+        quality.Governor.Enabled = AutoQuality(s);
+        quality.FrameCap = FrameCap(s);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PocketDerby.Game.Ambience;
 using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipManagerTests
 {
     static List<carPositionCompare> Leader(int car, int cars = 4) =>

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipPageTests
 {
     static v2_Championship Page(MenuFixture menu) => menu.Menu.Page(MenuPages.Championship).GetComponent<v2_Championship>()!;

@@ -6,7 +6,6 @@ using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipStateTests
 {
     static readonly bool[] OpenLockedLocked = { true, false, false };

@@ -10,7 +10,6 @@ using Xunit;
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
 /// <summary>The championship half of the results board, on a real track scene raced as a championship.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class StandingsBoardTests
 {
     sealed class Race

@@ -8,7 +8,6 @@ using Xunit;
 namespace PocketDerby.Game.Tests.Input.Remap;
 
 /// <summary>The controls page and its help inside the menu scene: reached and left with keys, mouse and pad.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class ControlsInMenuTests
 {
     static void Click(MenuFixture m, string name)
@@ -90,14 +89,14 @@ public class ControlsInMenuTests
     {
         var m = new MenuFixture().Open();
         var watcher = m.Find<CheckForInputs>(CheckForInputs.ObjectName);
-        string validate = BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Validate);
-        string standard = m.Settings.GetString(validate);
-        m.Settings.SetString(validate, "Joystick1Button3");
+        var validate = BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Validate);
+        string standard = m.Settings.Get(validate);
+        m.Settings.Set(validate, "Joystick1Button3");
         watcher.updateInputs();
         m.Choose("Btn_Controls");
         m.Menu.Events.SetSelectedGameObject(m.Engine.Find(RemapNames.DefaultValue));
         m.Tap("Return");
-        Assert.Equal(standard, m.Settings.GetString(validate));
+        Assert.Equal(standard, m.Settings.Get(validate));
         Assert.Equal(standard, watcher.inputValidateJoystick1);   // the menu's pad confirm follows the new binding
     }
 }

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Finish;
 
-[Collection(SaveStoreCollection.Name)]
 public class RaceEndTests
 {
     static int Page(RaceFixture race) => race.Manager.canvas_MainMenu!.CurrentPage;

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Finish;
 
-[Collection(SaveStoreCollection.Name)]
 public class TimeResultTests
 {
     /// <summary>A started race whose lap counter holds still, so the test alone decides who finished when.</summary>

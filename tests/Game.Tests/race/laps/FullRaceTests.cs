@@ -6,8 +6,6 @@ using PocketDerby.Platform.UI;
 namespace PocketDerby.Game.Tests.Race.Laps;
 
 /// <summary>Three laps of the first track with four computer-driven cars, real physics, no window.</summary>
-// Races share the game's one save store with the other tests of this collection.
-[Collection(SaveStoreCollection.Name)]
 public class FullRaceTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Leaderboard;
 
-[Collection(SaveStoreCollection.Name)]
 public class BestTimesTests
 {
     const string Key = RaceFixture.Scene + "_Lead";

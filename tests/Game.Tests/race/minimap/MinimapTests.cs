@@ -6,7 +6,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Minimap;
 
-[Collection(SaveStoreCollection.Name)]
 public class MinimapTests
 {
     static GameFixture Race(int players, Action<GameFixture>? before = null, int frames = 200)

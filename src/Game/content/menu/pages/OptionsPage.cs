@@ -14,7 +14,7 @@ namespace PocketDerby.Game.Content.Menu.Pages;
 /// <summary>
 /// The options page, in two columns: sound and picture on the left (volume, sound on/off, music,
 /// graphics quality, resolution, full screen), the race display on the right (ghost, minimap,
-/// colour-blind colours, text size, automatic quality).
+/// colour-blind colours, text size, automatic quality, frame cap).
 /// </summary>
 public static class OptionsPage
 {
@@ -103,27 +103,31 @@ public static class OptionsPage
         var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1), StepHud);
         y += RowH;
         var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", SettingKeys.AutoQuality, y);
+        y += RowH;
+        Row(page, "FRAME CAP", RightLabelX, y);
+        var frameCap = Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
+            direction => DisplayOptions.StepFrameCap(engine, direction));
 
         var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 6 * RowH + 24, 486, 84);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 6 * RowH + 24, 486, 84);
 
         // Up and down walk the left column, then the right one, then Back. Left and right step the
-        // slider, the quality row, the resolution and the text size; on the toggles they cross columns.
-        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, ghost, minimap, colourBlind, hud, auto, controls, back };
+        // slider, the quality row, the resolution, the text size and the frame cap; on the toggles they cross columns.
+        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back };
         MenuLayout.LinkVertical(chain.ToArray());
-        controls.Navigation = Navigation.Explicit(up: auto, down: back, right: back);
+        controls.Navigation = Navigation.Explicit(up: frameCap, down: back, right: back);
         back.Navigation = Navigation.Explicit(up: controls, down: volume, left: controls);
         for (int i = 0; i < levels.Count; i++)
             levels[i].Navigation = Navigation.Explicit(up: music, down: resolution,
                 left: i > 0 ? levels[i - 1] : null, right: i < levels.Count - 1 ? levels[i + 1] : null);
         Across(sound, colourBlind, right: true); Across(music, colourBlind, right: true); Across(full, auto, right: true);
         Across(ghost, sound, right: false); Across(minimap, music, right: false); Across(colourBlind, music, right: false);
-        Across(auto, full, right: false);
+        Across(auto, full, right: false); Across(frameCap, full, right: false);
 
         page.AddComponent<OptionsPageState>(s =>
         {
             s.volume = volume; s.percent = percent; s.sound = sound; s.music = music; s.musicSwitch = musicSwitch; s.full = full;
-            s.flags = flags; s.hudScale = hud.Label;
+            s.flags = flags; s.hudScale = hud.Label; s.frameCap = frameCap.Label;
         });
         MenuLayout.Hints(page, "Up / Down  move     Left / Right  change     Enter / A  choose     Esc / B  back");
 
@@ -197,7 +201,7 @@ public sealed class OptionsPageState : Component
     public Toggle? sound, music, full;
     public MusicSwitch? musicSwitch;
     public List<(Toggle toggle, IntSetting key)> flags = new();
-    public Text? hudScale;
+    public Text? hudScale, frameCap;
 
     protected override void OnEnable()
     {
@@ -222,6 +226,7 @@ public sealed class OptionsPageState : Component
         Label(sound); Label(music); Label(full);
         foreach (var (toggle, _) in flags) Label(toggle);
         if (hudScale != null) hudScale.Content = MathF.Round(DisplayOptions.HudScale(Engine.Settings) * 100) + "%";
+        if (frameCap != null) frameCap.Content = DisplayOptions.FrameCap(Engine.Settings).Label;
     }
 
     static void Label(Toggle? t)
