@@ -36,8 +36,8 @@ public sealed class NavigationGraphTests
     public void Arrows_follow_the_screen_and_reach_every_control(string mode, int players, int page)
     {
         var f = new MenuFixture();
-        f.Settings.SetString(SettingKeys.WhichGameMode, mode);
-        f.Settings.SetInt(SettingKeys.HowManyPlayers, players);
+        f.Settings.Set(SettingKeys.WhichGameMode, mode);
+        f.Settings.Set(SettingKeys.HowManyPlayers, players);
         f.Open();
         var m = f.Menu;
         switch (page)
