@@ -273,6 +273,8 @@ public sealed partial class EditorController : Component
     {
         Naming = true;
         nameBefore = Session.Track.displayName;
+        // Typing replaces the name; Escape gives the old one back.
+        Session.Adjust(t => t.displayName = "");
         Session.Message = "Type the track's name, Enter to keep it, Escape to cancel";
         Engine.Input.ResetInputAxes();
     }

@@ -52,11 +52,6 @@ public static class TestDriveScene
         TrackSceneBuilder.Build(engine, data);
         // A lap of a layout being changed is no one's ghost.
         engine.Find(GhostRecorder.ObjectName)?.Remove();
-        if (Game_Manager.For(engine) is { } manager)
-        {
-            manager.b_UseCountdown = false;
-            if (manager.inventoryItemCar != null) manager.inventoryItemCar.b_Countdown = false;
-        }
         var canvas = Ui.Canvas(engine, "Canvas_TestDrive", sortOrder: 5);
         var label = Ui.Label(canvas.GameObject, "txt_TestDrive", "TEST DRIVE   Esc / B: back to the editor", 30, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
         label.Shadow = true;
@@ -65,13 +60,22 @@ public static class TestDriveScene
     }
 }
 
-/// <summary>Leaves the test drive for the editor on Escape, a pad's B or Back.</summary>
+/// <summary>Lets the car go at once, and leaves the test drive for the editor on Escape, a pad's B or Back.</summary>
 public sealed class TestDriveExit : Component
 {
-    protected override void OnStart() => Engine.Log.Info(TestDriveScene.ReadyLogLine);
+    bool released;
 
     protected override void OnFrame()
     {
+        // No countdown: the car goes as soon as the race set-up has put it on the grid.
+        if (!released && Game_Manager.For(Engine) is { b_initDone: true } manager)
+        {
+            released = true;
+            if (manager.countdown != null) manager.countdown.b_ActivateCountdown = false;
+            if (manager.countdown?.txt_Countdown is { } text) text.Content = "";
+            manager.RaceStart();
+            Engine.Log.Info(TestDriveScene.ReadyLogLine);
+        }
         var input = Engine.Input;
         bool back = input.GetKeyDown("Escape");
         for (int pad = 1; pad <= 4; pad++) back |= input.GetKeyDown($"Joystick{pad}Button17") || input.GetKeyDown($"Joystick{pad}Button10");
