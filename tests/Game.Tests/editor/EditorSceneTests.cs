@@ -121,6 +121,21 @@ public class EditorSceneTests
     }
 
     [Fact]
+    public void The_hub_opens_the_editor_and_Escape_goes_back_to_the_menu_with_the_edit_kept()
+    {
+        var menu = new Frontend.MenuFixture().Open();
+        menu.Choose("Btn_Editor");
+        menu.Game.Host.RunFrames(2);
+        Assert.Equal(EditorScene.SceneName, menu.Game.ActiveScene);
+        EditorSession.Of(menu.Engine).AddPoint(new Vector2(3, 4));
+        menu.Tap("Escape", framesAfter: 3);
+        Assert.Equal(GameSetup.MenuScene, menu.Game.ActiveScene);
+        menu.Choose("Btn_Editor");
+        menu.Game.Host.RunFrames(2);
+        Assert.Single(EditorSession.Of(menu.Engine).Track.waypoints);
+    }
+
+    [Fact]
     public void A_shipped_track_opens_as_a_copy_saved_under_a_new_name_and_stays_as_it_was()
     {
         var e = new Editor();
