@@ -21,7 +21,7 @@ public static class Shot
             return 1;
         }
         var log = Log.ToStandardError();
-        using var host = new RaylibHost(log, 1280, 720, "Car shot", vsync: false) { FixedFrameTime = 1f / 60f };
+        using var host = new RaylibHost(log, 1280, 720, "Car shot", vsync: false) { FixedFrameTime = 1f / 60f, Cap = PocketDerby.Platform.Rendering.FrameCap.Unlimited };
         var car = CarProvingGround.Build(host.Engine, style);
         car.b_AutoAcceleration = true;   // driven through its buttons, as a computer car
         car.b_btn_Acce = true;

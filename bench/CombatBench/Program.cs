@@ -38,7 +38,7 @@ public static class Program
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var host = new RaylibHost(log, 1280, 720, "Pocket Derby combat bench", vsync: false, antiAliasing: 0);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.Cap = PocketDerby.Platform.Rendering.FrameCap.Unlimited;
         host.FixedFrameTime = 1f / 60f;
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;

@@ -92,7 +92,7 @@ public static class Program
     {
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var host = new RaylibHost(log, 1280, 720, "Pocket Derby menu bench", vsync: false, antiAliasing: 0);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.Cap = PocketDerby.Platform.Rendering.FrameCap.Unlimited;
         var folder = Path.Combine(Path.GetTempPath(), $"pocketderby-menubench-{Guid.NewGuid():N}");
         using var services = DesktopServices.Install(host.Engine, folder);
         using var painter = new RaylibUiPainter();
@@ -124,8 +124,8 @@ public static class Program
         }
         void Cars(int players)
         {
-            engine.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-            engine.Settings.SetInt(SettingKeys.HowManyPlayers, players);
+            engine.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+            engine.Settings.Set(SettingKeys.HowManyPlayers, players);
             menu.OpenPage(MenuPages.Cars);
         }
 

@@ -57,10 +57,10 @@ public static class Program
     static void StoreRace(Engine engine, int players)
     {
         var s = engine.Settings;
-        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        s.SetInt(SettingKeys.HowManyPlayers, players);
-        s.SetInt(SettingKeys.CarLastSelection(0), 0);
-        s.SetInt(SettingKeys.CarLastSelection(1), 0);
+        s.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.Set(SettingKeys.HowManyPlayers, players);
+        s.Set(SettingKeys.CarLastSelection(0), 0);
+        s.Set(SettingKeys.CarLastSelection(1), 0);
     }
 
     /// <summary>The field asked for on the command line, before the scene spawns its grid.</summary>
@@ -116,7 +116,7 @@ public static class Program
     {
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var host = new RaylibHost(log, 1280, 720, "Pocket Derby race bench", vsync: false, antiAliasing: AntiAliasing);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.Cap = PocketDerby.Platform.Rendering.FrameCap.Unlimited;
         host.FixedFrameTime = 1f / 60f;
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;

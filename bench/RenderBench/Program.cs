@@ -27,7 +27,7 @@ public static unsafe class Program
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var host = new RaylibHost(log, 1280, 720, "Pocket Derby render bench", vsync: false, antiAliasing: 0);
-        R.Raylib.SetTargetFPS(0);
+        host.Cap = PocketDerby.Platform.Rendering.FrameCap.Unlimited;
         var engine = host.Engine;
         var mesh = MeshBuilder.Sphere(1f, 6, 15);   // 150 triangles
         var placements = new List<Matrix4x4>();

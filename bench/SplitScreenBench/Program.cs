@@ -30,7 +30,7 @@ public static class Program
         }
         var log = new Log { MinimumLevel = LogLevel.Warning };
         using var host = new RaylibHost(log, 1280, 720, "Pocket Derby split-screen bench", vsync: false, antiAliasing: 0);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.Cap = PocketDerby.Platform.Rendering.FrameCap.Unlimited;
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;
         GameSetup.Configure(host.Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
@@ -55,8 +55,8 @@ public static class Program
     static (double fps, double slowest) Race(RaylibHost host, string track, float seconds)
     {
         var s = host.Engine.Settings;
-        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        s.SetInt(SettingKeys.HowManyPlayers, 2);
+        s.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.Set(SettingKeys.HowManyPlayers, 2);
         host.Engine.Scenes.LoadSceneNow(track);
         if (host.Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } manager)
         {

@@ -19,7 +19,7 @@ HeadlessHost MakeScene(out EventSystem events)
     var canvas = Ui.Canvas(host.Engine, "Canvas");
     events = Ui.EventSystem(host.Engine);
     var root = canvas.GameObject;
-    var coin = Icons.Coin(64);
+    var coin = CheckMark.Texture(64);
     for (int i = 0; i < 100; i++)
     {
         float x = 20 + (i % 10) * 188, y = 20 + (i / 10) * 104;

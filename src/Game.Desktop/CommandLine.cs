@@ -18,6 +18,9 @@ public sealed class CommandLine
     /// <summary>A day on the race clock: longer is a typing mistake, not a race.</summary>
     public const double MaxRaceSeconds = 86_400;
 
+    // Before the table: static fields are set in the order they are written.
+    static readonly string[] FrameCapChoices = PocketDerby.Platform.Rendering.FrameCap.Choices.Select(c => c.ToString()).ToArray();
+
     public static readonly SwitchTable Switches = new SwitchTable()
         .Flag("help", "lists the switches and exits")
         .Flag("headless", "runs with no window")
@@ -30,7 +33,8 @@ public sealed class CommandLine
         .OutputFile("screenshot", "saves the last frame as PNG (the folder must exist)")
         .InputFile("input-script", "presses keys and moves axes from a script, at a fixed 60 Hz step")
         .Choice("window", ["1280x720", "1600x900", "1920x1080"], "the window's size in pixels (default 1280x720)")
-        .Flag("no-vsync", "draws as fast as possible")
+        .Flag("no-vsync", "does not wait for the display's refresh (the frame cap still holds)")
+        .Choice("frame-cap", FrameCapChoices, "the most frames a second the window draws (default: the options page's, auto)")
         .Flag("demo", "the computer drives player 1's car too")
         .Flag("msaa", "smooths edges with 4x multisampling")
         .Text("race", "runs one race with no window and prints a JSON report", "TRACK").Needs("headless")

@@ -3,6 +3,7 @@ using PocketDerby.Game.Content;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Raylib;
 using PocketDerby.Platform.Raylib.UI;
+using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Desktop;
@@ -11,7 +12,7 @@ namespace PocketDerby.Desktop;
 /// The windowed game: opens the Raylib window and runs until it is closed.
 /// Switches: --scene NAME (default: the quick-start race, see <see cref="QuickStart"/>), --screenshot PATH
 /// with --frames N (run N frames at a fixed 60 Hz step, save the last one as PNG, exit), --input-script FILE
-/// (scripted keys at the same fixed step), --no-vsync, --msaa (smooth edges; costly on software renderers).
+/// (scripted keys at the same fixed step), --no-vsync, --frame-cap, --msaa (smooth edges; costly on software renderers).
 /// </summary>
 public static class WindowMode
 {
@@ -31,6 +32,9 @@ public static class WindowMode
         var (width, height) = WindowSize(options.Get("window"));
         using var host = new RaylibHost(log, width, height, GameInfo.Title, vsync: !options.Has("no-vsync") && !timed, antiAliasing: antiAliasing);
         if (timed) host.FixedFrameTime = 1f / 60f;
+        // A fixed-step run is not watched in real time: it draws unlimited unless a cap is asked for.
+        if (options.Get("frame-cap") is { } cap) host.Cap = FrameCap.Parse(cap);
+        else if (timed) host.Cap = FrameCap.Unlimited;
         using var services = DesktopServices.Install(host.Engine);
         options.AttachInputScript(host.Engine);
         using var quitOnSignal = new QuitOnSignal(host.Engine);

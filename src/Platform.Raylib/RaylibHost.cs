@@ -19,12 +19,17 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>With a value, every frame advances the game by exactly this time (screenshots, benchmarks).</summary>
     public float? FixedFrameTime;
+    /// <summary>A frame cap that overrides the player's (<see cref="QualitySettings.FrameCap"/>): benchmarks and fixed-step runs draw unlimited.</summary>
+    public FrameCap? Cap;
+    /// <summary>Holds the frame cap; its wait is what a frame did not cost.</summary>
+    public readonly FramePacer Pacer = new();
     /// <summary>Where F12 saves screenshots (made on the first one).</summary>
     public string ScreenshotFolder = Screenshots.DefaultFolder();
 
     public RaylibHost(Log log, int width = 1280, int height = 720, string title = "Pocket Derby", bool vsync = true, int antiAliasing = 4)
     {
         this.log = log;
+        Pacer.VsyncRequested = vsync;
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
@@ -42,6 +47,8 @@ public sealed class RaylibHost : IDisposable
         Engine.Renderer = Renderer;
         Audio = new RaylibAudioOutput(log);
         Audio.InstallInto(Engine);
+        Pacer.RefreshHz = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        Pacer.VsyncFoundSlipping += () => log.Info($"Vsync does not hold the display's {Pacer.RefreshHz} Hz: frames capped at {FrameCap.WithoutVsync}");
     }
 
     /// <summary>
@@ -52,8 +59,11 @@ public sealed class RaylibHost : IDisposable
     {
         int frames = 0;
         bool saved = screenshotPath == null;
+        FrameCap? loggedCap = null;
+        double lastWork = 0;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             float dt = FixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime();
             if (frames == 0 && FixedFrameTime == null) dt = 1f / 60f;
             var quality = QualitySettings.Of(Engine);
@@ -61,7 +71,8 @@ public sealed class RaylibHost : IDisposable
             if (Raylib_cs.Raylib.IsWindowResized())
                 quality.CurrentResolution = new Resolution(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             // Runs at a fixed frame step (screenshots, tests) must draw the same picture every time: no governor there.
-            if (frames > 0 && FixedFrameTime == null) quality.Governor.Observe(Raylib_cs.Raylib.GetFrameTime());
+            // It sees what the frame cost, not the cap's wait, or a cap of 60 would keep it from ever raising the quality.
+            if (frames > 0 && FixedFrameTime == null) quality.Governor.Observe((float)lastWork);
             Raylib_cs.Raylib.BeginDrawing();
             Engine.Frame(dt);
             frames++;
@@ -69,9 +80,24 @@ public sealed class RaylibHost : IDisposable
             if (last && screenshotPath != null) saved = Screenshots.SaveFrame(screenshotPath, log);
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.SaveNext(ScreenshotFolder, log);
             Raylib_cs.Raylib.EndDrawing();
+            lastWork = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (last) break;
+            Pacer.Cap = Cap ?? quality.FrameCap;
+            if (loggedCap != Pacer.Cap) { loggedCap = Pacer.Cap; LogCap(); }
+            Pacer.Minimised = Raylib_cs.Raylib.IsWindowMinimized();
+            Pacer.Focused = Raylib_cs.Raylib.IsWindowFocused();
+            Pacer.EndFrame();
         }
         return saved ? 0 : 1;
+    }
+
+    void LogCap()
+    {
+        var cap = Pacer.Cap;
+        string rate = cap.IsUnlimited ? "as fast as it can"
+            : cap.IsAuto ? $"{FrameCap.WithoutVsync} fps" + (Pacer.VsyncRequested ? $", or the display's {Pacer.RefreshHz} Hz where vsync holds it" : "")
+            : $"{cap.Fps} fps";
+        log.Info($"Frame cap {cap}: {rate}");
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Content;
 

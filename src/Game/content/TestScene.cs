@@ -4,6 +4,7 @@ using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Effects;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Content;
 

@@ -3,6 +3,7 @@ using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Frontend;
 
 namespace PocketDerby.Game.Content;
 

@@ -59,6 +59,8 @@ public sealed class QualitySettings
     public List<Resolution> Resolutions = FallbackResolutions.ToList();
     public Resolution CurrentResolution = new(1280, 720);
     public bool FullScreen;
+    /// <summary>The most frames a second the window draws (the player's choice); the window host holds it.</summary>
+    public FrameCap FrameCap = FrameCap.Auto;
 
     /// <summary>Set by game code; the backend applies it at the next frame.</summary>
     public Resolution? RequestedResolution { get; private set; }

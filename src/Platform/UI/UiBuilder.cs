@@ -92,7 +92,7 @@ public static class Ui
         var box = Rect(go, "Box").Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 56));
         var boxImage = box.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.CornerRadius = 10; i.OutlineColor = UiTheme.PanelOutline; i.OutlineWidth = 1.5f; });
         var check = Rect(box.GameObject, "Checkmark").Stretch(6, 6, 6, 6);
-        var checkImage = check.GameObject.AddComponent<Image>(i => { i.Texture = Icons.Check(); i.Color = UiTheme.Accent; i.PreserveAspect = true; i.RaycastTarget = false; });
+        var checkImage = check.GameObject.AddComponent<Image>(i => { i.Texture = CheckMark.Texture(); i.Color = UiTheme.Accent; i.PreserveAspect = true; i.RaycastTarget = false; });
         var text = Label(go, "Label", label, fontSize, TextAlign.MiddleLeft);
         text.RectTransform.Stretch(84, 0, 0, 0);
         var toggle = go.AddComponent<Toggle>(t => { t.TargetGraphic = boxImage; t.Checkmark = checkImage; });

@@ -3,7 +3,6 @@ using PocketDerby.Game.Tests.Race;
 
 namespace PocketDerby.Game.Tests.Combat;
 
-[Collection(SaveStoreCollection.Name)]
 public class CombatLevelTests
 {
     [Theory]

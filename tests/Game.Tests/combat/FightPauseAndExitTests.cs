@@ -10,7 +10,6 @@ using Xunit;
 namespace PocketDerby.Game.Tests.Combat;
 
 /// <summary>The pause page over a fight, and leaving a fight for the menu.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class FightPauseAndExitTests
 {
     static void Tap(CombatFixture f, string key)

@@ -6,7 +6,6 @@ using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Tests.Combat;
 
-[Collection(SaveStoreCollection.Name)]
 public class HudTests
 {
     static Vector2 CentreOf(PocketDerby.Platform.Core.GameObject go)

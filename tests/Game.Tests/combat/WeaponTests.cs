@@ -5,7 +5,6 @@ using PocketDerby.Game.Tests.Race;
 
 namespace PocketDerby.Game.Tests.Combat;
 
-[Collection(SaveStoreCollection.Name)]
 public class WeaponTests
 {
     /// <summary>Player 1 pinned on the straight with player 2 pinned ahead of it (or not), play started.</summary>

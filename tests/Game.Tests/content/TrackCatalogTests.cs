@@ -7,7 +7,6 @@ using PocketDerby.Platform.Physics;
 namespace PocketDerby.Game.Tests.Content;
 
 /// <summary>Every track of the catalogue is sound as built: closed, numbered, a grid on the road, drivable.</summary>
-[Collection(PocketDerby.Game.Tests.Race.SaveStoreCollection.Name)]   // races bind the one save store
 public class TrackCatalogTests
 {
     public static TheoryData<string> Tracks() => new(TrackCatalog.Ordered.Select(t => t.name));

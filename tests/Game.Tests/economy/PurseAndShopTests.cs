@@ -6,7 +6,6 @@ using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Tests.Economy;
 
-[Collection(SaveStoreCollection.Name)]
 public class PurseAndShopTests
 {
     static ShopItemMap Entry(CombatFixture f, string map) => f.Engine.FindComponents<ShopItemMap>(includeInactive: true).Single(e => e.sceneName == map);

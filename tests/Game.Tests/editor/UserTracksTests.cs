@@ -12,7 +12,6 @@ using PocketDerby.Platform.Storage;
 namespace PocketDerby.Game.Tests.Editor;
 
 /// <summary>The player's own track files: saved, read back, raced, listed on the track page, and damaged ones listed as such.</summary>
-[Collection(SaveStoreCollection.Name)]   // races bind the one save store
 public class UserTracksTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("pd-tracks-").FullName;

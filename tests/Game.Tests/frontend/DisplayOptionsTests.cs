@@ -4,10 +4,10 @@ using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
 using PocketDerby.Game.Tests.Race;
 using Xunit;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
-[Collection(SaveStoreCollection.Name)]
 public class DisplayOptionsTests
 {
     [Fact]
@@ -16,15 +16,31 @@ public class DisplayOptionsTests
         var first = new GameFixture();
         var e = first.Host.Engine;
         DisplayOptions.SetHudScale(e, 1.5f);
-        DisplayOptions.SetFlag(e, DisplayOptions.ColourBlindKey, true);
-        DisplayOptions.SetFlag(e, DisplayOptions.AutoQualityKey, false);
+        DisplayOptions.SetFlag(e, SettingKeys.ColourBlindPalette, true);
+        DisplayOptions.SetFlag(e, SettingKeys.AutoQuality, false);
+        DisplayOptions.StepFrameCap(e, +1);
+        DisplayOptions.StepFrameCap(e, +1);
         Assert.Equal(1.5f, UiSystem.Of(e)!.TextScale);
+        Assert.Equal(new FrameCap(60), QualitySettings.Of(e).FrameCap);
 
         var second = new GameFixture(first.Settings);
         var e2 = second.Host.Engine;
         Assert.Equal(1.5f, UiSystem.Of(e2)!.TextScale);
         Assert.True(PlayerPalette.Of(e2).ColourBlind);
         Assert.False(QualitySettings.Of(e2).Governor.Enabled);
+        Assert.Equal(new FrameCap(60), QualitySettings.Of(e2).FrameCap);
+    }
+
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(144, 144)]
+    [InlineData(3, 0)]          // too few frames to play: automatic
+    [InlineData(100000, 0)]
+    public void A_hand_edited_frame_cap_reads_as_automatic_unless_it_is_a_rate_the_game_can_hold(int stored, int expected)
+    {
+        var s = new StoredSettings();
+        s.SetInt(SettingKeys.FrameCap.Key, stored);
+        Assert.Equal(expected, DisplayOptions.FrameCap(s).Fps);
     }
 
     [Theory]
@@ -34,7 +50,7 @@ public class DisplayOptionsTests
     public void A_hand_edited_text_size_is_brought_back_into_range(float stored, float expected)
     {
         var s = new StoredSettings();
-        s.SetFloat(DisplayOptions.HudScaleKey, stored);
+        s.Set(SettingKeys.HudScale, stored);
         Assert.Equal(expected, DisplayOptions.HudScale(s));
     }
 

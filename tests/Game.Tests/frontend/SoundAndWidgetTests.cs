@@ -9,11 +9,11 @@ using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
 using Xunit;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
 /// <summary>The options page's volume slider and sound toggle, the music fades, and the small menu widgets.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class SoundAndWidgetTests
 {
     static (MenuFixture menu, Slider slider, Toggle toggle) Options(StoredSettings settings)
@@ -34,9 +34,9 @@ public class SoundAndWidgetTests
     public void The_stored_volume_comes_back_into_the_slider_toggle_and_master_volume(float? stored, float volume, bool on)
     {
         var settings = new StoredSettings();
-        if (stored is { } v) settings.SetFloat(MenuKeys.GlobalVolume, v);
+        if (stored is { } v) settings.Set(SettingKeys.GlobalVolume, v);
         var (menu, slider, toggle) = Options(settings);
-        Assert.Equal(volume, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(volume, settings.Get(SettingKeys.GlobalVolume));
         Assert.Equal(volume, slider.Value);
         Assert.Equal(volume, Master(menu));
         Assert.Equal(on, toggle.IsOn);
@@ -53,20 +53,20 @@ public class SoundAndWidgetTests
         Assert.Equal(0f, Master(menu));
         slider.Value = 0.3f;
         Assert.True(toggle.IsOn);
-        Assert.Equal(0.3f, settings.GetFloat(MenuKeys.GlobalVolume), 3);
+        Assert.Equal(0.3f, settings.Get(SettingKeys.GlobalVolume), 3);
 
         toggle.IsOn = false;
-        Assert.Equal(0f, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(0f, settings.Get(SettingKeys.GlobalVolume));
         Assert.Equal(0f, slider.Value);
         toggle.IsOn = true;                   // back on at half volume, not at the slider's old place
-        Assert.Equal(0.5f, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(0.5f, settings.Get(SettingKeys.GlobalVolume));
         Assert.Equal(0.5f, slider.Value);
         Assert.Equal(0.5f, Master(menu));
 
         // The pad's mute button flips the same toggle.
         toggle.GetComponent<ToggleSoundManager>()!.GamePadMuteUnMuteSound();
         Assert.False(toggle.IsOn);
-        Assert.Equal(0f, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(0f, settings.Get(SettingKeys.GlobalVolume));
     }
 
     [Fact]
@@ -146,6 +146,25 @@ public class SoundAndWidgetTests
         var s = Resolutions(Hd, Hd, new Resolution(1280, 1024), new Resolution(1920, 720));
         s.ChooseResolution(step);
         Assert.Equal(expected, s.currentResolution);
+    }
+
+    [Fact]
+    public void Stepping_through_a_common_monitors_list_reaches_every_size_it_offers()
+    {
+        // Sizes that share a width or a height with their neighbour (1280x800 beside 1280x720 and
+        // 1280x1024) would never be reached if a step had to change both.
+        var sizes = new[] { Hd, new Resolution(1280, 800), new Resolution(1280, 1024), new Resolution(1440, 900), new Resolution(1600, 900), FullHd };
+        foreach (int step in new[] { +1, -1 })
+        {
+            var s = Resolutions(FullHd, sizes.Prepend(Hd).ToArray());   // the first size at a second refresh rate too
+            var seen = new HashSet<string>();
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                s.ChooseResolution(step);
+                seen.Add(s.txt_Resolution!.Content);
+            }
+            Assert.Equal(sizes.Select(r => r.Width + "x" + r.Height).ToHashSet(), seen);
+        }
     }
 
     [Fact]

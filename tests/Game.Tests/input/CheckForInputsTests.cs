@@ -9,7 +9,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Input;
 
-[Collection(SaveStoreCollection.Name)]
 public class CheckForInputsTests
 {
     static RaceFixture Race(Action<Platform.Storage.StoredSettings>? settings = null)

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Input;
 
-[Collection(SaveStoreCollection.Name)]
 public class TouchControlTests
 {
     static Vector2 CentreOf(RaceFixture race, string name)

@@ -1,10 +1,10 @@
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
 using Xunit;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Tests.Race;
 
-[Collection(SaveStoreCollection.Name)]
 public class CountdownTests
 {
     /// <summary>Runs frames until the countdown shows something else, and returns the game time then.</summary>

@@ -4,7 +4,6 @@ using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Tests.Race;
 
-[Collection(SaveStoreCollection.Name)]
 public class LevelManagerTests
 {
     [Fact]

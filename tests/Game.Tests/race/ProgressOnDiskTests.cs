@@ -5,7 +5,6 @@ using PocketDerby.Platform.Storage;
 namespace PocketDerby.Game.Tests.Race;
 
 /// <summary>Progress kept through the real settings file, across restarts of the game.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class ProgressOnDiskTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "pocketderby-test-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race;
 
-[Collection(SaveStoreCollection.Name)]
 public class RacePagesTests
 {
     [Fact]

@@ -11,7 +11,6 @@ using Xunit;
 namespace PocketDerby.Game.Tests.Race;
 
 /// <summary>The race screen on a desktop: labels over the cars, the split-screen displays and the touch controls.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class RaceScreenTests
 {
     /// <summary>A stand-in car with the label the real templates carry.</summary>

@@ -4,14 +4,6 @@ using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Tests.Race;
 
-/// <summary>The save store is process-wide, so every test touching it runs in this one collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SaveStoreCollection
-{
-    public const string Name = "Save store";
-}
-
-[Collection(SaveStoreCollection.Name)]
 public class SaveStoreTests
 {
     readonly StoredSettings settings = new();

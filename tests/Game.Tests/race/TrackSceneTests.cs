@@ -8,7 +8,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race;
 
-[Collection(SaveStoreCollection.Name)]
 public class TrackSceneTests
 {
     static GameFixture LoadTrack(string name = "Track_01")
@@ -98,7 +97,6 @@ public class TrackSceneTests
 }
 
 
-[Collection(SaveStoreCollection.Name)]
 public class TrackRaceStartTests
 {
     [Fact]
@@ -106,9 +104,9 @@ public class TrackRaceStartTests
     {
         var game = new GameFixture();
         var s = game.Settings;
-        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        s.SetInt(SettingKeys.HowManyPlayers, 1);
-        for (int slot = 0; slot < 4; slot++) s.SetInt(SettingKeys.CarLastSelection(slot), slot);
+        s.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.Set(SettingKeys.HowManyPlayers, 1);
+        for (int slot = 0; slot < 4; slot++) s.Set(SettingKeys.CarLastSelection(slot), slot);
         var e = game.Host.Engine;
         e.Scenes.LoadSceneNow("Track_01");
         game.Host.RunSeconds(2.5f);   // still counting down

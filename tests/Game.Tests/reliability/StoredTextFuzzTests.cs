@@ -7,7 +7,6 @@ namespace PocketDerby.Game.Tests.Reliability;
 /// A seeded sample of the reliability suite's fuzzing: damaged settings files, save-store texts,
 /// ghosts, best-time tables, championship states and bindings. The full count runs in bench/ReliabilityBench.
 /// </summary>
-[Collection(SaveStoreCollection.Name)]
 public class StoredTextFuzzTests
 {
     [Theory]

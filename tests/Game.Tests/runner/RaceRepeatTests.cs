@@ -7,8 +7,6 @@ namespace PocketDerby.Game.Tests.Runner;
 /// A seeded race must replay bit for bit, also when the cars bump into each other: the field
 /// of four meets on the first straight, which is where a run-to-run difference would show.
 /// </summary>
-// Races share the game's one save store with the other tests of this collection.
-[Collection(PocketDerby.Game.Tests.Race.SaveStoreCollection.Name)]
 public class RaceRepeatTests
 {
     /// <summary>Every car's position and rotation, frame by frame, for the first 20 seconds.</summary>

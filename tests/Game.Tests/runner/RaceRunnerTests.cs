@@ -4,8 +4,6 @@ using PocketDerby.Game.Race.Runner;
 
 namespace PocketDerby.Game.Tests.Runner;
 
-// Races share the game's one save store with the other tests of this collection.
-[Collection(PocketDerby.Game.Tests.Race.SaveStoreCollection.Name)]
 public class RaceRunnerTests
 {
     static RaceRunnerOptions Small(int seed = 3) => new() { Track = "Track_01", Cars = 2, Laps = 1, Difficulty = 2, AiAll = true, Seed = seed, MaxSeconds = 120 };

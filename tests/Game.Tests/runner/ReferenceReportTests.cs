@@ -18,8 +18,6 @@ namespace PocketDerby.Game.Tests.Runner;
 /// which rewrites the files in tests/Game.Tests/runner/reference/ (then run the tests once more
 /// without the variable, and look at the diff of the reports before committing them).
 /// </summary>
-// Races share the game's one save store with the other tests of this collection.
-[Collection(PocketDerby.Game.Tests.Race.SaveStoreCollection.Name)]
 public class ReferenceReportTests
 {
     public const string RecordVariable = "POCKETDERBY_RECORD_REPORTS";

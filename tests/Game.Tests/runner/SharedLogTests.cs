@@ -5,7 +5,6 @@ using PocketDerby.Platform.Diagnostics;
 namespace PocketDerby.Game.Tests.Runner;
 
 /// <summary>Races run one after another on one log (the benches, the reliability suite's long run) must not pile up.</summary>
-[Collection(PocketDerby.Game.Tests.Race.SaveStoreCollection.Name)]
 public class SharedLogTests
 {
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -7,7 +7,6 @@ namespace PocketDerby.Game.Tests.Runner;
 /// A player who leaves the car standing on the grid is driven round, not into: the computer cars
 /// behind it see it and find a way past.
 /// </summary>
-[Collection(PocketDerby.Game.Tests.Race.SaveStoreCollection.Name)]   // races bind the one save store
 public class StandingPlayerTests
 {
     public static TheoryData<string> Tracks() => new(TrackCatalog.Ordered.Select(t => t.name));

@@ -80,7 +80,7 @@ public class AudioModelTests
         var (host, output, _) = Setup();
         var src = host.Engine.CreateObject("a").AddComponent(new AudioSource { Clip = Half, Volume = 0.5f, Loop = true });
         src.Play();
-        src.PlayOneShot(SoundPresets.Get(SoundPresets.Coin), 0.5f);
+        src.PlayOneShot(Half, 0.5f);
         src.PlayOneShot(null);
         Assert.Equal(2, output.Played.Count);
         Assert.Equal(0.25f, output.Played[1].Volume, 4);
@@ -125,20 +125,6 @@ public class AudioModelTests
         Assert.False(output.Voices[output.Played[0].Voice].Paused);
         game.GameObject.SetActive(false);
         Assert.Single(output.Voices);
-    }
-
-    [Fact]
-    public void Every_preset_is_a_nonsilent_clip_within_range()
-    {
-        foreach (var name in SoundPresets.Names)
-        {
-            var clip = SoundPresets.Get(name);
-            Assert.NotNull(clip);
-            Assert.InRange(clip!.Length, 0.03f, 2f);
-            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
-            Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.3f);
-        }
-        Assert.Null(SoundPresets.Get("NoSuchSound"));
     }
 
     [Fact]

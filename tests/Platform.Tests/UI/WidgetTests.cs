@@ -124,7 +124,7 @@ public class WidgetTests
         bar.RectTransform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 20), new Vector2(0, 1));
         bar.Fill = FillMethod.Horizontal;
         bar.FillAmount = 0.25f;
-        var pic = Ui.Image(f.Root, "pic", Icons.Coin(64));
+        var pic = Ui.Image(f.Root, "pic", CheckMark.Texture(64));
         pic.RectTransform.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(300, 100), Vector2.Zero);
         var missing = Ui.Image(f.Root, "missing", null);
         missing.MissingPictureText = "track_03";
@@ -151,24 +151,5 @@ public class WidgetTests
         Assert.Equal(SelectionState.Selected, b.State);
         Assert.Equal(UiTheme.ButtonColors.Selected, b.TargetGraphic!.Tint);
         Assert.Equal(UiTheme.ButtonColors.Normal, a.TargetGraphic!.Tint);
-    }
-
-    [Theory]
-    [InlineData("padlock")]
-    [InlineData("skull")]
-    [InlineData("coin")]
-    [InlineData("arrow")]
-    [InlineData("medal")]
-    [InlineData("check")]
-    [InlineData("pause")]
-    public void Icons_are_painted_with_a_transparent_border_and_solid_middle(string name)
-    {
-        var t = Icons.Get(name, 64)!;
-        Assert.Equal(0f, t.GetPixel(0, 0).A);
-        int solid = 0;
-        for (int y = 0; y < 64; y++) for (int x = 0; x < 64; x++) if (t.GetPixel(x, y).A > 0.9f) solid++;
-        Assert.InRange(solid, 64 * 64 / 20, 64 * 64 * 3 / 4);
-        Assert.Same(t, Icons.Get(name, 64));
-        Assert.Null(Icons.Get("no such picture"));
     }
 }

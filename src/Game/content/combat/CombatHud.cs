@@ -6,6 +6,7 @@ using PocketDerby.Game.Race.Hud;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Frontend;
 
 namespace PocketDerby.Game.Content.Combat;
 

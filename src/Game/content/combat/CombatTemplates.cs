@@ -10,6 +10,7 @@ using PocketDerby.Platform.Effects;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Physics;
 using PocketDerby.Platform.Rendering;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Content.Combat;
 

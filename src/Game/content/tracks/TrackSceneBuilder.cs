@@ -46,6 +46,7 @@ public static class TrackSceneBuilder
         var scene = new RaceScene { Layout = layout };
 
         ApplyTheme(engine, data.theme);
+        engine.CreateObject("TrackSound").AddComponent<Race.TrackSound>(t => t.theme = data.theme.name);
         BuildGround(engine, layout, terrain);
         BuildPath(engine, layout);
         BuildStartLine(engine, layout, scene);

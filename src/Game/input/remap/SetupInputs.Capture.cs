@@ -116,7 +116,7 @@ public sealed partial class SetupInputs
     {
         var (action, player) = RowOf(s_currentButtonToModify);
         if (action < 0) return;
-        Engine.Settings.SetString(BindingKeys.Key(player, BindingKeys.Desktop, action), _newString);
+        Engine.Settings.Set(BindingKeys.Key(player, BindingKeys.Desktop, action), _newString);
         ListOfInputs[player - 1].Desktop[action] = _newString;
     }
 
@@ -139,7 +139,7 @@ public sealed partial class SetupInputs
         bool axis = _newString.Contains("Axis");
         void Store(int a)
         {
-            Engine.Settings.SetString(BindingKeys.Key(player, BindingKeys.Pad, a), _newString);
+            Engine.Settings.Set(BindingKeys.Key(player, BindingKeys.Pad, a), _newString);
             inputs[a] = _newString;
         }
         switch (action)

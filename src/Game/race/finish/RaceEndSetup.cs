@@ -47,6 +47,7 @@ public static class RaceEndSetup
             var board = ResultsBoardPage.Build(arcade, ArcadeBoardName, cars, points: false);
             var buttons = ResultPageKit.ButtonRow(board.GameObject, 40, (RestartName, "Race again", () => RaceExits.Restart(engine)), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
             board.btn_MainMenu = buttons[1];
+            ResultStamps.Add(board, standings: false);
             if (manager != null) manager.buttonRestartGame_FirstSelected = buttons[0].GameObject;
             watcher.obj_Result = arcade;
         }
@@ -55,21 +56,26 @@ public static class RaceEndSetup
             champ.Name = "Page_12_Championship";
             var board = ResultsBoardPage.Build(champ, TimeResult.ChampionshipBoardName, cars, points: true);
             var root = board.GameObject;
+            // One menu button beside whichever action the board offers: the next page, then the
+            // next track or a restart. Its pad and key neighbour to the right follows that action.
+            var menuButton = ResultPageKit.ButtonAt(root, 40, 2, 0, MenuName, "Menu", () => RaceExits.BackToMenu(engine));
             var nextPage = ResultPageKit.Group(root, "objNextPage");
-            var nextButtons = ResultPageKit.ButtonRow(nextPage, 40, (MenuName, "Menu", () => RaceExits.BackToMenu(engine)), (NextPageName, "Standings", board.Vantor_NextTrackOrRestartChampionship));
+            var nextPageButton = ResultPageKit.ButtonAt(nextPage, 40, 2, 1, NextPageName, "Standings", board.Vantor_NextTrackOrRestartChampionship);
             var nextTrack = ResultPageKit.Group(root, "objNextTrack", shown: false);
-            var trackButtons = ResultPageKit.ButtonRow(nextTrack, 40, (MenuName + "_NextTrack", "Menu", () => RaceExits.BackToMenu(engine)), (NextTrackName, "Next track", board.Vantor_LoadNextChampionshipTrack));
+            var nextTrackButton = ResultPageKit.ButtonAt(nextTrack, 40, 2, 1, NextTrackName, "Next track", board.Vantor_LoadNextChampionshipTrack);
             var restart = ResultPageKit.Group(root, "objRestartChampionship", shown: false);
-            var restartButtons = ResultPageKit.ButtonRow(restart, 40, (MenuName + "_Restart", "Menu", () => RaceExits.BackToMenu(engine)), (RestartChampionshipName, "Restart", board.Vantor_RestartChampionship));
+            var restartButton = ResultPageKit.ButtonAt(restart, 40, 2, 1, RestartChampionshipName, "Restart", board.Vantor_RestartChampionship);
+            menuButton.Navigation = Navigation.Explicit(right: nextPageButton);
             board.objNextPage = nextPage;
             board.objNextTrack = nextTrack;
             board.objRestartChampionship = restart;
-            board.btn_MainMenu = nextButtons[0];
-            board.btn_NextPage = nextButtons[1];
-            board.btn_NextTrack = trackButtons[1];
-            board.btn_RestartChampionship = restartButtons[1];
+            board.btn_MainMenu = menuButton;
+            board.btn_NextPage = nextPageButton;
+            board.btn_NextTrack = nextTrackButton;
+            board.btn_RestartChampionship = restartButton;
+            ResultStamps.Add(board, standings: true);
             StandingsBoardPage.Add(champ, board);
-            if (manager != null) manager.buttonNextPage_FirstSelectedChampionship = nextButtons[1].GameObject;
+            if (manager != null) manager.buttonNextPage_FirstSelectedChampionship = nextPageButton.GameObject;
             watcher.obj_ResultChampionship = champ;
         }
         if (Page(RacePages.TimeTrial) is { } trial)

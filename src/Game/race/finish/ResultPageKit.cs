@@ -38,17 +38,23 @@ public static class ResultPageKit
     /// <summary>A row of buttons along the bottom of a panel (or any group), centred, left to right.</summary>
     public static List<Button> ButtonRow(GameObject parent, float y, params (string name, string label, Action onClick)[] buttons)
     {
-        const float width = 320, gap = 40;
-        float total = buttons.Length * width + (buttons.Length - 1) * gap;
         var list = new List<Button>();
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, label, onClick) = buttons[i];
-            var b = Ui.Button(parent, name, label, onClick, 38);
-            b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-total / 2 + width / 2 + i * (width + gap), y), new Vector2(width, 84), new Vector2(0.5f, 0f));
-            list.Add(b);
+            list.Add(ButtonAt(parent, y, buttons.Length, i, name, label, onClick));
         }
         return list;
+    }
+
+    /// <summary>Button <paramref name="index"/> of a row of <paramref name="count"/>, so rows built in separate groups line up.</summary>
+    public static Button ButtonAt(GameObject parent, float y, int count, int index, string name, string label, Action onClick)
+    {
+        const float width = 320, gap = 40;
+        float total = count * width + (count - 1) * gap;
+        var b = Ui.Button(parent, name, label, onClick, 38);
+        b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-total / 2 + width / 2 + index * (width + gap), y), new Vector2(width, 84), new Vector2(0.5f, 0f));
+        return b;
     }
 
     /// <summary>A group object stretched over its parent (shown and hidden as one).</summary>

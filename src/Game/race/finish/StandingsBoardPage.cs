@@ -2,6 +2,7 @@ using System.Numerics;
 using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Frontend;
 
 namespace PocketDerby.Game.Race.Finish;
 

@@ -23,10 +23,16 @@ public sealed partial class TimeResult
         return manager;
     }
 
-    /// <summary>The next-page button: every car gets its row, and the points go to the championship.</summary>
+    /// <summary>The next page answers once the race stamp has landed (at once on a board without one).</summary>
+    public bool NextPageReady => objStamp_01 == null || objStamp_01.Vantor_CheckIfAnimationEnded();
+
+    /// <summary>
+    /// The next-page button: every car gets its row, and the points go to the championship. A press
+    /// while the stamp still falls is ignored; the points are handed over once.
+    /// </summary>
     public void Vantor_NextTrackOrRestartChampionship()
     {
-        if (nextPagePressed) return;
+        if (!NextPageReady || nextPagePressed) return;
         nextPagePressed = true;
         b_btn_NextTrack = true;
         CompleteRows();

@@ -1,7 +1,9 @@
 using System.Globalization;
+using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Finish;
 
@@ -40,7 +42,7 @@ public sealed partial class TimeResult
 
         int tracks = manager.CurrentChampionship?.TrackCount ?? 0;
         bool final = manager.currentTrackInTheList >= tracks - 1;
-        int players = Engine.Settings.GetInt(SettingKeys.HowManyPlayers);
+        int players = Engine.Settings.Get(SettingKeys.HowManyPlayers);
         var standings = carName.Select((car, i) => new carPositionCompare(car, i < carPoints.Count ? carPoints[i] : 0)).ToList();
         ChampionshipOutcome = manager.AdvanceAfterStandings(standings, players);
 
@@ -48,16 +50,20 @@ public sealed partial class TimeResult
         {
             objNextTrack?.SetActive(true);
             if (txt_ScreenTitle != null) txt_ScreenTitle.Content = s_NewTitleGlobalresult;
+            DropStamp(objStamp_02);
             updateSpriteScale?.Vantor_UpdateNextTrackSprite();
             FocusOn(btn_NextTrack?.GameObject);
+            Navigation().Vantor_NewButtonNavigation(btn_MainMenu, btn_NextTrack, "Right");
         }
         else
         {
             objRestartChampionship?.SetActive(true);
             if (txt_ScreenTitle != null) txt_ScreenTitle.Content = s_NewTitleFinalResult;
+            DropStamp(objStamp_03);
             updateSpriteScale?.Vantor_UpdateTrackSprite();
-            // The menu button of the final group: after a championship, going back is the likely choice.
-            FocusOn(objRestartChampionship?.GetComponentInChildren<Button>()?.GameObject ?? btn_MainMenu?.GameObject);
+            // After a championship, going back is the likely choice.
+            FocusOn(btn_MainMenu?.GameObject);
+            Navigation().Vantor_NewButtonNavigation(btn_MainMenu, btn_RestartChampionship, "Right");
         }
         objTxt_Time?.SetActive(false);
         ShowStandingsRows(carName, carPoints, players);
@@ -96,6 +102,17 @@ public sealed partial class TimeResult
         var controller = lapCounter != null && car >= 0 && car < lapCounter.carController.Count ? lapCounter.carController[car] : null;
         string? name = useCarName && controller != null ? controller.GameObject.Name : null;
         return ChampionshipScoring.StandingsLabel(car, players, stringForPlayerText, stringForCPUText, name);
+    }
+
+    Vantor_ChangeButtonNavigation Navigation() => changeBtnNavigation ??= new Vantor_ChangeButtonNavigation();
+
+    /// <summary>Shows a standings stamp and lets it fall; it takes the place of the one already there.</summary>
+    void DropStamp(objStamp? stamp)
+    {
+        if (stamp == null) return;
+        if (objStamp_01 != null && objStamp_01 != stamp) objStamp_01.GameObject.SetActive(false);
+        stamp.GameObject.SetActive(true);
+        stamp.AP_LogoAnimation();
     }
 
     void FocusOn(GameObject? go)

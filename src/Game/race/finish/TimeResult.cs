@@ -1,8 +1,10 @@
 using System.Globalization;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Finish;
 
@@ -35,11 +37,27 @@ public sealed partial class TimeResult : Component
     public List<int> listCarPosition = new();
     public float fadeSpeed = 0.1f;
     public Button? btn_MainMenu, btn_NextPage;
+    /// <summary>Stamps for the race results, the standings after an intermediate track and the final standings.</summary>
+    public objStamp? objStamp_01, objStamp_02, objStamp_03;
+    /// <summary>Rewires the menu button's pad and key neighbour to whichever action button the board shows.</summary>
+    public Vantor_ChangeButtonNavigation? changeBtnNavigation;
 
     /// <summary>Cars in the race (the lap counter's car list).</summary>
     public int CarCount => lapCounter?.carController.Count ?? 0;
 
-    bool Championship => Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.Championship;
+    bool Championship => Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.Championship;
+
+    /// <summary>When the board first comes up: the race stamp falls, and the next page has the focus.</summary>
+    protected override void OnStart()
+    {
+        if (objStamp_01 != null)
+        {
+            objStamp_01.GameObject.SetActive(true);
+            objStamp_01.AP_LogoAnimation();
+        }
+        changeBtnNavigation = new Vantor_ChangeButtonNavigation();
+        FocusOn(btn_NextPage?.GameObject);
+    }
 
     protected override void OnFrame()
     {

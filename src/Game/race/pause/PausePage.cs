@@ -2,6 +2,7 @@ using System.Numerics;
 using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Pause;
 
@@ -67,6 +68,6 @@ public sealed class ControlsText : Component
 
     protected override void OnEnable()
     {
-        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1));
+        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Engine.Settings.Get(SettingKeys.HowManyPlayers));
     }
 }

@@ -1,6 +1,7 @@
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Pause;
 
@@ -10,10 +11,9 @@ namespace PocketDerby.Game.Race.Pause;
 /// </summary>
 public sealed class SoundButton : Component
 {
-    public const string VolumeKey = "GlobalVolume";
     public Text? label;
 
-    public bool SoundOn => Engine.Settings.GetFloat(VolumeKey, 1f) > 0;
+    public bool SoundOn => Engine.Settings.Get(SettingKeys.GlobalVolume) > 0;
 
     protected override void OnStart()
     {
@@ -24,7 +24,7 @@ public sealed class SoundButton : Component
     public void Toggle()
     {
         float volume = SoundOn ? 0f : 0.5f;
-        Engine.Settings.SetFloat(VolumeKey, volume);
+        Engine.Settings.Set(SettingKeys.GlobalVolume, volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
         Show();
     }

@@ -6,6 +6,7 @@ using PocketDerby.Game.Race;
 using PocketDerby.Game.Tests.Ai;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Mathx;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Tests.Car.Contacts;
 

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipPageTests
 {
     static v2_Championship Page(MenuFixture menu) => menu.Menu.Page(MenuPages.Championship).GetComponent<v2_Championship>()!;
@@ -25,7 +24,7 @@ public class ChampionshipPageTests
         Assert.Equal(new[] { "Pebble Cup | 3 Tracks", "Frost Trophy | 2 Tracks", "Mesa Crown | 3 Tracks" }, Enumerable.Range(0, 3).Select(k => SlotText(page, k)));
         Assert.Equal(new[] { false, true, true }, page.listPadlock.Select(p => p.ActiveSelf));
         Assert.False(menu.Shown("lastChampionship") || menu.Shown("nextChampionship"));   // three fit the window
-        Assert.Equal("True,False,False,", menu.Settings.GetString(ChampionshipState.Key));
+        Assert.Equal("True,False,False,", menu.Settings.Get(SettingKeys.ChampionshipState));
 
         // A locked championship says no and changes nothing.
         menu.Tap("RightArrow").Tap("Return");
@@ -63,7 +62,7 @@ public class ChampionshipPageTests
         menu.Tap("Space", framesAfter: 1);
         Assert.Equal(MenuPages.Loading, menu.Page);
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == "Track_01", 20));
-        Assert.Equal(GameModes.Championship, menu.Settings.GetString(SettingKeys.WhichGameMode));
+        Assert.Equal(GameModes.Championship, menu.Settings.Get(SettingKeys.WhichGameMode));
         var manager = championshipM.Live(menu.Engine)!;
         Assert.Equal((0, 0), (manager.currentSelectedChampionship, manager.currentTrackInTheList));
         Assert.Equal(1, menu.Game.Log.Entries.Count(e => e.Text.Contains("Scene Track_01 loaded")));
@@ -81,8 +80,8 @@ public class ChampionshipPageTests
             m.champInventory = ChampionshipFixtures.Inventory((_, _) => "Track_01", entries);
             m.currentSelectedChampionship = raced;
         });
-        menu.Settings.SetInt(SettingKeys.WeAreOnTrack, 1);
-        menu.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Championship);
+        menu.Settings.Set(SettingKeys.WeAreOnTrack, 1);
+        menu.Settings.Set(SettingKeys.WhichGameMode, GameModes.Championship);
         menu.Open();
         Assert.Equal(MenuPages.Championship, menu.Page);
         return menu;

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
-[Collection(SaveStoreCollection.Name)]
 public class ChampionshipScoringTests
 {
     [Theory]

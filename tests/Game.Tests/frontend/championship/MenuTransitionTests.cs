@@ -6,7 +6,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
-[Collection(SaveStoreCollection.Name)]
 public class MenuTransitionTests
 {
     sealed class Screen

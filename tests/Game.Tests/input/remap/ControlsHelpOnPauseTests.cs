@@ -8,7 +8,6 @@ using Xunit;
 namespace PocketDerby.Game.Tests.Input.Remap;
 
 /// <summary>The controls help reached from a race's pause page, and every way back to that page.</summary>
-[Collection(SaveStoreCollection.Name)]
 public class ControlsHelpOnPauseTests
 {
     [Theory]

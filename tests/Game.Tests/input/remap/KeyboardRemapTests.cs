@@ -180,7 +180,7 @@ public class KeyboardRemapTests
         var f = new ControlsFixture(s =>
         {
             DefaultBindingsWriter.Write(s, null);
-            s.SetString(Key(1, Desktop, Acceleration), "Alpha8");
+            s.Set(Key(1, Desktop, Acceleration), "Alpha8");
             s.DeleteKey(Key(2, Desktop, Respawn));
         });
         Assert.Equal("8", f.Row(Acceleration, 1));

@@ -3,7 +3,6 @@ using PocketDerby.Game.Tests.Race;
 
 namespace PocketDerby.Game.Tests.Input.Remap;
 
-[Collection(SaveStoreCollection.Name)]
 public class PadsInRaceTests
 {
     [Fact]

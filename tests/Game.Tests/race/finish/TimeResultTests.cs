@@ -5,7 +5,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Finish;
 
-[Collection(SaveStoreCollection.Name)]
 public class TimeResultTests
 {
     /// <summary>A started race whose lap counter holds still, so the test alone decides who finished when.</summary>
@@ -115,6 +114,7 @@ public class TimeResultTests
     {
         var (race, laps, board) = Board(GameModes.Championship);
         Finish(laps, 1, 40f, 1);
+        Assert.True(race.Game.Host.RunUntil(() => board.NextPageReady, 3));
         board.btn_NextPage!.Press();
         board.Vantor_NextTrackOrRestartChampionship();
         Assert.Equal(new[] { 1, 0, 2, 3 }, board.listCarPosition);

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Ghost;
 
-[Collection(SaveStoreCollection.Name)]
 public class GhostTests
 {
     static RaceSession TimeTrial(int laps = 2, int seed = 4) =>

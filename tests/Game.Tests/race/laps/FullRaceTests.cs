@@ -6,8 +6,6 @@ using PocketDerby.Platform.UI;
 namespace PocketDerby.Game.Tests.Race.Laps;
 
 /// <summary>Three laps of the first track with four computer-driven cars, real physics, no window.</summary>
-// Races share the game's one save store with the other tests of this collection.
-[Collection(SaveStoreCollection.Name)]
 public class FullRaceTests
 {
     [Fact]
@@ -34,7 +32,7 @@ public class FullRaceTests
         Assert.DoesNotContain("Lap 4/3", seen);
 
         // Player 1 is home: the race ends, its time is stored and page 10 says so.
-        Assert.Equal((int)Math.Round(laps.carTime[0] * 1000.0), e.Settings.GetInt(SettingKeys.CurrentScore));
+        Assert.Equal((int)Math.Round(laps.carTime[0] * 1000.0), e.Settings.Get(SettingKeys.CurrentScore));
         session.RunFrames(1);
         var finished = FinishedPage.FindPage(e)!;
         Assert.True(finished.ActiveInHierarchy);

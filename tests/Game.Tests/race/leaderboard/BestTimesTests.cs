@@ -7,7 +7,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Leaderboard;
 
-[Collection(SaveStoreCollection.Name)]
 public class BestTimesTests
 {
     const string Key = RaceFixture.Scene + "_Lead";
@@ -21,7 +20,7 @@ public class BestTimesTests
             r.Manager.TimeBetweenCongratulationAndResultBoard = 0;
             configure?.Invoke(r.Manager.leaderboard!);
         }).Start();
-        race.Engine.Settings.SetInt(SettingKeys.CurrentScore, score);
+        race.Engine.Settings.Set(SettingKeys.CurrentScore, score);
         race.Manager.RaceIsFinished();
         race.Game.Host.RunFrames(1);
         return (race, race.Manager.leaderboard!);
@@ -111,14 +110,14 @@ public class BestTimesTests
         board.Validate();   // pressed twice
         var s = race.Engine.Settings;
         Assert.Equal("ABC,750,,750,", s.GetString(Key));
-        Assert.Equal("ABC", s.GetString(LeaderboardSystem.LastPlayerKey));
+        Assert.Equal("ABC", s.Get(SettingKeys.LastTimeTrialPlayer));
         Assert.False(board.obj_NameEntry!.ActiveSelf);
         Assert.True(board.obj_Table!.ActiveInHierarchy);
         Assert.Equal("<color=#FFFFFFFF>00:00:750\n</color>", board.txt_OnLeaderboard_Score!.Content);
         Assert.Equal(TimeTrialPage.RestartName, race.Race.EventSystem.SelectedObject?.Name);
 
         // The next race's entry starts from the last name; the same name twice is two records.
-        var (again, board2) = TimeTrial(score: 700, settings: st => { st.SetString(Key, s.GetString(Key)); st.SetString(LeaderboardSystem.LastPlayerKey, "ABC"); });
+        var (again, board2) = TimeTrial(score: 700, settings: st => { st.SetString(Key, s.GetString(Key)); st.Set(SettingKeys.LastTimeTrialPlayer, "ABC"); });
         Assert.Equal("ABC", Name(board2));
         board2.Validate();
         Assert.Equal("ABC,700,,700,ABC,750,,750,", again.Engine.Settings.GetString(Key));
@@ -165,7 +164,7 @@ public class BestTimesTests
     [Fact]
     public void On_a_keyboard_a_typed_name_replaces_the_last_one_space_types_backspace_deletes_and_enter_validates_once()
     {
-        var (race, board) = TimeTrial(score: 9000, settings: st => st.SetString(LeaderboardSystem.LastPlayerKey, "ZED"));
+        var (race, board) = TimeTrial(score: 9000, settings: st => st.Set(SettingKeys.LastTimeTrialPlayer, "ZED"));
         var input = race.Game.Host.Input;
         Assert.Equal("ZED", Name(board));
         input.Type("ab,");

@@ -6,14 +6,13 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Minimap;
 
-[Collection(SaveStoreCollection.Name)]
 public class MinimapTests
 {
     static GameFixture Race(int players, Action<GameFixture>? before = null, int frames = 200)
     {
         var game = new GameFixture();
-        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        game.Settings.SetInt(SettingKeys.HowManyPlayers, players);
+        game.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.Set(SettingKeys.HowManyPlayers, players);
         before?.Invoke(game);
         game.Host.Engine.Scenes.LoadSceneNow("Track_01");
         game.Host.RunFrames(frames);
@@ -55,7 +54,7 @@ public class MinimapTests
     [Fact]
     public void Switched_off_in_the_options_there_is_no_map()
     {
-        var game = Race(1, g => g.Settings.SetInt(DisplayOptions.MinimapKey, 0), frames: 5);
+        var game = Race(1, g => g.Settings.Set(SettingKeys.ShowMinimap, 0), frames: 5);
         var map = game.Host.Engine.Find(TrackMinimap.ObjectName)!.GetComponent<TrackMinimap>()!;
         Assert.Empty(map.Views);
         Assert.Null(game.Host.Engine.Find(TrackMinimap.CanvasName(1)));
@@ -71,7 +70,7 @@ public class MinimapTests
     {
         var game = Race(players, g =>
         {
-            g.Settings.SetFloat(DisplayOptions.HudScaleKey, hudScale);
+            g.Settings.Set(SettingKeys.HudScale, hudScale);
             g.Host.Engine.Scenes.SceneLoaded += _ =>
             {
                 if (g.Host.Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } m) m.splitScreenVertical = sideBySide;

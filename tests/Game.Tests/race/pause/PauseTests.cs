@@ -7,7 +7,6 @@ using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Pause;
 
-[Collection(SaveStoreCollection.Name)]
 public class PauseTests
 {
     static PauseManager Pause(RaceFixture race) => PauseManager.Of(race.Engine)!;

@@ -6,6 +6,7 @@ using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Ambience;
 
 namespace PocketDerby.Game.Content.Menu.Pages;
 
@@ -221,7 +222,7 @@ public sealed class ChampionshipPictureWarmer : Component
 {
     protected override void OnFrame()
     {
-        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) != GameModes.Championship) return;
+        if (Engine.Settings.Get(SettingKeys.WhichGameMode) != GameModes.Championship) return;
         if (championshipM.Live(Engine) is not { champInventory: { } inventory } manager) return;
         manager.EnsureLoaded();
         ChampionshipPictures.WarmUp(inventory, manager.IsUnlocked);
@@ -254,7 +255,7 @@ public sealed class ChampionshipPageOpens : Component
     {
         if (page == null) return;
         page.Grp_YesNo_Start?.SetActive(false);
-        if (players != null) players.Content = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1) == 2 ? "2 PLAYERS" : "1 PLAYER";
+        if (players != null) players.Content = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2 ? "2 PLAYERS" : "1 PLAYER";
         page.Vantor_SelectLastChampionship();
     }
 }

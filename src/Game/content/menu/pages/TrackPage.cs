@@ -132,7 +132,7 @@ public static class TrackPage
     public static void Open(MenuScene m)
     {
         m.GoTo(MenuPages.Tracks);
-        bool timeTrial = m.Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
+        bool timeTrial = m.Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
         m.Init.leaderboard?.SetActive(timeTrial);
         foreach (var d in new[] { m.Init.difficulty_01, m.Init.difficulty_02, m.Init.difficulty_03 }) d?.SetActive(!timeTrial);
         // Browsing by zero steps redraws the pictures, the padlock and the name of the shown track.

@@ -1,6 +1,7 @@
+using PocketDerby.Platform.Audio;
 using static PocketDerby.Platform.Audio.SoundSynth;
 
-namespace PocketDerby.Platform.Audio;
+namespace PocketDerby.Game.Ambience;
 
 /// <summary>The game's sounds, synthesised on first use and kept.</summary>
 public static class SoundPresets

@@ -1,9 +1,10 @@
 using System.Numerics;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
+using PocketDerby.Platform.UI;
 using static PocketDerby.Platform.UI.PictureCanvas;
 
-namespace PocketDerby.Platform.UI;
+namespace PocketDerby.Game.Frontend;
 
 /// <summary>
 /// The game's interface icons, painted in code: padlock, skull, coin, arrow, medal, check mark
@@ -76,8 +77,7 @@ public static class Icons
             .Add(Circle(0.5f, 0.66f, 0.28f), GoldDark)
             .Add(Circle(0.5f, 0.65f, 0.245f), Gold)
             .Add(Star(0.5f, 0.655f, 0.16f, 0.07f), GoldLight),
-        "check" => new PictureCanvas()
-            .Add(Union(Capsule(0.20f, 0.52f, 0.42f, 0.74f, 0.085f), Capsule(0.42f, 0.74f, 0.82f, 0.28f, 0.085f)), Color.White),
+        "check" => CheckMark.Canvas(),
         "pause" => new PictureCanvas()
             .Add(Union(Box(0.34f, 0.5f, 0.10f, 0.32f, 0.05f), Box(0.66f, 0.5f, 0.10f, 0.32f, 0.05f)), Color.White),
         _ => null,
