@@ -3,12 +3,10 @@ using PocketDerby.Game.Content.Editor;
 using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Game.Editor;
 using PocketDerby.Game.Race;
-using PocketDerby.Game.Tests.Race;
 
 namespace PocketDerby.Game.Tests.Editor;
 
 /// <summary>The editor scene driven as a player would: a track drawn by clicks, named, saved, test-driven and raced.</summary>
-[Collection(SaveStoreCollection.Name)]   // races bind the one save store
 public class EditorSceneTests
 {
     sealed class Editor
