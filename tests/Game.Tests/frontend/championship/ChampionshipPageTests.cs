@@ -30,6 +30,7 @@ public class ChampionshipPageTests
         menu.Tap("RightArrow").Tap("Return");
         Assert.Equal("Slot_2", menu.Focused);
         Assert.True(menu.Game.Log.Contains(v2_Championship.LogCannotBePlayed));
+        Assert.Equal("Locked: lead the final standings of Pebble Cup to open it", menu.Find<Text>("txt_Refusal").Content);   // said on screen too
         Assert.False(menu.Shown("Grp_YesNo_Start"));
         Assert.Equal(0, championshipM.Live(menu.Engine)!.currentSelectedChampionship);
 
