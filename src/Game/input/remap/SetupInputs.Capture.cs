@@ -58,6 +58,9 @@ public sealed partial class SetupInputs
             RedrawRow(s_currentButtonToModify);
             NewTextInfo(InfoOf(PlayerOfButton(s_currentButtonToModify)), refusal);
         }
+        // Navigation comes back a frame later, as after a pad capture, so the press that ended the
+        // capture (a refused arrow) does not also move the selection to another row.
+        yield return null;
         capture = null;
         SetNavigation(true);
     }

@@ -210,6 +210,31 @@ public class BestTimesTests
         Assert.Equal($"{marked},4000,,4000,", race.Engine.Settings.GetString(Key));
     }
 
+    [Theory]
+    [InlineData("btn_AddLetter", false)]
+    [InlineData("btn_SupprLetter", false)]
+    [InlineData("btn_NextLetter", false)]
+    [InlineData(TimeTrialPage.ValidateName, true)]
+    public void Enter_presses_the_focused_button_of_the_name_page(string focused, bool validates)
+    {
+        var (race, board) = TimeTrial(score: 5000);
+        var input = race.Game.Host.Input;
+        var events = race.Race.EventSystem;
+        // Reached with the arrow keys from where the page opens, as a player would.
+        for (int i = 0; i < 8 && events.SelectedObject?.Name != focused; i++)
+        {
+            input.Tap(focused == "btn_NextLetter" ? "UpArrow" : "LeftArrow");
+            race.Game.Host.RunFrames(2);
+            if (events.SelectedObject?.Name is "btn_LastLetter" or "btn_NextLetter" && focused != "btn_NextLetter") { input.Tap("DownArrow"); race.Game.Host.RunFrames(2); }
+        }
+        Assert.Equal(focused, events.SelectedObject?.Name);
+        int letter = board.cmpt;
+        input.Tap("Return");
+        race.Game.Host.RunFrames(3);
+        Assert.Equal(validates, board.b_Validated);
+        if (focused == "btn_NextLetter") Assert.NotEqual(letter, board.cmpt);
+    }
+
     [Fact]
     public void Enter_with_nothing_selected_validates()
     {

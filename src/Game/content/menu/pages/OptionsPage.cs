@@ -111,18 +111,12 @@ public static class OptionsPage
         var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 6 * RowH + 24, 486, 84);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 6 * RowH + 24, 486, 84);
 
-        // Up and down walk the left column, then the right one, then Back. Left and right step the
-        // slider, the quality row, the resolution, the text size and the frame cap; on the toggles they cross columns.
-        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back };
-        MenuLayout.LinkVertical(chain.ToArray());
-        controls.Navigation = Navigation.Explicit(up: frameCap, down: back, right: back);
-        back.Navigation = Navigation.Explicit(up: controls, down: volume, left: controls);
-        for (int i = 0; i < levels.Count; i++)
-            levels[i].Navigation = Navigation.Explicit(up: music, down: resolution,
-                left: i > 0 ? levels[i - 1] : null, right: i < levels.Count - 1 ? levels[i + 1] : null);
-        Across(sound, colourBlind, right: true); Across(music, colourBlind, right: true); Across(full, auto, right: true);
-        Across(ghost, sound, right: false); Across(minimap, music, right: false); Across(colourBlind, music, right: false);
-        Across(auto, full, right: false); Across(frameCap, full, right: false);
+        // Arrows follow the two columns as drawn; left and right step the slider, the resolution and
+        // the text size and the frame cap instead. Up from the top and down from the bottom wrap round.
+        var chain = new List<Selectable> { volume, sound, music };
+        chain.AddRange(levels);
+        chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back });
+        MenuLayout.FollowScreen(chain.ToArray());
 
         page.AddComponent<OptionsPageState>(s =>
         {
@@ -172,12 +166,6 @@ public static class OptionsPage
         b.Navigation = new Navigation { Mode = NavigationMode.None };   // mouse only: the keys step with left and right
     }
 
-    static void Across(Selectable from, Selectable to, bool right)
-    {
-        var nav = from.Navigation;
-        if (right) nav.SelectOnRight = to; else nav.SelectOnLeft = to;
-        from.Navigation = nav;
-    }
 }
 
 /// <summary>Left and right on a stepping control change its value (the resolution, the text size).</summary>

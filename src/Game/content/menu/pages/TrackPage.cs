@@ -52,7 +52,7 @@ public static class TrackPage
 
         var play = MenuLayout.Button(page, "Btn_Play", "PLAY", () => Play(m), 1450, 820, 380, 96, 46);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => Back(m), 1450, 930, 380, 72);
-        MenuLayout.LinkVertical(play, difficulty, back);
+        MenuLayout.LinkVertical(difficulty, play, back);   // as drawn: the difficulty sits above Play
         var message = MenuLayout.Label(page, "txt_Message", "", 96, 830, 1300, 56, 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
         MenuLayout.Hints(page, "Left / Right  change track     Enter / A  choose     Esc / B  back");
 
@@ -225,7 +225,7 @@ public sealed class TrackAboutLabel : Component
         var scene = table.SelectedTrackScene();
         int t = table.CurrentScene;
         bool mine = table.IsMyTrack(t);
-        var data = scene != null ? Editor.UserTracks.AnyTrack(Engine, scene) : null;
+        var data = scene != null ? PocketDerby.Game.Editor.UserTracks.AnyTrack(Engine, scene) : null;
         label.Content = data?.description is { Length: > 0 } d ? d : mine ? "Made in the editor" : "";
         myTracks?.SetActive(mine);
         if (locked != null) locked.Content = table.WhyUnplayable(t) ?? LockedText;
