@@ -427,5 +427,5 @@ public sealed partial class CarController
     PhysicsWorld? Physics => physics ??= Engine.GetService<PhysicsWorld>();
     PhysicsWorld? physics;
 
-    string GameMode() => Engine.Settings.GetString(SettingKeys.WhichGameMode);
+    string GameMode() => Engine.Settings.Get(SettingKeys.WhichGameMode);
 }

@@ -24,9 +24,9 @@ public sealed class SoundTestRace
     public SoundTestRace(string track = "Track_01", string mode = GameModes.TimeTrial, int players = 1, int car = 0)
     {
         Game = new GameFixture();
-        Game.Settings.SetString(SettingKeys.WhichGameMode, mode);
-        Game.Settings.SetInt(SettingKeys.HowManyPlayers, players);
-        Game.Settings.SetInt(SettingKeys.CarLastSelection(0), car);
+        Game.Settings.Set(SettingKeys.WhichGameMode, mode);
+        Game.Settings.Set(SettingKeys.HowManyPlayers, players);
+        Game.Settings.Set(SettingKeys.CarLastSelection(0), car);
         Output = MixerAudioOutput.ToMemory(out var audio, 22050);
         Audio = audio;
         AudioSystem.Install(Host.Engine, Output);
