@@ -427,5 +427,6 @@ public sealed partial class CarController
     PhysicsWorld? Physics => physics ??= Engine.GetService<PhysicsWorld>();
     PhysicsWorld? physics;
 
-    string GameMode() => Engine.Settings.GetString(SettingKeys.WhichGameMode);
+    string GameMode() => (session ??= RaceChoices.For(Engine)).Mode;
+    RaceChoices? session;
 }

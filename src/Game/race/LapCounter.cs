@@ -70,7 +70,7 @@ public sealed class LapCounter : Component
     protected override void OnStart()
     {
         LinkDisplays();
-        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer) return;
+        if (RaceChoices.For(Engine).Online) return;
         StartRoutine(nameof(I_Init), I_Init());
     }
 
@@ -325,10 +325,12 @@ public sealed class LapCounter : Component
         carTime[k] = Timer;
         if (controller != null) controller.raceIsFinished = true;
 
-        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer) return;
+        if (RaceChoices.For(Engine).Online) return;
         if (k == 0 && player2IsManageByCPU)
         {
-            Engine.Settings.SetInt(SettingKeys.CurrentScore, (int)Math.Round(carTime[0] * 1000.0));
+            int score = (int)Math.Round(carTime[0] * 1000.0);
+            Engine.Settings.SetInt(SettingKeys.CurrentScore, score);
+            RaceChoices.For(Engine).PlayerOneScore = score;
             EndRace();
         }
         else if (k is 0 or 1 && !player2IsManageByCPU)

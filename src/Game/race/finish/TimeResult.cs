@@ -44,7 +44,7 @@ public sealed partial class TimeResult : Component
     /// <summary>Cars in the race (the lap counter's car list).</summary>
     public int CarCount => lapCounter?.carController.Count ?? 0;
 
-    bool Championship => Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.Championship;
+    bool Championship => RaceChoices.For(Engine).Mode == GameModes.Championship;
 
     /// <summary>When the board first comes up: the race stamp falls, and the next page has the focus.</summary>
     protected override void OnStart()

@@ -134,7 +134,7 @@ public sealed class LeaderboardSystem : Component
     }
 
     public string PlayerName() => txt_PlayerName?.Content ?? "";
-    public int PlayerScore() => Engine.Settings.GetInt(SettingKeys.CurrentScore, 0);
+    public int PlayerScore() => RaceChoices.Last(Engine)?.PlayerOneScore ?? Engine.Settings.GetInt(SettingKeys.CurrentScore, 0);
 
     /// <summary>Keeps the entered name and time in the active track's table (once per race).</summary>
     public void Validate()

@@ -28,7 +28,7 @@ public sealed class PauseManager : Component
     protected override void OnCreate() => SceneInstance.Register(this);
     protected override void OnRemove() => SceneInstance.Release(this);
 
-    static bool Online(Engine engine) => engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
+    static bool Online(Engine engine) => RaceChoices.For(engine).Online;
 
     /// <summary>Toggles the pause of the whole race: countdown, race manager, cars, drivers, cameras, effects, lap counter.</summary>
     public void PauseGame()

@@ -67,6 +67,6 @@ public sealed class ControlsText : Component
 
     protected override void OnEnable()
     {
-        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1));
+        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Math.Max(1, RaceChoices.For(Engine).Players));
     }
 }

@@ -52,6 +52,12 @@ public sealed class RaceSession
             throw new ArgumentException($"There is no track \"{options.Track}\"; tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
         if (!Engine.Scenes.Exists(options.Track)) TrackSceneBuilder.RegisterAll(Engine);
 
+        // The race takes its choices from a session, as it does from the menus.
+        var choices = RaceChoices.FromStored(Engine.Settings, options.Track);
+        choices.Laps = options.Laps;
+        choices.Seed = options.Seed;
+        RaceChoices.Hand(Engine, choices);
+
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Track);
         (Manager, Laps, Watch) = PrepareScene(Engine, options);
