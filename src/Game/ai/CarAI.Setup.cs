@@ -5,6 +5,8 @@ namespace PocketDerby.Game.Ai;
 // Scene-start set-up and the per-car random driving values.
 public sealed partial class CarAI
 {
+    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
+
     protected override void OnStart()
     {
         carController = GetComponent<Car.CarController>();

@@ -8,7 +8,7 @@ namespace PocketDerby.Game.Race;
 /// Holds the cars on the grid, shows one text per second with its sound, and releases the race
 /// through the race manager's RaceStart when the last text appears.
 /// </summary>
-public sealed class Countdown : Component
+public sealed class Countdown : Component, Race.Pause.IPausable
 {
     public bool b_Pause;
     public bool b_ActivateCountdown;
@@ -20,6 +20,10 @@ public sealed class Countdown : Component
     public List<AudioClip?> list_Audio = new();
     public AudioSource? _audio;
     public Game_Manager? gameManager;
+
+    public bool IsPaused => b_Pause;
+
+    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
 
     protected override void OnStart()
     {

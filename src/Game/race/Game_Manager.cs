@@ -16,7 +16,7 @@ namespace PocketDerby.Game.Race;
 /// decides who drives which car, builds the car list, sets up one or two chase cameras, and
 /// releases the cars when the countdown ends.
 /// </summary>
-public sealed partial class Game_Manager : Component
+public sealed partial class Game_Manager : Component, Race.Pause.IPausable
 {
     public bool b_Pause;
     public bool b_UseCountdown = true;
@@ -80,6 +80,7 @@ public sealed partial class Game_Manager : Component
             return;
         }
         Session = RaceChoices.TakeForRace(Engine);
+        Race.Pause.PauseManager.Join(this);
 
         DefaultBindingsWriter.WriteIfMissing(settings, defaultInputsValues);
         // The cars read named axes only; build them from whatever bindings are stored now.
@@ -95,6 +96,8 @@ public sealed partial class Game_Manager : Component
     }
 
     protected override void OnRemove() => SceneInstance.Release(this);
+
+    public bool IsPaused => b_Pause;
 
     protected override void OnStart()
     {

@@ -14,7 +14,7 @@ namespace PocketDerby.Game.Race;
 /// slot, the ranking of the cars by how far they have come, player 1's and player 2's position
 /// and lap displays, the race clock, and the finish of each car at the line.
 /// </summary>
-public sealed class LapCounter : Component
+public sealed class LapCounter : Component, Race.Pause.IPausable
 {
     public Game_Manager? gameManager;
     public bool b_Pause;
@@ -66,6 +66,10 @@ public sealed class LapCounter : Component
         P1LapName = "Player1LapCounter", P2LapName = "Player2LapCounter", TimerName = "txt_Timer";
 
     public int SlotCount => carPosition.Count;
+
+    public bool IsPaused => b_Pause;
+
+    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
 
     protected override void OnStart()
     {

@@ -9,10 +9,10 @@ using PocketDerby.Platform.UI;
 namespace PocketDerby.Game.Race.Pause;
 
 /// <summary>
-/// The pause of a race, on "PauseManager". <see cref="PauseGame"/> flips the pause of every race
-/// component (each keeps its own flag) and of the tagged particle effects; the manager also
-/// remembers whether the race is paused, so the pause key opens the pause page when the race
-/// runs and closes it (resuming) when the race is paused.
+/// The pause of a race, on "PauseManager": the one place that knows whether the race is paused
+/// and the one caller of the race components' <see cref="IPausable.Pause"/> toggles. The components
+/// join it when they are made (one made during a pause starts paused); the pause key opens the
+/// pause page when the race runs and closes it (resuming) when the race is paused.
 /// </summary>
 public sealed class PauseManager : Component
 {
@@ -25,33 +25,51 @@ public sealed class PauseManager : Component
     int pageBeforePause = -1;
     GameObject? selectedBeforePause;
 
-    protected override void OnCreate() => SceneInstance.Register(this);
+    protected override void OnCreate()
+    {
+        SceneInstance.Register(this);
+        // Components that started before the manager was made join now.
+        foreach (var member in Engine.FindComponents<IPausable>(includeInactive: true)) Add(member);
+    }
     protected override void OnRemove() => SceneInstance.Release(this);
 
     static bool Online(Engine engine) => RaceChoices.For(engine).Online;
 
-    /// <summary>Toggles the pause of the whole race: countdown, race manager, cars, drivers, cameras, effects, lap counter.</summary>
+    // Every race component that pauses with the race, in the order they joined.
+    readonly List<IPausable> members = new();
+
+    /// <summary>Joins a component to its scene's pause: one made while the race is paused starts paused.</summary>
+    public static void Join(Component component)
+    {
+        if (component is IPausable member && Of(component.Engine) is { } manager) manager.Add(member);
+    }
+
+    void Add(IPausable member)
+    {
+        if (!members.Contains(member)) members.Add(member);
+        if (member.IsPaused != b_Paused) member.Pause();
+    }
+
+    /// <summary>The components that pause with the race (those removed since are dropped).</summary>
+    public IReadOnlyList<IPausable> Members
+    {
+        get
+        {
+            members.RemoveAll(m => m is Component { IsRemoved: true });
+            return members;
+        }
+    }
+
+    /// <summary>
+    /// Toggles the pause of the whole race: countdown, race manager, cars, drivers, cameras, roof
+    /// detectors, effects, lap counter. Each component is toggled only when it is not already in
+    /// the race's state, so the race is always wholly paused or wholly running.
+    /// </summary>
     public void PauseGame()
     {
-        if (Engine.Find(SceneNames.GameManager) is { } gm)
-        {
-            gm.GetComponent<Countdown>()?.Pause();
-            gm.GetComponent<Game_Manager>()?.Pause();
-        }
-        foreach (var go in Engine.FindAllWithTag(Tags.Car))
-        {
-            go.GetComponent<CarController>()?.Pause();
-            go.GetComponent<CarAI>()?.Pause();
-        }
-        foreach (var go in Engine.FindAllWithTag(Tags.CarCamera)) go.GetComponent<Cam_Follow>()?.Pause();
-        foreach (var go in Engine.FindAllWithTag(Tags.ParticleSystem))
-        {
-            if (go.GetComponent<ParticleEffect>() is not { } effect) continue;
-            if (effect.IsPlaying) effect.Pause();
-            else effect.Play();
-        }
-        Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>()?.Pause();
         b_Paused = !b_Paused;
+        foreach (var member in Members.ToArray())
+            if (member.IsPaused != b_Paused) member.Pause();
         Engine.Log.Info(b_Paused ? "Race paused" : "Race resumed");
     }
 

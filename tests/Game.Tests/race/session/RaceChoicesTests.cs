@@ -38,7 +38,7 @@ public class RaceChoicesTests
         Assert.Equal(GameModes.TimeTrial, again.Session.Mode);
         Assert.Equal(2, engine.Find(SceneNames.StartLine)!.GetComponent<LapCounter>()!.lapNumber);
         Assert.Empty(again.Session.Results);
-        Assert.Single(again.list_Cars.Where(c => c != null));
+        Assert.Single(again.list_Cars, c => c != null);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class RaceChoicesTests
     {
         var race = new RaceFixture(GameModes.TimeTrial, players: 1).Start();
         Assert.Equal(GameModes.TimeTrial, race.Manager.Session.Mode);
-        Assert.Single(race.Manager.list_Cars.Where(c => c != null));
+        Assert.Single(race.Manager.list_Cars, c => c != null);
         // Choices handed for another track wait for it.
         RaceChoices.Hand(race.Engine, new RaceChoices { Mode = GameModes.Arcade, Track = "Track_02" });
         Assert.True(race.Engine.Scenes.LoadScene(RaceFixture.Scene));
