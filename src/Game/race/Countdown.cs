@@ -29,7 +29,7 @@ public sealed class Countdown : Component, Race.Pause.IPausable
     {
         Timer = list_Txt.Count;
         _audio = GetComponent<AudioSource>();
-        if (gameManager == null) gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        if (gameManager == null) gameManager = Game_Manager.For(Engine);
     }
 
     bool Online => RaceChoices.For(Engine).Online;

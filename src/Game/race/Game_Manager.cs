@@ -87,7 +87,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         PlayerAxes.Configure(Engine.Input, settings);
 
         countdown ??= GetComponent<Countdown>();
-        if (lapcounter == null) lapcounter = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        if (lapcounter == null) lapcounter = LapCounter.For(Engine);
         if (Session.Laps is { } laps && lapcounter != null) lapcounter.lapNumber = laps;
         if (Session.Seed is { } seed && GetComponent<DifficultyManager>() is { } tables) tables.seed = seed;
 

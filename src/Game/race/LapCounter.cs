@@ -69,7 +69,16 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
 
     public bool IsPaused => b_Pause;
 
-    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
+    /// <summary>The lap counter of the engine's race scene (on the start line), or null outside a race.</summary>
+    public static LapCounter? For(Engine engine) => SceneInstance.Of<LapCounter>(engine);
+
+    protected override void OnCreate()
+    {
+        SceneInstance.Register(this);
+        Race.Pause.PauseManager.Join(this);
+    }
+
+    protected override void OnRemove() => SceneInstance.Release(this);
 
     protected override void OnStart()
     {
@@ -85,12 +94,12 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
     {
         if (inventoryItemCar != null) b_ActivateLapCounter = inventoryItemCar.b_LapCounter;
         Track ??= Engine.Find(SceneNames.TrackPath)?.GetComponent<TrackPath>();
-        gameManager ??= Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        gameManager ??= Game_Manager.For(Engine);
         // Without a race manager the counter waits; it looks again each frame in case one arrives.
         while (gameManager == null)
         {
             yield return null;
-            gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+            gameManager = Game_Manager.For(Engine);
         }
         yield return new WaitUntil(() => gameManager.b_initDone);
         InitSlots(gameManager.howManyCarsInRace);

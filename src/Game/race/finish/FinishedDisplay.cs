@@ -30,7 +30,7 @@ public sealed class FinishedDisplay : Component
     /// <summary>Fills the texts from player 1's row of the lap counter.</summary>
     public void Refresh()
     {
-        lapCounter ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        lapCounter ??= LapCounter.For(Engine);
         if (txt_Title != null) txt_Title.Content = "Finished";
         var lc = lapCounter;
         if (lc == null || lc.SlotCount == 0) return;

@@ -60,7 +60,7 @@ public sealed partial class TimeResult : Component
 
     protected override void OnFrame()
     {
-        lapCounter ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        lapCounter ??= LapCounter.For(Engine);
         var lc = lapCounter;
         if (lc == null) return;
         if (!b_btn_NextTrack)
@@ -101,7 +101,7 @@ public sealed partial class TimeResult : Component
     /// </summary>
     public void CompleteRows()
     {
-        var lc = lapCounter ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        var lc = lapCounter ??= LapCounter.For(Engine);
         if (lc == null) return;
         AddFinishedRows();
         var racing = new List<int>();

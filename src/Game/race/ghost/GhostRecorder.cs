@@ -108,7 +108,7 @@ public sealed class GhostRecorder : Component
         if (manager == null || !manager.b_initDone) return false;
         ready = true;
         active = RaceChoices.For(Engine).Mode == GameModes.TimeTrial && Track.Length > 0;
-        lapCounter = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        lapCounter = LapCounter.For(Engine);
         car = manager.list_Cars.Count > 0 ? manager.list_Cars[0] : null;
         if (lapCounter == null || car == null) active = false;
         if (!active) return true;

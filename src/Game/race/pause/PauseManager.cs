@@ -79,7 +79,7 @@ public sealed class PauseManager : Component
     /// </summary>
     public void OpenOrClose(Menu_Manager? menu)
     {
-        var es = Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+        var es = Events;
         if (Online(Engine))
         {
             if (menu == null) return;
@@ -107,10 +107,10 @@ public sealed class PauseManager : Component
     {
         if (!b_Paused) return;
         PauseGame();
-        var menu = Engine.Find(SceneNames.CanvasMainMenu)?.GetComponent<Menu_Manager>();
+        var menu = Menu;
         if (menu != null && menu.CurrentPage == RacePages.Pause)
             ShowPage(menu, pageBeforePause >= 0 && pageBeforePause != RacePages.Pause ? pageBeforePause : RacePages.Race);
-        var es = Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+        var es = Events;
         // The focus goes back where it was, so the pause page's buttons are not left selected.
         es?.SetSelectedGameObject(selectedBeforePause is { IsRemoved: false, ActiveInHierarchy: true } ? selectedBeforePause : null);
         pageBeforePause = -1;
@@ -120,9 +120,15 @@ public sealed class PauseManager : Component
     /// <summary>The online pause page's resume button: back to the race display.</summary>
     public void ResumeOnline()
     {
-        var menu = Engine.Find(SceneNames.CanvasMainMenu)?.GetComponent<Menu_Manager>();
+        var menu = Menu;
         if (menu != null && menu.CurrentPage == RacePages.OnlinePause) ShowPage(menu, RacePages.Race);
     }
+
+    // The race canvas and its event system, found once and again only if they went away.
+    EventSystem? Events => events is { IsRemoved: false } ? events : events = Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+    EventSystem? events;
+    Menu_Manager? Menu => raceMenu is { IsRemoved: false } ? raceMenu : raceMenu = Engine.Find(SceneNames.CanvasMainMenu)?.GetComponent<Menu_Manager>();
+    Menu_Manager? raceMenu;
 
     void ShowPage(Menu_Manager menu, int page)
     {
