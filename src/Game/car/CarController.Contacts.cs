@@ -47,7 +47,17 @@ public sealed partial class CarController
     {
         float m = collision.RelativeVelocity.Length();
         var other = collision.GameObject;
-        if (other.CompareTag(Tags.Wall) || other.CompareTag(Tags.Obstacle)) Engine.Log.Info("Wall");
+        if (other.CompareTag(Tags.Wall) || other.CompareTag(Tags.Obstacle))
+        {
+            Engine.Log.Info("Wall");
+            // Walls and obstacles sound by how hard they were met, a hard hit included (the impact
+            // rule below would leave a hit at 5 or more silent); the knocks source plays them.
+            if (GetComponent<Sound.CarVoice>() is { knocks: not null } voice)
+            {
+                voice.WallHit(collision);
+                return;
+            }
+        }
 
         float? volume = ImpactVolume(m, CarAI.CarObjectOf(collision.Collider) != null, impactVolumeMax);
         if (volume is not { } v || obj_CarImpact_Sound == null) return;

@@ -41,9 +41,9 @@ public sealed class MainMenuInit : Component
         }
 
         var settings = Engine.Settings;
-        int onTrack = settings.GetInt(SettingKeys.WeAreOnTrack, 0);
+        int onTrack = settings.Get(SettingKeys.WeAreOnTrack);
         // The race just run says which page follows it; a menu opened without one goes by the stored mode.
-        string mode = onTrack == 1 && RaceChoices.Last(Engine) is { } raced ? raced.Mode : settings.GetString(SettingKeys.WhichGameMode, "");
+        string mode = onTrack == 1 && RaceChoices.Last(Engine) is { } raced ? raced.Mode : settings.Get(SettingKeys.WhichGameMode);
         if (onTrack != 1)
         {
             Engine.Log.Info(HubLogLine);
@@ -52,7 +52,7 @@ public sealed class MainMenuInit : Component
         else if (mode == GameModes.OnlineMultiPlayer) Show(MenuPages.Hub, Case02_FirstSelected);
         else if (mode == GameModes.Championship) menuManager?.GoToOtherPageWithHisNumber(MenuPages.Championship);
         else Show(MenuPages.ReturnFromRace, Case01_FirstSelected);
-        settings.SetInt(SettingKeys.WeAreOnTrack, 0);
+        settings.Set(SettingKeys.WeAreOnTrack, 0);
 
         bool timeTrial = mode == GameModes.TimeTrial;
         leaderboard?.SetActive(timeTrial);

@@ -71,7 +71,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
     protected override void OnCreate()
     {
         var settings = Engine.Settings;
-        settings.SetInt(SettingKeys.WeAreOnTrack, 1);
+        settings.Set(SettingKeys.WeAreOnTrack, 1);
         if (canvas_MainMenu != null && NormalMode) ShowPage(PreRacePage);
 
         if (!SceneInstance.Claim(this))
@@ -187,7 +187,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         if (champ != null && track >= 0 && track < champ.AI_Difficulty.Count)
         {
             Session.Difficulty = champ.AI_Difficulty[track];
-            Engine.Settings.SetInt(SettingKeys.DifficultyChoise, Session.Difficulty);
+            Engine.Settings.Set(SettingKeys.DifficultyChoise, Session.Difficulty);
         }
         else
             Engine.Log.Warning("Vantor Creator : the current championship track has no AI difficulty; the stored difficulty is kept");

@@ -342,7 +342,7 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         if (k == 0 && player2IsManageByCPU)
         {
             int score = (int)Math.Round(carTime[0] * 1000.0);
-            Engine.Settings.SetInt(SettingKeys.CurrentScore, score);
+            Engine.Settings.Set(SettingKeys.CurrentScore, score);
             RaceChoices.For(Engine).PlayerOneScore = score;
             EndRace();
         }

@@ -42,12 +42,12 @@ public sealed class RaceChoices
     {
         var choices = new RaceChoices
         {
-            Mode = s.GetString(SettingKeys.WhichGameMode),
-            Players = s.GetInt(SettingKeys.HowManyPlayers),
-            Difficulty = s.GetInt(SettingKeys.DifficultyChoise),
+            Mode = s.Get(SettingKeys.WhichGameMode),
+            Players = s.Get(SettingKeys.HowManyPlayers),
+            Difficulty = s.Get(SettingKeys.DifficultyChoise),
             Track = track,
         };
-        for (int slot = 0; slot < Slots; slot++) choices.Cars[slot] = s.GetInt(SettingKeys.CarLastSelection(slot));
+        for (int slot = 0; slot < Slots; slot++) choices.Cars[slot] = s.Get(SettingKeys.CarLastSelection(slot));
         return choices;
     }
 

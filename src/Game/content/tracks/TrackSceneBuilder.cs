@@ -46,6 +46,7 @@ public static class TrackSceneBuilder
         var scene = new RaceScene { Layout = layout };
 
         ApplyTheme(engine, data.theme);
+        engine.CreateObject("TrackSound").AddComponent<Race.TrackSound>(t => t.theme = data.theme.name);
         BuildGround(engine, layout, terrain);
         BuildPath(engine, layout);
         BuildStartLine(engine, layout, scene);
@@ -61,7 +62,7 @@ public static class TrackSceneBuilder
         return scene;
     }
 
-    static void ApplyTheme(Engine engine, TrackTheme theme)
+    public static void ApplyTheme(Engine engine, TrackTheme theme)
     {
         var rs = RenderSettings.Of(engine);
         rs.FogColor = Color.ParseHex(theme.fog, rs.FogColor);

@@ -58,6 +58,9 @@ public sealed partial class SetupInputs
             RedrawRow(s_currentButtonToModify);
             NewTextInfo(InfoOf(PlayerOfButton(s_currentButtonToModify)), refusal);
         }
+        // Navigation comes back a frame later, as after a pad capture, so the press that ended the
+        // capture (a refused arrow) does not also move the selection to another row.
+        yield return null;
         capture = null;
         SetNavigation(true);
     }
@@ -116,7 +119,7 @@ public sealed partial class SetupInputs
     {
         var (action, player) = RowOf(s_currentButtonToModify);
         if (action < 0) return;
-        Engine.Settings.SetString(BindingKeys.Key(player, BindingKeys.Desktop, action), _newString);
+        Engine.Settings.Set(BindingKeys.Key(player, BindingKeys.Desktop, action), _newString);
         ListOfInputs[player - 1].Desktop[action] = _newString;
     }
 
@@ -139,7 +142,7 @@ public sealed partial class SetupInputs
         bool axis = _newString.Contains("Axis");
         void Store(int a)
         {
-            Engine.Settings.SetString(BindingKeys.Key(player, BindingKeys.Pad, a), _newString);
+            Engine.Settings.Set(BindingKeys.Key(player, BindingKeys.Pad, a), _newString);
             inputs[a] = _newString;
         }
         switch (action)

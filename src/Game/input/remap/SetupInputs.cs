@@ -130,8 +130,8 @@ public sealed partial class SetupInputs : Component
         for (int i = 0; i < 2; i++)
             for (int k = 0; k < BindingKeys.Actions.Length; k++)
             {
-                ListOfInputs[i].Desktop[k] = settings.GetString(BindingKeys.Key(i + 1, BindingKeys.Desktop, k));
-                ListOfInputs[i].Gamepad[k] = settings.GetString(BindingKeys.Key(i + 1, BindingKeys.Pad, k));
+                ListOfInputs[i].Desktop[k] = settings.Get(BindingKeys.Key(i + 1, BindingKeys.Desktop, k));
+                ListOfInputs[i].Gamepad[k] = settings.Get(BindingKeys.Key(i + 1, BindingKeys.Pad, k));
             }
     }
 

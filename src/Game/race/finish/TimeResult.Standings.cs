@@ -3,6 +3,7 @@ using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Finish;
 

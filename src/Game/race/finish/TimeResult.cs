@@ -4,6 +4,7 @@ using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Finish;
 

@@ -5,6 +5,7 @@ using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Frontend.Options;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Ghost;
 

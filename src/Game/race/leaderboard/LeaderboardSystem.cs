@@ -2,6 +2,7 @@ using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Leaderboard;
 
@@ -13,7 +14,6 @@ namespace PocketDerby.Game.Race.Leaderboard;
 /// </summary>
 public sealed class LeaderboardSystem : Component
 {
-    public const string LastPlayerKey = "LastTimeTrialPlayer";
     public const string NoName = "-";
     /// <summary>The wheel shows a space as this dot.</summary>
     public const string SpaceShown = "·";
@@ -66,8 +66,8 @@ public sealed class LeaderboardSystem : Component
 
         if (txt_PlayerName != null)
         {
-            var last = Clean(Engine.Settings.GetString(LastPlayerKey, ""));
-            txt_PlayerName.Content = Engine.Settings.HasKey(LastPlayerKey) && last.Length > 0 ? last : NoName;
+            var last = Clean(Engine.Settings.Get(SettingKeys.LastTimeTrialPlayer));
+            txt_PlayerName.Content = Engine.Settings.HasKey(SettingKeys.LastTimeTrialPlayer) && last.Length > 0 ? last : NoName;
         }
     }
 
@@ -134,7 +134,7 @@ public sealed class LeaderboardSystem : Component
     }
 
     public string PlayerName() => txt_PlayerName?.Content ?? "";
-    public int PlayerScore() => RaceChoices.Last(Engine)?.PlayerOneScore ?? Engine.Settings.GetInt(SettingKeys.CurrentScore, 0);
+    public int PlayerScore() => RaceChoices.Last(Engine)?.PlayerOneScore ?? Engine.Settings.Get(SettingKeys.CurrentScore);
 
     /// <summary>Keeps the entered name and time in the active track's table (once per race).</summary>
     public void Validate()
@@ -146,11 +146,11 @@ public sealed class LeaderboardSystem : Component
         var name = Clean(PlayerName());
         if (name.Length == 0) name = NoName;
         var settings = Engine.Settings;
-        var key = BestTimeTable.KeyFor(scene);
+        var key = SettingKeys.Lead(scene);
         try
         {
-            settings.SetString(key, BestTimeTable.WithRecord(settings.GetString(key, ""), name, PlayerScore(), out bool kept));
-            settings.SetString(LastPlayerKey, name);
+            settings.Set(key, BestTimeTable.WithRecord(settings.Get(key), name, PlayerScore(), out bool kept));
+            settings.Set(SettingKeys.LastTimeTrialPlayer, name);
             SetMessage(kept ? "Time saved" : $"Not among the {BestTimeTable.MaxRecords} best times");
         }
         catch (PreferenceException e)
@@ -226,7 +226,7 @@ public sealed class LeaderboardSystem : Component
     /// <summary>Shows the best times of the track scene <paramref name="sceneName"/> under <paramref name="title"/>.</summary>
     public void UpdateLeaderboard(string sceneName, string title)
     {
-        var records = BestTimeTable.Sorted(BestTimeTable.Parse(Engine.Settings.GetString(BestTimeTable.KeyFor(sceneName), "")));
+        var records = BestTimeTable.Sorted(BestTimeTable.Parse(Engine.Settings.Get(SettingKeys.Lead(sceneName))));
         if (txt_OnLeaderboard_LCD_Name != null) txt_OnLeaderboard_LCD_Name.Content = title;
         var columns = new[] { txt_OnLeaderboard_Position, txt_OnLeaderboard_Name, txt_OnLeaderboard_Score, txt_OnLeaderboard_Loop };
         var lines = new System.Text.StringBuilder[4];

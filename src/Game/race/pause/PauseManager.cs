@@ -5,6 +5,7 @@ using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Effects;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Pause;
 
@@ -70,6 +71,8 @@ public sealed class PauseManager : Component
         b_Paused = !b_Paused;
         foreach (var member in Members.ToArray())
             if (member.IsPaused != b_Paused) member.Pause();
+        // Every sound of the race holds with it (the interface's and the music's own sources ignore the pause).
+        Platform.Audio.AudioSystem.Of(Engine).Paused = b_Paused;
         Engine.Log.Info(b_Paused ? "Race paused" : "Race resumed");
     }
 

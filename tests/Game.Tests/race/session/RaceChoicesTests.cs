@@ -23,7 +23,7 @@ public class RaceChoicesTests
         var laps = engine.Find(SceneNames.StartLine)!.GetComponent<LapCounter>()!;
         Assert.Equal(2, laps.lapNumber);
         Assert.Equal(5, engine.Find(SceneNames.GameManager)!.GetComponent<DifficultyManager>()!.seed);
-        Assert.Equal(GameModes.Arcade, race.Game.Settings.GetString(SettingKeys.WhichGameMode));   // the stored choice stays
+        Assert.Equal(GameModes.Arcade, race.Game.Settings.Get(SettingKeys.WhichGameMode));   // the stored choice stays
 
         race.Manager.RaceIsFinished();
         var raced = RaceChoices.Last(engine)!;

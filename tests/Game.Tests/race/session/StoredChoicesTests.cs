@@ -54,9 +54,9 @@ public class StoredChoicesTests
         var cars = PocketDerby.Game.Content.Cars.CarCatalog.All;
         for (int slot = 1; slot < 4; slot++)
         {
-            int k = menu.Settings.GetInt(SettingKeys.CarLastSelection(slot));
+            int k = menu.Settings.Get(SettingKeys.CarLastSelection(slot));
             Assert.InRange(k, 0, cars.Count - 1);
-            Assert.Equal(cars[k].name, menu.Settings.GetString(MenuKeys.CarName(slot)));
+            Assert.Equal(cars[k].name, menu.Settings.Get(SettingKeys.CarName(slot)));
         }
         // The bindings are written as ever (checked with the controls); the rest is listed whole.
         Assert.Equal(new[]
