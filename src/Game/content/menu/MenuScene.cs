@@ -156,7 +156,7 @@ public sealed class MenuScene
                 t.TableName.Add(string.IsNullOrEmpty(data.displayName) ? name : data.displayName);
                 // The first track is always open; a track's data may keep it locked until a championship opens it.
                 t.UnlockOrLock.Add(t.SceneName.Count == 1 || (data.unlockedAtStart && !data.locked));
-                var picture = TrackPicture.For(data);
+                var picture = TrackPainter.Picture(data, TrackPainter.TableWidth, TrackPainter.TableHeight);
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
                 t.TableVector2SpriteList.Add(Vector2.One);
@@ -166,12 +166,12 @@ public sealed class MenuScene
                 t.MyTrack.Add(false);
             }
             // The player's own tracks follow; drafts and damaged files are listed too, with why they cannot be raced.
-            foreach (var mine in Editor.UserTracks.Of(engine).All)
+            foreach (var mine in PocketDerby.Game.Editor.UserTracks.Of(engine).All)
             {
                 t.SceneName.Add(mine.Name);
                 t.TableName.Add(mine.Title);
-                t.UnlockOrLock.Add(mine.State == Editor.UserTrackState.Ready);
-                var picture = mine.Data != null ? TrackPicture.For(mine.Data) : null;
+                t.UnlockOrLock.Add(mine.State == PocketDerby.Game.Editor.UserTrackState.Ready);
+                var picture = mine.Data != null ? TrackPainter.Picture(mine.Data, TrackPainter.TableWidth, TrackPainter.TableHeight) : null;
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
                 t.TableVector2SpriteList.Add(Vector2.One);
@@ -179,8 +179,8 @@ public sealed class MenuScene
                 t.ShowLeaderboard.Add(true);
                 t.Unplayable.Add(mine.State switch
                 {
-                    Editor.UserTrackState.Damaged => "DAMAGED FILE - " + mine.Problem,
-                    Editor.UserTrackState.Draft => "DRAFT - " + mine.Problem,
+                    PocketDerby.Game.Editor.UserTrackState.Damaged => "DAMAGED FILE - " + mine.Problem,
+                    PocketDerby.Game.Editor.UserTrackState.Draft => "DRAFT - " + mine.Problem,
                     _ => "",
                 });
                 t.MyTrack.Add(true);

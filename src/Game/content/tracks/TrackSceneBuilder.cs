@@ -62,7 +62,7 @@ public static class TrackSceneBuilder
         return scene;
     }
 
-    static void ApplyTheme(Engine engine, TrackTheme theme)
+    public static void ApplyTheme(Engine engine, TrackTheme theme)
     {
         var rs = RenderSettings.Of(engine);
         rs.FogColor = Color.ParseHex(theme.fog, rs.FogColor);

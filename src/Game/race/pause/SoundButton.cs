@@ -1,3 +1,4 @@
+using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
@@ -12,6 +13,8 @@ namespace PocketDerby.Game.Race.Pause;
 public sealed class SoundButton : Component
 {
     public Text? label;
+    /// <summary>The loudspeaker beside the label: sounding or muted.</summary>
+    public SelectASprite? icon;
 
     public bool SoundOn => Engine.Settings.Get(SettingKeys.GlobalVolume) > 0;
 
@@ -32,5 +35,7 @@ public sealed class SoundButton : Component
     void Show()
     {
         if (label != null) label.Content = SoundOn ? "Sound: on" : "Sound: off";
+        if (SoundOn) icon?.F_Sprite_ON();
+        else icon?.F_Sprite_OFF();
     }
 }

@@ -137,4 +137,27 @@ public class ChampionshipPageTests
         manager.listChampionshipState[1] = true;
         Assert.Equal("Won - Cup 2 is open", ChampionshipDetails.Status(manager, 0));
     }
+
+    [Fact]
+    public void The_arrow_over_the_slot_the_keys_or_the_pointer_reached_shows_alone()
+    {
+        var menu = new MenuFixture().Open();
+        menu.Choose("Btn_Solo").Choose("Btn_Championship").Choose("Btn_Next");
+        string[] Shown() => Enumerable.Range(1, 3).Select(k => "Arrow_Slot_" + k).Where(menu.Shown).ToArray();
+        Assert.Equal("Slot_1", menu.Focused);
+        Assert.Equal(new[] { "Arrow_Slot_1" }, Shown());
+        menu.Tap("RightArrow");
+        Assert.Equal(new[] { "Arrow_Slot_2" }, Shown());
+        menu.Tap("RightArrow");
+        Assert.Equal(new[] { "Arrow_Slot_3" }, Shown());
+        menu.Tap("DownArrow");                       // the back button: no slot has the focus
+        Assert.Equal("Btn_Back", menu.Focused);
+        Assert.Empty(Shown());
+
+        var slot = menu.Find<Button>("Slot_2").GetComponent<Vantor_ButtonTasks>()!;
+        slot.OnPointerEnter(new PointerEventData());
+        Assert.Equal(new[] { "Arrow_Slot_2" }, Shown());
+        slot.OnPointerExit(new PointerEventData());
+        Assert.Empty(Shown());
+    }
 }

@@ -46,6 +46,7 @@ public static class ChampionshipPage
         v2.newSelected_01 = slots[0].GameObject;
         v2.newSelected_02 = slots[^1].GameObject;
 
+        SlotArrows.Add(page, slots);
         var details = Details(page, v2);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => Back(m), CardX0, 918, 300, 64, 32);
         v2.txt_Refusal = MenuLayout.Label(page, "txt_Refusal", "", CardX0 + 330, 918, 3 * CardW + 2 * CardGap - 330, 64, 30, TextAlign.MiddleLeft, UiTheme.Bad, bold: true);

@@ -225,7 +225,7 @@ public sealed class TrackAboutLabel : Component
         var scene = table.SelectedTrackScene();
         int t = table.CurrentScene;
         bool mine = table.IsMyTrack(t);
-        var data = scene != null ? Editor.UserTracks.AnyTrack(Engine, scene) : null;
+        var data = scene != null ? PocketDerby.Game.Editor.UserTracks.AnyTrack(Engine, scene) : null;
         label.Content = data?.description is { Length: > 0 } d ? d : mine ? "Made in the editor" : "";
         myTracks?.SetActive(mine);
         if (locked != null) locked.Content = table.WhyUnplayable(t) ?? LockedText;
