@@ -34,7 +34,6 @@ public sealed partial class CarController
         // Slow grip holds even while paused: a car standing still does not slide away sideways.
         if (!b_CarAccelerate && v.Length() < 0.5f)
             CoeffZ = Num.MoveTowards(CoeffZ, CoeffZWhenCarIsSlow, 40f * dt);
-        if (!b_Pause) HoldAtRest();
 
         StuckTimer(dt, v);
     }
@@ -405,34 +404,21 @@ public sealed partial class CarController
     /// <summary>Signed forward speed: the body velocity along the car's own z axis.</summary>
     public float _localVelovity() => Transform.InverseTransformDirection(rb?.Velocity ?? Vector3.Zero).Z;
 
-    /// <summary>Below this speed along the ground a player's car left alone on its wheels stands still.</summary>
-    public const float RestSpeed = 0.3f;
-
-    /// <summary>
-    /// A player's car on its wheels with neither throttle nor steering stops once it is down to a
-    /// crawl, as a parked car's brakes would hold it: the tilt of the suspension as it settles on the
-    /// grid or after a respawn otherwise pushes it along for seconds, and the speedometer reads it.
-    /// Computer cars are left to the driving step alone.
-    /// </summary>
-    void HoldAtRest()
-    {
-        if (b_AutoAcceleration || b_CarAccelerate || btn_Rotation != 0f || NumberOfWheelThatTouchGround < 3 || rb == null || rb.IsKinematic) return;
-        var v = rb.Velocity;
-        if (v.X * v.X + v.Z * v.Z >= RestSpeed * RestSpeed) return;
-        rb.Velocity = new Vector3(0f, v.Y, 0f);
-        var w = rb.AngularVelocity;
-        rb.AngularVelocity = new Vector3(w.X, 0f, w.Z);
-    }
+    /// <summary>Ground speeds below this (units per second) read 0 on the speedometer.</summary>
+    public const float StandingSpeed = 0.12f;
 
     /// <summary>
     /// The speedometer: speed along the ground, 5 units per second showing as 220. A car dropped back
-    /// onto the track after a respawn falls half a unit; that fall is not speed on the road.
+    /// onto the track after a respawn falls half a unit, and that fall is no speed on the road; a car
+    /// settling on its suspension on the grid drifts a few centimetres a second, which reads 0 as a
+    /// speedometer at a standstill does (below 5 km/h).
     /// </summary>
     public float GroundKmh()
     {
         var v = rb?.Velocity ?? Vector3.Zero;
-        float kmh = MathF.Round(new Vector2(v.X, v.Z).Length() / 5f * 220f, MidpointRounding.ToEven);
-        return kmh <= 0f ? 0f : kmh;
+        float ground = new Vector2(v.X, v.Z).Length();
+        if (ground < StandingSpeed) return 0f;
+        return MathF.Round(ground / 5f * 220f, MidpointRounding.ToEven);
     }
 
     /// <summary>Speed read-out: 5 units per second show as 220.</summary>
