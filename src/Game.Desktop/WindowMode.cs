@@ -40,8 +40,10 @@ public static class WindowMode
         using var quitOnSignal = new QuitOnSignal(host.Engine);
         // Interface canvases are painted by the window's painter (text, pictures, render targets).
         using var painter = new RaylibUiPainter();
+        painter.FreeWithScenes(host.Engine);
         UiSystem.Install(host.Engine).Painter = painter;
         var scene = QuickStart.Prepare(host.Engine, options, log);
+        if (scene == null) return CommandLine.BadSwitches;
         host.Engine.Scenes.LoadSceneNow(scene);
         int frames = timed ? options.FramesToRun : 0;
         int result = host.Run(frames, screenshot);

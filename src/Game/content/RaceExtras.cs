@@ -10,7 +10,7 @@ public static class RaceExtras
     public static void Add(Engine engine, RaceScene scene)
     {
         var data = scene.Layout.Data;
-        engine.CreateObject(TrackMinimap.ObjectName).AddComponent<TrackMinimap>(m => m.RoadWidth = data.roadWidth);
+        engine.CreateObject(TrackMinimap.ObjectName).AddComponent<TrackMinimap>(m => m.Track = data);
         engine.CreateObject(GhostRecorder.ObjectName).AddComponent<GhostRecorder>(g => g.Track = data.name);
         engine.CreateObject(Race.QualityNotice.ObjectName).AddComponent<Race.QualityNotice>();
     }

@@ -240,6 +240,8 @@ public sealed class AudioSystem : IEngineSystem
 
     public void SceneUnloaded()
     {
+        // A new scene starts unpaused, even when the last one was left from its pause page.
+        pausedAll = false;
         foreach (var v in voices.Values.Where(v => v.Source.IsRemoved || v.Source.GameObject.IsRemoved).ToList()) StopVoice(v.Id);
     }
 

@@ -5,6 +5,7 @@ using PocketDerby.Game.Car.Sound;
 using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Race;
 using PocketDerby.Game.Race.Runner;
+using PocketDerby.Game.Race.Pause;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Hosting;
 using PocketDerby.Platform.Physics;
@@ -81,6 +82,25 @@ public class CarSoundTests(ITestOutputHelper output)
             Assert.True(heard.Peak() <= AudioMixer.Ceiling + 1e-4f);
         }
         finally { session.Close(); }
+    }
+
+    [Fact]
+    public void The_race_falls_silent_while_paused_and_sounds_again_when_resumed()
+    {
+        var race = new SoundTestRace();
+        race.WaitForGo();
+        race.Drive(1.5f);
+        float driving = race.Audio.Rms(race.Now - 0.5, 0.5);
+        var pause = PauseManager.Of(race.Host.Engine)!;
+        pause.PauseGame();
+        race.Host.RunSeconds(1f);
+        float paused = race.Audio.Rms(race.Now - 0.8, 0.8);
+        pause.PauseGame();
+        race.Drive(0.5f);
+        float resumed = race.Audio.Rms(race.Now - 0.3, 0.3);
+        output.WriteLine($"driving {driving:0.000}, paused {paused:0.0000}, resumed {resumed:0.000}");
+        Assert.True(paused < driving * 0.02f);
+        Assert.True(resumed > driving * 0.5f);
     }
 
     /// <summary>A catalogue car on the flat pad, heard alone by a mixer; its engine is muted so only the tyres and knocks sound.</summary>

@@ -156,7 +156,7 @@ public sealed class MenuScene
                 t.TableName.Add(string.IsNullOrEmpty(data.displayName) ? name : data.displayName);
                 // The first track is always open; a track's data may keep it locked until a championship opens it.
                 t.UnlockOrLock.Add(t.SceneName.Count == 1 || (data.unlockedAtStart && !data.locked));
-                var picture = TrackPicture.For(data);
+                var picture = TrackPainter.Picture(data, TrackPainter.TableWidth, TrackPainter.TableHeight);
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
                 t.TableVector2SpriteList.Add(Vector2.One);
@@ -171,7 +171,7 @@ public sealed class MenuScene
                 t.SceneName.Add(mine.Name);
                 t.TableName.Add(mine.Title);
                 t.UnlockOrLock.Add(mine.State == PocketDerby.Game.Editor.UserTrackState.Ready);
-                var picture = mine.Data != null ? TrackPicture.For(mine.Data) : null;
+                var picture = mine.Data != null ? TrackPainter.Picture(mine.Data, TrackPainter.TableWidth, TrackPainter.TableHeight) : null;
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
                 t.TableVector2SpriteList.Add(Vector2.One);

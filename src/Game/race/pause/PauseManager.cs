@@ -53,6 +53,8 @@ public sealed class PauseManager : Component
         }
         Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>()?.Pause();
         b_Paused = !b_Paused;
+        // Every sound of the race holds with it (the interface's and the music's own sources ignore the pause).
+        Platform.Audio.AudioSystem.Of(Engine).Paused = b_Paused;
         Engine.Log.Info(b_Paused ? "Race paused" : "Race resumed");
     }
 
