@@ -131,7 +131,7 @@ public sealed class UserTracks
 
     /// <summary>Whether a --track or --race value names a file rather than a track.</summary>
     public static bool LooksLikeFile(string value) =>
-        value.Contains('/') || value.Contains(Path.DirectorySeparatorChar) || (value.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) && File.Exists(value));
+        value.Contains('/', StringComparison.Ordinal) || value.Contains(Path.DirectorySeparatorChar, StringComparison.Ordinal) || (value.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) && File.Exists(value));
 
     /// <summary>A track by scene name, title (any case) or file name.</summary>
     public UserTrack? Find(string nameOrTitle) => Match(tracks, nameOrTitle);
@@ -150,7 +150,7 @@ public sealed class UserTracks
 
     static UserTrack Read(string file, string name, byte[] bytes, Func<string, bool> taken)
     {
-        if (!PlayerFiles.IsSafeName(name) || name.Contains('/')) return Damaged(file, name, "its name may hold only letters, digits, '_', '-' and '.'");
+        if (!PlayerFiles.IsSafeName(name) || name.Contains('/', StringComparison.Ordinal)) return Damaged(file, name, "its name may hold only letters, digits, '_', '-' and '.'");
         if (taken(name)) return Damaged(file, name, $"\"{name}\" is the name of a track or screen of the game; rename the file");
         var data = Parse(bytes, file, out var problem);
         if (data == null) return Damaged(file, name, problem);
@@ -187,7 +187,16 @@ public sealed class UserTracks
         return null;
     }
 
-    public static byte[] Serialize(TrackData data) => JsonSerializer.SerializeToUtf8Bytes(data, WriteOptions);
+    /// <summary>The record as indented JSON, each waypoint on one line as in the shipped files.</summary>
+    public static byte[] Serialize(TrackData data)
+    {
+        var text = JsonSerializer.Serialize(data, WriteOptions);
+        text = NumberList.Replace(text, m => "[" + string.Join(", ", m.Groups[1].Value.Split(',').Select(v => v.Trim())) + "]");
+        return Encoding.UTF8.GetBytes(text);
+    }
+
+    static readonly System.Text.RegularExpressions.Regex NumberList =
+        new(@"\[\s*(-?[0-9][0-9.eE+-]*(?:\s*,\s*-?[0-9][0-9.eE+-]*)*)\s*\]", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>The scene and file name for a title: letters and digits kept, the rest one '_' ("My Loop!" → "My_Loop").</summary>
     public static string NameFor(string title)

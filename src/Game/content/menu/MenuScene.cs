@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Ambience;
 using PocketDerby.Game.Content.Cars;
@@ -92,7 +93,7 @@ public sealed class MenuScene
         m.Canvas.GameObject.AddComponent<MenuSceneHandle>(h => h.Scene = m);
         for (int i = 0; i < MenuPages.Count; i++)
         {
-            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00"));
+            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00", CultureInfo.InvariantCulture));
             page.GameObject.AddComponent<MenuPage>();
             page.GameObject.SetActive(i == MenuPages.Hub);
             m.Menu.List_GroupCanvas.Add(page);
@@ -130,7 +131,7 @@ public sealed class MenuScene
         foreach (var entry in MenuPageList.Pages)
         {
             var page = m.Page(entry.Number).GameObject;
-            page.Name = "Page_" + entry.Number.ToString("00") + "_" + entry.Name;
+            page.Name = "Page_" + entry.Number.ToString("00", CultureInfo.InvariantCulture) + "_" + entry.Name;
             entry.Build(m, page);
         }
         return m;
@@ -211,7 +212,7 @@ public sealed class MenuScene
     static void BuildSound(Engine engine, MenuScene m)
     {
         var music = engine.CreateObject("Music");
-        var source = music.AddComponent<AudioSource>(s => { s.Clip = MenuMusic.Clip(); s.Loop = true; s.Volume = 0.55f; s.IgnorePause = true; });
+        var source = music.AddComponent<AudioSource>(s => { s.Clip = MenuMusic.Clip(engine); s.Loop = true; s.Volume = 0.55f; s.IgnorePause = true; s.Bus = AudioBus.Music; });
         m.Music = music.AddComponent<ManageAudio>(a => a.list_Sounds.Add(SoundPresets.Get(SoundPresets.Click)));
         music.AddComponent<MusicSwitch>(s => s.music = m.Music);
         _ = source;
