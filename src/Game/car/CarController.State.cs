@@ -22,6 +22,7 @@ public sealed partial class CarController
         if (GameMode() != GameModes.OnlineMultiPlayer) b_IsMine = true;
 
         SetPlayerLabel();
+        Race.Pause.PauseManager.Join(this);
     }
 
     protected override void OnStart()
@@ -103,12 +104,34 @@ public sealed partial class CarController
         var roofBox = ColliderCarOnBack?.GetComponent<BoxCollider>();
         if (roofBox != null) roofBox.Enabled = on;
         Grp_BodyPlusBlobShadow?.SetActive(on);
+        // Everything else drawn on the car (wheels, a weapon on its mount, the name over it) goes
+        // with the body, so nothing floats where the car vanished; what was shown comes back.
+        if (!on)
+        {
+            hiddenWhileRespawning.Clear();
+            foreach (var c in GameObject.GetComponentsInChildren<PocketDerby.Platform.Core.Component>(includeInactive: true))
+                if (c is PocketDerby.Platform.Rendering.MeshRenderer or PocketDerby.Platform.Effects.TextLabel3D && c.Enabled)
+                {
+                    c.Enabled = false;
+                    hiddenWhileRespawning.Add(c);
+                }
+        }
+        else
+        {
+            foreach (var c in hiddenWhileRespawning) if (!c.IsRemoved) c.Enabled = true;
+            hiddenWhileRespawning.Clear();
+        }
     }
+
+    readonly List<PocketDerby.Platform.Core.Component> hiddenWhileRespawning = new();
 
     // ---- pause ----
 
+    public bool IsPaused => b_Pause;
+
     public void Pause()
     {
+        rb ??= GetComponent<RigidBody>();
         if (!b_Pause)
         {
             tmpVelocity = rb?.Velocity ?? tmpVelocity;
