@@ -124,8 +124,8 @@ public static class Program
         }
         void Cars(int players)
         {
-            engine.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-            engine.Settings.SetInt(SettingKeys.HowManyPlayers, players);
+            engine.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+            engine.Settings.Set(SettingKeys.HowManyPlayers, players);
             menu.OpenPage(MenuPages.Cars);
         }
 

@@ -62,10 +62,10 @@ public static class Program
     static void StoreRace(Engine engine, int players)
     {
         var s = engine.Settings;
-        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        s.SetInt(SettingKeys.HowManyPlayers, players);
-        s.SetInt(SettingKeys.CarLastSelection(0), 0);
-        s.SetInt(SettingKeys.CarLastSelection(1), 0);
+        s.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.Set(SettingKeys.HowManyPlayers, players);
+        s.Set(SettingKeys.CarLastSelection(0), 0);
+        s.Set(SettingKeys.CarLastSelection(1), 0);
     }
 
     /// <summary>The field asked for on the command line, before the scene spawns its grid.</summary>

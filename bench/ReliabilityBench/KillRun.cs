@@ -157,7 +157,7 @@ public static class KillRun
     {
         var store = new StoredSettings();
         foreach (var (key, value) in c.Entries)
-            if (key == SaveStore.SaveKey) store.SetString(key, (string)value);
+            if (key == SettingKeys.SaveData) store.SetString(key, (string)value);
         var log = new Log();
         return new SaveStore(store, log).GetInt(CoinKey);
     }

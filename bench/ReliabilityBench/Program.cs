@@ -7,6 +7,7 @@ using PocketDerby.Reliability.Fuzz;
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ReliabilityBench -- window-soak [loads=100]
 //   dotnet run -c Release --project bench/ReliabilityBench -- all    (kill, fuzz and faults with their defaults)
 string mode = args.Length > 0 ? args[0] : "all";
 int Arg(int at, int fallback) => args.Length > at && int.TryParse(args[at], out var v) && v > 0 ? v : fallback;
@@ -40,6 +41,7 @@ try
         if (m.Exceptions + m.InvalidFiles + m.RollBacks + m.MissingBackups > 0) failed++;
     }
     if (mode == "soak") failed += Soak.Run(TimeSpan.FromMinutes(Arg(1, 10)));
+    if (mode == "window-soak") failed += WindowSoak.Run(Arg(1, 100), Path.Combine(scratch, "window-soak"));
     return failed == 0 ? 0 : 1;
 }
 finally

@@ -69,8 +69,8 @@ public static class Program
     static (double fps, double slowest) Race(RaylibHost host, string track, float seconds)
     {
         var s = host.Engine.Settings;
-        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        s.SetInt(SettingKeys.HowManyPlayers, 2);
+        s.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.Set(SettingKeys.HowManyPlayers, 2);
         host.Engine.Scenes.LoadSceneNow(track);
         if (host.Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } manager)
         {

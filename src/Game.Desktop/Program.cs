@@ -42,6 +42,7 @@ public static class Program
         options.AttachInputScript(host.Engine);
         using var quitOnSignal = new QuitOnSignal(host.Engine);
         var scene = QuickStart.Prepare(host.Engine, options, log);
+        if (scene == null) return CommandLine.BadSwitches;
         host.Engine.Scenes.LoadSceneNow(scene);
         int frames = options.FramesToRun;
         host.RunFrames(frames);

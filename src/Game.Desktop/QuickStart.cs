@@ -21,9 +21,10 @@ public static class QuickStart
 
     /// <summary>
     /// On an engine the game is configured on (<see cref="DesktopServices"/>): adds the test scenes,
-    /// sets up a quick-start race when asked and returns the scene to open first.
+    /// sets up a quick-start race when asked and returns the scene to open first; null (with the names
+    /// there are said on the log) when --track or --scene names nothing the game has.
     /// </summary>
-    public static string Prepare(Engine engine, CommandLine options, Log log)
+    public static string? Prepare(Engine engine, CommandLine options, Log log)
     {
         if (!engine.Scenes.Exists(TestScene.Name)) TestScene.Register(engine);
         if (!engine.Scenes.Exists(UiGallery.SceneName)) UiGallery.Register(engine);
@@ -39,8 +40,8 @@ public static class QuickStart
             else
             {
                 var why = found == null ? "is not a track" : $"cannot be raced ({found.Problem})";
-                log.Error($"Track \"{track}\" {why}; racing on {DefaultTrack}. Tracks: {string.Join(", ", TrackCatalog.All.Keys.Concat(mine.All.Where(t => t.State == UserTrackState.Ready).Select(t => t.Name)))}");
-                track = DefaultTrack;
+                log.Error($"--track: \"{track}\" {why}. Tracks: {string.Join(", ", TrackCatalog.All.Keys.Concat(mine.All.Where(t => t.State == UserTrackState.Ready).Select(t => t.Name)))}");
+                return null;
             }
         }
         // --players, --split, --mode, --laps or --demo alone still mean a race, on the first track.
@@ -52,8 +53,8 @@ public static class QuickStart
         if (scene is GameSetup.BootScene or GameSetup.MenuScene) ApplyToRaces(engine, vertical: null, options.Get("demo") != null, options.Int("laps", 0));
         if (!engine.Scenes.Exists(scene))
         {
-            log.Error($"Scene \"{scene}\" is not in the build list; starting at the menus");
-            scene = GameSetup.BootScene;
+            log.Error($"--scene: there is no scene \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(e => e.Name))}");
+            return null;
         }
         if (UserTracks.AnyTrack(engine, scene) != null) OverrideRace(engine, options, log);
         else if (Game.Content.Combat.CombatLevelCatalog.Get(scene) != null) PrepareFight(engine, options);

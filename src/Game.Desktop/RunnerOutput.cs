@@ -1,3 +1,5 @@
+using PocketDerby.Platform.Storage;
+
 namespace PocketDerby.Desktop;
 
 /// <summary>What the headless runners (race, championship, combat) share on the command line: their refusals and their report.</summary>
@@ -18,7 +20,7 @@ public static class RunnerOutput
     {
         Console.WriteLine(json);
         if (reportFile == null) return true;
-        try { File.WriteAllText(reportFile, json + Environment.NewLine); return true; }
+        try { StorageFiles.Real.WriteWhole(reportFile, System.Text.Encoding.UTF8.GetBytes(json + Environment.NewLine)); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Console.Error.WriteLine($"Could not write the report to {reportFile}: {e.Message}");

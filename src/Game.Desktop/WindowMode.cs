@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketDerby.Game;
 using PocketDerby.Game.Content;
 using PocketDerby.Platform.Diagnostics;
@@ -40,8 +41,10 @@ public static class WindowMode
         using var quitOnSignal = new QuitOnSignal(host.Engine);
         // Interface canvases are painted by the window's painter (text, pictures, render targets).
         using var painter = new RaylibUiPainter();
+        painter.FreeWithScenes(host.Engine);
         UiSystem.Install(host.Engine).Painter = painter;
         var scene = QuickStart.Prepare(host.Engine, options, log);
+        if (scene == null) return CommandLine.BadSwitches;
         host.Engine.Scenes.LoadSceneNow(scene);
         int frames = timed ? options.FramesToRun : 0;
         int result = host.Run(frames, screenshot);
@@ -53,7 +56,7 @@ public static class WindowMode
     static (int, int) WindowSize(string? size)
     {
         var parts = (size ?? "1280x720").Split('x');
-        return (int.Parse(parts[0]), int.Parse(parts[1]));
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>On Linux a window needs an X11 or Wayland display; other systems always have one.</summary>

@@ -43,6 +43,8 @@ public static class GameSetup
         Content.Tracks.TrackSceneBuilder.RegisterAll(engine);
         // The player's own tracks (data folder "tracks/"), after the shipped ones.
         Editor.UserTracks.Of(engine);
+        Content.Editor.EditorScene.Register(engine);
+        Content.Editor.TestDriveScene.Register(engine);
         scenes.Register(Frontend.MenuNames.LobbyScene, _ => Content.Menu.LobbyScene.Build(engine));
     }
 }

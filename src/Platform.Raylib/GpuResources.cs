@@ -10,6 +10,8 @@ namespace PocketDerby.Platform.Raylib;
 /// <summary>Uploaded copy of one of our meshes.</summary>
 sealed class GpuMesh
 {
+    public required WeakReference<PMesh> Owner;
+    public int LastDrawn;
     public Mesh Mesh;
     public int Version;
     public bool Valid;
@@ -19,31 +21,45 @@ sealed class GpuMesh
 
 sealed class GpuTexture
 {
+    public required WeakReference<PTexture> Owner;
+    public int LastDrawn;
     public Texture2D Texture;
     public int Version = -1;
 }
 
 sealed class GpuRenderTexture
 {
+    public required WeakReference<PRenderTexture> Owner;
+    public int LastDrawn;
     public RenderTexture2D Target;
 }
 
-/// <summary>Uploads meshes and textures on first use and again when they change; frees them at the end.</summary>
+/// <summary>
+/// Uploads meshes and textures on first use and again when they change. What a scene no longer draws
+/// is freed by <see cref="FreeUnused"/> (the renderer calls it after each scene load), so a long
+/// session holds only what its current scene shows; the rest goes at the end.
+/// </summary>
 sealed unsafe class GpuResources
 {
     readonly Log log;
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
     readonly List<GpuRenderTexture> targets = new();
+    /// <summary>The drawn frame's number, stamped on every copy it uses.</summary>
+    public int Frame;
 
     public GpuResources(Log log) => this.log = log;
+
+    /// <summary>Copies held on the GPU now (tests and benchmarks).</summary>
+    public (int meshes, int textures, int targets) Counts => (meshes.Count, textures.Count, targets.Count);
 
     public GpuMesh? Get(PMesh mesh)
     {
         var g = mesh.BackendHandle as GpuMesh;
+        if (g != null) g.LastDrawn = Frame;
         if (g != null && g.Version == mesh.Version) return g.Valid ? g : null;
         if (g != null && g.Valid) Raylib_cs.Raylib.UnloadMesh(g.Mesh);
-        if (g == null) { g = new GpuMesh(); meshes.Add(g); mesh.BackendHandle = g; }
+        if (g == null) { g = new GpuMesh { Owner = new(mesh), LastDrawn = Frame }; meshes.Add(g); mesh.BackendHandle = g; }
         g.Version = mesh.Version;
         g.Valid = false;
         if (!mesh.IsValid(out var problem)) { log.Error($"Mesh {mesh.Name} not drawn: {problem}"); return null; }
@@ -114,8 +130,9 @@ sealed unsafe class GpuResources
         if (texture is PRenderTexture rt) return GetTarget(rt).Target.Texture;
         if (texture.Pixels == null) return null;
         var g = texture.BackendHandle as GpuTexture;
+        if (g != null) g.LastDrawn = Frame;
         if (g != null && g.Version == texture.Version) return g.Texture;
-        if (g == null) { g = new GpuTexture(); textures.Add(g); texture.BackendHandle = g; }
+        if (g == null) { g = new GpuTexture { Owner = new(texture), LastDrawn = Frame }; textures.Add(g); texture.BackendHandle = g; }
         else Raylib_cs.Raylib.UnloadTexture(g.Texture);
         fixed (byte* p = texture.Pixels)
         {
@@ -133,8 +150,8 @@ sealed unsafe class GpuResources
 
     public GpuRenderTexture GetTarget(PRenderTexture texture)
     {
-        if (texture.BackendHandle is GpuRenderTexture g) return g;
-        g = new GpuRenderTexture { Target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height) };
+        if (texture.BackendHandle is GpuRenderTexture g) { g.LastDrawn = Frame; return g; }
+        g = new GpuRenderTexture { Owner = new(texture), LastDrawn = Frame, Target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height) };
         targets.Add(g);
         texture.BackendHandle = g;
         return g;
@@ -150,6 +167,36 @@ sealed unsafe class GpuResources
         Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
         Raylib_cs.Raylib.UnloadImage(image);
         return bytes;
+    }
+
+    /// <summary>
+    /// Frees every copy not used since <paramref name="since"/> and every copy whose mesh or texture is
+    /// gone; one still alive gets uploaded again if it is drawn later.
+    /// </summary>
+    public int FreeUnused(int since)
+    {
+        int freed = meshes.RemoveAll(m =>
+        {
+            if (m.LastDrawn >= since && m.Owner.TryGetTarget(out _)) return false;
+            if (m.Valid) Raylib_cs.Raylib.UnloadMesh(m.Mesh);
+            if (m.Owner.TryGetTarget(out var mesh) && mesh.BackendHandle == m) mesh.BackendHandle = null;
+            return true;
+        });
+        freed += textures.RemoveAll(t =>
+        {
+            if (t.LastDrawn >= since && t.Owner.TryGetTarget(out _)) return false;
+            Raylib_cs.Raylib.UnloadTexture(t.Texture);
+            if (t.Owner.TryGetTarget(out var texture) && texture.BackendHandle == t) texture.BackendHandle = null;
+            return true;
+        });
+        freed += targets.RemoveAll(t =>
+        {
+            if (t.LastDrawn >= since && t.Owner.TryGetTarget(out _)) return false;
+            Raylib_cs.Raylib.UnloadRenderTexture(t.Target);
+            if (t.Owner.TryGetTarget(out var texture) && texture.BackendHandle == t) texture.BackendHandle = null;
+            return true;
+        });
+        return freed;
     }
 
     public void Dispose()

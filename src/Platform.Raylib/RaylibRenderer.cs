@@ -23,6 +23,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     readonly List<OpaqueDraw> opaque = new();
     readonly Engine engine;
     readonly ScaledView scaledView = new();
+    readonly SceneSweep sweep;
     Texture2D defaultTexture;
 
     /// <summary>Triangles and draw calls of the last frame (benchmarks, debug view).</summary>
@@ -33,6 +34,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         this.engine = engine;
         gpu = new GpuResources(engine.Log);
+        sweep = new SceneSweep(engine);
         textured = new LitProgram(LitShader.Vertex, LitShader.Fragment);
         plain = new LitProgram(LitShader.Vertex, LitShader.FragmentUntextured);
         vertexLit = new LitProgram(LitShader.VertexLit, LitShader.FragmentVertexLit);
@@ -46,6 +48,17 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         LastTriangles = 0;
         LastDrawCalls = 0;
+        // A scene's meshes, textures and render targets go once the next scene has drawn without them.
+        if (sweep.NextFrame() is int since)
+        {
+            // The old scene's objects are garbage now: collect them, so what they alone held goes too
+            // and the heap shrinks back while the new scene is still starting.
+            GC.Collect();
+            int freed = gpu.FreeUnused(since);
+            var (meshes, textures, targets) = gpu.Counts;
+            e.Log.Info($"GPU copies: {freed} freed after the scene load, {meshes} meshes, {textures} textures, {targets} render targets held");
+        }
+        gpu.Frame = sweep.Frame;
         int windowW = Raylib_cs.Raylib.GetRenderWidth(), windowH = Raylib_cs.Raylib.GetRenderHeight();
         var cameras = PCamera.AllByDepth(e);
         ForgetRemovedLabels();
@@ -355,8 +368,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         LastDrawCalls++;
     }
 
+    /// <summary>Meshes, textures and render targets held on the GPU now.</summary>
+    public (int meshes, int textures, int targets) GpuCounts => gpu.Counts;
+
     public void Dispose()
     {
+        sweep.Dispose();
         DisposeEffects();
         scaledView.Dispose();
         gpu.Dispose();

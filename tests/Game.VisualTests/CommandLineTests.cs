@@ -26,6 +26,44 @@ public class CommandLineTests
         Assert.Contains("--help", run.Errors);
     }
 
+    /// <summary>
+    /// Files that are not plain files, and names the game does not have: each is refused at once with exit 2
+    /// and says why (a FIFO used to hang the run, /dev/zero to fill the memory, an unknown name to race
+    /// Track_01 or open the menus). A hang fails the test through the short time-out.
+    /// </summary>
+    [Theory]
+    [InlineData("--headless --frames 5 --input-script FIFO", "is not a regular file")]
+    [InlineData("--headless --frames 5 --input-script /dev/zero", "is over 1024 KB")]
+    [InlineData("--headless --frames 5 --input-script /tmp", "is a folder")]
+    [InlineData("--headless --race Track_01 --laps 1 --max-seconds 1 --report FIFO", "is not a regular file")]
+    [InlineData("--screenshot FIFO --frames 5", "is not a regular file")]
+    [InlineData("--headless --frames 5 --track NoSuch", "Tracks: Track_01, Track_02")]
+    [InlineData("--headless --frames 5 --scene NoSuch", "Scenes: Boot, Menu")]
+    [InlineData("--frames 5 --scene NoSuch", "Scenes: Boot, Menu")]
+    public void Files_that_are_not_plain_files_and_unknown_names_are_refused_with_exit_code_2(string line, string expected)
+    {
+        if (line.StartsWith("--frames", StringComparison.Ordinal) && !GameWindow.HasDisplay) return;   // the window's own check needs a display
+        var folder = Path.Combine(Path.GetTempPath(), $"pocketderby-fifo-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var fifo = Path.Combine(folder, "fifo");
+            if (line.Contains("FIFO", StringComparison.Ordinal) && !MakeFifo(fifo)) return;   // no mkfifo: nothing to try
+            var run = GameRun.Run(line.Replace("FIFO", fifo, StringComparison.Ordinal).Split(' '), timeoutMs: 60_000);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains(expected, run.Errors);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    static bool MakeFifo(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
     [Fact]
     public void A_bad_input_script_names_its_line()
     {

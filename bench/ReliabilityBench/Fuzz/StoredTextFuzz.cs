@@ -242,7 +242,7 @@ public sealed class StoredTextFuzz
             save.SetFloat("f" + i, (float)(rng.NextDouble() * 1000));
             save.SetString("s" + i, Mutator.RandomText(rng, 20));
         }
-        return Encoding.UTF8.GetBytes(store.GetString(SaveStore.SaveKey));
+        return Encoding.UTF8.GetBytes(store.Get(SettingKeys.SaveData));
     }
 
     static string? CheckSaveStore(byte[] bytes)
@@ -251,22 +251,22 @@ public sealed class StoredTextFuzz
         var text = Encoding.UTF8.GetString(bytes);
         if (bytes.Length > 0 && bytes[0] % 2 == 0 && text.Length > 2) text = text.Insert(text.Length / 2, "\ud800");
         var store = new StoredSettings();
-        if (store.WhyRefused(SaveStore.SaveKey, text) != null) return null;   // no stored value can hold it
-        store.SetString(SaveStore.SaveKey, text);
+        if (store.WhyRefused(SettingKeys.SaveData.Key, text) != null) return null;   // no stored value can hold it
+        store.Set(SettingKeys.SaveData, text);
         var log = new Log();
         var save = new SaveStore(store, log);
         _ = save.GetInt("coin");
         _ = save.GetString("level");
-        bool damaged = store.HasKey(SaveStore.DamagedKey) || log.Entries.Any(e => e.Level >= LogLevel.Warning);
+        bool damaged = store.HasKey(SettingKeys.SaveDataDamaged) || log.Entries.Any(e => e.Level >= LogLevel.Warning);
         save.SaveData();
-        if (!damaged && Members(store.GetString(SaveStore.SaveKey)) != Members(text)) return "read as clean, written back different";
+        if (!damaged && Members(store.Get(SettingKeys.SaveData)) != Members(text)) return "read as clean, written back different";
         // Whatever was read must write and read again as clean.
-        var written = store.GetString(SaveStore.SaveKey);
+        var written = store.Get(SettingKeys.SaveData);
         var again = new StoredSettings();
-        again.SetString(SaveStore.SaveKey, written);
+        again.Set(SettingKeys.SaveData, written);
         var log2 = new Log();
         _ = new SaveStore(again, log2);
-        if (again.HasKey(SaveStore.DamagedKey)) return "what the store wrote reads back as damaged";
+        if (again.HasKey(SettingKeys.SaveDataDamaged)) return "what the store wrote reads back as damaged";
         return null;
     }
 
@@ -324,7 +324,7 @@ public sealed class StoredTextFuzz
         for (int i = rng.Next(8); i > 0; i--)
         {
             int ms = rng.Next(20000, 400000);
-            sb.Append(Mutator.RandomText(rng, 3).Replace(",", "")).Append(',').Append(ms).Append(",,").Append(ms).Append(',');
+            sb.Append(Mutator.RandomText(rng, 3).Replace(",", "", StringComparison.Ordinal)).Append(',').Append(ms).Append(",,").Append(ms).Append(',');
         }
         return sb.ToString();
     }
@@ -364,7 +364,7 @@ public sealed class StoredTextFuzz
         if (settings.WhyRefused("PP_1_Desktop_Left", binding) != null) return null;
         foreach (var device in new[] { BindingKeys.Desktop, BindingKeys.Pad })
             for (int action = 0; action < BindingKeys.Actions.Length; action++)
-                settings.SetString(BindingKeys.Key(1 + action % 2, device, action), binding);
+                settings.Set(BindingKeys.Key(1 + action % 2, device, action), binding);
         var input = new InputSystem(new ScriptedInput());
         PlayerAxes.Configure(input, settings);
         _ = input.GetButton(PlayerAxes.Accelerate(1));

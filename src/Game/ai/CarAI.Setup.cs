@@ -25,7 +25,7 @@ public sealed partial class CarAI
         if (difficultyManager?.seed != null && carController != null) random = difficultyManager.RandomFor(carController.playerNumber);
         if (difficultyManager == null || carController == null || carController.playerNumber == 1) return;
 
-        int choice = Engine.Settings.GetInt(SettingKeys.DifficultyChoise, 0);
+        int choice = Engine.Settings.Get(SettingKeys.DifficultyChoise);
         var d = difficultyManager.Row(choice);
         if (d == null) return;
         int i = carController.playerNumber - 2;

@@ -1,11 +1,12 @@
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Ambience;
 
 /// <summary>
-/// Keeps the game's master volume (stored under "GlobalVolume", 0..1): restores it when its scene
+/// Keeps the game's master volume (stored under "SettingKeys.GlobalVolume", 0..1): restores it when its scene
 /// is created and changes it from the options page's volume slider and audio toggle.
 /// </summary>
 public sealed class AudioManager : Component
@@ -14,24 +15,23 @@ public sealed class AudioManager : Component
     public Slider? tmpSliderVolume;
     public Toggle? tmpToggleEnebleAudio;
 
-    public const string GlobalVolume = "GlobalVolume";
     /// <summary>The volume audio comes back at when it is switched on again.</summary>
     public const float UnmutedVolume = 0.5f;
 
     protected override void OnCreate()
     {
         var s = Engine.Settings;
-        if (!s.HasKey(GlobalVolume))
+        if (!s.HasKey(SettingKeys.GlobalVolume))
         {
             volume = 1;
-            s.SetFloat(GlobalVolume, 1);
+            s.Set(SettingKeys.GlobalVolume, 1);
         }
         else
         {
-            float stored = s.GetFloat(GlobalVolume, 1);
+            float stored = s.Get(SettingKeys.GlobalVolume);
             volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : 1f;
             // A hand-edited value out of range is put right rather than kept.
-            if (volume != stored) s.SetFloat(GlobalVolume, volume);
+            if (volume != stored) s.Set(SettingKeys.GlobalVolume, volume);
         }
         // Set from code without their change notifications: only the player's own action may
         // reach MuteUnmuteAudio, which would overwrite the stored volume with 0.5.
@@ -44,7 +44,7 @@ public sealed class AudioManager : Component
     public void ChangeGlobalVolume(float newVolume)
     {
         volume = float.IsFinite(newVolume) ? Math.Clamp(newVolume, 0f, 1f) : volume;
-        Engine.Settings.SetFloat(GlobalVolume, volume);
+        Engine.Settings.Set(SettingKeys.GlobalVolume, volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
         bool on = volume != 0;
         if (tmpToggleEnebleAudio != null && tmpToggleEnebleAudio.IsOn != on) tmpToggleEnebleAudio.SetIsOnWithoutNotify(on);
@@ -54,7 +54,7 @@ public sealed class AudioManager : Component
     public void MuteUnmuteAudio(bool newAudioState)
     {
         volume = newAudioState ? UnmutedVolume : 0f;
-        Engine.Settings.SetFloat(GlobalVolume, volume);
+        Engine.Settings.Set(SettingKeys.GlobalVolume, volume);
         tmpSliderVolume?.SetValueWithoutNotify(volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
     }

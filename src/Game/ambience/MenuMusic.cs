@@ -1,5 +1,6 @@
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Ambience;
 
@@ -50,9 +51,8 @@ public static class MenuMusic
 public sealed class MusicSwitch : Component
 {
     public ManageAudio? music;
-    public const string MusicOnKey = "MusicOn";
 
-    public bool IsOn => Engine.Settings.GetInt(MusicOnKey, 1) != 0;
+    public bool IsOn => Engine.Settings.Get(SettingKeys.MusicOn) != 0;
 
     protected override void OnStart()
     {
@@ -62,7 +62,7 @@ public sealed class MusicSwitch : Component
 
     public void SetMusic(bool on)
     {
-        Engine.Settings.SetInt(MusicOnKey, on ? 1 : 0);
+        Engine.Settings.Set(SettingKeys.MusicOn, on ? 1 : 0);
         if (on) music?.audioFadeIn();
         else music?.audioFadeOut();
     }

@@ -12,6 +12,17 @@ namespace PocketDerby.Game.Car;
 public sealed partial class CarController
 {
     public AudioSource? audio_;
+    /// <summary>
+    /// The engine's revs as the driving step moves them (0.5 at idle, 0.5 + <see cref="MaxAudioPitch"/> at
+    /// top speed, at 1 a second); the pitch heard comes from them through the gearbox.
+    /// </summary>
+    public float EngineRevs = 0.5f;
+    /// <summary>How hard the engine works, 0..1: 1 on the throttle, low coasting, braking or in the air. Shapes its loudness and brightness.</summary>
+    public float EngineLoad = 1f;
+    public readonly Sound.EngineGearbox Gearbox = new();
+    /// <summary>The engines compete for a few places in the mix: the nearest and loudest are heard.</summary>
+    public const string EngineGroup = "Engines";
+    public const int EnginesHeard = 4;
     public AudioSource? objSkid_Sound;
     /// <summary>Label over the car showing "P" and its number; optional.</summary>
     public TextLabel3D? playerName;
@@ -21,7 +32,7 @@ public sealed partial class CarController
         if (playerName == null) return;
         playerName.Text = "P" + playerNumber;
         // The players' labels carry their colour (the minimap's dots have it too); computer cars stay neutral.
-        bool player = playerNumber <= Math.Clamp(Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1), 1, 2);
+        bool player = playerNumber <= Math.Clamp(Engine.Settings.Get(SettingKeys.HowManyPlayers), 1, 2);
         playerName.Background = player ? Frontend.Options.PlayerPalette.Of(Engine).Player(playerNumber) with { A = 0.7f } : new Color(0f, 0f, 0f, 0.3f);
     }
 
@@ -40,6 +51,8 @@ public sealed partial class CarController
         if (GameMode() == GameModes.OnlineMultiPlayer) return;
 
         bool computer = carAI != null && carAI.Enabled;
+        if (audio_ != null) EngineRevs = audio_.Pitch;
+        GetComponent<Sound.CarVoice>()?.Blend(computer);
         // A player's own engine sounds mostly flat, the player's skids fully flat.
         SetBlend(audio_, computer ? 1f : 0.25f);
         SetBlend(objSkid_Sound, computer ? 1f : 0f);
@@ -74,11 +87,13 @@ public sealed partial class CarController
             if (pause) source.Pause();
             else source.UnPause();
         }
+        GetComponent<Sound.CarVoice>()?.Pause(pause);
     }
 
     void FeedbackAirborne(float dt)
     {
-        if (audio_ != null) audio_.Pitch = Num.MoveTowards(audio_.Pitch, 0.5f, dt);
+        EngineRevs = Num.MoveTowards(EngineRevs, 0.5f, dt);
+        VoiceEngine(dt, airborne: true);
         if (Once && objSkid_Sound != null)
         {
             objSkid_Sound.Mute = true;
@@ -110,6 +125,20 @@ public sealed partial class CarController
         if (!b_CountdownActivate) target = Speed * MaxAudioPitch / cap + 0.5f;
         else if (Input_Acceleration >= 0f) target = Input_Acceleration * MaxAudioPitch * MaxSpeed / cap + 0.5f;   // revving on the grid
         else target = 0.5f;
-        audio_.Pitch = Num.MoveTowards(audio_.Pitch, target, dt);
+        EngineRevs = Num.MoveTowards(EngineRevs, target, dt);
+        VoiceEngine(dt, airborne: false);
+    }
+
+    /// <summary>The heard engine: pitch through the gears from the revs, loudness and brightness from the load.</summary>
+    void VoiceEngine(float dt, bool airborne)
+    {
+        if (audio_ == null) return;
+        bool throttle = Input_Acceleration > 0.05f;
+        float goal = airborne ? 0.3f : throttle ? 1f : Input_Acceleration < -0.05f ? 0.15f : 0.35f;
+        EngineLoad = Num.MoveTowards(EngineLoad, goal, 3f * dt);
+        float share = (EngineRevs - 0.5f) / MathF.Max(0.01f, MaxAudioPitch);
+        audio_.Pitch = Gearbox.Pitch(share, inGear: !b_CountdownActivate, onThrottle: throttle, dt);
+        audio_.Gain = 0.55f + 0.45f * EngineLoad;
+        audio_.Tone = 0.5f + 0.5f * EngineLoad;
     }
 }

@@ -79,8 +79,25 @@ public class Projectile : Component
             if (owner?.GetComponent<CombatStats>() is { } stats && !health.IsDead) stats.hits++;
             health.Damage(damage, isPlayerProjectile, owner);
         }
+        PlayHitSound(root.GetComponent<CarHealth>() != null);
         SpawnHitEffect();
         GameObject.Remove();
+    }
+
+    /// <summary>Heard where the shot strikes a car, or anything else; optional.</summary>
+    public Platform.Audio.AudioClip? hitCarSound, hitScenerySound;
+
+    void PlayHitSound(bool car)
+    {
+        var clip = car ? hitCarSound : hitScenerySound;
+        if (clip == null) return;
+        var go = Engine.CreateObject("Sound_Hit", Transform.Position);
+        var source = go.AddComponent(new Platform.Audio.AudioSource
+        {
+            Clip = clip, Volume = car ? 0.7f : 0.35f, SpatialBlend = 1f, MinDistance = 1.5f, MaxDistance = 30f, Group = Ambience.Sounds.CombatSounds.WeaponGroup,
+        });
+        source.Play();
+        go.AddComponent<RemoveAfter>(r => r.seconds = 0.5f);
     }
 
     void SpawnHitEffect()

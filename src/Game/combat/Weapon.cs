@@ -20,6 +20,8 @@ public abstract class Weapon : Component
     public int countProjectile;
     /// <summary>Seconds since the last shot; stops growing once above <see cref="speedFire"/>.</summary>
     public float timer;
+    /// <summary>Sounds each shot (its clip is the weapon's own); optional.</summary>
+    public Platform.Audio.AudioSource? fireSound;
 
     /// <summary>
     /// The car the aiming sweep found this step, if any. Pushed shots fly at where it will be
@@ -57,6 +59,12 @@ public abstract class Weapon : Component
         var rotation = push ? Quaternion.Identity : muzzle.Rotation;
         var copy = Engine.Spawn(projectile, muzzle.Position, rotation);
         if (Car.GetComponent<CombatStats>() is { } stats) stats.shots++;
+        if (fireSound != null)
+        {
+            // The player's own gun is heard mostly flat, the others where they are.
+            fireSound.SpatialBlend = FiredByPlayer ? 0.25f : 1f;
+            fireSound.PlayOneShot(fireSound.Clip);
+        }
         var shot = copy.GetComponent<Projectile>();
         if (push && copy.GetComponent<RigidBody>() is { } body) body.AddForce(AimDirection(muzzle, body) * ShotForce);
         if (shot == null) return null;

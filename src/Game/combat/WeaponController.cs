@@ -47,6 +47,9 @@ public sealed class WeaponController : Component
     {
         isAi = GetComponent<CarAI>() is { Enabled: true };
         physics = Engine.GetService<PhysicsWorld>();
+        var audio = Platform.Audio.AudioSystem.Of(Engine);
+        audio.SetGroupLimit(Ambience.Sounds.CombatSounds.WeaponGroup, Ambience.Sounds.CombatSounds.WeaponsHeard);
+        audio.SetGroupLimit(Ambience.Sounds.CombatSounds.RocketGroup, Ambience.Sounds.CombatSounds.RocketsHeard);
     }
 
     protected override void OnFixedStep()

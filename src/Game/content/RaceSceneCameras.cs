@@ -20,7 +20,9 @@ public static class RaceSceneCameras
         var behind = Vector3.Transform(new Vector3(0, ChaseHeight, -ChaseDistance), Angles.FromEuler(0, heading, 0));
         scene.CameraP1 = ChaseCamera(engine, "Camera_P1", gridPos + behind, gridPos, theme, ViewportRect.Full, 0);
         scene.CameraP2 = ChaseCamera(engine, "Camera_P2", gridPos + behind, gridPos, theme, new ViewportRect(0.5f, 0, 0.5f, 1), 1);
+        // Each view hears the race; player 2's camera only counts while it is on (split screen).
         scene.CameraP1.AddComponent<AudioListener>();
+        scene.CameraP2.AddComponent<AudioListener>();
         scene.CameraP2.SetActive(false);
     }
 

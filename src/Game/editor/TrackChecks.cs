@@ -18,7 +18,7 @@ public static class TrackChecks
     public const string Loop = "loop", Crossing = "crossing", Width = "width", Bends = "bends", Start = "start", Path = "path";
     public static readonly string[] Ids = { Loop, Crossing, Width, Bends, Start, Path };
 
-    /// <summary>The last point must come this close to the first for the loop to count as closed.</summary>
+    /// <summary>The last point may always come this close to the first for the loop to count as closed.</summary>
     public const float MaxClosingGap = 15f;
     /// <summary>Road widths the cars can race two abreast on and the computer drivers still follow.</summary>
     public const float MinRoadWidth = 1.6f, MaxRoadWidth = 4f;
@@ -61,12 +61,27 @@ public static class TrackChecks
 
     static Vector2 Flat(float[] w) => new(w[0], w[^1]);
 
+    /// <summary>
+    /// The loop closes when the way back from the last point to the first is no longer than
+    /// <see cref="MaxClosingGap"/> or twice the usual distance between points, whichever is more:
+    /// a track drawn with long strides may close with a long stride.
+    /// </summary>
+    public static float ClosingLimit(TrackData d)
+    {
+        var steps = new List<float>();
+        for (int i = 0; i + 1 < d.waypoints.Count; i++) steps.Add(Vector2.Distance(Flat(d.waypoints[i]), Flat(d.waypoints[i + 1])));
+        steps.Sort();
+        float usual = steps.Count > 0 ? steps[steps.Count / 2] : 0;
+        return MathF.Max(MaxClosingGap, 2 * usual);
+    }
+
     static TrackCheck CheckLoop(TrackData d)
     {
         float gap = Vector2.Distance(Flat(d.waypoints[^1]), Flat(d.waypoints[0]));
-        return gap <= MaxClosingGap
+        float limit = ClosingLimit(d);
+        return gap <= limit
             ? new TrackCheck(Loop, true, "The loop closes")
-            : new TrackCheck(Loop, false, $"The loop is open: bring the last point within {MaxClosingGap:0} m of the first (it is {gap:0} m away)");
+            : new TrackCheck(Loop, false, $"The loop is open: bring the last point within {limit:0} m of the first (it is {gap:0} m away)");
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Input;
 using PocketDerby.Platform.Physics;
 using PocketDerby.Platform.UI;
+using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Frontend;
 
@@ -99,7 +100,7 @@ public sealed class CarSelection : Component
         if (playerNumber < 0 || playerNumber >= ListOfCars.Count) return;
         var slot = ListOfCars[playerNumber];
         var settings = Engine.Settings;
-        settings.SetInt(SettingKeys.CarLastSelection(playerNumber), slot.currentCarSelection);
+        settings.Set(SettingKeys.CarLastSelection(playerNumber), slot.currentCarSelection);
         var pivot = slot.pivotToSpawnCar;
         if (pivot == null) return;
         foreach (var child in pivot.Transform.Children.ToArray())
@@ -119,16 +120,16 @@ public sealed class CarSelection : Component
             return;
         }
         var car = Engine.Spawn(t, pivot.Transform.Position, pivot.Transform.Rotation, pivot.Transform);
-        car.Name = car.Name.Replace("(Clone)", "");
+        car.Name = car.Name.Replace("(Clone)", "", StringComparison.Ordinal);
         FreezeForDisplay(car);
         HangBySelectionPoint(car, pivot);
-        settings.SetString(MenuKeys.CarName(playerNumber), car.Name);
+        settings.Set(SettingKeys.CarName(playerNumber), car.Name);
 
         if (b_DisplayCarName && objectsReference?.carSelection_J4Plus is { } panel && playerNumber >= 1)
         {
             foreach (var raw in panel.GetComponentsInChildren<RawImage>(includeInactive: true))
             {
-                if (!raw.Name.Contains("J" + (playerNumber + 1))) continue;
+                if (!raw.Name.Contains("J" + (playerNumber + 1), StringComparison.Ordinal)) continue;
                 var first = raw.Transform.Children.FirstOrDefault();
                 if (first?.GameObject.GetComponent<Text>() is { } label) label.Content = car.Name;
             }
@@ -169,7 +170,7 @@ public sealed class CarSelection : Component
         RestoreStored(0);
         var draws = new int[ListOfCars.Count];
         for (int k = 0; k < draws.Length; k++) draws[k] = random.Next(Math.Max(1, CarCount(k)));
-        int players = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1);
+        int players = Engine.Settings.Get(SettingKeys.HowManyPlayers);
         for (int i = 1; i < ListOfCars.Count; i++)
         {
             if (i == 1 && players == 2) RestoreStored(1);
@@ -186,7 +187,7 @@ public sealed class CarSelection : Component
     {
         if (slot >= ListOfCars.Count) return;
         var key = SettingKeys.CarLastSelection(slot);
-        if (Engine.Settings.HasKey(key)) ListOfCars[slot].currentCarSelection = ValidStored(slot, Engine.Settings.GetInt(key));
+        if (Engine.Settings.HasKey(key)) ListOfCars[slot].currentCarSelection = ValidStored(slot, Engine.Settings.Get(key));
         LoadNewCar(slot);
     }
 
@@ -195,7 +196,7 @@ public sealed class CarSelection : Component
     {
         if (v >= 0 && v < CarCount(slot)) return v;
         Engine.Log.Warning($"Stored car {v} of slot {slot} is not in its list of {CarCount(slot)} cars; showing the first car");
-        Engine.Settings.SetInt(SettingKeys.CarLastSelection(slot), 0);
+        Engine.Settings.Set(SettingKeys.CarLastSelection(slot), 0);
         return 0;
     }
 
@@ -206,7 +207,7 @@ public sealed class CarSelection : Component
         {
             var pivot = ListOfCars[i].pivotToSpawnCar;
             if (pivot == null || pivot.Transform.Children.Any(c => c.GameObject.ActiveSelf && !c.GameObject.IsRemoved)) continue;
-            ListOfCars[i].currentCarSelection = ValidStored(i, Engine.Settings.GetInt(SettingKeys.CarLastSelection(i), 0));
+            ListOfCars[i].currentCarSelection = ValidStored(i, Engine.Settings.Get(SettingKeys.CarLastSelection(i)));
             LoadNewCar(i);
         }
     }
@@ -227,8 +228,8 @@ public sealed class CarSelection : Component
         while (l_gamepadActivateJoystick.Count < pads) l_gamepadActivateJoystick.Add(false);
         for (int g = 0; g < pads && g < StickPads; g++)
         {
-            string right = s.GetString(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Right), "");
-            string left = s.GetString(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Left), "");
+            string right = s.Get(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Right));
+            string left = s.Get(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Left));
             bool centred = true;
             for (int k = 1; k <= AxesPerPad; k++)
             {
@@ -252,18 +253,19 @@ public sealed class CarSelection : Component
         }
     }
 
-    static readonly string[] BrowseBindings =
-    {
-        "PP_1_Desktop_Left", "PP_2_Desktop_Left", "PP_1_Desktop_Right", "PP_2_Desktop_Right",
-        "PP_1_Pad_Left", "PP_2_Pad_Left", "PP_1_Pad_Right", "PP_2_Pad_Right",
-    };
+    /// <summary>The bindings that browse the cars: each player's Left and Right, keyboard and pad.</summary>
+    static readonly TextSetting[] BrowseBindings =
+        [.. from device in new[] { BindingKeys.Desktop, BindingKeys.Pad }
+            from action in new[] { BindingKeys.Left, BindingKeys.Right }
+            from player in new[] { 1, 2 }
+            select BindingKeys.Key(player, device, action)];
 
     /// <summary>The first key (in key-code order) that went down this frame and matters to browsing, or "None".</summary>
     public string FindTheKeyUpdate()
     {
         var s = Engine.Settings;
         var wanted = new HashSet<string> { "LeftArrow", "RightArrow" };
-        foreach (var k in BrowseBindings) { var v = s.GetString(k, ""); if (v != "") wanted.Add(v); }
+        foreach (var k in BrowseBindings) { var v = s.Get(k); if (v != "") wanted.Add(v); }
         foreach (var key in Engine.Input.KeysDownInOrder())
             if (wanted.Contains(key)) return key;
         return "None";
@@ -277,16 +279,18 @@ public sealed class CarSelection : Component
             if (Engine.Input.IsGamepadConnected(pad)) l_gamepadNames.Add(Engine.Input.GetGamepadName(pad) + " : " + (pad - 1));
         if (k == "None") return;
         var s = Engine.Settings;
-        int players = s.GetInt(SettingKeys.HowManyPlayers, 1);
+        int players = s.Get(SettingKeys.HowManyPlayers);
         for (int p = 0; p < 2; p++)
         {
             if (p == 1 && players != 2) break;
-            string player = (p + 1).ToString();
-            string dl = s.GetString($"PP_{player}_Desktop_Left", ""), dr = s.GetString($"PP_{player}_Desktop_Right", "");
-            if (k == dl || (p == 0 && s.GetString("PP_1_Desktop_Left", "") != "LeftArrow" && k == "LeftArrow")) lastCar(p);
-            if (k == dr || (p == 0 && s.GetString("PP_1_Desktop_Right", "") != "RightArrow" && k == "RightArrow")) NextCar(p);
-            if (k == s.GetString($"PP_{player}_Pad_Left", "")) lastCar(p);
-            if (k == s.GetString($"PP_{player}_Pad_Right", "")) NextCar(p);
+            int player = p + 1;
+            string dl = s.Get(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Left));
+            string dr = s.Get(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Right));
+            // Player 1 can always browse with the arrow keys, whatever the keyboard is bound to.
+            if (k == dl || (p == 0 && dl != "LeftArrow" && k == "LeftArrow")) lastCar(p);
+            if (k == dr || (p == 0 && dr != "RightArrow" && k == "RightArrow")) NextCar(p);
+            if (k == s.Get(BindingKeys.Key(player, BindingKeys.Pad, BindingKeys.Left))) lastCar(p);
+            if (k == s.Get(BindingKeys.Key(player, BindingKeys.Pad, BindingKeys.Right))) NextCar(p);
         }
     }
 }

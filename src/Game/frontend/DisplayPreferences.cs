@@ -1,5 +1,6 @@
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Rendering;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Frontend;
 
@@ -9,15 +10,13 @@ namespace PocketDerby.Game.Frontend;
 /// </summary>
 public static class DisplayPreferences
 {
-    public const string QualityKey = "QualityLevel";
-    public const string FullScreenKey = "FullScreen";
 
     public static void Apply(Engine engine)
     {
         var s = engine.Settings;
         var q = QualitySettings.Of(engine);
-        if (s.HasKey(QualityKey)) q.LevelIndex = s.GetInt(QualityKey);   // clamped to the levels there are
-        if (s.GetInt(FullScreenKey, 0) == 1 && !q.FullScreen)
+        if (s.HasKey(SettingKeys.QualityLevel)) q.LevelIndex = s.Get(SettingKeys.QualityLevel);   // clamped to the levels there are
+        if (s.Get(SettingKeys.FullScreen) == 1 && !q.FullScreen)
             q.SetResolution(q.CurrentResolution.Width, q.CurrentResolution.Height, fullScreen: true);
     }
 }

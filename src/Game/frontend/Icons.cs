@@ -7,15 +7,15 @@ using static PocketDerby.Platform.UI.PictureCanvas;
 namespace PocketDerby.Game.Frontend;
 
 /// <summary>
-/// The game's interface icons, painted in code: padlock, skull, coin, arrow, medal, check mark
-/// and pause. Each is made once per size and shared.
+/// The game's interface icons, painted in code: padlock, skull, coin, arrow, medal, check mark,
+/// pause, and a loudspeaker sounding or muted. Each is made once per size and shared.
 /// </summary>
 public static class Icons
 {
     static readonly Dictionary<(string, int), Texture> cache = new();
     static readonly object gate = new();
 
-    public static readonly string[] Names = { "padlock", "skull", "coin", "arrow", "medal", "check", "pause" };
+    public static readonly string[] Names = { "padlock", "skull", "coin", "arrow", "medal", "check", "pause", "sound", "muted" };
 
     static readonly Color Gold = Color.FromBytes(0xFF, 0xC4, 0x2E);
     static readonly Color GoldDark = Color.FromBytes(0xC2, 0x86, 0x10);
@@ -32,6 +32,8 @@ public static class Icons
     public static Texture Medal(int size = 128) => Get("medal", size)!;
     public static Texture Check(int size = 128) => Get("check", size)!;
     public static Texture Pause(int size = 128) => Get("pause", size)!;
+    public static Texture Sound(int size = 128) => Get("sound", size)!;
+    public static Texture Muted(int size = 128) => Get("muted", size)!;
 
     /// <summary>The icon of that name, or null for a name the game has no picture for.</summary>
     public static Texture? Get(string name, int size = 128)
@@ -80,8 +82,17 @@ public static class Icons
         "check" => CheckMark.Canvas(),
         "pause" => new PictureCanvas()
             .Add(Union(Box(0.34f, 0.5f, 0.10f, 0.32f, 0.05f), Box(0.66f, 0.5f, 0.10f, 0.32f, 0.05f)), Color.White),
+        "sound" => Speaker()
+            .Add(Union(Intersect(Ring(0.50f, 0.5f, 0.18f, 0.035f), p => 0.56f - p.X),
+                Intersect(Ring(0.50f, 0.5f, 0.30f, 0.035f), p => 0.56f - p.X)), Color.White),
+        "muted" => Speaker()
+            .Add(Union(Capsule(0.62f, 0.38f, 0.84f, 0.62f, 0.035f), Capsule(0.62f, 0.62f, 0.84f, 0.38f, 0.035f)), UiTheme.Bad),
         _ => null,
     };
+
+    /// <summary>A loudspeaker facing right, on the left of the picture.</summary>
+    static PictureCanvas Speaker() => new PictureCanvas()
+        .Add(Union(Box(0.24f, 0.5f, 0.08f, 0.11f, 0.02f), Polygon(new(0.26f, 0.39f), new(0.48f, 0.2f), new(0.48f, 0.8f), new(0.26f, 0.61f))), Color.White);
 
     static Func<Vector2, float> Star(float cx, float cy, float outer, float inner)
     {

@@ -27,7 +27,7 @@ public sealed class InitPage : Component
     {
         // Real time: the title must not hang if something froze game time.
         yield return new WaitRealSeconds(WaitDuration);
-        Engine.Settings.SetInt(SettingKeys.WeAreOnTrack, 0);
+        Engine.Settings.Set(SettingKeys.WeAreOnTrack, 0);
         Engine.Scenes.LoadScene(MenuBuildIndex);
     }
 
@@ -35,7 +35,7 @@ public sealed class InitPage : Component
     public void SkipWait()
     {
         StopAllRoutines();
-        Engine.Settings.SetInt(SettingKeys.WeAreOnTrack, 0);
+        Engine.Settings.Set(SettingKeys.WeAreOnTrack, 0);
         Engine.Scenes.LoadScene(MenuBuildIndex);
     }
 }

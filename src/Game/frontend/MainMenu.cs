@@ -5,6 +5,8 @@ using PocketDerby.Game.Race.Leaderboard;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Frontend;
 
@@ -62,22 +64,22 @@ public sealed class MainMenu : Component, ITrackMenuSelection
         if (started) return;
         started = true;
         var settings = Engine.Settings;
-        if (!settings.HasKey(MenuKeys.LastTableLoaded))
+        if (!settings.HasKey(SettingKeys.LastTableLoaded))
         {
-            settings.SetInt(MenuKeys.LastTableLoaded, 0);
+            settings.Set(SettingKeys.LastTableLoaded, 0);
             Engine.Log.Info(FirstTimeLogLine);
             for (int i = 0; i < LeadName.Count && i < SceneName.Count; i++)
             {
                 // A table already there (a quick-start time trial, a wiped "LastTableLoaded") is kept.
-                var key = MenuKeys.Lead(SceneName[i]);
-                if (!settings.HasKey(key)) settings.SetString(key, LeadText(LeadName[i]));
+                var key = SettingKeys.Lead(SceneName[i]);
+                if (!settings.HasKey(key)) settings.Set(key, LeadText(LeadName[i]));
             }
             CurrentScene = 0;
         }
-        else CurrentScene = ValidIndex(settings.GetInt(MenuKeys.LastTableLoaded));
+        else CurrentScene = ValidIndex(settings.Get(SettingKeys.LastTableLoaded));
 
         for (int i = 0; i < SceneName.Count && i < UnlockOrLock.Count; i++)
-            if (UnlockOrLock[i]) settings.SetString(MenuKeys.Lock(SceneName[i]), MenuKeys.Unlocked);
+            if (UnlockOrLock[i]) settings.Set(SettingKeys.Lock(SceneName[i]), SettingKeys.Unlocked);
 
         if (TrackCount == 0) return;
         int t = CurrentScene;
@@ -94,8 +96,8 @@ public sealed class MainMenu : Component, ITrackMenuSelection
     int ValidIndex(int stored)
     {
         if (stored >= 0 && stored < TrackCount) return stored;
-        Engine.Log.Warning($"Stored {MenuKeys.LastTableLoaded} {stored} is not a track of the table ({TrackCount} tracks); showing the first track");
-        Engine.Settings.SetInt(MenuKeys.LastTableLoaded, 0);
+        Engine.Log.Warning($"Stored {SettingKeys.LastTableLoaded} {stored} is not a track of the table ({TrackCount} tracks); showing the first track");
+        Engine.Settings.Set(SettingKeys.LastTableLoaded, 0);
         return 0;
     }
 
@@ -114,7 +116,7 @@ public sealed class MainMenu : Component, ITrackMenuSelection
     /// <summary>A track is playable only while its "_Lock" key holds "Unlocked".</summary>
     public bool IsUnlocked(int track) =>
         track >= 0 && track < TrackCount && string.IsNullOrEmpty(At(Unplayable, track))
-        && Engine.Settings.GetString(MenuKeys.Lock(SceneName[track]), "") == MenuKeys.Unlocked;
+        && Engine.Settings.Get(SettingKeys.Lock(SceneName[track])) == SettingKeys.Unlocked;
 
     /// <summary>Why the track cannot be raced whatever its lock says, or null.</summary>
     public string? WhyUnplayable(int track) => At(Unplayable, track) is { Length: > 0 } why ? why : null;

@@ -41,8 +41,8 @@ public sealed class MainMenuInit : Component
         }
 
         var settings = Engine.Settings;
-        int onTrack = settings.GetInt(SettingKeys.WeAreOnTrack, 0);
-        string mode = settings.GetString(SettingKeys.WhichGameMode, "");
+        int onTrack = settings.Get(SettingKeys.WeAreOnTrack);
+        string mode = settings.Get(SettingKeys.WhichGameMode);
         if (onTrack != 1)
         {
             Engine.Log.Info(HubLogLine);
@@ -51,7 +51,7 @@ public sealed class MainMenuInit : Component
         else if (mode == GameModes.OnlineMultiPlayer) Show(MenuPages.Hub, Case02_FirstSelected);
         else if (mode == GameModes.Championship) menuManager?.GoToOtherPageWithHisNumber(MenuPages.Championship);
         else Show(MenuPages.ReturnFromRace, Case01_FirstSelected);
-        settings.SetInt(SettingKeys.WeAreOnTrack, 0);
+        settings.Set(SettingKeys.WeAreOnTrack, 0);
 
         bool timeTrial = mode == GameModes.TimeTrial;
         leaderboard?.SetActive(timeTrial);

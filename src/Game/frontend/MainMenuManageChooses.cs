@@ -27,15 +27,15 @@ public sealed class MainMenuManageChooses : Component
     public void Choose_Solo_Or_Multi(string newMode)
     {
         b_ModeSoloMulti = newMode;
-        if (newMode == Solo) Engine.Settings.SetInt(SettingKeys.HowManyPlayers, 1);
-        else if (newMode == Multi) Engine.Settings.SetInt(SettingKeys.HowManyPlayers, 2);
+        if (newMode == Solo) Engine.Settings.Set(SettingKeys.HowManyPlayers, 1);
+        else if (newMode == Multi) Engine.Settings.Set(SettingKeys.HowManyPlayers, 2);
     }
 
     public void Choose_GameMode(string newMode)
     {
         b_GameMode = newMode;
         bool race = newMode is GameModes.Arcade or GameModes.Championship;
-        if (race || newMode == GameModes.TimeTrial) Engine.Settings.SetString(SettingKeys.WhichGameMode, newMode);
+        if (race || newMode == GameModes.TimeTrial) Engine.Settings.Set(SettingKeys.WhichGameMode, newMode);
         else return;
 
         var tracks = Engine.Find(MenuNames.TrackSelection, includeInactive: true)?.GetComponent<TrackSelection>();

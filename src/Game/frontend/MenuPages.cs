@@ -26,12 +26,6 @@ public static class MenuPages
 /// <summary>Stored setting keys of the menus.</summary>
 public static class MenuKeys
 {
-    public const string LastTableLoaded = "LastTableLoaded";
-    public const string GlobalVolume = "GlobalVolume";
-    public const string Unlocked = "Unlocked";
-    public static string Lock(string sceneName) => sceneName + "_Lock";
-    public static string Lead(string sceneName) => sceneName + "_Lead";
-    public static string CarName(int slot) => "Player_" + slot + "_Car";
 }
 
 /// <summary>Scene object names of the menu scene.</summary>

@@ -21,8 +21,8 @@ public sealed class TrackSelection : Component
         var refs = Engine.Find(MenuNames.ObjectsReference, includeInactive: true)?.GetComponent<objRef_MainMenu>();
         Engine.Log.Info($"Back from track selection ({refs?.ToString() ?? "no " + MenuNames.ObjectsReference})");
         var s = Engine.Settings;
-        string mode = s.GetString(SettingKeys.WhichGameMode, "");
-        int players = s.GetInt(SettingKeys.HowManyPlayers, 0);
+        string mode = s.Get(SettingKeys.WhichGameMode);
+        int players = s.Get(SettingKeys.HowManyPlayers);
         if (mode is GameModes.Arcade or GameModes.Championship)
         {
             if (refs is { showMoreThan4Cars: true })

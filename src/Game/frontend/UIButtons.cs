@@ -36,7 +36,7 @@ public sealed class UIButtons : Component
         // The table's start-up decides the shown track; it must come before the padlock is set.
         obj_MainMenu?.StartUp();
         LockRefresh();
-        ShowDifficulty(Engine.Settings.GetInt(SettingKeys.DifficultyChoise, 0));
+        ShowDifficulty(Engine.Settings.Get(SettingKeys.DifficultyChoise));
     }
 
     protected override void OnStart()
@@ -79,16 +79,16 @@ public sealed class UIButtons : Component
         LockRefresh();
         table.ShowBackground(S_CurrentBackground, t);
         if (TextTableName != null) TextTableName.Content = MainMenu.At(table.TableName, t) ?? table.SceneName[t];
-        Engine.Settings.SetInt(MenuKeys.LastTableLoaded, t);
-        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.TimeTrial) UIButtonUpdateLeaderboardSystem();
+        Engine.Settings.Set(SettingKeys.LastTableLoaded, t);
+        if (Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.TimeTrial) UIButtonUpdateLeaderboardSystem();
     }
 
     public void chooseDifficulty()
     {
         var s = Engine.Settings;
-        // A stored value outside 0..2 (a hand-edited file) still steps into the three levels.
-        int v = s.HasKey(SettingKeys.DifficultyChoise) ? ((s.GetInt(SettingKeys.DifficultyChoise) + 1) % 3 + 3) % 3 : 0;
-        s.SetInt(SettingKeys.DifficultyChoise, v);
+        // A stored value outside 0..2 (a hand-edited file) reads as the nearest level.
+        int v = s.HasKey(SettingKeys.DifficultyChoise) ? (s.Get(SettingKeys.DifficultyChoise) + 1) % 3 : 0;
+        s.Set(SettingKeys.DifficultyChoise, v);
         ShowDifficulty(v);
     }
 
@@ -165,7 +165,7 @@ public sealed class UIButtons : Component
         var table = obj_MainMenu;
         if (table == null || table.TrackCount == 0) return;
         int t = T;
-        Engine.Settings.SetString(MenuKeys.Lock(table.SceneName[t]), MenuKeys.Unlocked);
+        Engine.Settings.Set(SettingKeys.Lock(table.SceneName[t]), SettingKeys.Unlocked);
         b_lock = false;
         table.ButtonLock?.SetActive(false);
         while (table.UnlockOrLock.Count <= t) table.UnlockOrLock.Add(false);

@@ -1,3 +1,5 @@
+using PocketDerby.Platform.Storage;
+
 namespace PocketDerby.Game.Input;
 
 /// <summary>The stored binding keys: "PP_" + player + "_" + device + "_" + action.</summary>
@@ -11,11 +13,12 @@ public static class BindingKeys
 
     public const int Left = 0, Right = 1, Acceleration = 2, Break = 3, Other = 4, Respawn = 5, Validate = 6, Back = 7, Pause = 8;
 
-    public static string Key(int player, string device, string action) => $"PP_{player}_{device}_{action}";
-    public static string Key(int player, string device, int action) => Key(player, device, Actions[action]);
+    /// <summary>One stored binding: a key or button name, empty when the action has none.</summary>
+    public static TextSetting Key(int player, string device, string action) => new($"PP_{player}_{device}_{action}", "");
+    public static TextSetting Key(int player, string device, int action) => Key(player, device, Actions[action]);
 
     /// <summary>The key whose presence means the bindings have been written.</summary>
-    public const string Marker = "PP_1_Desktop_Left";
+    public static readonly TextSetting Marker = Key(1, Desktop, Left);
 
-    public static bool IsAxisName(string binding) => binding.StartsWith("Joystick") && binding.Contains("Axis");
+    public static bool IsAxisName(string binding) => binding.StartsWith("Joystick", StringComparison.Ordinal) && binding.Contains("Axis", StringComparison.Ordinal);
 }

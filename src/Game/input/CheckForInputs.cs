@@ -53,12 +53,12 @@ public sealed class CheckForInputs : Component
     public void updateInputs()
     {
         var s = Engine.Settings;
-        inputValidateJoystick1 = s.GetString(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Validate), "");
-        inputValidateJoystick2 = s.GetString(BindingKeys.Key(2, BindingKeys.Pad, BindingKeys.Validate), "");
-        inputPauseJoystick1 = s.GetString(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Pause), "");
-        inputPauseJoystick2 = s.GetString(BindingKeys.Key(2, BindingKeys.Pad, BindingKeys.Pause), "");
-        inputBackJoystick1 = s.GetString(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Back), "");
-        inputBackJoystick2 = s.GetString(BindingKeys.Key(2, BindingKeys.Pad, BindingKeys.Back), "");
+        inputValidateJoystick1 = s.Get(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Validate));
+        inputValidateJoystick2 = s.Get(BindingKeys.Key(2, BindingKeys.Pad, BindingKeys.Validate));
+        inputPauseJoystick1 = s.Get(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Pause));
+        inputPauseJoystick2 = s.Get(BindingKeys.Key(2, BindingKeys.Pad, BindingKeys.Pause));
+        inputBackJoystick1 = s.Get(BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Back));
+        inputBackJoystick2 = s.Get(BindingKeys.Key(2, BindingKeys.Pad, BindingKeys.Back));
     }
 
     /// <summary>The first key (in key-code order) that went down this frame and is a pad confirm binding; None otherwise.</summary>
@@ -81,7 +81,7 @@ public sealed class CheckForInputs : Component
         var selected = eventSystem?.SelectedObject;
         if (selected is { IsRemoved: true }) selected = null;
 
-        if (selected != null && selected.Tag == Tags.Untagged && KeyCodes.Name(FindTheKeyUpdate()) is var confirm && confirm.Contains("Button"))
+        if (selected != null && selected.Tag == Tags.Untagged && KeyCodes.Name(FindTheKeyUpdate()) is var confirm && confirm.Contains("Button", StringComparison.Ordinal))
         {
             Confirm(confirm, selected);
             return;
@@ -101,7 +101,7 @@ public sealed class CheckForInputs : Component
             return;
         }
         string key = KeyCodes.Name(FindThePauseKeyUpdate());
-        bool pauseKey = key is "P" or "Escape" || key.Contains("Button");
+        bool pauseKey = key is "P" or "Escape" || key.Contains("Button", StringComparison.Ordinal);
         bool canPause = selected == null || selected.Tag == PauseButtonTag;
         if (pauseKey && canPause && !ResultShown()) F_OpenMenu();
     }

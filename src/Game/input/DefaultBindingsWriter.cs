@@ -24,11 +24,11 @@ public static class DefaultBindingsWriter
         {
             var p = table.ListOfInputs[player - 1];
             for (int a = 0; a < BindingKeys.Actions.Length; a++)
-                settings.SetString(BindingKeys.Key(player, BindingKeys.Pad, a), a == BindingKeys.Other ? "" : p.Gamepad[a]);
+                settings.Set(BindingKeys.Key(player, BindingKeys.Pad, a), a == BindingKeys.Other ? "" : p.Gamepad[a]);
             for (int a = 0; a < BindingKeys.Actions.Length; a++)
             {
                 bool used = a <= BindingKeys.Break || a == BindingKeys.Respawn;
-                settings.SetString(BindingKeys.Key(player, BindingKeys.Desktop, a), used ? p.Desktop[a] : "");
+                settings.Set(BindingKeys.Key(player, BindingKeys.Desktop, a), used ? p.Desktop[a] : "");
             }
         }
     }

@@ -20,7 +20,7 @@ public static class PlayerAxes
     {
         for (int p = 1; p <= 2; p++)
         {
-            string Get(string device, int action) => settings.GetString(BindingKeys.Key(p, device, action));
+            string Get(string device, int action) => settings.Get(BindingKeys.Key(p, device, action));
 
             var steer = new AxisDefinition { Name = Steer(p), Gravity = 6f, Sensitivity = 6f, Snap = true };
             AddDirectional(steer, Get(BindingKeys.Desktop, BindingKeys.Left), negative: true);
@@ -36,8 +36,8 @@ public static class PlayerAxes
 
     /// <summary>The keys and buttons that ask player p's car for a respawn.</summary>
     public static string[] RespawnKeys(StoredSettings settings, int player) =>
-        new[] { settings.GetString(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Respawn)),
-                settings.GetString(BindingKeys.Key(player, BindingKeys.Pad, BindingKeys.Respawn)) }
+        new[] { settings.Get(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Respawn)),
+                settings.Get(BindingKeys.Key(player, BindingKeys.Pad, BindingKeys.Respawn)) }
             .Where(k => k.Length > 0 && !BindingKeys.IsAxisName(k)).ToArray();
 
     static void AddDirectional(AxisDefinition def, string binding, bool negative)

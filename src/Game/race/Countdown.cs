@@ -28,7 +28,7 @@ public sealed class Countdown : Component
         if (gameManager == null) gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
     }
 
-    bool Online => Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
+    bool Online => Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
 
     protected override void OnFrame()
     {

@@ -11,8 +11,8 @@ namespace PocketDerby.Game.Race;
 /// </summary>
 public static class Data_LoaderController
 {
-    public const string SaveKey = SaveStore.SaveKey;
-    public const string DamagedKey = SaveStore.DamagedKey;
+    public static string SaveKey => SettingKeys.SaveData.Key;
+    public static string DamagedKey => SettingKeys.SaveDataDamaged.Key;
 
     static SaveStore Store => SaveStore.Of(Engine.Current
         ?? throw new InvalidOperationException("The save store belongs to an engine, and no engine runs on this thread"));

@@ -63,12 +63,12 @@ public sealed partial class Game_Manager : Component
 
     bool TestMode => inventoryItemList is { inventoryItem.Count: > 0 } prefs && prefs.inventoryItem[0].b_TestMode;
     bool NormalMode => !TestMode && !b_TuningZone;
-    string Mode => b_CombatLevel ? GameModes.Arcade : Engine.Settings.GetString(SettingKeys.WhichGameMode);
+    string Mode => b_CombatLevel ? GameModes.Arcade : Engine.Settings.Get(SettingKeys.WhichGameMode);
 
     protected override void OnCreate()
     {
         var settings = Engine.Settings;
-        settings.SetInt(SettingKeys.WeAreOnTrack, 1);
+        settings.Set(SettingKeys.WeAreOnTrack, 1);
         if (canvas_MainMenu != null && NormalMode) ShowPage(PreRacePage);
 
         if (!SceneInstance.Claim(this))
@@ -126,9 +126,9 @@ public sealed partial class Game_Manager : Component
     {
         var settings = Engine.Settings;
         string mode = Mode;
-        int players = b_CombatLevel ? 1 : settings.GetInt(SettingKeys.HowManyPlayers);
-        var line = "Game Mode : " + mode + "\nHowManyPlayers : " + players + "\nDifficulty : " + settings.GetInt(SettingKeys.DifficultyChoise);
-        for (int slot = 0; slot < 4; slot++) line += "\nCar " + (slot + 1) + " : " + settings.GetInt(SettingKeys.CarLastSelection(slot));
+        int players = b_CombatLevel ? 1 : settings.Get(SettingKeys.HowManyPlayers);
+        var line = "Game Mode : " + mode + "\nHowManyPlayers : " + players + "\nDifficulty : " + settings.Get(SettingKeys.DifficultyChoise);
+        for (int slot = 0; slot < 4; slot++) line += "\nCar " + (slot + 1) + " : " + settings.Get(SettingKeys.CarLastSelection(slot));
         Engine.Log.Info(line);
 
         RemoveSceneCars();
@@ -177,7 +177,7 @@ public sealed partial class Game_Manager : Component
         var champ = manager.CurrentChampionship;
         int track = manager.currentTrackInTheList;
         if (champ != null && track >= 0 && track < champ.AI_Difficulty.Count)
-            Engine.Settings.SetInt(SettingKeys.DifficultyChoise, champ.AI_Difficulty[track]);
+            Engine.Settings.Set(SettingKeys.DifficultyChoise, champ.AI_Difficulty[track]);
         else
             Engine.Log.Warning("Vantor Creator : the current championship track has no AI difficulty; the stored difficulty is kept");
     }
@@ -195,7 +195,7 @@ public sealed partial class Game_Manager : Component
         var items = inventoryItemCar!.inventoryItem;
         if (slot >= items.Count) return items[0].Cars[0];
         var cars = items[slot].Cars;
-        int k = Engine.Settings.GetInt(SettingKeys.CarLastSelection(slot));
+        int k = Engine.Settings.Get(SettingKeys.CarLastSelection(slot));
         if (k < 0 || k >= cars.Count)
         {
             // A stored choice the inventory no longer has: the slot's first car (or slot 1's).
@@ -245,7 +245,7 @@ public sealed partial class Game_Manager : Component
     {
         if (!HasCars()) return;
         var cars = inventoryItemCar!.inventoryItem[0].Cars;
-        int k = Engine.Settings.GetInt(SettingKeys.CarLastSelection(0));
+        int k = Engine.Settings.Get(SettingKeys.CarLastSelection(0));
         var go = SpawnCar(k >= 0 && k < cars.Count ? cars[k] : cars[0]);
         if (go.GetComponent<CarController>() is { } car) car.playerNumber = 1;
         if (go.GetComponent<CarAI>() is { } ai) ai.Enabled = false;

@@ -14,9 +14,6 @@ namespace PocketDerby.Game.Race;
 /// </summary>
 public sealed class SaveStore
 {
-    public const string SaveKey = "SaveData";
-    /// <summary>Where a copy of a damaged "SaveData" text is kept before the next write replaces it.</summary>
-    public const string DamagedKey = "SaveData_Damaged";
 
     /// <summary>The shape of the stored JSON: the entry texts of the text, integer and float maps.</summary>
     public sealed class SettingsStoreData
@@ -74,16 +71,16 @@ public sealed class SaveStore
 
     public void LoadData()
     {
-        if (!settings.HasKey(SaveKey)) SaveData();
-        var text = settings.GetString(SaveKey);
+        if (!settings.HasKey(SettingKeys.SaveData)) SaveData();
+        var text = settings.Get(SettingKeys.SaveData);
         var damage = new List<string>();
         var data = SaveTextReader.Read(text, damage);
         if (data == null)
         {
-            log.Error($"Save store: \"{SaveKey}\" is not readable ({damage[^1]}); starting with an empty store");
+            log.Error($"Save store: \"{SettingKeys.SaveData}\" is not readable ({damage[^1]}); starting with an empty store");
             data = new SettingsStoreData();
         }
-        else foreach (var d in damage) log.Error($"Save store: \"{SaveKey}\" {d}");
+        else foreach (var d in damage) log.Error($"Save store: \"{SettingKeys.SaveData}\" {d}");
         bool damaged = damage.Count > 0;
         var ints = DeserializeDictionary<int>(data.i ?? "", "integer", ref damaged);
         var floats = DeserializeDictionary<float>(data.f ?? "", "float", ref damaged);
@@ -100,7 +97,7 @@ public sealed class SaveStore
         data.i = SerializeDictionary(integersDict);
         data.f = SerializeDictionary(floatsDict);
         data.s = SerializeDictionary(stringsDict);
-        settings.SetString(SaveKey, Json.ToJson(data));
+        settings.Set(SettingKeys.SaveData, Json.ToJson(data));
     }
 
     /// <summary>
@@ -110,13 +107,13 @@ public sealed class SaveStore
     void KeepDamagedCopy(string text)
     {
         var copy = SaveTextReader.EscapeLoneSurrogates(text);
-        if (settings.WhyRefused(DamagedKey, copy) == null)
+        if (settings.WhyRefused(SettingKeys.SaveDataDamaged.Key, copy) == null)
         {
-            settings.SetString(DamagedKey, copy);
-            log.Warning($"Save store: the damaged text is kept under \"{DamagedKey}\"");
+            settings.Set(SettingKeys.SaveDataDamaged, copy);
+            log.Warning($"Save store: the damaged text is kept under \"{SettingKeys.SaveDataDamaged}\"");
             return;
         }
-        var path = settings.KeepBeside(DamagedKey, copy);
+        var path = settings.KeepBeside(SettingKeys.SaveDataDamaged.Key, copy);
         if (path != null) log.Warning($"Save store: the damaged text is kept in {path}");
         else log.Error("Save store: could not keep a copy of the damaged text");
     }

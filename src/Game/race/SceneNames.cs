@@ -34,17 +34,6 @@ public static class Tags
     public const string Untagged = "Untagged";
 }
 
-/// <summary>Stored setting keys of the race configuration.</summary>
-public static class SettingKeys
-{
-    public const string WhichGameMode = "Which_GameMode";
-    public const string HowManyPlayers = "HowManyPlayers";
-    public const string DifficultyChoise = "DifficultyChoise";
-    public const string WeAreOnTrack = "WeAreOnTrack";
-    public const string CurrentScore = "CurrentScore";
-    public static string CarLastSelection(int slot) => "Player_" + slot + "_CarLastSelection";
-}
-
 public static class GameModes
 {
     public const string Arcade = "Arcade";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -15,7 +16,9 @@ namespace PocketDerby.Platform.Raylib.UI;
 public sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
     readonly UiFonts fonts = new();
-    readonly Dictionary<PTexture, (Texture2D gpu, int version)> uploads = new();
+    readonly Dictionary<PTexture, (Texture2D gpu, int version, int lastDrawn)> uploads = new();
+    readonly List<PTexture> unused = new();
+    SceneSweep? sweep;
     readonly Stack<(int x, int y, int w, int h)> clips = new();
     /// <summary>Line height as a share of the font size (DejaVu's ascent plus descent).</summary>
     public const float LineHeight = 1.17f;
@@ -24,7 +27,24 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public UiFonts Fonts => fonts;
 
-    public void Begin(int width, int height) => clips.Clear();
+    /// <summary>Pictures uploaded now (tests and benchmarks).</summary>
+    public int UploadCount => uploads.Count;
+
+    /// <summary>Frees the pictures a scene showed once the next scene has drawn without them.</summary>
+    public void FreeWithScenes(Engine engine) => sweep = new SceneSweep(engine);
+
+    public void Begin(int width, int height)
+    {
+        clips.Clear();
+        if (sweep?.NextFrame() is int since) FreeUnused(since);
+    }
+
+    void FreeUnused(int since)
+    {
+        foreach (var (t, up) in uploads) if (up.lastDrawn < since) unused.Add(t);
+        foreach (var t in unused) Forget(t);
+        unused.Clear();
+    }
 
     public void End()
     {
@@ -84,13 +104,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             case Texture2D tex when t.Pixels == null: return (tex, false);
         }
         if (t.Pixels == null) return null;
+        int frame = sweep?.Frame ?? 0;
         if (uploads.TryGetValue(t, out var up))
         {
-            if (up.version != t.Version)
-            {
-                RL.UpdateTexture(up.gpu, t.Pixels);
-                uploads[t] = (up.gpu, t.Version);
-            }
+            if (up.version != t.Version) RL.UpdateTexture(up.gpu, t.Pixels);
+            uploads[t] = (up.gpu, t.Version, frame);
             return (up.gpu, false);
         }
         var img = RL.GenImageColor(t.Width, t.Height, Color.Blank);
@@ -98,7 +116,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         RL.UnloadImage(img);
         RL.UpdateTexture(gpu, t.Pixels);
         RL.SetTextureFilter(gpu, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        uploads[t] = (gpu, t.Version);
+        uploads[t] = (gpu, t.Version, frame);
         return (gpu, false);
     }
 
@@ -174,6 +192,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void Dispose()
     {
+        sweep?.Dispose();
         foreach (var up in uploads.Values) RL.UnloadTexture(up.gpu);
         uploads.Clear();
         fonts.Dispose();

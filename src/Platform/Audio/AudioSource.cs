@@ -15,6 +15,8 @@ public class AudioSource : Component
     public float Pitch = 1f;
     /// <summary>A muted source keeps playing silently (the skid sound is switched this way).</summary>
     public bool Mute;
+    /// <summary>Loudness shaping on top of <see cref="Volume"/>, 0..1, for code that colours a sound without owning its set volume (an engine under load).</summary>
+    public float Gain = 1f;
     /// <summary>Brightness, 0..1: 1 plays the clip as made, lower muffles it (engines off the throttle, soft knocks).</summary>
     public float Tone = 1f;
     /// <summary>0: heard the same everywhere; 1: fully positional.</summary>
@@ -23,6 +25,10 @@ public class AudioSource : Component
     public float MinDistance = 1f;
     /// <summary>Silent beyond this distance.</summary>
     public float MaxDistance = 500f;
+    /// <summary>Which volume setting the source answers to besides the master volume.</summary>
+    public AudioBus Bus = AudioBus.Effects;
+    /// <summary>Voices of one group compete for the few places the audio system gives it (the cars' engines); null: none.</summary>
+    public string? Group;
     /// <summary>Keeps playing while the game's sounds are paused (menu clicks).</summary>
     public bool IgnorePause;
 

@@ -19,13 +19,22 @@ public sealed class AudioSystem : IEngineSystem
         public double Position;   // seconds into the clip
         public bool SourcePaused;
         public bool OutputPaused;
+        public VoiceMix Mix;
+        /// <summary>Share of its loudness a voice keeps in its group (fades to 0 when it loses its place).</summary>
+        public float Place = 1f;
     }
+
+    /// <summary>How fast a voice fades out of (or back into) its group's audible places, per second.</summary>
+    public const float PlaceFadeRate = 4f;
 
     readonly Engine engine;
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> finished = new();
     int nextVoice = 1;
     float masterVolume = 1f;
+    readonly float[] busVolumes = [1f, 1f];
+    readonly Dictionary<string, int> groupLimits = new();
+    readonly Dictionary<string, List<Voice>> groupVoices = new();
     bool pausedAll;
 
     public IAudioOutput Output { get; }
@@ -69,13 +78,35 @@ public sealed class AudioSystem : IEngineSystem
 
     public int VoiceCount => voices.Count;
 
+    /// <summary>Loudness of one bus (effects or music), 0..1, under the master volume.</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        if (!float.IsFinite(volume)) return;
+        busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
+        Refresh();
+    }
+
+    /// <summary>
+    /// At most <paramref name="limit"/> voices of <paramref name="group"/> are heard at once: the loudest as
+    /// heard (nearer and louder sources win); the others fade out until they are among the loudest again.
+    /// </summary>
+    public void SetGroupLimit(string group, int limit) => groupLimits[group] = Math.Max(0, limit);
+
+    /// <summary>Voices of a group that are audible now (for tests and the debug view).</summary>
+    public int AudibleInGroup(string group) => voices.Values.Count(v => v.Source.Group == group && v.Place > 0f && v.Mix.Volume > 0f && !v.OutputPaused);
+
     internal bool IsVoiceAlive(int id) => voices.ContainsKey(id);
 
     internal int StartVoice(AudioSource source, AudioClip clip, bool loop, float volumeScale)
     {
         var v = new Voice { Id = nextVoice++, Source = source, Clip = clip, Loop = loop, VolumeScale = volumeScale };
         voices[v.Id] = v;
-        Output.Start(v.Id, clip, loop, Mixdown(v, FindListeners()));
+        // A voice of a full group starts silent and earns its place at the next frame.
+        if (source.Group != null && groupLimits.ContainsKey(source.Group)) v.Place = 0f;
+        v.Mix = Mixdown(v, FindListeners());
+        Output.Start(v.Id, clip, loop, v.Mix with { Volume = v.Mix.Volume * v.Place });
         v.OutputPaused = false;
         ApplyPause(v);
         return v.Id;
@@ -110,6 +141,7 @@ public sealed class AudioSystem : IEngineSystem
         float dt = engine.Time.UnscaledDeltaTime;
         finished.Clear();
         var listeners = FindListeners();   // one search per frame, not one per voice
+        foreach (var list in groupVoices.Values) list.Clear();
         foreach (var v in voices.Values)
         {
             if (v.Source.IsRemoved) { finished.Add(v.Id); continue; }
@@ -117,10 +149,34 @@ public sealed class AudioSystem : IEngineSystem
             if (v.OutputPaused) continue;
             v.Position += dt * MathF.Max(0f, v.Source.Pitch);
             if (!v.Loop && v.Position >= v.Clip.Length) { finished.Add(v.Id); continue; }
-            Output.Update(v.Id, Mixdown(v, listeners));
+            v.Mix = Mixdown(v, listeners);
+            if (v.Source.Group is { } g && groupLimits.ContainsKey(g)) InGroup(g).Add(v);
+            else Output.Update(v.Id, v.Mix);
         }
+        foreach (var (group, list) in groupVoices) RankGroup(list, groupLimits[group], dt);
         foreach (var id in finished) StopVoice(id);
         Output.EndFrame(dt);
+    }
+
+    List<Voice> InGroup(string group)
+    {
+        if (!groupVoices.TryGetValue(group, out var list)) groupVoices[group] = list = new List<Voice>();
+        return list;
+    }
+
+    static readonly Comparison<Voice> LouderFirst = (a, b) => b.Mix.Volume.CompareTo(a.Mix.Volume);
+
+    /// <summary>The loudest voices of a group keep (or fade into) their place; the rest fade out.</summary>
+    void RankGroup(List<Voice> list, int limit, float dt)
+    {
+        list.Sort(LouderFirst);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var v = list[i];
+            float goal = i < limit && v.Mix.Volume > 0f ? 1f : 0f;
+            v.Place = Mathx.Num.MoveTowards(v.Place, goal, PlaceFadeRate * dt);
+            Output.Update(v.Id, v.Mix with { Volume = v.Mix.Volume * v.Place });
+        }
     }
 
     void Refresh()
@@ -129,7 +185,8 @@ public sealed class AudioSystem : IEngineSystem
         foreach (var v in voices.Values)
         {
             ApplyPause(v);
-            Output.Update(v.Id, Mixdown(v, listeners));
+            v.Mix = Mixdown(v, listeners);
+            Output.Update(v.Id, v.Mix with { Volume = v.Mix.Volume * v.Place });
         }
     }
 
@@ -141,7 +198,7 @@ public sealed class AudioSystem : IEngineSystem
     VoiceMix Mixdown(Voice v, List<Transform> listeners)
     {
         var s = v.Source;
-        float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * Math.Max(0f, v.VolumeScale) * masterVolume;
+        float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * Math.Clamp(s.Gain, 0f, 1f) * Math.Max(0f, v.VolumeScale) * masterVolume * busVolumes[(int)s.Bus];
         float pan = 0f;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
         if (blend > 0 && listeners.Count > 0)
@@ -183,6 +240,8 @@ public sealed class AudioSystem : IEngineSystem
 
     public void SceneUnloaded()
     {
+        // A new scene starts unpaused, even when the last one was left from its pause page.
+        pausedAll = false;
         foreach (var v in voices.Values.Where(v => v.Source.IsRemoved || v.Source.GameObject.IsRemoved).ToList()) StopVoice(v.Id);
     }
 

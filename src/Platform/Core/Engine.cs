@@ -32,7 +32,12 @@ public sealed class Engine
     /// <summary>Drawn after the cameras, lowest order first.</summary>
     public List<IOverlay> Overlays { get; } = new();
     /// <summary>The player's stored settings (in memory until a persistent backend is installed).</summary>
-    public Storage.StoredSettings Settings { get; set; } = new();
+    public Storage.StoredSettings Settings
+    {
+        get => settings;
+        set { settings = value; settings.Log ??= Log; }
+    }
+    Storage.StoredSettings settings = new();
     /// <summary>Errors thrown by hooks are logged; with this set they are also rethrown (tests).</summary>
     public bool RethrowHookErrors { get; set; }
     public int HookErrorCount { get; private set; }
@@ -59,6 +64,7 @@ public sealed class Engine
     {
         current = this;
         Log = log ?? new Log();
+        settings.Log = Log;
         Scenes = new SceneManager(this);
         Input = new InputSystem(input ?? new ScriptedInput());
         Input.GamepadConnected += (pad, name) => Log.Info($"Gamepad {pad} connected: {name}");
@@ -158,13 +164,13 @@ public sealed class Engine
     /// <summary>The first active object with this name (or "a/b" path from a root).</summary>
     public GameObject? Find(string name, bool includeInactive = false)
     {
-        if (name.Contains('/'))
+        if (name.Contains('/', StringComparison.Ordinal))
         {
-            var first = name[..name.IndexOf('/')];
+            var first = name[..name.IndexOf('/', StringComparison.Ordinal)];
             foreach (var r in roots)
                 if (r.Name == first && (includeInactive || r.ActiveInHierarchy))
                 {
-                    var found = r.Transform.Find(name[(name.IndexOf('/') + 1)..]);
+                    var found = r.Transform.Find(name[(name.IndexOf('/', StringComparison.Ordinal) + 1)..]);
                     if (found != null && (includeInactive || found.GameObject.ActiveInHierarchy)) return found.GameObject;
                 }
             return null;

@@ -90,7 +90,7 @@ public sealed class SwitchTable
             }
             var name = arg[2..];
             string? value = null;
-            int eq = name.IndexOf('=');
+            int eq = name.IndexOf('=', StringComparison.Ordinal);
             if (eq >= 0) { value = name[(eq + 1)..]; name = name[..eq]; }
             if (!byName.TryGetValue(name, out var spec))
             {
@@ -151,9 +151,8 @@ public sealed class SwitchTable
                 return string.IsNullOrWhiteSpace(value) ? $"--{n} needs a {spec.ValueName.ToLowerInvariant()}" : null;
             case SwitchKind.InputFile:
                 if (string.IsNullOrWhiteSpace(value)) return $"--{n} needs a file name";
-                return File.Exists(value) ? null
-                    : Directory.Exists(value) ? $"--{n}: \"{value}\" is a folder, not a file"
-                    : $"--{n}: there is no file \"{value}\"";
+                if (Storage.StorageFiles.NotRegular(value) is { } notFile) return $"--{n}: {notFile}";
+                return File.Exists(value) ? null : $"--{n}: there is no file \"{value}\"";
             case SwitchKind.OutputFile:
                 return CheckOutputFile(n, value);
             default:
@@ -175,6 +174,8 @@ public sealed class SwitchTable
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             return $"--{n}: the folder \"{folder}\" does not exist";
+        // A FIFO there would hang the run when it writes, with nobody reading.
+        if (Storage.StorageFiles.NotRegular(full) is { } notFile) return $"--{n}: {notFile}";
         return null;
     }
 

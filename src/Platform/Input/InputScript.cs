@@ -42,22 +42,24 @@ public sealed class InputScript
         return names;
     }
 
-    /// <summary>Reads a script file; null and the problems (with line numbers) when it cannot be used.</summary>
+    /// <summary>
+    /// Reads a script file; null and the problems (with line numbers) when it cannot be used. Only a
+    /// regular file is read, and only up to <see cref="MaxFileBytes"/>: a FIFO or a device is refused
+    /// at once instead of waiting or reading without end.
+    /// </summary>
     public static InputScript? Load(string path, out List<string> problems)
     {
         problems = new List<string>();
-        try
+        var bytes = Storage.StorageFiles.Real.ReadAll(path, MaxFileBytes, out var failure, out var error);
+        if (bytes != null) return Parse(System.Text.Encoding.UTF8.GetString(bytes), out problems);
+        problems.Add(failure switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { problems.Add($"there is no input script \"{path}\""); return null; }
-            if (info.Length > MaxFileBytes) { problems.Add($"the input script \"{path}\" is over {MaxFileBytes / 1024} KB"); return null; }
-            return Parse(File.ReadAllText(path), out problems);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"could not read the input script \"{path}\": {e.Message}");
-            return null;
-        }
+            Storage.ReadFailure.Missing => $"there is no input script \"{path}\"",
+            Storage.ReadFailure.TooLarge => $"the input script \"{path}\" is over {MaxFileBytes / 1024} KB",
+            Storage.ReadFailure.NotRegular => $"the input script \"{path}\" is not a regular file ({error})",
+            _ => $"could not read the input script \"{path}\": {error}",
+        });
+        return null;
     }
 
     public static InputScript? Parse(string text, out List<string> problems)

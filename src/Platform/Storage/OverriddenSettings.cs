@@ -18,6 +18,9 @@ public sealed class OverriddenSettings : StoredSettings
     public void Override(string key, int value) => overrides[key] = value;
     public void Override(string key, float value) => overrides[key] = value;
     public void Override(string key, string value) => overrides[key] = value;
+    public void Override(IntSetting setting, int value) => overrides[setting.Key] = setting.Clamp(value);
+    public void Override(FloatSetting setting, float value) => overrides[setting.Key] = setting.Clamp(value);
+    public void Override(TextSetting setting, string value) => overrides[setting.Key] = value;
 
     public override bool HasKey(string key) => overrides.ContainsKey(key) || inner.HasKey(key);
 

@@ -113,6 +113,32 @@ public class StorageFiles
         if (UnixFile.Supported) UnixFile.SyncFolder(folder);
     }
 
+    /// <summary>
+    /// Why <paramref name="path"/> cannot be used as a plain file (a folder, a FIFO, a socket), or null
+    /// when it is one or does not exist yet. Asks without waiting: a FIFO is never opened for real.
+    /// </summary>
+    public static string? NotRegular(string path)
+    {
+        if (Directory.Exists(path)) return $"\"{path}\" is a folder, not a file";
+        if (!File.Exists(path) || !UnixFile.Supported) return null;
+        try { UnixFile.OpenRead(path).Dispose(); }
+        catch (NotRegularFileException) { return $"\"{path}\" is not a regular file"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>
+    /// Writes a whole file in place (a report asked for on the command line): a FIFO, socket or folder
+    /// there is refused at once instead of waiting for a reader.
+    /// </summary>
+    public virtual void WriteWhole(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (Directory.Exists(path)) throw new NotRegularFileException($"{path} is a folder, not a file");
+        using var stream = UnixFile.Supported ? UnixFile.OpenWrite(path) : new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        stream.Write(bytes);
+        stream.Flush();
+    }
+
     /// <summary>Opens a regular file to append to (the log, the analytics events), creating it.</summary>
     public virtual Stream OpenAppend(string path)
     {

@@ -35,6 +35,67 @@ public class StoredSettings
     public virtual string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    /// <summary>Where a stored value found out of its declared range is reported (once per key); the engine sets its log.</summary>
+    public Diagnostics.Log? Log { get; set; }
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public int Get(IntSetting setting)
+    {
+        int stored = GetInt(setting.Key, setting.Default);
+        int value = setting.Clamp(stored);
+        if (value != stored) Report(setting, stored.ToString(System.Globalization.CultureInfo.InvariantCulture), value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return value;
+    }
+
+    public float Get(FloatSetting setting)
+    {
+        float stored = GetFloat(setting.Key, setting.Default);
+        float value = setting.Clamp(stored);
+        if (!value.Equals(stored)) Report(setting, stored.ToString(System.Globalization.CultureInfo.InvariantCulture), value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return value;
+    }
+
+    public string Get(TextSetting setting)
+    {
+        string stored = GetString(setting.Key, setting.Default);
+        if (setting.Accepts(stored)) return stored;
+        Report(setting, $"\"{stored}\"", $"\"{setting.Default}\"");
+        return setting.Default;
+    }
+
+    /// <summary>Stores the value, brought into the setting's range first (and logged when it was not).</summary>
+    public void Set(IntSetting setting, int value)
+    {
+        int kept = setting.Clamp(value);
+        if (kept != value) Log?.Warning($"Setting {setting.Key}: {value} is outside {setting.Min}..{setting.Max}; stored {kept}");
+        SetInt(setting.Key, kept);
+    }
+
+    public void Set(FloatSetting setting, float value)
+    {
+        float kept = setting.Clamp(value);
+        if (!kept.Equals(value)) Log?.Warning($"Setting {setting.Key}: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {setting.Min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{setting.Max.ToString(System.Globalization.CultureInfo.InvariantCulture)}; stored {kept.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        SetFloat(setting.Key, kept);
+    }
+
+    public void Set(TextSetting setting, string value)
+    {
+        if (!setting.Accepts(value))
+        {
+            Log?.Warning($"Setting {setting.Key}: \"{value}\" is not one of {string.Join(", ", setting.Allowed)}; stored \"{setting.Default}\"");
+            value = setting.Default;
+        }
+        SetString(setting.Key, value);
+    }
+
+    public bool HasKey(StoredSetting setting) => HasKey(setting.Key);
+    public void DeleteKey(StoredSetting setting) => DeleteKey(setting.Key);
+
+    void Report(StoredSetting setting, string stored, string used)
+    {
+        if (reported.Add(setting.Key)) Log?.Warning($"Setting {setting.Key}: stored {stored} is out of range; using {used}");
+    }
+
     public virtual void SetInt(string key, int value) => Put(key, value);
     public virtual void SetFloat(string key, float value) => Put(key, value);
     public virtual void SetString(string key, string value)

@@ -15,6 +15,7 @@ static class UnixFile
     static int NonBlock => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
     static int Append => OperatingSystem.IsMacOS() ? 0x8 : 0x400;
     static int Create => OperatingSystem.IsMacOS() ? 0x200 : 0x40;
+    static int Truncate => OperatingSystem.IsMacOS() ? 0x400 : 0x200;
     static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
     const int ReadOnly = 0, WriteOnly = 1;
     const int Mode644 = 0x1A4;
@@ -33,6 +34,9 @@ static class UnixFile
 
     /// <summary>Opens for appending (creating the file); a FIFO with no reader fails at once instead of waiting.</summary>
     public static FileStream OpenAppend(string path) => Wrap(path, WriteOnly | Append | Create | NonBlock | CloseOnExec, FileAccess.Write);
+
+    /// <summary>Opens for writing from the start (creating or emptying the file); a FIFO or socket is refused at once.</summary>
+    public static FileStream OpenWrite(string path) => Wrap(path, WriteOnly | Create | Truncate | NonBlock | CloseOnExec, FileAccess.Write);
 
     static FileStream Wrap(string path, int flags, FileAccess access)
     {
@@ -65,6 +69,7 @@ static class UnixFile
     static Exception Error(string path, int errno) => errno switch
     {
         2 => new FileNotFoundException($"{path} does not exist", path),
+        6 => new NotRegularFileException($"{path} is not a regular file (a FIFO nobody reads)"),
         13 or 1 => new UnauthorizedAccessException($"Access to {path} is denied"),
         _ => new IOException($"{path}: {Marshal.GetPInvokeErrorMessage(errno)}", errno),
     };

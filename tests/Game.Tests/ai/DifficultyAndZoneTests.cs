@@ -27,7 +27,7 @@ public class DifficultyAndZoneTests
     static (CarRig rig, CarController car2, CarController car3) Race(int? difficulty, bool manager = true)
     {
         var rig = new CarRig();
-        if (difficulty is { } d) rig.Engine.Settings.SetInt(SettingKeys.DifficultyChoise, d);
+        if (difficulty is { } d) rig.Engine.Settings.Set(SettingKeys.DifficultyChoise, d);
         if (manager) rig.Engine.CreateObject(SceneNames.GameManager).AddComponent<DifficultyManager>().LoadDefaults();
         var c2 = rig.Car(2, Vector3.Zero);
         var c3 = rig.Car(3, new Vector3(2, 0, 0));

@@ -18,9 +18,9 @@ public class ScriptedLapTests(ITestOutputHelper output)
     public void Player_one_drives_a_whole_lap_of_Track_01_on_the_road(int carIndex)
     {
         var game = new GameFixture();
-        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.TimeTrial);
-        game.Settings.SetInt(SettingKeys.HowManyPlayers, 1);
-        game.Settings.SetInt(SettingKeys.CarLastSelection(0), carIndex);
+        game.Settings.Set(SettingKeys.WhichGameMode, GameModes.TimeTrial);
+        game.Settings.Set(SettingKeys.HowManyPlayers, 1);
+        game.Settings.Set(SettingKeys.CarLastSelection(0), carIndex);
         var host = game.Host;
         host.Engine.Scenes.LoadSceneNow("Track_01");
         host.RunFrames(1);
@@ -51,8 +51,8 @@ public class ScriptedLapTests(ITestOutputHelper output)
     public void Cars_waiting_on_the_grid_astride_the_start_line_are_left_alone()
     {
         var game = new GameFixture();
-        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        game.Settings.SetInt(SettingKeys.HowManyPlayers, 2);
+        game.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.Set(SettingKeys.HowManyPlayers, 2);
         var host = game.Host;
         host.Engine.Scenes.LoadSceneNow("Track_01");
         host.RunFrames(1);

@@ -106,8 +106,8 @@ public class HealthAndBoardTests
     public void In_a_race_scene_every_car_is_armed_but_nothing_fires_and_a_death_has_no_board_purse_or_hud_to_crash_on()
     {
         var game = new GameFixture();
-        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        game.Settings.SetInt(SettingKeys.HowManyPlayers, 1);
+        game.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.Set(SettingKeys.HowManyPlayers, 1);
         game.Host.Engine.Scenes.LoadSceneNow("Track_01");
         game.Host.RunSeconds(6f);
         var cars = game.Host.Engine.FindComponents<CarController>();

@@ -65,8 +65,8 @@ public class TrackCatalogTests
 
         // Pictures are the map of the road: road colour on the centre line, the background far off it.
         var track = all[0];
-        var picture = TrackPicture.For(track, 64);
-        Assert.Same(picture, TrackPicture.For(track, 64));
+        var picture = TrackPainter.Picture(track, 64, 64);
+        Assert.Same(picture, TrackPainter.Picture(track, 64, 64));
         int roadPixels = 0;
         var road = PocketDerby.Platform.Mathx.Color.ParseHex(track.theme.road, default);
         for (int i = 0; i < picture.Pixels!.Length; i += 4)

@@ -4,6 +4,7 @@ using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
 using PocketDerby.Game.Tests.Race;
 using Xunit;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
@@ -15,8 +16,8 @@ public class DisplayOptionsTests
         var first = new GameFixture();
         var e = first.Host.Engine;
         DisplayOptions.SetHudScale(e, 1.5f);
-        DisplayOptions.SetFlag(e, DisplayOptions.ColourBlindKey, true);
-        DisplayOptions.SetFlag(e, DisplayOptions.AutoQualityKey, false);
+        DisplayOptions.SetFlag(e, SettingKeys.ColourBlindPalette, true);
+        DisplayOptions.SetFlag(e, SettingKeys.AutoQuality, false);
         DisplayOptions.StepFrameCap(e, +1);
         DisplayOptions.StepFrameCap(e, +1);
         Assert.Equal(1.5f, UiSystem.Of(e)!.TextScale);
@@ -38,7 +39,7 @@ public class DisplayOptionsTests
     public void A_hand_edited_frame_cap_reads_as_automatic_unless_it_is_a_rate_the_game_can_hold(int stored, int expected)
     {
         var s = new StoredSettings();
-        s.SetInt(DisplayOptions.FrameCapKey, stored);
+        s.SetInt(SettingKeys.FrameCap.Key, stored);
         Assert.Equal(expected, DisplayOptions.FrameCap(s).Fps);
     }
 
@@ -49,7 +50,7 @@ public class DisplayOptionsTests
     public void A_hand_edited_text_size_is_brought_back_into_range(float stored, float expected)
     {
         var s = new StoredSettings();
-        s.SetFloat(DisplayOptions.HudScaleKey, stored);
+        s.Set(SettingKeys.HudScale, stored);
         Assert.Equal(expected, DisplayOptions.HudScale(s));
     }
 

@@ -14,6 +14,8 @@ public class IconAndSoundPresetTests
     [InlineData("medal")]
     [InlineData("check")]
     [InlineData("pause")]
+    [InlineData("sound")]
+    [InlineData("muted")]
     public void Icons_are_painted_with_a_transparent_border_and_solid_middle(string name)
     {
         var t = Icons.Get(name, 64)!;

@@ -12,7 +12,7 @@ public class MenuFlowTests
     public void The_title_page_opens_the_hub_after_its_wait_and_clears_the_race_flag()
     {
         var settings = new StoredSettings();
-        settings.SetInt(SettingKeys.WeAreOnTrack, 1);
+        settings.Set(SettingKeys.WeAreOnTrack, 1);
         var menu = new MenuFixture(settings);
         menu.Engine.Scenes.LoadSceneNow(GameSetup.BootScene);
         menu.Game.Host.RunSeconds(1.9f);
@@ -21,7 +21,7 @@ public class MenuFlowTests
         Assert.Equal(GameSetup.MenuScene, menu.Game.ActiveScene);
         menu.Game.Host.RunFrames(2);
         Assert.Equal(MenuPages.Hub, menu.Page);
-        Assert.Equal(0, settings.GetInt(SettingKeys.WeAreOnTrack, -1));
+        Assert.Equal(0, settings.Get(SettingKeys.WeAreOnTrack));
         Assert.True(menu.Game.Log.Contains(MainMenuInit.HubLogLine));
         Assert.Equal("Btn_Solo", menu.Focused);
     }
@@ -47,14 +47,14 @@ public class MenuFlowTests
     public void The_menu_opens_on_the_page_that_follows_where_the_player_came_from(int onTrack, string mode, int page, string? focus)
     {
         var settings = new StoredSettings();
-        settings.SetInt(SettingKeys.WeAreOnTrack, onTrack);
-        if (mode != "") settings.SetString(SettingKeys.WhichGameMode, mode);
+        settings.Set(SettingKeys.WeAreOnTrack, onTrack);
+        if (mode != "") settings.Set(SettingKeys.WhichGameMode, mode);
         var menu = new MenuFixture(settings).Open();
         Assert.Equal(page, menu.Page);
         Assert.True(menu.Menu.Page(page).GameObject.ActiveSelf);
         Assert.Equal(1, menu.Menu.Menu.List_GroupCanvas.Count(p => p.GameObject.ActiveSelf));
         if (focus != null) Assert.Equal(focus, menu.Focused);
-        Assert.Equal(0, settings.GetInt(SettingKeys.WeAreOnTrack, -1));
+        Assert.Equal(0, settings.Get(SettingKeys.WeAreOnTrack));
         Assert.Equal(onTrack != 1, menu.Game.Log.Contains(MainMenuInit.HubLogLine));
         // Best times in Time Trial, the difficulty otherwise.
         Assert.Equal(mode == GameModes.TimeTrial, menu.Menu.Init.leaderboard!.ActiveSelf);
@@ -70,8 +70,8 @@ public class MenuFlowTests
         var championship = keeper.AddComponent<PocketDerby.Game.Frontend.Championship.championshipM>();
         championship.currentTrackInTheList = 2;
         championship.listScore.AddRange(new[] { 4, 3 });
-        menu.Settings.SetInt(SettingKeys.WeAreOnTrack, 1);
-        menu.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Championship);
+        menu.Settings.Set(SettingKeys.WeAreOnTrack, 1);
+        menu.Settings.Set(SettingKeys.WhichGameMode, GameModes.Championship);
         menu.Open();
         Assert.Equal(MenuPages.Championship, menu.Page);
         Assert.Equal(0, championship.currentTrackInTheList);
@@ -84,20 +84,20 @@ public class MenuFlowTests
         var menu = new MenuFixture().Open();
         menu.Choose("Btn_Solo");
         Assert.Equal(MenuPages.Mode, menu.Page);
-        Assert.Equal(1, menu.Settings.GetInt(SettingKeys.HowManyPlayers));
+        Assert.Equal(1, menu.Settings.Get(SettingKeys.HowManyPlayers));
         menu.Choose("Btn_Arcade");
         Assert.Equal(MenuPages.Cars, menu.Page);
-        Assert.Equal(GameModes.Arcade, menu.Settings.GetString(SettingKeys.WhichGameMode));
+        Assert.Equal(GameModes.Arcade, menu.Settings.Get(SettingKeys.WhichGameMode));
         Assert.False(menu.Menu.TrackSelection.J2!.ActiveSelf);            // solo: the computer cars show below
         Assert.True(menu.Menu.References.carSelection_J4Plus!.ActiveSelf);
 
         menu.Tap("RightArrow").Tap("RightArrow");                          // two cars on for player 1
-        Assert.Equal(2, menu.Settings.GetInt(SettingKeys.CarLastSelection(0)));
-        var chosen = menu.Settings.GetString(MenuKeys.CarName(0));
+        Assert.Equal(2, menu.Settings.Get(SettingKeys.CarLastSelection(0)));
+        var chosen = menu.Settings.Get(SettingKeys.CarName(0));
         Assert.Equal(PocketDerby.Game.Content.Cars.CarCatalog.All[2].name, chosen);
         // One car turns on the stand, hung by its selection point: the one chosen.
         Assert.Equal(chosen, menu.Menu.Stands[0].Pivot.GetComponentsInChildren<PocketDerby.Game.Car.CarController>().Single().GameObject.Name);
-        int cpu = menu.Settings.GetInt(SettingKeys.CarLastSelection(1));
+        int cpu = menu.Settings.Get(SettingKeys.CarLastSelection(1));
 
         menu.Choose("Btn_Next");
         Assert.Equal(MenuPages.Tracks, menu.Page);
@@ -109,7 +109,7 @@ public class MenuFlowTests
         var cars = manager.list_Cars.Select(c => c!.GameObject.Name.Replace("(Clone)", "")).ToList();
         Assert.Equal(chosen, cars[0]);
         Assert.Equal(PocketDerby.Game.Content.Cars.CarCatalog.All[cpu].name, cars[1]);
-        Assert.Equal(1, menu.Settings.GetInt(SettingKeys.WeAreOnTrack));
+        Assert.Equal(1, menu.Settings.Get(SettingKeys.WeAreOnTrack));
 
         // The results page that follows the race's end leads back to the menu, which opens the page after an Arcade race.
         manager.RaceIsFinished();

@@ -60,7 +60,7 @@ public class ModeAndCarChoiceTests
         foreach (bool initially in new[] { true, false })
         {
             var settings = new StoredSettings();
-            settings.SetInt(SettingKeys.HowManyPlayers, 2);
+            settings.Set(SettingKeys.HowManyPlayers, 2);
             var p = BuildPanels(moreThan4, onlyP1P2, initially, settings);
             if (players != null) p.Chooses.Choose_Solo_Or_Multi(players);
             p.Chooses.Choose_GameMode(mode);
@@ -68,9 +68,9 @@ public class ModeAndCarChoiceTests
             var want = codes.Select(c => c == '-' ? initially : c == '1').Cast<bool?>().ToArray();
             Assert.Equal(want, p.State);
             Assert.Equal(mode is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship ? mode : "",
-                settings.GetString(SettingKeys.WhichGameMode, ""));
+                settings.Get(SettingKeys.WhichGameMode));
             int storedPlayers = players switch { "Solo" => 1, "Multi" => 2, _ => 2 };
-            Assert.Equal(storedPlayers, settings.GetInt(SettingKeys.HowManyPlayers));
+            Assert.Equal(storedPlayers, settings.Get(SettingKeys.HowManyPlayers));
         }
     }
 
@@ -84,7 +84,7 @@ public class ModeAndCarChoiceTests
         return menu;
     }
 
-    static int Stored(MenuFixture menu, int slot) => menu.Settings.GetInt(SettingKeys.CarLastSelection(slot), -1);
+    static int Stored(MenuFixture menu, int slot) => menu.Settings.Get(SettingKeys.CarLastSelection(slot));
 
     static string OnStand(MenuFixture menu, int slot) =>
         menu.Menu.Stands[slot].Pivot.GetComponentsInChildren<PocketDerby.Game.Car.CarController>().Single(c => c.GameObject.ActiveInHierarchy).GameObject.Name;
@@ -101,7 +101,7 @@ public class ModeAndCarChoiceTests
         cars.lastCar(0);
         Assert.Equal(n - 1, Stored(menu, 0));
         menu.Game.Host.RunFrames(1);
-        Assert.Equal(CarCatalog.All[n - 1].name, menu.Settings.GetString(MenuKeys.CarName(0)));
+        Assert.Equal(CarCatalog.All[n - 1].name, menu.Settings.Get(SettingKeys.CarName(0)));
         Assert.Equal(CarCatalog.All[n - 1].name, OnStand(menu, 0));
     }
 
@@ -109,7 +109,7 @@ public class ModeAndCarChoiceTests
     public void Each_visit_draws_new_computer_cars_while_the_players_keep_theirs()
     {
         var settings = new StoredSettings();
-        settings.SetInt(SettingKeys.CarLastSelection(0), 2);
+        settings.Set(SettingKeys.CarLastSelection(0), 2);
         var menu = CarPage(settings);
         var cars = menu.Menu.Cars;
         cars.random = new Random(11);
@@ -130,7 +130,7 @@ public class ModeAndCarChoiceTests
     public void A_stored_car_outside_the_list_becomes_the_first_car_and_the_key_is_put_right(int slot, int stored)
     {
         var settings = new StoredSettings();
-        settings.SetInt(SettingKeys.CarLastSelection(slot), stored);
+        settings.Set(SettingKeys.CarLastSelection(slot), stored);
         var menu = CarPage(settings, "Btn_Multi");
         Assert.Equal(0, Stored(menu, slot));
         menu.Game.Host.RunFrames(1);

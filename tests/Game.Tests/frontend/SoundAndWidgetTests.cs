@@ -9,6 +9,7 @@ using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
 using Xunit;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Frontend;
 
@@ -33,9 +34,9 @@ public class SoundAndWidgetTests
     public void The_stored_volume_comes_back_into_the_slider_toggle_and_master_volume(float? stored, float volume, bool on)
     {
         var settings = new StoredSettings();
-        if (stored is { } v) settings.SetFloat(MenuKeys.GlobalVolume, v);
+        if (stored is { } v) settings.Set(SettingKeys.GlobalVolume, v);
         var (menu, slider, toggle) = Options(settings);
-        Assert.Equal(volume, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(volume, settings.Get(SettingKeys.GlobalVolume));
         Assert.Equal(volume, slider.Value);
         Assert.Equal(volume, Master(menu));
         Assert.Equal(on, toggle.IsOn);
@@ -52,20 +53,20 @@ public class SoundAndWidgetTests
         Assert.Equal(0f, Master(menu));
         slider.Value = 0.3f;
         Assert.True(toggle.IsOn);
-        Assert.Equal(0.3f, settings.GetFloat(MenuKeys.GlobalVolume), 3);
+        Assert.Equal(0.3f, settings.Get(SettingKeys.GlobalVolume), 3);
 
         toggle.IsOn = false;
-        Assert.Equal(0f, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(0f, settings.Get(SettingKeys.GlobalVolume));
         Assert.Equal(0f, slider.Value);
         toggle.IsOn = true;                   // back on at half volume, not at the slider's old place
-        Assert.Equal(0.5f, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(0.5f, settings.Get(SettingKeys.GlobalVolume));
         Assert.Equal(0.5f, slider.Value);
         Assert.Equal(0.5f, Master(menu));
 
         // The pad's mute button flips the same toggle.
         toggle.GetComponent<ToggleSoundManager>()!.GamePadMuteUnMuteSound();
         Assert.False(toggle.IsOn);
-        Assert.Equal(0f, settings.GetFloat(MenuKeys.GlobalVolume));
+        Assert.Equal(0f, settings.Get(SettingKeys.GlobalVolume));
     }
 
     [Fact]

@@ -74,14 +74,14 @@ public class TrackTableTests
             m.LeadName[1] = new _LeadName { Names = { "Cid" }, Score = { 70 } };
         });
 
-        Assert.Equal(0, settings.GetInt(MenuKeys.LastTableLoaded, -1));
+        Assert.Equal(0, settings.Get(SettingKeys.LastTableLoaded));
         Assert.True(t.Game.Log.Contains(MainMenu.FirstTimeLogLine));
         Assert.Equal("Ann,120,,120,Bob,90,,90,", settings.GetString("T0_Lead"));
         Assert.Equal("Zed,5000,,5000,", settings.GetString("T1_Lead"));
         Assert.Equal("", settings.GetString("T2_Lead", "absent"));
-        Assert.Equal(MenuKeys.Unlocked, settings.GetString("T0_Lock"));
+        Assert.Equal(SettingKeys.Unlocked, settings.GetString("T0_Lock"));
         Assert.False(settings.HasKey("T1_Lock"));
-        Assert.Equal(MenuKeys.Unlocked, settings.GetString("T2_Lock"));
+        Assert.Equal(SettingKeys.Unlocked, settings.GetString("T2_Lock"));
         Assert.False(t.Padlock.ActiveSelf);
 
         // Second start: the tables stay as the races left them, whatever the scene now seeds.
@@ -98,10 +98,10 @@ public class TrackTableTests
     public void A_stored_track_outside_the_table_falls_back_to_the_first_and_the_key_is_put_right(int tracks, int stored)
     {
         var settings = new StoredSettings();
-        settings.SetInt(MenuKeys.LastTableLoaded, stored);
+        settings.Set(SettingKeys.LastTableLoaded, stored);
         var t = Build(tracks, settings);
         Assert.Equal(0, t.Menu.CurrentScene);
-        Assert.Equal(0, settings.GetInt(MenuKeys.LastTableLoaded));
+        Assert.Equal(0, settings.Get(SettingKeys.LastTableLoaded));
         // Browsing, Play and the reward do nothing on an empty table instead of indexing it.
         t.Buttons.NextScene();
         t.Buttons.LastScene();
@@ -115,13 +115,13 @@ public class TrackTableTests
     public void Browsing_wraps_round_the_table_with_the_neighbours_pictures_and_stores_the_shown_track()
     {
         var settings = new StoredSettings();
-        settings.SetInt(MenuKeys.LastTableLoaded, 4);
+        settings.Set(SettingKeys.LastTableLoaded, 4);
         var t = Build(5, settings);
         Assert.Equal(4, t.Menu.CurrentScene);
 
         t.Buttons.NextScene();
         Assert.Equal(0, t.Menu.CurrentScene);
-        Assert.Equal(0, settings.GetInt(MenuKeys.LastTableLoaded));
+        Assert.Equal(0, settings.Get(SettingKeys.LastTableLoaded));
         Assert.Same(t.Pictures[4], t.Shown(t.Last));
         Assert.Same(t.Pictures[0], t.Shown(t.Current));
         Assert.Same(t.Pictures[1], t.Shown(t.Next));
@@ -144,14 +144,14 @@ public class TrackTableTests
     [InlineData(null, 0, "Easy")]     // the first press after a wiped store
     [InlineData(0, 1, "Medium")]
     [InlineData(2, 0, "Easy")]
-    [InlineData(7, 2, "Expert")]      // a hand-edited value still lands in the three levels
+    [InlineData(7, 0, "Easy")]        // a hand-edited value reads as the nearest level (Expert) and steps on from there
     public void The_difficulty_button_cycles_the_three_levels(int? stored, int expected, string shown)
     {
         var settings = new StoredSettings();
-        if (stored is { } v) settings.SetInt(SettingKeys.DifficultyChoise, v);
+        if (stored is { } v) settings.SetInt(SettingKeys.DifficultyChoise.Key, v);
         var t = Build(2, settings);
         t.Buttons.chooseDifficulty();
-        Assert.Equal(expected, settings.GetInt(SettingKeys.DifficultyChoise));
+        Assert.Equal(expected, settings.Get(SettingKeys.DifficultyChoise));
         Assert.Equal(shown, t.Difficulty.Content);
     }
 
@@ -167,7 +167,7 @@ public class TrackTableTests
 
         // Locked track, flag cleared by another instance: one log line, nothing loads.
         var settings = new StoredSettings();
-        settings.SetInt(MenuKeys.LastTableLoaded, 1);
+        settings.Set(SettingKeys.LastTableLoaded, 1);
         var locked = Build(2, settings);
         locked.Engine.Scenes.Register("T1", _ => { });
         locked.Buttons.b_lock = false;
@@ -178,7 +178,7 @@ public class TrackTableTests
 
         // The reward unlocks it for good.
         locked.Buttons.F_Reward();
-        Assert.Equal(MenuKeys.Unlocked, settings.GetString("T1_Lock"));
+        Assert.Equal(SettingKeys.Unlocked, settings.GetString("T1_Lock"));
         Assert.False(locked.Padlock.ActiveSelf);
         locked.Buttons.LoadASceneWhenPlayIsPressed_MainMenu();
         Assert.True(locked.Game.Host.RunUntil(() => locked.Game.ActiveScene == "T1", 2));

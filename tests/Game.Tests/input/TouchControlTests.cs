@@ -12,6 +12,8 @@ public class TouchControlTests
 {
     static Vector2 CentreOf(RaceFixture race, string name)
     {
+        // A touch brings the controls up; these tests press them as a finger already on them would.
+        race.Engine.FindComponent<TouchControlsVisibility>()?.Show(true);
         UiSystem.Of(race.Engine)!.Layout();
         return race.Engine.Find(RaceSceneUi.MobileCanvasName + "/" + name)!.GetComponent<RectTransform>()!.ScreenRect.Center;
     }
@@ -85,7 +87,7 @@ public class TouchControlTests
     public void A_button_without_a_car_does_nothing_and_takes_the_groups_car_on_first_use()
     {
         var race = new RaceFixture(configure: (_, r) => r.Manager.canvasMobileInputs = null).Start();
-        var gas = race.Engine.Find(RaceSceneUi.MobileCanvasName + "/Btn_Accelerate")!.GetComponent<MobileButtons>()!;
+        var gas = race.Engine.Find(RaceSceneUi.MobileCanvasName + "/Btn_Accelerate", includeInactive: true)!.GetComponent<MobileButtons>()!;
         gas.OnPointerDownDelegate(new PointerEventData());
         Assert.Null(gas.carController);
         gas.grpInputs!.F_InitMobileButtons(race.Slot(0)!.GameObject);

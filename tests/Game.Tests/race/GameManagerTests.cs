@@ -19,7 +19,7 @@ public class GameManagerTests
     [Fact]
     public void Arcade_for_one_player_fills_the_grid_with_the_player_on_the_first_marker_and_one_full_screen_camera()
     {
-        var race = new RaceFixture(settings: s => s.SetInt(SettingKeys.CarLastSelection(0), 1)).Start();
+        var race = new RaceFixture(settings: s => s.Set(SettingKeys.CarLastSelection(0), 1)).Start();
         var m = race.Manager;
 
         Assert.Equal(4, race.Cars.Count);
@@ -44,7 +44,7 @@ public class GameManagerTests
         Assert.True(m.countdown!.b_ActivateCountdown);
         Assert.True(m.b_initDone);
         Assert.Equal(Game_Manager.RacePage, m.canvas_MainMenu!.CurrentPage);
-        Assert.Equal(1, race.Engine.Settings.GetInt(SettingKeys.WeAreOnTrack));
+        Assert.Equal(1, race.Engine.Settings.Get(SettingKeys.WeAreOnTrack));
         Assert.Equal("Lap 1/3", m.Player1LapCounter!.GetComponent<Text>()!.Content);
     }
 
@@ -107,8 +107,8 @@ public class GameManagerTests
                 m.currentSelectedChampionship = 1;
                 m.currentTrackInTheList = 1;
             }),
-            settings: s => s.SetInt(SettingKeys.DifficultyChoise, 0)).Start();
-        Assert.Equal(2, race.Engine.Settings.GetInt(SettingKeys.DifficultyChoise));
+            settings: s => s.Set(SettingKeys.DifficultyChoise, 0)).Start();
+        Assert.Equal(2, race.Engine.Settings.Get(SettingKeys.DifficultyChoise));
         Assert.Equal(4, race.Cars.Count);
         Assert.All(race.Cars, c => Assert.Equal(2, c.GetComponent<DifficultySeen>()!.difficulty));
     }
@@ -116,8 +116,8 @@ public class GameManagerTests
     [Fact]
     public void Championship_without_a_manager_keeps_the_stored_difficulty_and_still_races()
     {
-        var race = new RaceFixture(GameModes.Championship, settings: s => s.SetInt(SettingKeys.DifficultyChoise, 1)).Start();
-        Assert.Equal(1, race.Engine.Settings.GetInt(SettingKeys.DifficultyChoise));
+        var race = new RaceFixture(GameModes.Championship, settings: s => s.Set(SettingKeys.DifficultyChoise, 1)).Start();
+        Assert.Equal(1, race.Engine.Settings.Get(SettingKeys.DifficultyChoise));
         Assert.Equal(4, race.Cars.Count);
         Assert.True(race.Game.Log.Contains("championship manager"));
     }
@@ -126,7 +126,7 @@ public class GameManagerTests
     public void Slots_beyond_the_inventory_get_slot_ones_first_car_and_a_stale_choice_falls_back_to_the_slots_first()
     {
         var race = new RaceFixture(configure: (_, r) => r.Manager.inventoryItemCar = RaceFixture.Inventory(slots: 2, carsPerSlot: 2),
-            settings: s => { s.SetInt(SettingKeys.CarLastSelection(1), 7); s.SetInt(SettingKeys.CarLastSelection(2), 1); }).Start();
+            settings: s => { s.Set(SettingKeys.CarLastSelection(1), 7); s.Set(SettingKeys.CarLastSelection(2), 1); }).Start();
         Assert.Equal("Car_S1_K0", race.Slot(1)!.Name);
         Assert.Equal("Car_S0_K0", race.Slot(2)!.Name);
         Assert.Equal("Car_S0_K0", race.Slot(3)!.Name);

@@ -25,8 +25,8 @@ public sealed class RaceFixture
     {
         Game = new GameFixture();
         var s = Game.Settings;
-        s.SetString(SettingKeys.WhichGameMode, mode);
-        s.SetInt(SettingKeys.HowManyPlayers, players);
+        s.Set(SettingKeys.WhichGameMode, mode);
+        s.Set(SettingKeys.HowManyPlayers, players);
         settings?.Invoke(s);
         Engine.Scenes.Register(Scene, _ =>
         {
@@ -83,5 +83,5 @@ public sealed class RaceFixture
 public sealed class DifficultySeen : Component
 {
     public int difficulty = -1;
-    protected override void OnCreate() => difficulty = Engine.Settings.GetInt(SettingKeys.DifficultyChoise, -1);
+    protected override void OnCreate() => difficulty = Engine.Settings.Get(SettingKeys.DifficultyChoise);
 }

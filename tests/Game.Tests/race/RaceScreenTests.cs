@@ -104,13 +104,29 @@ public class RaceScreenTests
     }
 
     [Fact]
-    public void The_touch_controls_hide_when_keys_or_pads_drive_and_come_back_on_a_touch_but_the_pause_button_stays()
+    public void The_touch_controls_show_only_on_a_touch_or_the_mouse_on_them_and_hide_when_keys_or_pads_drive()
     {
         var race = Race(1);
         var canvas = race.Race.MobileCanvas;
         bool Shown(string name) => canvas.FindChild(name)!.ActiveSelf;
         var input = race.Game.Host.Input;
-        Assert.True(Shown("Btn_Accelerate"));
+        var visibility = race.Engine.FindComponent<TouchControlsVisibility>()!;
+        Assert.False(Shown("Btn_Accelerate") || Shown("Joystick"));   // a desktop race starts without them
+        Assert.True(Shown(RaceEndSetup.TouchPauseName));
+
+        // A stray mouse click in the middle of the race does not bring them up.
+        input.SetPointer(-1, new System.Numerics.Vector2(960, 300), pressed: true);
+        race.Game.Host.RunFrames(1);
+        input.SetPointer(-1, new System.Numerics.Vector2(960, 300), pressed: false);
+        race.Game.Host.RunFrames(1);
+        Assert.False(visibility.Shown);
+
+        // The mouse pressed where the joystick sits does (using it with the mouse).
+        var stick = canvas.FindChild("Joystick")!.GetComponent<PocketDerby.Platform.UI.RectTransform>()!.ScreenRect.Center;
+        input.SetPointer(-1, stick, pressed: true);
+        race.Game.Host.RunFrames(1);
+        Assert.True(Shown("Btn_Accelerate") && Shown("Joystick"));
+        input.SetPointer(-1, stick, pressed: false);
 
         input.Press("UpArrow");
         race.Game.Host.RunFrames(1);

@@ -104,9 +104,9 @@ public class TrackRaceStartTests
     {
         var game = new GameFixture();
         var s = game.Settings;
-        s.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        s.SetInt(SettingKeys.HowManyPlayers, 1);
-        for (int slot = 0; slot < 4; slot++) s.SetInt(SettingKeys.CarLastSelection(slot), slot);
+        s.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        s.Set(SettingKeys.HowManyPlayers, 1);
+        for (int slot = 0; slot < 4; slot++) s.Set(SettingKeys.CarLastSelection(slot), slot);
         var e = game.Host.Engine;
         e.Scenes.LoadSceneNow("Track_01");
         game.Host.RunSeconds(2.5f);   // still counting down

@@ -24,14 +24,14 @@ public class ChampionshipRunnerTests
     public void A_whole_championship_races_every_track_in_order_and_its_win_is_stored_for_the_next_run()
     {
         var settings = new StoredSettings();
-        settings.SetString(SettingKeys.WhichGameMode, GameModes.TimeTrial);   // what the menus last stored
+        settings.Set(SettingKeys.WhichGameMode, GameModes.TimeTrial);   // what the menus last stored
         var catalogue = ChampionshipCatalog.Shipped.championships[0];
 
         // Seeds differ in who wins; find one where player 1's car leads, as the unlock needs.
         ChampionshipReport? report = null;
         for (int seed = 1; seed <= 4 && report?.next?.unlockedNow != true; seed++)
         {
-            settings.DeleteKey(ChampionshipState.Key);
+            settings.DeleteKey(SettingKeys.ChampionshipState);
             report = Run(settings, seed);
         }
         Assert.NotNull(report);
@@ -54,9 +54,9 @@ public class ChampionshipRunnerTests
         Assert.Equal(0, report.tracks[^1].standings[0].car);
         Assert.True(report.next!.unlockedNow);
         Assert.True(report.next.stored);
-        Assert.Equal("True,True,False,", settings.GetString(ChampionshipState.Key));
+        Assert.Equal("True,True,False,", settings.Get(SettingKeys.ChampionshipState));
         // The race choices of the menus are put back.
-        Assert.Equal(GameModes.TimeTrial, settings.GetString(SettingKeys.WhichGameMode));
+        Assert.Equal(GameModes.TimeTrial, settings.Get(SettingKeys.WhichGameMode));
         Assert.False(settings.HasKey(SettingKeys.HowManyPlayers));
 
         var second = Run(settings, 9);

@@ -18,6 +18,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void Interface_widgets_and_pages_fade_with_the_same_tween_as_anything_else()
+    {
+        var canvas = PocketDerby.Platform.UI.Ui.Canvas(host.Engine, "Canvas");
+        var image = PocketDerby.Platform.UI.Ui.Image(canvas.GameObject, "img", null);
+        var page = canvas.GameObject.AddComponent<PocketDerby.Platform.UI.Page>();
+        foreach (IFadeable f in new IFadeable[] { image, page }) tweens.Fade(f, 0f, 1f).SetEase(Ease.Linear);
+        host.RunFrames(5);
+        Assert.Equal(0.5f, image.Opacity, 3);
+        Assert.Equal(0.5f, page.Opacity, 3);
+        host.RunFrames(6);
+        Assert.Equal(0f, image.Opacity);
+        Assert.Equal(0f, page.Opacity);
+    }
+
+    [Fact]
     public void A_delayed_move_waits_then_eases_out_to_its_end_and_completes_once()
     {
         host.FrameTime = 0.0625f;   // exact in binary, so frame counts are exact

@@ -117,11 +117,14 @@ public class EventTests
         Assert.Equal(new[] { "enter", "down", "select", "up", "click", "exit", "deselect" }, ra.Log);
         Assert.Equal(new[] { "enter", "down", "select", "up", "click" }, rb.Log);
 
-        // A click on empty space clears the focus.
+        // A click on empty space leaves the focus for the keys: Enter still presses B.
         f.MouseTo(new Vector2(1800, 1000), pressed: true);
         f.Frame();
-        Assert.Null(f.Events.SelectedObject);
-        Assert.Equal("deselect", rb.Log[^1]);
+        f.MouseTo(new Vector2(1800, 1000), pressed: false);
+        f.Frame();
+        Assert.Equal(b.GameObject, f.Events.SelectedObject);
+        f.Tap("Return");
+        Assert.Equal("submit", rb.Log[^1]);
     }
 
     [Fact]

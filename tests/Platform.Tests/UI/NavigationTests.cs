@@ -135,6 +135,33 @@ public class NavigationTests
         Assert.Equal("B5", f.Events.SelectedObject!.Name);
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(2.5f)]
+    public void One_press_seen_across_a_slow_frame_moves_one_step(float slowFrame)
+    {
+        var f = new UiFixture();
+        var buttons = Enumerable.Range(0, 6).Select(i => f.Button("B" + i, 100, 20 + i * 85)).ToList();
+        for (int i = 0; i < buttons.Count; i++)
+            buttons[i].Navigation = Navigation.Explicit(down: i + 1 < buttons.Count ? buttons[i + 1] : null);
+        f.Events.SetSelectedGameObject(buttons[0].GameObject);
+        f.Host.Input.Press("DownArrow");
+        f.Frame();                        // the press moves at once
+        f.Host.FrameTime = slowFrame;     // the machine stalls with the key still down
+        f.Frame();
+        f.Host.FrameTime = 1f / 60f;
+        f.Host.Input.Release("DownArrow");
+        f.Frame(3);
+        Assert.Equal("B1", f.Events.SelectedObject!.Name);
+
+        // A real hold still repeats, slow frames or not, once it has been seen over several frames.
+        f.Host.Input.Press("DownArrow");
+        f.Frame();
+        f.Host.FrameTime = slowFrame;
+        f.Frame(5);                       // five frames of at most a tenth each: the first repeat
+        Assert.Equal("B3", f.Events.SelectedObject!.Name);
+    }
+
     [Fact]
     public void Automatic_navigation_picks_the_nearest_control_in_the_direction()
     {

@@ -1,4 +1,6 @@
+using PocketDerby.Game.Ambience.Sounds;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Car.Sound;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Effects;
@@ -19,10 +21,11 @@ static class CarTemplateExtras
         GameObject impactSound, GameObject label, GameObject confetti, CarStyle s)
     {
         // The engine loop starts muted; the car unmutes it in a race and fades it in.
+        var engine = car.Engine;
         car.audio_ = engineSound.AddComponent(new AudioSource
         {
-            Clip = SoundPresets.Get(SoundPresets.EngineLoop), Loop = true, Mute = true, Volume = 0.45f, Pitch = 0.5f,
-            MinDistance = 1.5f, MaxDistance = 30f,
+            Clip = CarSounds.Engine(engine, s.mass), Loop = true, Mute = true, Volume = 0.45f, Pitch = 0.5f,
+            MinDistance = 1.5f, MaxDistance = 30f, Group = CarController.EngineGroup,
         });
         // The skid loop plays all the time and is switched by muting.
         car.objSkid_Sound = skidSound.AddComponent(new AudioSource
@@ -31,6 +34,19 @@ static class CarTemplateExtras
             MinDistance = 1.5f, MaxDistance = 25f,
         });
         car.obj_CarImpact_Sound = impactSound.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.Impact), Volume = 0.3f, MinDistance = 1.5f, MaxDistance = 30f });
+
+        // Tyres, the ground under them and the knocks of landings and walls.
+        var group = impactSound.Transform.Parent!.GameObject;
+        var voice = car.GameObject.AddComponent<CarVoice>(v => v.car = car);
+        voice.squeal = group.CreateChild("Sound_Squeal").AddComponent(new AudioSource
+        {
+            Clip = CarSounds.Squeal(engine), Loop = true, Volume = 0f, MinDistance = 1.5f, MaxDistance = 25f, Group = CarVoice.TyreGroup,
+        });
+        voice.ground = group.CreateChild("Sound_Ground").AddComponent(new AudioSource
+        {
+            Loop = true, Volume = 0f, MinDistance = 1.5f, MaxDistance = 20f, Group = CarVoice.TyreGroup,
+        });
+        voice.knocks = group.CreateChild("Sound_Knocks").AddComponent(new AudioSource { Volume = 1f, MinDistance = 1.5f, MaxDistance = 30f });
 
         car.playerName = label.AddComponent(new TextLabel3D
         {

@@ -21,7 +21,7 @@ public sealed class CombatLevel : Component
     {
         // The race manager marked "on a track" for the menu's after-race page; a fight has no race
         // to run again, so leaving it for the menu opens the hub.
-        Engine.Settings.SetInt(SettingKeys.WeAreOnTrack, 0);
+        Engine.Settings.Set(SettingKeys.WeAreOnTrack, 0);
         if (Game_Manager.For(Engine) is { } manager && manager.list_Cars.Count > 0 && manager.list_Cars[0] is { } player)
             player.GameObject.Name = PlayerCarName;
 

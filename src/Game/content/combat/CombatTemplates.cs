@@ -11,6 +11,7 @@ using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Physics;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Game.Ambience;
+using PocketDerby.Game.Ambience.Sounds;
 
 namespace PocketDerby.Game.Content.Combat;
 
@@ -81,6 +82,11 @@ public static class CombatTemplates
         w.startPoint = muzzle;
         w.timer = so.speedFire;   // ready to fire from the start
         w.projectile = ProjectileTemplate(so);
+        w.fireSound = go.AddComponent(new AudioSource
+        {
+            Clip = CombatSounds.Fire(engine, so.Type), Volume = so.Type == TypeWeapon.MachineGun ? 0.45f : 0.6f,
+            MinDistance = 1.5f, MaxDistance = 35f, Group = CombatSounds.WeaponGroup,
+        });
         go.AddComponent(weapon);
         return go;
     }
@@ -120,11 +126,18 @@ public static class CombatTemplates
         shot.damage = p.damage;
         shot.lifetime = p.lifetime;
         shot.prefabFxCollision = new List<ObjectTemplate> { HitEffect(so) };
+        shot.hitCarSound = CombatSounds.HitCar(engine);
+        shot.hitScenerySound = CombatSounds.HitScenery(engine);
         go.AddComponent(shot);
         if (so.Type == TypeWeapon.Laser)
             go.AddComponent(new Trail { Width = 0.03f, Color = colour with { A = 0.8f }, Lifetime = 0.12f, MinDistance = 0.05f, HeightOffset = 0f });
         if (so.Type == TypeWeapon.RocketLauncher)
         {
+            go.AddComponent(new AudioSource
+            {
+                Clip = CombatSounds.RocketFlight(engine), Loop = true, PlayOnStart = true, Volume = 0.35f, SpatialBlend = 1f,
+                MinDistance = 1.5f, MaxDistance = 30f, Group = CombatSounds.RocketGroup,
+            });
             // Exhaust: a trail of smoke and a small flame at the back.
             go.AddComponent(new Trail { Width = 0.05f, Color = new Color(0.85f, 0.85f, 0.85f, 0.7f), Lifetime = 0.6f, MinDistance = 0.05f, HeightOffset = 0f });
             var flame = go.CreateChild("Flame");
@@ -171,7 +184,7 @@ public static class CombatTemplates
             SpreadAngle = 55, GravityScale = -0.15f, Drag = 0.8f, StartColor = new Color(0.3f, 0.3f, 0.32f, 0.6f), EndColor = new Color(0.6f, 0.6f, 0.6f, 0f),
             StartSize = 0.12f, EndSize = 0.26f, MaxParticles = 60, Seed = 6,
         });
-        go.AddComponent(new AudioSource { Clip = SoundPresets.Get(SoundPresets.Explosion), PlayOnStart = true, Volume = 0.8f, MinDistance = 2f, MaxDistance = 40f });
+        go.AddComponent(new AudioSource { Clip = CombatSounds.Blast(engine), PlayOnStart = true, Volume = 0.9f, SpatialBlend = 0.7f, MinDistance = 3f, MaxDistance = 60f });
         return go;
     });
 
@@ -226,6 +239,7 @@ public static class CombatTemplates
             PlayOnStart = true, BurstCount = 30, LifetimeMin = 0.3f, LifetimeMax = 0.7f, SpeedMin = 0.5f, SpeedMax = 1.4f,
             SpreadAngle = 60, GravityScale = -0.2f, StartColor = c, EndColor = c with { A = 0f }, StartSize = 0.06f, EndSize = 0.02f, MaxParticles = 40,
         });
+        go.AddComponent(new AudioSource { Clip = CombatSounds.PickUp(engine), PlayOnStart = true, Volume = 0.6f, SpatialBlend = 0.5f, MinDistance = 2f, MaxDistance = 40f });
         return go;
     });
 
@@ -256,6 +270,8 @@ public static class CombatTemplates
             sightBlockers = GameLayers.CarRays,
         });
         root.AddComponent<CarHealth>(h => h.health = CarHealthPoints);
+        var warning = root.CreateChild("Sound_LowHealth").AddComponent(new AudioSource { Clip = CombatSounds.LowHealth(engine), Volume = 0.5f });
+        root.AddComponent<LowHealthWarning>(w => w.beep = warning);
         root.AddComponent<CombatStats>();
         root.AddComponent<CombatHunter>();
     }

@@ -100,6 +100,21 @@ public static class MenuLayout
         }
     }
 
+    /// <summary>
+    /// Arrows go to the nearest control on screen in their direction; where nothing lies that way,
+    /// up and down walk the controls in the order given and wrap round (for pages in columns and rows).
+    /// </summary>
+    public static void FollowScreen(params Selectable[] controls)
+    {
+        LinkVertical(controls);
+        foreach (var c in controls)
+        {
+            var nav = c.Navigation;
+            nav.Mode = NavigationMode.Automatic;
+            c.Navigation = nav;
+        }
+    }
+
     /// <summary>A translucent panel behind a group of controls.</summary>
     public static Image Panel(GameObject parent, string name, float x, float y, float w, float h, Color? color = null)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Ambience;
 using PocketDerby.Game.Content.Cars;
@@ -92,7 +93,7 @@ public sealed class MenuScene
         m.Canvas.GameObject.AddComponent<MenuSceneHandle>(h => h.Scene = m);
         for (int i = 0; i < MenuPages.Count; i++)
         {
-            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00"));
+            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00", CultureInfo.InvariantCulture));
             page.GameObject.AddComponent<MenuPage>();
             page.GameObject.SetActive(i == MenuPages.Hub);
             m.Menu.List_GroupCanvas.Add(page);
@@ -130,7 +131,7 @@ public sealed class MenuScene
         foreach (var entry in MenuPageList.Pages)
         {
             var page = m.Page(entry.Number).GameObject;
-            page.Name = "Page_" + entry.Number.ToString("00") + "_" + entry.Name;
+            page.Name = "Page_" + entry.Number.ToString("00", CultureInfo.InvariantCulture) + "_" + entry.Name;
             entry.Build(m, page);
         }
         return m;
@@ -156,7 +157,7 @@ public sealed class MenuScene
                 t.TableName.Add(string.IsNullOrEmpty(data.displayName) ? name : data.displayName);
                 // The first track is always open; a track's data may keep it locked until a championship opens it.
                 t.UnlockOrLock.Add(t.SceneName.Count == 1 || (data.unlockedAtStart && !data.locked));
-                var picture = TrackPicture.For(data);
+                var picture = TrackPainter.Picture(data, TrackPainter.TableWidth, TrackPainter.TableHeight);
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
                 t.TableVector2SpriteList.Add(Vector2.One);
@@ -166,12 +167,12 @@ public sealed class MenuScene
                 t.MyTrack.Add(false);
             }
             // The player's own tracks follow; drafts and damaged files are listed too, with why they cannot be raced.
-            foreach (var mine in Editor.UserTracks.Of(engine).All)
+            foreach (var mine in PocketDerby.Game.Editor.UserTracks.Of(engine).All)
             {
                 t.SceneName.Add(mine.Name);
                 t.TableName.Add(mine.Title);
-                t.UnlockOrLock.Add(mine.State == Editor.UserTrackState.Ready);
-                var picture = mine.Data != null ? TrackPicture.For(mine.Data) : null;
+                t.UnlockOrLock.Add(mine.State == PocketDerby.Game.Editor.UserTrackState.Ready);
+                var picture = mine.Data != null ? TrackPainter.Picture(mine.Data, TrackPainter.TableWidth, TrackPainter.TableHeight) : null;
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
                 t.TableVector2SpriteList.Add(Vector2.One);
@@ -179,8 +180,8 @@ public sealed class MenuScene
                 t.ShowLeaderboard.Add(true);
                 t.Unplayable.Add(mine.State switch
                 {
-                    Editor.UserTrackState.Damaged => "DAMAGED FILE - " + mine.Problem,
-                    Editor.UserTrackState.Draft => "DRAFT - " + mine.Problem,
+                    PocketDerby.Game.Editor.UserTrackState.Damaged => "DAMAGED FILE - " + mine.Problem,
+                    PocketDerby.Game.Editor.UserTrackState.Draft => "DRAFT - " + mine.Problem,
                     _ => "",
                 });
                 t.MyTrack.Add(true);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
@@ -46,6 +47,7 @@ public static class TrackSceneBuilder
         var scene = new RaceScene { Layout = layout };
 
         ApplyTheme(engine, data.theme);
+        engine.CreateObject("TrackSound").AddComponent<Race.TrackSound>(t => t.theme = data.theme.name);
         BuildGround(engine, layout, terrain);
         BuildPath(engine, layout);
         BuildStartLine(engine, layout, scene);
@@ -61,7 +63,7 @@ public static class TrackSceneBuilder
         return scene;
     }
 
-    static void ApplyTheme(Engine engine, TrackTheme theme)
+    public static void ApplyTheme(Engine engine, TrackTheme theme)
     {
         var rs = RenderSettings.Of(engine);
         rs.FogColor = Color.ParseHex(theme.fog, rs.FogColor);
@@ -138,7 +140,7 @@ public static class TrackSceneBuilder
         var path = go.AddComponent<TrackPath>(p => p.smoothRoute = true);
         for (int i = 0; i < layout.Waypoints.Count; i++)
         {
-            var w = engine.CreateObject("Waypoint_" + i.ToString("00"), layout.Waypoints[i], go.Transform);
+            var w = engine.CreateObject("Waypoint_" + i.ToString("00", CultureInfo.InvariantCulture), layout.Waypoints[i], go.Transform);
             path.Waypoints.Add(w.Transform);
         }
     }

@@ -52,7 +52,7 @@ public static class ChampionshipPictures
     {
         lock (givenTracks)
             if (givenTracks.TryGetValue(scene, out var given)) return given;
-        return TrackCatalog.Get(scene) is { } track ? TrackPicture.For(track) : null;
+        return TrackCatalog.Get(scene) is { } track ? TrackPainter.Picture(track) : null;
     }
 
     static Task? warming;

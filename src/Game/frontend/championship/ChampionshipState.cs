@@ -6,7 +6,6 @@ namespace PocketDerby.Game.Frontend.Championship;
 /// </summary>
 public static class ChampionshipState
 {
-    public const string Key = "chamionnshipState";
 
     public static string Format(IEnumerable<bool> unlocked) =>
         string.Concat(unlocked.Select(u => (u ? "True" : "False") + ","));

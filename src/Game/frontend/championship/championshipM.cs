@@ -16,8 +16,6 @@ public sealed partial class championshipM : Component
 {
     /// <summary>Walls of a scene holding a championship manager go on this layer.</summary>
     public const int WallLayer = 16;
-    public const string UnlockedValue = "Unlocked";
-    public static string TrackLockKey(string sceneName) => sceneName + "_Lock";
 
     public bool SeeInspector;
     public championshipInventory? champInventory;
@@ -68,7 +66,7 @@ public sealed partial class championshipM : Component
         if (duplicate) return;
         GameObject.KeepAcrossLoads();
         champInventory ??= ChampionshipCatalog.Load();
-        if (b_InitSave) Engine.Settings.DeleteKey(ChampionshipState.Key);
+        if (b_InitSave) Engine.Settings.DeleteKey(SettingKeys.ChampionshipState);
         Vantor_Load_ChampionshipData();
     }
 
@@ -89,9 +87,9 @@ public sealed partial class championshipM : Component
         stateLoaded = true;
         var settings = Engine.Settings;
         var openAtStart = champInventory.listOfChampionship.Select(c => c.UnlockChampionship).ToList();
-        if (settings.HasKey(ChampionshipState.Key))
+        if (settings.HasKey(SettingKeys.ChampionshipState))
         {
-            var reading = ChampionshipState.Read(settings.GetString(ChampionshipState.Key), openAtStart);
+            var reading = ChampionshipState.Read(settings.Get(SettingKeys.ChampionshipState), openAtStart);
             listChampionshipState = reading.unlocked;
             if (!reading.Mended) return;
             foreach (var (index, text) in reading.unreadable)
@@ -109,7 +107,7 @@ public sealed partial class championshipM : Component
     }
 
     public void Vantor_Save_ChampionshipData() =>
-        Engine.Settings.SetString(ChampionshipState.Key, ChampionshipState.Format(listChampionshipState));
+        Engine.Settings.Set(SettingKeys.ChampionshipState, ChampionshipState.Format(listChampionshipState));
 
     /// <summary>Opens the tracks of championship <paramref name="newChampionatUnlock"/> for Arcade and Time Trial.</summary>
     public void Vantor_UnlockTrackInArcadeAndTimeTrialMode(int newChampionatUnlock)
@@ -117,7 +115,7 @@ public sealed partial class championshipM : Component
         if (champInventory is not { UnlockTrackInArcadeAndTimeTrial: true }) return;
         var champ = champInventory.At(newChampionatUnlock);
         if (champ == null) return;
-        foreach (var scene in champ.scenesName) Engine.Settings.SetString(TrackLockKey(scene), UnlockedValue);
+        foreach (var scene in champ.scenesName) Engine.Settings.Set(SettingKeys.Lock(scene), SettingKeys.Unlocked);
     }
 
     /// <summary>Starts the current championship again from its first track, with no points.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
@@ -41,6 +42,10 @@ public sealed class v2_Championship : Component
     public GameObject? btn_Validate;
     public GameObject? Grp_YesNo_Start;
     public AudioSource? audioClick, audioWrong;
+    /// <summary>Says on screen why a championship could not be chosen (shown for <see cref="RefusalSeconds"/>).</summary>
+    public Text? txt_Refusal;
+    public const float RefusalSeconds = 3f;
+    float refusalLeft;
 
     championshipM? Manager
     {
@@ -131,7 +136,7 @@ public sealed class v2_Championship : Component
     {
         currentSelectedChampionship = currentstartValue + slotValue;
         var manager = Manager;
-        Engine.Log.Info(currentSelectedChampionship.ToString());
+        Engine.Log.Info(currentSelectedChampionship.ToString(CultureInfo.InvariantCulture));
         if (manager != null && manager.IsUnlocked(currentSelectedChampionship))
         {
             manager.currentSelectedChampionship = currentSelectedChampionship;
@@ -146,7 +151,17 @@ public sealed class v2_Championship : Component
         {
             Engine.Log.Info(LogCannotBePlayed);
             audioWrong?.Play();
+            if (txt_Refusal != null && manager != null && Catalogue?.At(currentSelectedChampionship) != null)
+            {
+                txt_Refusal.Content = ChampionshipDetails.Status(manager, currentSelectedChampionship).Replace("LOCKED - ", "Locked: ", StringComparison.Ordinal);
+                refusalLeft = RefusalSeconds;
+            }
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (refusalLeft > 0 && (refusalLeft -= Engine.Time.UnscaledDeltaTime) <= 0 && txt_Refusal != null) txt_Refusal.Content = "";
     }
 
     /// <summary>Starts the chosen championship from its first track, with no points.</summary>

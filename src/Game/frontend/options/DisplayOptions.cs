@@ -2,6 +2,7 @@ using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Frontend.Options;
 
@@ -12,46 +13,39 @@ namespace PocketDerby.Game.Frontend.Options;
 /// </summary>
 public static class DisplayOptions
 {
-    public const string GhostKey = "PD_ShowGhost";
-    public const string MinimapKey = "PD_ShowMinimap";
-    public const string ColourBlindKey = "PD_ColourBlindPalette";
-    public const string HudScaleKey = "PD_HudScale";
-    public const string AutoQualityKey = "PD_AutoQuality";
-    /// <summary>The frame cap: 0 automatic, -1 unlimited, else frames a second (<see cref="FrameCap"/>).</summary>
-    public const string FrameCapKey = "PD_FrameCap";
 
     /// <summary>The interface sizes a player can pick, smallest first.</summary>
     public static readonly float[] HudScales = { 0.75f, 1f, 1.25f, 1.5f };
     public const float MinHudScale = 0.75f, MaxHudScale = 1.5f;
 
-    public static bool ShowGhost(StoredSettings s) => s.GetInt(GhostKey, 1) != 0;
-    public static bool ShowMinimap(StoredSettings s) => s.GetInt(MinimapKey, 1) != 0;
-    public static bool ColourBlind(StoredSettings s) => s.GetInt(ColourBlindKey, 0) != 0;
-    public static bool AutoQuality(StoredSettings s) => s.GetInt(AutoQualityKey, 1) != 0;
+    public static bool ShowGhost(StoredSettings s) => s.Get(SettingKeys.ShowGhost) != 0;
+    public static bool ShowMinimap(StoredSettings s) => s.Get(SettingKeys.ShowMinimap) != 0;
+    public static bool ColourBlind(StoredSettings s) => s.Get(SettingKeys.ColourBlindPalette) != 0;
+    public static bool AutoQuality(StoredSettings s) => s.Get(SettingKeys.AutoQuality) != 0;
 
-    public static FrameCap FrameCap(StoredSettings s) => Platform.Rendering.FrameCap.FromStored(s.GetInt(FrameCapKey, Platform.Rendering.FrameCap.AutoValue));
+    public static FrameCap FrameCap(StoredSettings s) => Platform.Rendering.FrameCap.FromStored(s.Get(SettingKeys.FrameCap));
 
     public static void StepFrameCap(Engine engine, int direction)
     {
-        engine.Settings.SetInt(FrameCapKey, FrameCap(engine.Settings).Step(direction).Fps);
+        engine.Settings.Set(SettingKeys.FrameCap, FrameCap(engine.Settings).Step(direction).Fps);
         Apply(engine);
     }
 
     public static float HudScale(StoredSettings s)
     {
-        float v = s.GetFloat(HudScaleKey, 1f);
+        float v = s.Get(SettingKeys.HudScale);
         return float.IsFinite(v) ? Math.Clamp(v, MinHudScale, MaxHudScale) : 1f;
     }
 
-    public static void SetFlag(Engine engine, string key, bool on)
+    public static void SetFlag(Engine engine, IntSetting key, bool on)
     {
-        engine.Settings.SetInt(key, on ? 1 : 0);
+        engine.Settings.Set(key, on ? 1 : 0);
         Apply(engine);
     }
 
     public static void SetHudScale(Engine engine, float scale)
     {
-        engine.Settings.SetFloat(HudScaleKey, float.IsFinite(scale) ? Math.Clamp(scale, MinHudScale, MaxHudScale) : 1f);
+        engine.Settings.Set(SettingKeys.HudScale, float.IsFinite(scale) ? Math.Clamp(scale, MinHudScale, MaxHudScale) : 1f);
         Apply(engine);
     }
 

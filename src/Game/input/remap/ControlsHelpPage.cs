@@ -37,8 +37,8 @@ public sealed class ControlsHelp : Component
         foreach (var ((player, action, device), cell) in Cells)
         {
             string binding = device == 1
-                ? settings.GetString(BindingKeys.Key(player + 1, BindingKeys.Pad, action))
-                : FixedKeys.GetValueOrDefault(action) ?? settings.GetString(BindingKeys.Key(player + 1, BindingKeys.Desktop, action));
+                ? settings.Get(BindingKeys.Key(player + 1, BindingKeys.Pad, action))
+                : FixedKeys.GetValueOrDefault(action) ?? settings.Get(BindingKeys.Key(player + 1, BindingKeys.Desktop, action));
             cell.Content = BindingLabels.Describe(binding);
         }
     }

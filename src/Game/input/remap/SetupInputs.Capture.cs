@@ -38,8 +38,8 @@ public sealed partial class SetupInputs
         string n = KeyCodes.Name(FindTheKeyUpdate());
         string? refusal = null;
         if (ListOfInputs.Take(2).Any(p => p.Desktop.Contains(n))) refusal = RemapTexts.AlreadyUsed;
-        else if (n.Contains("Button")) refusal = RemapTexts.PadButtonRefused;
-        else if (n.Contains("Mouse"))
+        else if (n.Contains("Button", StringComparison.Ordinal)) refusal = RemapTexts.PadButtonRefused;
+        else if (n.Contains("Mouse", StringComparison.Ordinal))
         {
             refusal = RemapTexts.MouseRefused;
             if (eventSystem?.SelectedObject == null) { RedrawColumn(1); RedrawColumn(2); }
@@ -58,6 +58,9 @@ public sealed partial class SetupInputs
             RedrawRow(s_currentButtonToModify);
             NewTextInfo(InfoOf(PlayerOfButton(s_currentButtonToModify)), refusal);
         }
+        // Navigation comes back a frame later, as after a pad capture, so the press that ended the
+        // capture (a refused arrow) does not also move the selection to another row.
+        yield return null;
         capture = null;
         SetNavigation(true);
     }
@@ -96,12 +99,12 @@ public sealed partial class SetupInputs
                 var prefix = GamepadLayout.ButtonName(pad, 0)[..^1];
                 foreach (var key in down)
                 {
-                    if (!key.StartsWith(prefix) || !int.TryParse(key.AsSpan(prefix.Length), out _)) continue;
+                    if (!key.StartsWith(prefix, StringComparison.Ordinal) || !int.TryParse(key.AsSpan(prefix.Length), out _)) continue;
                     b_WaitForInputs = false;
                     UpdateSettingsGamepadInputs(key, pad - 1);
                 }
             }
-            if (b_WaitForInputs && down.Any(k => k.Contains("Mouse")))
+            if (b_WaitForInputs && down.Any(k => k.Contains("Mouse", StringComparison.Ordinal)))
                 NewTextInfo(InfoOf(PlayerOfButton(s_currentButtonToModify)), RemapTexts.MouseRefused);
             yield return null;
         }
@@ -116,7 +119,7 @@ public sealed partial class SetupInputs
     {
         var (action, player) = RowOf(s_currentButtonToModify);
         if (action < 0) return;
-        Engine.Settings.SetString(BindingKeys.Key(player, BindingKeys.Desktop, action), _newString);
+        Engine.Settings.Set(BindingKeys.Key(player, BindingKeys.Desktop, action), _newString);
         ListOfInputs[player - 1].Desktop[action] = _newString;
     }
 
@@ -136,10 +139,10 @@ public sealed partial class SetupInputs
             NotifyInputWatcher();
             return;
         }
-        bool axis = _newString.Contains("Axis");
+        bool axis = _newString.Contains("Axis", StringComparison.Ordinal);
         void Store(int a)
         {
-            Engine.Settings.SetString(BindingKeys.Key(player, BindingKeys.Pad, a), _newString);
+            Engine.Settings.Set(BindingKeys.Key(player, BindingKeys.Pad, a), _newString);
             inputs[a] = _newString;
         }
         switch (action)

@@ -1,5 +1,6 @@
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Finish;
 
@@ -21,7 +22,7 @@ public sealed class FinishedDisplay : Component
         if (btn_BackToMenu == null) return;
         // Arcade, time trial and championship races go on to their results page a moment later:
         // a focused button here would let an Enter pressed while crossing the line throw the results away.
-        bool resultsFollow = Engine.Settings.GetString(SettingKeys.WhichGameMode) is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship;
+        bool resultsFollow = Engine.Settings.Get(SettingKeys.WhichGameMode) is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship;
         btn_BackToMenu.GameObject.SetActive(!resultsFollow);
         // Otherwise this page is the last one: keys and pads reach the way home at once.
         if (!resultsFollow) Engine.FindComponent<EventSystem>()?.SetSelectedGameObject(btn_BackToMenu.GameObject);
@@ -34,7 +35,7 @@ public sealed class FinishedDisplay : Component
         if (txt_Title != null) txt_Title.Content = "Finished";
         var lc = lapCounter;
         if (lc == null || lc.SlotCount == 0) return;
-        bool timeTrial = Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
+        bool timeTrial = Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
         if (txt_Position != null)
             txt_Position.Content = timeTrial || lc.carPosition[0] == 0 ? "" : "Position " + lc.carPosition[0] + "/" + lc.SlotCount;
         float time = lc.raceFinished[0] ? lc.carTime[0] : lc.Timer;

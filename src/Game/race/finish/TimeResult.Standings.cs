@@ -3,6 +3,7 @@ using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Finish;
 
@@ -41,7 +42,7 @@ public sealed partial class TimeResult
 
         int tracks = manager.CurrentChampionship?.TrackCount ?? 0;
         bool final = manager.currentTrackInTheList >= tracks - 1;
-        int players = Engine.Settings.GetInt(SettingKeys.HowManyPlayers);
+        int players = Engine.Settings.Get(SettingKeys.HowManyPlayers);
         var standings = carName.Select((car, i) => new carPositionCompare(car, i < carPoints.Count ? carPoints[i] : 0)).ToList();
         ChampionshipOutcome = manager.AdvanceAfterStandings(standings, players);
 

@@ -4,6 +4,7 @@ using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Finish;
 
@@ -44,7 +45,7 @@ public sealed partial class TimeResult : Component
     /// <summary>Cars in the race (the lap counter's car list).</summary>
     public int CarCount => lapCounter?.carController.Count ?? 0;
 
-    bool Championship => Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.Championship;
+    bool Championship => Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.Championship;
 
     /// <summary>When the board first comes up: the race stamp falls, and the next page has the focus.</summary>
     protected override void OnStart()

@@ -5,6 +5,7 @@ using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Frontend.Options;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Ghost;
 
@@ -107,7 +108,7 @@ public sealed class GhostRecorder : Component
         var manager = Game_Manager.For(Engine);
         if (manager == null || !manager.b_initDone) return false;
         ready = true;
-        active = Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.TimeTrial && Track.Length > 0;
+        active = Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.TimeTrial && Track.Length > 0;
         lapCounter = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
         car = manager.list_Cars.Count > 0 ? manager.list_Cars[0] : null;
         if (lapCounter == null || car == null) active = false;

@@ -139,10 +139,10 @@ public sealed class UIManager : Component
         foreach (var timer in timers)
         {
             timer.SetActive(true);
-            if (timer.GetComponent<Graphic>() is { } image) FadeOut(tweens, image, TimerSeconds)?.SetUpdate(true).SetLink(timer);
+            if (timer.GetComponent<Graphic>() is { } image) tweens?.Fade(image, 0f, TimerSeconds).SetUpdate(true).SetLink(timer);
             yield return new WaitRealSeconds(TimerSeconds);
         }
-        if (helpGame != null) FadeOut(tweens, helpGame, HelpFadeSeconds)?.SetUpdate(true).SetLink(helpGame.GameObject);
+        if (helpGame != null) tweens?.Fade(helpGame, 0f, HelpFadeSeconds).SetUpdate(true).SetLink(helpGame.GameObject);
         joistick?.SetActive(true);
         shop?.SetActive(false);
         Engine.Time.TimeScale = 1f;
@@ -207,12 +207,8 @@ public sealed class UIManager : Component
         if (tweens == null) return;
         tweens.MoveY(copy.Transform, copy.Transform.LocalPosition.Y + RewardRise, RewardSeconds, local: true).SetLink(copy);
         foreach (var g in copy.GetComponentsInChildren<Graphic>())
-            FadeOut(tweens, g, RewardSeconds)?.SetDelay(RewardFadeDelay).SetLink(copy);
+            tweens.Fade(g, 0f, RewardSeconds).SetDelay(RewardFadeDelay).SetLink(copy);
     }
-
-    // Interface pictures and texts fade through their opacity.
-    static Tween? FadeOut(Tweens? tweens, Graphic g, float seconds) =>
-        tweens?.To(() => g.Opacity, v => g.Opacity = v, 0f, seconds);
 
     public void NextLevel()
     {

@@ -13,7 +13,6 @@ public static class BestTimeTable
     /// <summary>Most records a table keeps (and the track page shows).</summary>
     public const int MaxRecords = 50;
 
-    public static string KeyFor(string sceneName) => sceneName + "_Lead";
 
     /// <summary>The complete, readable records of a stored table, in stored order.</summary>
     public static List<PlayerScoreCompare> Parse(string? text)

@@ -1,7 +1,9 @@
+using System.Globalization;
 using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Leaderboard;
 
@@ -13,7 +15,6 @@ namespace PocketDerby.Game.Race.Leaderboard;
 /// </summary>
 public sealed class LeaderboardSystem : Component
 {
-    public const string LastPlayerKey = "LastTimeTrialPlayer";
     public const string NoName = "-";
     /// <summary>The wheel shows a space as this dot.</summary>
     public const string SpaceShown = "·";
@@ -59,15 +60,15 @@ public sealed class LeaderboardSystem : Component
         else Engine.Log.Info("Info : An EventSystem is needed");
 
         // A comma would split the stored record, so the wheel never offers one.
-        arrChara.RemoveAll(c => c.Contains(','));
+        arrChara.RemoveAll(c => c.Contains(',', StringComparison.Ordinal));
         cmpt = StartChara < 0 ? arrChara.Count - 1 : StartChara;
         if (!WheelOn) foreach (var b in wheelButtons) b.Interactable = false;
         Display_Letter();
 
         if (txt_PlayerName != null)
         {
-            var last = Clean(Engine.Settings.GetString(LastPlayerKey, ""));
-            txt_PlayerName.Content = Engine.Settings.HasKey(LastPlayerKey) && last.Length > 0 ? last : NoName;
+            var last = Clean(Engine.Settings.Get(SettingKeys.LastTimeTrialPlayer));
+            txt_PlayerName.Content = Engine.Settings.HasKey(SettingKeys.LastTimeTrialPlayer) && last.Length > 0 ? last : NoName;
         }
     }
 
@@ -117,7 +118,7 @@ public sealed class LeaderboardSystem : Component
     public void AddText(string text)
     {
         if (txt_PlayerName == null || b_Validated) return;
-        text = text.Replace(",", "");
+        text = text.Replace(",", "", StringComparison.Ordinal);
         if (text.Length == 0) return;
         var name = txt_PlayerName.Content == NoName ? "" : txt_PlayerName.Content;
         if (name.Length + text.Length > MaxLetter) return;
@@ -134,7 +135,7 @@ public sealed class LeaderboardSystem : Component
     }
 
     public string PlayerName() => txt_PlayerName?.Content ?? "";
-    public int PlayerScore() => Engine.Settings.GetInt(SettingKeys.CurrentScore, 0);
+    public int PlayerScore() => Engine.Settings.Get(SettingKeys.CurrentScore);
 
     /// <summary>Keeps the entered name and time in the active track's table (once per race).</summary>
     public void Validate()
@@ -146,11 +147,11 @@ public sealed class LeaderboardSystem : Component
         var name = Clean(PlayerName());
         if (name.Length == 0) name = NoName;
         var settings = Engine.Settings;
-        var key = BestTimeTable.KeyFor(scene);
+        var key = SettingKeys.Lead(scene);
         try
         {
-            settings.SetString(key, BestTimeTable.WithRecord(settings.GetString(key, ""), name, PlayerScore(), out bool kept));
-            settings.SetString(LastPlayerKey, name);
+            settings.Set(key, BestTimeTable.WithRecord(settings.Get(key), name, PlayerScore(), out bool kept));
+            settings.Set(SettingKeys.LastTimeTrialPlayer, name);
             SetMessage(kept ? "Time saved" : $"Not among the {BestTimeTable.MaxRecords} best times");
         }
         catch (PreferenceException e)
@@ -172,7 +173,7 @@ public sealed class LeaderboardSystem : Component
     /// <summary>A name as it may be stored: no commas, at most <see cref="MaxLetter"/> characters.</summary>
     string Clean(string name)
     {
-        name = name.Replace(",", "");
+        name = name.Replace(",", "", StringComparison.Ordinal);
         return name.Length > MaxLetter ? name[..MaxLetter] : name;
     }
 
@@ -226,7 +227,7 @@ public sealed class LeaderboardSystem : Component
     /// <summary>Shows the best times of the track scene <paramref name="sceneName"/> under <paramref name="title"/>.</summary>
     public void UpdateLeaderboard(string sceneName, string title)
     {
-        var records = BestTimeTable.Sorted(BestTimeTable.Parse(Engine.Settings.GetString(BestTimeTable.KeyFor(sceneName), "")));
+        var records = BestTimeTable.Sorted(BestTimeTable.Parse(Engine.Settings.Get(SettingKeys.Lead(sceneName))));
         if (txt_OnLeaderboard_LCD_Name != null) txt_OnLeaderboard_LCD_Name.Content = title;
         var columns = new[] { txt_OnLeaderboard_Position, txt_OnLeaderboard_Name, txt_OnLeaderboard_Score, txt_OnLeaderboard_Loop };
         var lines = new System.Text.StringBuilder[4];
@@ -234,9 +235,9 @@ public sealed class LeaderboardSystem : Component
         for (int k = 0; k < records.Count && k < MaxScoreDisplay; k++)
         {
             var r = records[k];
-            Line(lines[0], (k + 1).ToString());
+            Line(lines[0], (k + 1).ToString(CultureInfo.InvariantCulture));
             Line(lines[1], r.name);
-            Line(lines[2], BestTimeTable.TimeText(long.Parse(r.score)));
+            Line(lines[2], BestTimeTable.TimeText(long.Parse(r.score, CultureInfo.InvariantCulture)));
             Line(lines[3], r._loop);
         }
         for (int c = 0; c < 4; c++) if (columns[c] != null) columns[c]!.Content = lines[c].ToString();

@@ -3,6 +3,7 @@ using PocketDerby.Game.Frontend.Options;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Content.Tracks;
 
 namespace PocketDerby.Game.Race.Minimap;
 
@@ -12,7 +13,7 @@ public readonly record struct MapDot(Vector3 Position, Color Color, int PlayerNu
 /// <summary>Draws the track picture and a dot per car over it; the dots are set each frame.</summary>
 public sealed class MinimapView : Graphic
 {
-    public TrackMap? Map;
+    public TrackView? Map;
     public Texture? Picture;
     public readonly List<MapDot> Dots = new();
 
@@ -22,7 +23,7 @@ public sealed class MinimapView : Graphic
     public Vector2 ToScreen(UiRect rect, Vector3 world)
     {
         if (Map == null) return new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-        var p = Map.Project(world) / Map.Size;
+        var p = Map.Project(world) / new Vector2(Map.Width, Map.Height);
         return new Vector2(rect.X + p.X * rect.Width, rect.Y + p.Y * rect.Height);
     }
 

@@ -7,6 +7,7 @@ using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Paths;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Content.Tracks;
 
 namespace PocketDerby.Game.Race.Minimap;
 
@@ -21,7 +22,8 @@ public sealed class TrackMinimap : Component
     public static string CanvasName(int player) => "Canvas_Minimap_P" + player;
     /// <summary>Side of the map in canvas units at the designed interface size.</summary>
     public float Size = 260;
-    public float RoadWidth = 1.8f;
+    /// <summary>The track the map shows (set when the race scene is built).</summary>
+    public TrackData? Track;
 
     readonly List<(MinimapView view, Canvas canvas, int player)> views = new();
     readonly Dictionary<CarController, Color> colours = new();
@@ -53,11 +55,8 @@ public sealed class TrackMinimap : Component
         if (!DisplayOptions.ShowMinimap(Engine.Settings)) return;
         // A fight's survivors board holds that corner, and an arena needs no map.
         if (manager.b_CombatLevel) return;
-        var path = Engine.Find(SceneNames.TrackPath)?.GetComponent<TrackPath>();
-        if (path == null || path.WaypointCount < 2) { Engine.Log.Warning("Minimap: no track path, no map"); return; }
-        var outline = TrackMap.Sample(path);
-        var map = new TrackMap(outline, 256);
-        var picture = map.Draw(outline, RoadWidth);
+        if (Track == null) { Engine.Log.Warning("Minimap: no track, no map"); return; }
+        var (picture, map) = TrackPainter.Map(Track);
         float hudScale = DisplayOptions.HudScale(Engine.Settings);
         float size = Size * hudScale;
         AddView(manager.cam_P1, 1, map, picture, size, hudScale);
@@ -84,7 +83,7 @@ public sealed class TrackMinimap : Component
     }
     const float SpeedReserve = 85, SpeedHalfHeight = 35, MinSize = 100, PauseButtonTop = 540 - 48 - 12;
 
-    void AddView(Cam_Follow? follow, int player, TrackMap map, Texture picture, float size, float hudScale)
+    void AddView(Cam_Follow? follow, int player, TrackView map, Texture picture, float size, float hudScale)
     {
         var cam = follow?.GetComponent<Camera>();
         var canvas = Ui.Canvas(Engine, CanvasName(player), sortOrder: 9);

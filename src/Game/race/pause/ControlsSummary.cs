@@ -13,7 +13,7 @@ public static class ControlsSummary
         var sb = new StringBuilder();
         for (int p = 1; p <= Math.Clamp(players, 1, 2); p++)
         {
-            string Key(string device, int action) => Friendly(settings.GetString(BindingKeys.Key(p, device, action), ""));
+            string Key(string device, int action) => Friendly(settings.Get(BindingKeys.Key(p, device, action)));
             if (p > 1) sb.Append('\n');
             sb.Append("<color=#FFC857FF>Player ").Append(p).Append("</color>\n");
             sb.Append("Steer: ").Append(Pair(Key(BindingKeys.Desktop, BindingKeys.Left), Key(BindingKeys.Desktop, BindingKeys.Right)))
@@ -25,7 +25,7 @@ public static class ControlsSummary
         sb.Append("\nPause: P, Esc");
         for (int p = 1; p <= Math.Clamp(players, 1, 2); p++)
         {
-            var pause = Friendly(settings.GetString(BindingKeys.Key(p, BindingKeys.Pad, BindingKeys.Pause), ""));
+            var pause = Friendly(settings.Get(BindingKeys.Key(p, BindingKeys.Pad, BindingKeys.Pause)));
             if (pause.Length > 0) sb.Append(p == 1 ? " or " : ", ").Append(pause);
         }
         return sb.ToString();

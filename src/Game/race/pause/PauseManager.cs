@@ -5,6 +5,7 @@ using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Effects;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Pause;
 
@@ -28,7 +29,7 @@ public sealed class PauseManager : Component
     protected override void OnCreate() => SceneInstance.Register(this);
     protected override void OnRemove() => SceneInstance.Release(this);
 
-    static bool Online(Engine engine) => engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
+    static bool Online(Engine engine) => engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
 
     /// <summary>Toggles the pause of the whole race: countdown, race manager, cars, drivers, cameras, effects, lap counter.</summary>
     public void PauseGame()
@@ -52,6 +53,8 @@ public sealed class PauseManager : Component
         }
         Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>()?.Pause();
         b_Paused = !b_Paused;
+        // Every sound of the race holds with it (the interface's and the music's own sources ignore the pause).
+        Platform.Audio.AudioSystem.Of(Engine).Paused = b_Paused;
         Engine.Log.Info(b_Paused ? "Race paused" : "Race resumed");
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Pause;
 
@@ -27,7 +29,7 @@ public static class PausePage
         var resume = Stacked(column.GameObject, ResumeName, "Resume", 0, pause.Resume);
         Stacked(column.GameObject, RestartName, "Restart", 1, () => RaceExits.Restart(engine));
         var sound = Stacked(column.GameObject, PauseManager.SoundButtonName, "Sound: on", 2, null);
-        sound.GameObject.AddComponent<SoundButton>(s => s.label = sound.Label);
+        sound.GameObject.AddComponent<SoundButton>(s => { s.label = sound.Label; s.icon = SoundIcon(sound); });
         if (openControlsHelp != null) Stacked(column.GameObject, ControlsHelpName, "Controls", 3, openControlsHelp);
         Stacked(column.GameObject, MenuName, "Menu", openControlsHelp != null ? 4 : 3, () => RaceExits.BackToMenu(engine));
 
@@ -38,6 +40,20 @@ public static class PausePage
         text.RectTransform.Stretch(30, 20, 30, 24);
         help.GameObject.AddComponent<ControlsText>(c => c.text = text);
         _ = resume;
+    }
+
+    /// <summary>A loudspeaker at the left end of the sound button, showing whether the game sounds.</summary>
+    static SelectASprite SoundIcon(Button button)
+    {
+        var image = Ui.Image(button.GameObject, "img_Sound", Icons.Sound(64));
+        image.RaycastTarget = false;
+        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(60, 60), new Vector2(0f, 0.5f));
+        return image.GameObject.AddComponent<SelectASprite>(s =>
+        {
+            s.sr = image;
+            s.SpriteON = Icons.Sound(64);
+            s.SpriteOFF = Icons.Muted(64);
+        });
     }
 
     static Button Stacked(GameObject column, string name, string label, int index, Action? onClick)
@@ -67,6 +83,6 @@ public sealed class ControlsText : Component
 
     protected override void OnEnable()
     {
-        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1));
+        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Engine.Settings.Get(SettingKeys.HowManyPlayers));
     }
 }

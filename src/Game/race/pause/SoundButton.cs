@@ -1,6 +1,8 @@
+using PocketDerby.Game.Frontend;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Pause;
 
@@ -10,10 +12,11 @@ namespace PocketDerby.Game.Race.Pause;
 /// </summary>
 public sealed class SoundButton : Component
 {
-    public const string VolumeKey = "GlobalVolume";
     public Text? label;
+    /// <summary>The loudspeaker beside the label: sounding or muted.</summary>
+    public SelectASprite? icon;
 
-    public bool SoundOn => Engine.Settings.GetFloat(VolumeKey, 1f) > 0;
+    public bool SoundOn => Engine.Settings.Get(SettingKeys.GlobalVolume) > 0;
 
     protected override void OnStart()
     {
@@ -24,7 +27,7 @@ public sealed class SoundButton : Component
     public void Toggle()
     {
         float volume = SoundOn ? 0f : 0.5f;
-        Engine.Settings.SetFloat(VolumeKey, volume);
+        Engine.Settings.Set(SettingKeys.GlobalVolume, volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
         Show();
     }
@@ -32,5 +35,7 @@ public sealed class SoundButton : Component
     void Show()
     {
         if (label != null) label.Content = SoundOn ? "Sound: on" : "Sound: off";
+        if (SoundOn) icon?.F_Sprite_ON();
+        else icon?.F_Sprite_OFF();
     }
 }

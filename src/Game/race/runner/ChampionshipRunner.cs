@@ -4,6 +4,8 @@ using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Hosting;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Race.Runner;
 
@@ -34,7 +36,7 @@ public static class ChampionshipRunner
     public static readonly JsonSerializerOptions ReportJson = RaceRunner.ReportJson;
 
     /// <summary>The whole-number race choices the run changes and puts back (the mode is the one text).</summary>
-    static readonly string[] RaceChoiceInts =
+    static readonly IntSetting[] RaceChoiceInts =
     {
         SettingKeys.HowManyPlayers, SettingKeys.DifficultyChoise, SettingKeys.WeAreOnTrack,
         SettingKeys.CarLastSelection(0), SettingKeys.CarLastSelection(1), SettingKeys.CarLastSelection(2), SettingKeys.CarLastSelection(3),
@@ -53,8 +55,8 @@ public static class ChampionshipRunner
         host.FrameTime = 1f / o.Fps;
 
         var settings = engine.Settings;
-        string? keptMode = settings.HasKey(SettingKeys.WhichGameMode) ? settings.GetString(SettingKeys.WhichGameMode) : null;
-        var keptInts = RaceChoiceInts.Where(settings.HasKey).ToDictionary(k => k, k => settings.GetInt(k));
+        string? keptMode = settings.HasKey(SettingKeys.WhichGameMode) ? settings.Get(SettingKeys.WhichGameMode) : null;
+        var keptInts = RaceChoiceInts.Where(settings.HasKey).ToDictionary(k => k.Key, k => settings.Get(k));
         try
         {
             var manager = championshipM.Live(engine) ?? engine.CreateObject(SceneNames.ChampionshipManager).AddComponent<championshipM>();
@@ -66,10 +68,10 @@ public static class ChampionshipRunner
             bool hasNext = index + 1 < manager.ChampionshipCount;
             bool nextBefore = hasNext && manager.IsUnlocked(index + 1);
 
-            settings.SetString(SettingKeys.WhichGameMode, GameModes.Championship);
-            settings.SetInt(SettingKeys.HowManyPlayers, o.Players);
+            settings.Set(SettingKeys.WhichGameMode, GameModes.Championship);
+            settings.Set(SettingKeys.HowManyPlayers, o.Players);
             int cars = Content.Cars.CarCatalog.All.Count;
-            for (int slot = 0; slot < 4; slot++) settings.SetInt(SettingKeys.CarLastSelection(slot), slot % cars);
+            for (int slot = 0; slot < 4; slot++) settings.Set(SettingKeys.CarLastSelection(slot), slot % cars);
 
             manager.currentSelectedChampionship = index;
             manager.Vantor_Init_Championship();
@@ -89,7 +91,7 @@ public static class ChampionshipRunner
                     unlockedNow = !nextBefore && manager.IsUnlocked(index + 1),
                 };
             }
-            report.storedState = settings.GetString(ChampionshipState.Key);
+            report.storedState = settings.Get(SettingKeys.ChampionshipState);
             if (report.next != null)
             {
                 var stored = ChampionshipState.Read(report.storedState, Array.Empty<bool>()).unlocked;
@@ -98,11 +100,11 @@ public static class ChampionshipRunner
         }
         finally
         {
-            if (keptMode != null) settings.SetString(SettingKeys.WhichGameMode, keptMode);
+            if (keptMode != null) settings.Set(SettingKeys.WhichGameMode, keptMode);
             else settings.DeleteKey(SettingKeys.WhichGameMode);
             foreach (var key in RaceChoiceInts)
             {
-                if (keptInts.TryGetValue(key, out var value)) settings.SetInt(key, value);
+                if (keptInts.TryGetValue(key.Key, out var value)) settings.Set(key, value);
                 else settings.DeleteKey(key);
             }
         }

@@ -13,6 +13,7 @@ using PocketDerby.Platform.Hosting;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Runner;
 
@@ -112,9 +113,9 @@ public sealed class CombatSession
         Host = new HeadlessHost(log, rethrowErrors: false) { FrameTime = 1f / options.Fps };
         RunAudio.Install(Engine, audio, options.AudioOut);
         var settings = new StoredSettings();
-        settings.SetInt(SettingKeys.DifficultyChoise, options.Difficulty);
+        settings.Set(SettingKeys.DifficultyChoise, options.Difficulty);
         for (int slot = 0; slot < RaceRunnerOptions.MaxCars; slot++)
-            settings.SetInt(SettingKeys.CarLastSelection(slot), slot % Content.Cars.CarCatalog.All.Count);
+            settings.Set(SettingKeys.CarLastSelection(slot), slot % Content.Cars.CarCatalog.All.Count);
         Engine.Settings = settings;
         GameSetup.Configure(Engine, new AnalyticsService(log, new MemoryAnalyticsSink(), () => new AnalyticsSettings()));
         if (CombatLevelCatalog.Get(options.Level) == null)
@@ -196,7 +197,7 @@ public sealed class CombatSession
         return r;
     }
 
-    static string StripClone(string name) => name.EndsWith("(Clone)") ? name[..^7] : name;
+    static string StripClone(string name) => name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^7] : name;
 
     public void Close()
     {

@@ -11,6 +11,7 @@ using PocketDerby.Platform.Hosting;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Runner;
 
@@ -102,12 +103,12 @@ public sealed class RaceSession
     static StoredSettings RaceSettings(RaceRunnerOptions o)
     {
         var s = new StoredSettings();
-        s.SetString(SettingKeys.WhichGameMode, o.Mode);
-        s.SetInt(SettingKeys.HowManyPlayers, 1);
-        s.SetInt(SettingKeys.DifficultyChoise, o.Difficulty);
+        s.Set(SettingKeys.WhichGameMode, o.Mode);
+        s.Set(SettingKeys.HowManyPlayers, 1);
+        s.Set(SettingKeys.DifficultyChoise, o.Difficulty);
         // Each slot its own car of the catalogue, so a field of four has one of each.
         for (int slot = 0; slot < RaceRunnerOptions.MaxCars; slot++)
-            s.SetInt(SettingKeys.CarLastSelection(slot), slot % Content.Cars.CarCatalog.All.Count);
+            s.Set(SettingKeys.CarLastSelection(slot), slot % Content.Cars.CarCatalog.All.Count);
         return s;
     }
 

@@ -4,6 +4,7 @@ using PocketDerby.Game.Car;
 using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Physics;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Race.Runner;
 
@@ -78,7 +79,7 @@ public sealed class RaceWatch : Component
         playerOneTuned = true;
         var car = cars.FirstOrDefault(c => c.playerNumber == 1);
         var ai = car?.GetComponent<CarAI>();
-        var row = Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>()?.Row(Engine.Settings.GetInt(SettingKeys.DifficultyChoise));
+        var row = Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>()?.Row(Engine.Settings.Get(SettingKeys.DifficultyChoise));
         if (car == null || ai is not { Enabled: true } || row == null) return;
         car.offsetSpeedDifficultyManager = DifficultyManager.Entry(row.addGlobalSpeedOffset, 0, car.offsetSpeedDifficultyManager);
         ai.successRate_BestTargetPos = DifficultyManager.Entry(row.waypointSuccesRate, 0, ai.successRate_BestTargetPos);

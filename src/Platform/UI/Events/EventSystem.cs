@@ -113,7 +113,13 @@ public sealed class EventSystem : Component
         ui.Layout();
         ProcessPointers(ui);
         if (SendNavigationEvents) ProcessNavigation();
-        else heldDirection = MoveDirection.None;
+        else
+        {
+            // A direction held while navigation is off (a key being captured) is no press once it
+            // comes back: it moves the focus only after it is let go and pressed again.
+            heldDirection = ReadDirection();
+            nextRepeat = float.PositiveInfinity;
+        }
     }
 
     // ---------------- keys and pads ----------------
@@ -173,7 +179,10 @@ public sealed class EventSystem : Component
         }
         else if (dir != MoveDirection.None)
         {
-            nextRepeat -= dt;
+            // One slow frame must not count as a long hold: a press seen on both sides of a stalled
+            // frame would otherwise repeat at once and move the focus two items. Each frame counts at
+            // most one repeat interval, so a repeat needs the key seen held over several frames.
+            nextRepeat -= MathF.Min(dt, RepeatRate);
             if (nextRepeat <= 1e-4f)
             {
                 move = true;
@@ -308,8 +317,8 @@ public sealed class EventSystem : Component
         {
             t.Down = true;
             data.PressPosition = p.Position;
-            var selectTarget = Find<ISelectHandler>(hit);
-            if (selectTarget != selected) SetSelectedGameObject(null);
+            // A press on empty space, a picture or a mouse-only arrow leaves the focus where it is, so
+            // Enter and the arrows carry on from there; only a control that takes the focus moves it.
             t.PressTarget = Find<IPointerDown>(hit);
             t.ClickTarget = Find<IPointerClick>(hit);
             t.DragTarget = Find<IPointerDrag>(hit);

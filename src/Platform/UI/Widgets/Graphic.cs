@@ -1,3 +1,4 @@
+using PocketDerby.Platform.Tweening;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 

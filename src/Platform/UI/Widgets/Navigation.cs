@@ -4,7 +4,7 @@ public enum NavigationMode
 {
     /// <summary>Not reachable by keys or pad.</summary>
     None,
-    /// <summary>The nearest control in the pressed direction.</summary>
+    /// <summary>The nearest control in the pressed direction on screen; the neighbours set are used when nothing lies that way.</summary>
     Automatic,
     /// <summary>Only the four neighbours set on the control.</summary>
     Explicit,

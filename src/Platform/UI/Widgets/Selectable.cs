@@ -114,7 +114,8 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
             Selectable? next = from.Navigation.Mode switch
             {
                 NavigationMode.Explicit => from.Navigation.Neighbour(dir),
-                NavigationMode.Automatic => from.FindAutomatic(dir, visited),
+                // Nothing that way on screen: the neighbour set on the control (a column that wraps round).
+                NavigationMode.Automatic => from.FindAutomatic(dir, visited) ?? from.Navigation.Neighbour(dir),
                 _ => null,
             };
             if (next == null || next.IsRemoved || !visited.Add(next)) return null;
@@ -123,36 +124,67 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
         }
     }
 
+    /// <summary>
+    /// The control a move in <paramref name="dir"/> reaches by what is on screen: first the nearest
+    /// one in line (overlapping this one across the move), then the nearest within 45 degrees
+    /// (sideways distance counted twice), then the nearest anywhere that way.
+    /// </summary>
     Selectable? FindAutomatic(MoveDirection dir, HashSet<Selectable> exclude)
     {
         var ui = UiSystem.Of(Engine);
         if (ui == null) return null;
         ui.EnsureLayout();
-        var d = dir switch
-        {
-            MoveDirection.Up => new Vector2(0, -1),
-            MoveDirection.Down => new Vector2(0, 1),
-            MoveDirection.Left => new Vector2(-1, 0),
-            MoveDirection.Right => new Vector2(1, 0),
-            _ => Vector2.Zero,
-        };
         var here = RectTransform.ScreenRect;
-        // Start from the edge facing the move so neighbours in a row or column are found first.
-        var origin = here.Center + d * new Vector2(here.Width / 2, here.Height / 2);
-        Selectable? best = null;
-        float bestScore = float.NegativeInfinity;
+        Selectable? inLine = null, inCone = null, anywhere = null;
+        float inLineBest = float.PositiveInfinity, inConeBest = float.PositiveInfinity, anywhereBest = float.NegativeInfinity;
         foreach (var s in ui.Selectables)
         {
             if (exclude.Contains(s) || !s.IsNavigable) continue;
             var rt = s.GetComponent<RectTransform>();
             if (rt == null || !rt.IsShown) continue;
-            var to = rt.ScreenRect.Center - origin;
-            float dot = Vector2.Dot(d, to);
-            if (dot <= 0) continue;
-            float score = dot / MathF.Max(1e-3f, to.LengthSquared());
-            if (score > bestScore) { bestScore = score; best = s; }
+            var (along, across, score) = Gaps(here, rt.ScreenRect, dir);
+            if (along >= -4 && across == 0)
+            {
+                if (along < inLineBest) { inLineBest = along; inLine = s; }
+            }
+            else if (along >= -4 && across <= MathF.Max(0, along))
+            {
+                float cost = MathF.Max(0, along) + 2 * across;
+                if (cost < inConeBest) { inConeBest = cost; inCone = s; }
+            }
+            else if (score > anywhereBest) { anywhereBest = score; anywhere = s; }
         }
-        return best;
+        return inLine ?? inCone ?? anywhere;
+    }
+
+    /// <summary>
+    /// From rectangle a to b in direction dir: the gap past a's edge, the sideways gap (0 while they
+    /// overlap across the move), and for anything else that way a nearness score (0 or less: not that way).
+    /// </summary>
+    static (float along, float across, float score) Gaps(UiRect a, UiRect b, MoveDirection dir)
+    {
+        float along = dir switch
+        {
+            MoveDirection.Up => a.Y - b.Bottom,
+            MoveDirection.Down => b.Y - a.Bottom,
+            MoveDirection.Left => a.X - b.Right,
+            _ => b.X - a.Right,
+        };
+        bool vertical = dir is MoveDirection.Up or MoveDirection.Down;
+        float across = vertical
+            ? MathF.Max(0, MathF.Max(a.X, b.X) - MathF.Min(a.Right, b.Right))
+            : MathF.Max(0, MathF.Max(a.Y, b.Y) - MathF.Min(a.Bottom, b.Bottom));
+        var d = dir switch
+        {
+            MoveDirection.Up => new Vector2(0, -1),
+            MoveDirection.Down => new Vector2(0, 1),
+            MoveDirection.Left => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
+        // Measured from the edge facing the move, so a neighbour in a row or column scores highest.
+        var to = b.Center - (a.Center + d * new Vector2(a.Width / 2, a.Height / 2));
+        float dot = Vector2.Dot(d, to);
+        return (along, across, dot <= 0 ? float.NegativeInfinity : dot / MathF.Max(1e-3f, to.LengthSquared()));
     }
 
     // ---- notifications ----

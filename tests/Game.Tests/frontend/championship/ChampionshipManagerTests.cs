@@ -34,9 +34,9 @@ public class ChampionshipManagerTests
         Assert.Equal(final, outcome.final);
         Assert.Equal(unlocked, outcome.nextUnlocked);
         Assert.Equal(unlocked, m.IsUnlocked(champ + 1));
-        Assert.Equal(unlocked ? "True,True,False," : "True,False,False,", game.Settings.GetString(ChampionshipState.Key));
+        Assert.Equal(unlocked ? "True,True,False," : "True,False,False,", game.Settings.Get(SettingKeys.ChampionshipState));
         // The won championship's tracks open for Arcade and Time Trial.
-        Assert.Equal(unlocked ? championshipM.UnlockedValue : "", game.Settings.GetString(championshipM.TrackLockKey("C1_T0")));
+        Assert.Equal(unlocked ? SettingKeys.Unlocked : "", game.Settings.Get(SettingKeys.Lock("C1_T0")));
         if (line != null) Assert.True(game.Fixture.Log.Contains(line), line);
         else Assert.False(game.Fixture.Log.Contains("Championship"));
     }
@@ -45,12 +45,12 @@ public class ChampionshipManagerTests
     public void An_already_open_next_championship_is_left_as_it_is_and_the_tracks_are_not_rewritten()
     {
         var settings = new StoredSettings();
-        settings.SetString(ChampionshipState.Key, "True,True,False,");
+        settings.Set(SettingKeys.ChampionshipState, "True,True,False,");
         var game = new ChampionshipFixtures.Game(settings: settings);
         game.Manager.currentTrackInTheList = 1;
         var outcome = game.Manager.AdvanceAfterStandings(Leader(0), 1);
         Assert.False(outcome.nextUnlocked);
-        Assert.False(settings.HasKey(championshipM.TrackLockKey("C1_T0")));
+        Assert.False(settings.HasKey(SettingKeys.Lock("C1_T0")));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class ChampionshipManagerTests
         var game = new ChampionshipFixtures.Game(inventory);
         game.Manager.currentTrackInTheList = 1;
         Assert.True(game.Manager.AdvanceAfterStandings(Leader(0), 1).nextUnlocked);
-        Assert.False(game.Settings.HasKey(championshipM.TrackLockKey("C1_T0")));
+        Assert.False(game.Settings.HasKey(SettingKeys.Lock("C1_T0")));
     }
 
     [Fact]

@@ -24,12 +24,13 @@ public class ChampionshipPageTests
         Assert.Equal(new[] { "Pebble Cup | 3 Tracks", "Frost Trophy | 2 Tracks", "Mesa Crown | 3 Tracks" }, Enumerable.Range(0, 3).Select(k => SlotText(page, k)));
         Assert.Equal(new[] { false, true, true }, page.listPadlock.Select(p => p.ActiveSelf));
         Assert.False(menu.Shown("lastChampionship") || menu.Shown("nextChampionship"));   // three fit the window
-        Assert.Equal("True,False,False,", menu.Settings.GetString(ChampionshipState.Key));
+        Assert.Equal("True,False,False,", menu.Settings.Get(SettingKeys.ChampionshipState));
 
         // A locked championship says no and changes nothing.
         menu.Tap("RightArrow").Tap("Return");
         Assert.Equal("Slot_2", menu.Focused);
         Assert.True(menu.Game.Log.Contains(v2_Championship.LogCannotBePlayed));
+        Assert.Equal("Locked: lead the final standings of Pebble Cup to open it", menu.Find<Text>("txt_Refusal").Content);   // said on screen too
         Assert.False(menu.Shown("Grp_YesNo_Start"));
         Assert.Equal(0, championshipM.Live(menu.Engine)!.currentSelectedChampionship);
 
@@ -62,7 +63,7 @@ public class ChampionshipPageTests
         menu.Tap("Space", framesAfter: 1);
         Assert.Equal(MenuPages.Loading, menu.Page);
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == "Track_01", 20));
-        Assert.Equal(GameModes.Championship, menu.Settings.GetString(SettingKeys.WhichGameMode));
+        Assert.Equal(GameModes.Championship, menu.Settings.Get(SettingKeys.WhichGameMode));
         var manager = championshipM.Live(menu.Engine)!;
         Assert.Equal((0, 0), (manager.currentSelectedChampionship, manager.currentTrackInTheList));
         Assert.Equal(1, menu.Game.Log.Entries.Count(e => e.Text.Contains("Scene Track_01 loaded")));
@@ -80,8 +81,8 @@ public class ChampionshipPageTests
             m.champInventory = ChampionshipFixtures.Inventory((_, _) => "Track_01", entries);
             m.currentSelectedChampionship = raced;
         });
-        menu.Settings.SetInt(SettingKeys.WeAreOnTrack, 1);
-        menu.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Championship);
+        menu.Settings.Set(SettingKeys.WeAreOnTrack, 1);
+        menu.Settings.Set(SettingKeys.WhichGameMode, GameModes.Championship);
         menu.Open();
         Assert.Equal(MenuPages.Championship, menu.Page);
         return menu;
@@ -135,5 +136,28 @@ public class ChampionshipPageTests
         Assert.Equal("Lead the final standings to open Cup 2 and its tracks", ChampionshipDetails.Status(manager, 0));
         manager.listChampionshipState[1] = true;
         Assert.Equal("Won - Cup 2 is open", ChampionshipDetails.Status(manager, 0));
+    }
+
+    [Fact]
+    public void The_arrow_over_the_slot_the_keys_or_the_pointer_reached_shows_alone()
+    {
+        var menu = new MenuFixture().Open();
+        menu.Choose("Btn_Solo").Choose("Btn_Championship").Choose("Btn_Next");
+        string[] Shown() => Enumerable.Range(1, 3).Select(k => "Arrow_Slot_" + k).Where(menu.Shown).ToArray();
+        Assert.Equal("Slot_1", menu.Focused);
+        Assert.Equal(new[] { "Arrow_Slot_1" }, Shown());
+        menu.Tap("RightArrow");
+        Assert.Equal(new[] { "Arrow_Slot_2" }, Shown());
+        menu.Tap("RightArrow");
+        Assert.Equal(new[] { "Arrow_Slot_3" }, Shown());
+        menu.Tap("DownArrow");                       // the back button: no slot has the focus
+        Assert.Equal("Btn_Back", menu.Focused);
+        Assert.Empty(Shown());
+
+        var slot = menu.Find<Button>("Slot_2").GetComponent<Vantor_ButtonTasks>()!;
+        slot.OnPointerEnter(new PointerEventData());
+        Assert.Equal(new[] { "Arrow_Slot_2" }, Shown());
+        slot.OnPointerExit(new PointerEventData());
+        Assert.Empty(Shown());
     }
 }

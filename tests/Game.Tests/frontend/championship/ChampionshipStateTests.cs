@@ -2,6 +2,7 @@ using PocketDerby.Game.Frontend.Championship;
 using PocketDerby.Platform.Storage;
 using PocketDerby.Game.Tests.Race;
 using Xunit;
+using PocketDerby.Game.Race;
 
 namespace PocketDerby.Game.Tests.Frontend.Championship;
 
@@ -22,11 +23,11 @@ public class ChampionshipStateTests
     public void A_stored_state_is_read_entry_by_entry_and_mended_to_fit_the_catalogue(string stored, string expected, string? storedBack)
     {
         var settings = new StoredSettings();
-        settings.SetString(ChampionshipState.Key, stored);
+        settings.Set(SettingKeys.ChampionshipState, stored);
         var game = new ChampionshipFixtures.Game(settings: settings);
 
         Assert.Equal(expected.Select(c => c == 'T'), game.Manager.listChampionshipState);
-        Assert.Equal(storedBack ?? stored, settings.GetString(ChampionshipState.Key));
+        Assert.Equal(storedBack ?? stored, settings.Get(SettingKeys.ChampionshipState));
         Assert.Equal(storedBack != null, game.Fixture.Log.Entries.Any(e => e.Text.StartsWith("Stored championship state")));
         // Every championship of the catalogue has a state, so the page and the unlock check can index it.
         for (int c = 0; c < 3; c++) Assert.Equal(expected[c] == 'T', game.Manager.IsUnlocked(c));
@@ -36,7 +37,7 @@ public class ChampionshipStateTests
     public void The_first_start_stores_the_catalogues_start_flags_with_one_log_line()
     {
         var game = new ChampionshipFixtures.Game();
-        Assert.Equal("True,False,False,", game.Settings.GetString(ChampionshipState.Key));
+        Assert.Equal("True,False,False,", game.Settings.Get(SettingKeys.ChampionshipState));
         Assert.Equal(OpenLockedLocked, game.Manager.listChampionshipState);
         Assert.Single(game.Fixture.Log.Entries, e => e.Text == "List of unlock championship doesn't exist");
     }
@@ -45,9 +46,9 @@ public class ChampionshipStateTests
     public void Erasing_at_start_up_rebuilds_the_state_from_the_catalogue()
     {
         var settings = new StoredSettings();
-        settings.SetString(ChampionshipState.Key, "True,True,True,");
+        settings.Set(SettingKeys.ChampionshipState, "True,True,True,");
         var game = new ChampionshipFixtures.Game(settings: settings, configure: m => m.b_InitSave = true);
-        Assert.Equal("True,False,False,", settings.GetString(ChampionshipState.Key));
+        Assert.Equal("True,False,False,", settings.Get(SettingKeys.ChampionshipState));
     }
 
     [Fact]

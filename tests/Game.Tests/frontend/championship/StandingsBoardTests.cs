@@ -22,8 +22,8 @@ public class StandingsBoardTests
         public Race(int track, int players = 1, Action<championshipM>? before = null)
         {
             var settings = new StoredSettings();
-            settings.SetString(SettingKeys.WhichGameMode, GameModes.Championship);
-            settings.SetInt(SettingKeys.HowManyPlayers, players);
+            settings.Set(SettingKeys.WhichGameMode, GameModes.Championship);
+            settings.Set(SettingKeys.HowManyPlayers, players);
             Game = new ChampionshipFixtures.Game(
                 ChampionshipFixtures.Inventory((_, _) => "Track_01", (true, new[] { 0, 1 }), (false, new[] { 1, 2 })), settings);
             Manager.Vantor_Init_Championship();
@@ -90,8 +90,8 @@ public class StandingsBoardTests
         Assert.Equal("P1", race.Rows[0][1]);
         Assert.True(race.Board.ChampionshipOutcome!.nextUnlocked);
         Assert.True(race.Board.grp_Medal!.ActiveSelf);
-        Assert.Equal("True,True,", race.Game.Settings.GetString(ChampionshipState.Key));
-        Assert.Equal(championshipM.UnlockedValue, race.Game.Settings.GetString(championshipM.TrackLockKey("Track_01")));
+        Assert.Equal("True,True,", race.Game.Settings.Get(SettingKeys.ChampionshipState));
+        Assert.Equal(SettingKeys.Unlocked, race.Game.Settings.Get(SettingKeys.Lock("Track_01")));
         Assert.Equal(2, race.Manager.currentTrackInTheList);
     }
 
@@ -103,7 +103,7 @@ public class StandingsBoardTests
         Assert.Equal("Final Result", race.Board.txt_ScreenTitle!.Content);
         Assert.False(race.Board.ChampionshipOutcome!.nextUnlocked);
         Assert.False(race.Board.grp_Medal!.ActiveSelf);
-        Assert.Equal("True,False,", race.Game.Settings.GetString(ChampionshipState.Key));
+        Assert.Equal("True,False,", race.Game.Settings.Get(SettingKeys.ChampionshipState));
     }
 
     [Fact]

@@ -63,5 +63,5 @@ public sealed class ControlsFixture
     public bool RowShown(int action, int player) => Object(RemapNames.RemapButton(action, player)).ActiveInHierarchy;
     public string Info(int player) => Object(ControlsPage.InfoName(player)).GetComponent<Text>()!.Content;
     public string Device(int player) => Object(RemapNames.ChooseController(player)).FindChild(RemapNames.Label)!.GetComponent<Text>()!.Content;
-    public string Stored(int player, string device, int action) => Settings.GetString(BindingKeys.Key(player, device, action));
+    public string Stored(int player, string device, int action) => Settings.Get(BindingKeys.Key(player, device, action));
 }

@@ -12,7 +12,7 @@ public class ControlsHelpTests
         var f = new ControlsFixture();
         f.StartCapture(Acceleration, 1);
         f.Tap("W");
-        f.Settings.SetString(Key(2, Pad, Respawn), "Joystick2Button13");
+        f.Settings.Set(Key(2, Pad, Respawn), "Joystick2Button13");
 
         f.Select(ControlsPage.HelpButton);
         f.Tap("Return");
@@ -27,7 +27,7 @@ public class ControlsHelpTests
 
         f.Menu.GoToOtherPageWithHisNumber(ControlsScene.ControlsPage);
         f.Host.RunFrames(1);
-        f.Settings.SetString(Key(1, Desktop, Acceleration), "I");
+        f.Settings.Set(Key(1, Desktop, Acceleration), "I");
         f.Menu.GoToOtherPageWithHisNumber(ControlsScene.HelpPage);
         f.Host.RunFrames(1);
         Assert.Equal("I", help.CellText(1, Acceleration, gamepad: false));

@@ -82,21 +82,21 @@ public class ControlsInMenuTests
         Assert.Equal(MenuPages.Controls, m.Page);
         Assert.False(page.b_WaitForInputs);
         Assert.Equal(RemapTexts.Canceled, m.Engine.Find(ControlsPage.InfoName(1))!.GetComponent<Platform.UI.Text>()!.Content);
-        Assert.Equal("UpArrow", m.Settings.GetString(BindingKeys.Key(1, BindingKeys.Desktop, BindingKeys.Acceleration)));
+        Assert.Equal("UpArrow", m.Settings.Get(BindingKeys.Key(1, BindingKeys.Desktop, BindingKeys.Acceleration)));
     }
     [Fact]
     public void Defaults_on_the_menu_controls_page_reach_the_pad_watcher_at_once()
     {
         var m = new MenuFixture().Open();
         var watcher = m.Find<CheckForInputs>(CheckForInputs.ObjectName);
-        string validate = BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Validate);
-        string standard = m.Settings.GetString(validate);
-        m.Settings.SetString(validate, "Joystick1Button3");
+        var validate = BindingKeys.Key(1, BindingKeys.Pad, BindingKeys.Validate);
+        string standard = m.Settings.Get(validate);
+        m.Settings.Set(validate, "Joystick1Button3");
         watcher.updateInputs();
         m.Choose("Btn_Controls");
         m.Menu.Events.SetSelectedGameObject(m.Engine.Find(RemapNames.DefaultValue));
         m.Tap("Return");
-        Assert.Equal(standard, m.Settings.GetString(validate));
+        Assert.Equal(standard, m.Settings.Get(validate));
         Assert.Equal(standard, watcher.inputValidateJoystick1);   // the menu's pad confirm follows the new binding
     }
 }

@@ -98,6 +98,24 @@ public class KeyboardRemapTests
         Assert.Equal("", f.Info(1));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]   // held past the moment navigation comes back
+    public void A_refused_arrow_does_not_also_move_the_selection(int framesHeld)
+    {
+        var f = new ControlsFixture();
+        f.StartCapture(Acceleration, 1);
+        var row = f.Events.SelectedObject;
+        f.Host.Input.Press("DownArrow");          // player 1's brake: refused
+        f.Host.RunFrames(framesHeld);
+        f.Host.Input.Release("DownArrow");
+        f.Host.RunFrames(3);
+        Assert.Equal(RemapTexts.AlreadyUsed, f.Info(1));
+        Assert.Same(row, f.Events.SelectedObject);
+        f.Tap("DownArrow");                       // a new press moves as usual
+        Assert.NotSame(row, f.Events.SelectedObject);
+    }
+
     [Fact]
     public void Player_twos_rows_capture_for_player_two_and_refuse_player_ones_keys()
     {
@@ -180,7 +198,7 @@ public class KeyboardRemapTests
         var f = new ControlsFixture(s =>
         {
             DefaultBindingsWriter.Write(s, null);
-            s.SetString(Key(1, Desktop, Acceleration), "Alpha8");
+            s.Set(Key(1, Desktop, Acceleration), "Alpha8");
             s.DeleteKey(Key(2, Desktop, Respawn));
         });
         Assert.Equal("8", f.Row(Acceleration, 1));

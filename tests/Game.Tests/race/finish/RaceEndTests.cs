@@ -16,7 +16,7 @@ public class RaceEndTests
     public void The_congratulation_page_comes_at_once_and_the_modes_result_page_after_two_seconds(string mode, int resultPage, string selected)
     {
         var race = new RaceFixture(mode).Start();
-        race.Engine.Settings.SetInt(SettingKeys.CurrentScore, 65500);
+        race.Engine.Settings.Set(SettingKeys.CurrentScore, 65500);
         race.Race.EventSystem.SubmitActionName = "Other";
         race.Manager.RaceIsFinished();
         Assert.Equal(RacePages.Congratulation, Page(race));

@@ -32,7 +32,7 @@ public class FullRaceTests
         Assert.DoesNotContain("Lap 4/3", seen);
 
         // Player 1 is home: the race ends, its time is stored and page 10 says so.
-        Assert.Equal((int)Math.Round(laps.carTime[0] * 1000.0), e.Settings.GetInt(SettingKeys.CurrentScore));
+        Assert.Equal((int)Math.Round(laps.carTime[0] * 1000.0), e.Settings.Get(SettingKeys.CurrentScore));
         session.RunFrames(1);
         var finished = FinishedPage.FindPage(e)!;
         Assert.True(finished.ActiveInHierarchy);

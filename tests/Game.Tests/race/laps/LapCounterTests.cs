@@ -203,7 +203,7 @@ public class LapCounterTests
         race.Laps.Timer = 61.2345f;
         race.Laps.CarCrossedLine(race.Cars[0]);
         Assert.Equal(1, race.RaceOverCalls);
-        Assert.Equal(61235, race.Host.Engine.Settings.GetInt(SettingKeys.CurrentScore));
+        Assert.Equal(61235, race.Host.Engine.Settings.Get(SettingKeys.CurrentScore));
         Assert.True(race.Cars[0].GetComponent<CarController>()!.raceIsFinished);
         Assert.Equal(61.2345f, race.Laps.carTime[0]);
 

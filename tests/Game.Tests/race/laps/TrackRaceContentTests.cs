@@ -218,7 +218,7 @@ public class TrackRaceContentTests
             e.CreateObject(SceneNames.StartLine).AddComponent<LapCounter>().InitSlots(2);
         });
         var e = host.Engine;
-        e.Settings.SetString(SettingKeys.WhichGameMode, mode);
+        e.Settings.Set(SettingKeys.WhichGameMode, mode);
         var page = FinishedPage.FindPage(e)!;
         page.SetActive(true);
         var display = page.GetComponentInChildren<FinishedDisplay>()!;

@@ -20,7 +20,7 @@ public class BestTimesTests
             r.Manager.TimeBetweenCongratulationAndResultBoard = 0;
             configure?.Invoke(r.Manager.leaderboard!);
         }).Start();
-        race.Engine.Settings.SetInt(SettingKeys.CurrentScore, score);
+        race.Engine.Settings.Set(SettingKeys.CurrentScore, score);
         race.Manager.RaceIsFinished();
         race.Game.Host.RunFrames(1);
         return (race, race.Manager.leaderboard!);
@@ -110,14 +110,14 @@ public class BestTimesTests
         board.Validate();   // pressed twice
         var s = race.Engine.Settings;
         Assert.Equal("ABC,750,,750,", s.GetString(Key));
-        Assert.Equal("ABC", s.GetString(LeaderboardSystem.LastPlayerKey));
+        Assert.Equal("ABC", s.Get(SettingKeys.LastTimeTrialPlayer));
         Assert.False(board.obj_NameEntry!.ActiveSelf);
         Assert.True(board.obj_Table!.ActiveInHierarchy);
         Assert.Equal("<color=#FFFFFFFF>00:00:750\n</color>", board.txt_OnLeaderboard_Score!.Content);
         Assert.Equal(TimeTrialPage.RestartName, race.Race.EventSystem.SelectedObject?.Name);
 
         // The next race's entry starts from the last name; the same name twice is two records.
-        var (again, board2) = TimeTrial(score: 700, settings: st => { st.SetString(Key, s.GetString(Key)); st.SetString(LeaderboardSystem.LastPlayerKey, "ABC"); });
+        var (again, board2) = TimeTrial(score: 700, settings: st => { st.SetString(Key, s.GetString(Key)); st.Set(SettingKeys.LastTimeTrialPlayer, "ABC"); });
         Assert.Equal("ABC", Name(board2));
         board2.Validate();
         Assert.Equal("ABC,700,,700,ABC,750,,750,", again.Engine.Settings.GetString(Key));
@@ -164,7 +164,7 @@ public class BestTimesTests
     [Fact]
     public void On_a_keyboard_a_typed_name_replaces_the_last_one_space_types_backspace_deletes_and_enter_validates_once()
     {
-        var (race, board) = TimeTrial(score: 9000, settings: st => st.SetString(LeaderboardSystem.LastPlayerKey, "ZED"));
+        var (race, board) = TimeTrial(score: 9000, settings: st => st.Set(SettingKeys.LastTimeTrialPlayer, "ZED"));
         var input = race.Game.Host.Input;
         Assert.Equal("ZED", Name(board));
         input.Type("ab,");
@@ -208,6 +208,31 @@ public class BestTimesTests
         }
         Assert.NotNull(marked);
         Assert.Equal($"{marked},4000,,4000,", race.Engine.Settings.GetString(Key));
+    }
+
+    [Theory]
+    [InlineData("btn_AddLetter", false)]
+    [InlineData("btn_SupprLetter", false)]
+    [InlineData("btn_NextLetter", false)]
+    [InlineData(TimeTrialPage.ValidateName, true)]
+    public void Enter_presses_the_focused_button_of_the_name_page(string focused, bool validates)
+    {
+        var (race, board) = TimeTrial(score: 5000);
+        var input = race.Game.Host.Input;
+        var events = race.Race.EventSystem;
+        // Reached with the arrow keys from where the page opens, as a player would.
+        for (int i = 0; i < 8 && events.SelectedObject?.Name != focused; i++)
+        {
+            input.Tap(focused == "btn_NextLetter" ? "UpArrow" : "LeftArrow");
+            race.Game.Host.RunFrames(2);
+            if (events.SelectedObject?.Name is "btn_LastLetter" or "btn_NextLetter" && focused != "btn_NextLetter") { input.Tap("DownArrow"); race.Game.Host.RunFrames(2); }
+        }
+        Assert.Equal(focused, events.SelectedObject?.Name);
+        int letter = board.cmpt;
+        input.Tap("Return");
+        race.Game.Host.RunFrames(3);
+        Assert.Equal(validates, board.b_Validated);
+        if (focused == "btn_NextLetter") Assert.NotEqual(letter, board.cmpt);
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using PocketDerby.Game.Race;
 using PocketDerby.Game.Race.Minimap;
 using PocketDerby.Platform.UI;
 using Xunit;
+using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Data;
 
 namespace PocketDerby.Game.Tests.Race.Minimap;
 
@@ -11,8 +13,8 @@ public class MinimapTests
     static GameFixture Race(int players, Action<GameFixture>? before = null, int frames = 200)
     {
         var game = new GameFixture();
-        game.Settings.SetString(SettingKeys.WhichGameMode, GameModes.Arcade);
-        game.Settings.SetInt(SettingKeys.HowManyPlayers, players);
+        game.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.Set(SettingKeys.HowManyPlayers, players);
         before?.Invoke(game);
         game.Host.Engine.Scenes.LoadSceneNow("Track_01");
         game.Host.RunFrames(frames);
@@ -43,18 +45,43 @@ public class MinimapTests
     }
 
     [Fact]
-    public void The_projection_keeps_the_track_inside_the_picture_and_its_proportions()
+    public void The_map_puts_every_point_of_the_road_on_the_road_it_paints()
     {
-        var outline = new List<System.Numerics.Vector3> { new(-10, 0, -2), new(10, 0, -2), new(10, 0, 2), new(-10, 0, 2) };
-        var map = new TrackMap(outline, 100, margin: 0.1f);
-        Assert.Equal(new System.Numerics.Vector2(10, 58), map.Project(new(-10, 0, -2)));    // wide track: full width, centred vertically
-        Assert.Equal(new System.Numerics.Vector2(90, 42), map.Project(new(10, 0, 2)));      // +z is up on the map
+        foreach (var track in TrackCatalog.Ordered)
+        {
+            var (picture, view) = TrackPainter.Map(track, 128);
+            var layout = new TrackLayout(track);
+            foreach (var c in layout.Centre)
+            {
+                var p = view.Project(c);
+                Assert.InRange(p.X, 0, 127); Assert.InRange(p.Y, 0, 127);
+                Assert.True(picture.GetPixel((int)p.X, (int)p.Y).A > 0.5f, $"{track.name}: the road at {c} is not painted under its dot");
+            }
+            Assert.Equal(0f, picture.GetPixel(0, 0).A);   // clear ground round the road
+            // +z is up the map.
+            var north = layout.Centre.MaxBy(c => c.Z);
+            var south = layout.Centre.MinBy(c => c.Z);
+            Assert.True(view.Project(north).Y < view.Project(south).Y);
+        }
+    }
+
+    [Fact]
+    public void One_painter_serves_the_menus_and_the_map_once_per_track_and_size_and_paints_an_edited_track_anew()
+    {
+        var track = TrackCatalog.Ordered[0];
+        Assert.Same(TrackPainter.Picture(track, 48, 30), TrackPainter.Picture(track, 48, 30));
+        Assert.Same(TrackPainter.Map(track, 40).picture, TrackPainter.Map(track, 40).picture);
+        Assert.NotSame(TrackPainter.Picture(track, 40, 40), TrackPainter.Map(track, 40).picture);
+
+        var edited = GameData.Parse<TrackData>(GameData.ReadText("data/tracks/Track_01.json"), "edited");
+        edited.roadWidth += 0.5f;
+        Assert.NotSame(TrackPainter.Picture(track, 48, 30), TrackPainter.Picture(edited, 48, 30));
     }
 
     [Fact]
     public void Switched_off_in_the_options_there_is_no_map()
     {
-        var game = Race(1, g => g.Settings.SetInt(DisplayOptions.MinimapKey, 0), frames: 5);
+        var game = Race(1, g => g.Settings.Set(SettingKeys.ShowMinimap, 0), frames: 5);
         var map = game.Host.Engine.Find(TrackMinimap.ObjectName)!.GetComponent<TrackMinimap>()!;
         Assert.Empty(map.Views);
         Assert.Null(game.Host.Engine.Find(TrackMinimap.CanvasName(1)));
@@ -70,7 +97,7 @@ public class MinimapTests
     {
         var game = Race(players, g =>
         {
-            g.Settings.SetFloat(DisplayOptions.HudScaleKey, hudScale);
+            g.Settings.Set(SettingKeys.HudScale, hudScale);
             g.Host.Engine.Scenes.SceneLoaded += _ =>
             {
                 if (g.Host.Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } m) m.splitScreenVertical = sideBySide;

@@ -3,6 +3,7 @@ using PocketDerby.Game.Race;
 using PocketDerby.Game.Race.Finish;
 using PocketDerby.Game.Race.Pause;
 using PocketDerby.Platform.Effects;
+using PocketDerby.Platform.UI;
 using Xunit;
 
 namespace PocketDerby.Game.Tests.Race.Pause;
@@ -86,6 +87,26 @@ public class PauseTests
         Assert.Equal(RacePages.Pause, Page(race));
         Assert.Equal(PauseManager.SoundButtonName, race.Race.EventSystem.SelectedObject?.Name);
         Assert.True(Pause(race).b_Paused && race.Manager.b_Pause);
+    }
+
+    [Fact]
+    public void The_sound_button_says_and_shows_whether_the_game_sounds()
+    {
+        var race = new RaceFixture().Start();
+        Pause(race).OpenOrClose(race.Race.Menu);
+        race.Game.Host.RunFrames(1);
+        var button = race.Engine.Find(PauseManager.SoundButtonName)!;
+        var icon = button.FindChild("img_Sound")!.GetComponent<Image>()!;
+        var sound = button.GetComponent<SoundButton>()!;
+        for (int press = 0; press < 3; press++)
+        {
+            Assert.Equal(sound.SoundOn ? "Sound: on" : "Sound: off", sound.label!.Content);
+            Assert.Same(sound.SoundOn ? PocketDerby.Game.Frontend.Icons.Sound(64) : PocketDerby.Game.Frontend.Icons.Muted(64), icon.Texture);
+            bool was = sound.SoundOn;
+            button.GetComponent<Button>()!.Press();
+            race.Game.Host.RunFrames(1);
+            Assert.NotEqual(was, sound.SoundOn);
+        }
     }
 
     [Fact]

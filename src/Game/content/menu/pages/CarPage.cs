@@ -103,12 +103,12 @@ public static class CarPage
     {
         m.GoTo(MenuPages.Cars);
         var s = m.Engine.Settings;
-        bool two = s.GetInt(SettingKeys.HowManyPlayers, 1) == 2;
+        bool two = s.Get(SettingKeys.HowManyPlayers) == 2;
         if (m.TrackSelection.TextPlayer2 != null) m.TrackSelection.TextPlayer2.Content = two ? "PLAYER 2" : "CPU";
         m.TrackSelection.Buttons_Choose_Car?.SetActive(two);
         // The panels follow the stored mode and player count, also when the page is reached from
         // the page after a race (a new menu scene, whose panels are as built).
-        var mode = s.GetString(SettingKeys.WhichGameMode);
+        var mode = s.Get(SettingKeys.WhichGameMode);
         if (mode is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship)
         {
             m.Chooses.b_ModeSoloMulti = two ? MainMenuManageChooses.Multi : MainMenuManageChooses.Solo;
@@ -121,7 +121,7 @@ public static class CarPage
 
     static void Next(MenuScene m)
     {
-        if (m.Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.Championship) m.GoTo(MenuPages.Championship);
+        if (m.Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.Championship) m.GoTo(MenuPages.Championship);
         else TrackPage.Open(m);
     }
 }
@@ -160,13 +160,13 @@ public sealed class CarPageLayout : Component
         bool two = j2 != null && j2.ActiveSelf;
         if (slot1Cell?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } row)
             row.AnchoredPosition = new Vector2(slot1Cell.ActiveSelf ? 0 : -400, row.AnchoredPosition.Y);
-        if (hints != null) hints.Content = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1) == 2 ? TwoPlayerHints : OnePlayerHints;
+        if (hints != null) hints.Content = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2 ? TwoPlayerHints : OnePlayerHints;
         rt.AnchoredPosition = new Vector2(two ? 96 : (1920 - 820) / 2f, rt.AnchoredPosition.Y);
         if (mode != null)
         {
             var s = Engine.Settings;
-            string m = s.GetString(SettingKeys.WhichGameMode) switch { GameModes.TimeTrial => "TIME TRIAL", GameModes.Championship => "CHAMPIONSHIP", _ => "ARCADE" };
-            mode.Content = m + "  -  " + (s.GetInt(SettingKeys.HowManyPlayers, 1) == 2 ? "2 PLAYERS" : "1 PLAYER");
+            string m = s.Get(SettingKeys.WhichGameMode) switch { GameModes.TimeTrial => "TIME TRIAL", GameModes.Championship => "CHAMPIONSHIP", _ => "ARCADE" };
+            mode.Content = m + "  -  " + (s.Get(SettingKeys.HowManyPlayers) == 2 ? "2 PLAYERS" : "1 PLAYER");
         }
     }
 }
@@ -180,7 +180,7 @@ public sealed class DpadCarBrowse : Component
     {
         if (cars == null) return;
         var input = Engine.Input;
-        int players = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1);
+        int players = Engine.Settings.Get(SettingKeys.HowManyPlayers);
         for (int pad = 1; pad <= 2; pad++)
         {
             if (pad == 2 && players != 2) break;

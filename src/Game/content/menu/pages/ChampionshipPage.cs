@@ -46,8 +46,10 @@ public static class ChampionshipPage
         v2.newSelected_01 = slots[0].GameObject;
         v2.newSelected_02 = slots[^1].GameObject;
 
+        SlotArrows.Add(page, slots);
         var details = Details(page, v2);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => Back(m), CardX0, 918, 300, 64, 32);
+        v2.txt_Refusal = MenuLayout.Label(page, "txt_Refusal", "", CardX0 + 330, 918, 3 * CardW + 2 * CardGap - 330, 64, 30, TextAlign.MiddleLeft, UiTheme.Bad, bold: true);
         for (int k = 0; k < slots.Count; k++)
             slots[k].Navigation = Navigation.Explicit(down: back,
                 left: k > 0 ? slots[k - 1] : earlier, right: k < slots.Count - 1 ? slots[k + 1] : later);
@@ -222,7 +224,7 @@ public sealed class ChampionshipPictureWarmer : Component
 {
     protected override void OnFrame()
     {
-        if (Engine.Settings.GetString(SettingKeys.WhichGameMode) != GameModes.Championship) return;
+        if (Engine.Settings.Get(SettingKeys.WhichGameMode) != GameModes.Championship) return;
         if (championshipM.Live(Engine) is not { champInventory: { } inventory } manager) return;
         manager.EnsureLoaded();
         ChampionshipPictures.WarmUp(inventory, manager.IsUnlocked);
@@ -255,7 +257,7 @@ public sealed class ChampionshipPageOpens : Component
     {
         if (page == null) return;
         page.Grp_YesNo_Start?.SetActive(false);
-        if (players != null) players.Content = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1) == 2 ? "2 PLAYERS" : "1 PLAYER";
+        if (players != null) players.Content = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2 ? "2 PLAYERS" : "1 PLAYER";
         page.Vantor_SelectLastChampionship();
     }
 }

@@ -4,7 +4,7 @@ using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Content.Menu.Pages;
 
-/// <summary>Page 0, the hub: one or two players (then the mode), combat, controls, options, quit.</summary>
+/// <summary>Page 0, the hub: one or two players (then the mode), combat, controls, options, the track editor, quit.</summary>
 public static class HubPage
 {
     public static void Build(MenuScene m, GameObject page)
@@ -15,12 +15,13 @@ public static class HubPage
         var tag = Ui.Label(page, "txt_Tagline", "Small cars. Big crashes.", 36, TextAlign.MiddleCenter, UiTheme.TextDim);
         MenuLayout.TopCentre(tag, 232, 1000, 50);
 
-        var buttons = MenuLayout.Column(page, 330,
+        var buttons = MenuLayout.Column(page, 292,
             ("Btn_Solo", "1 PLAYER", () => Players(m, MainMenuManageChooses.Solo)),
             ("Btn_Multi", "2 PLAYERS", () => Players(m, MainMenuManageChooses.Multi)),
             ("Btn_Combat", "COMBAT", () => CombatEntry.Start(m.Engine)),
             ("Btn_Controls", "CONTROLS", () => ControlsPages.Open(m, MenuPages.Hub)),
             ("Btn_Options", "OPTIONS", () => m.GoTo(MenuPages.Options)),
+            ("Btn_Editor", "EDITOR", () => m.Engine.Scenes.LoadScene(Editor.EditorScene.SceneName)),
             ("Btn_Quit", "QUIT", () => m.GoTo(MenuPages.QuitConfirm)));
         MenuLayout.Hints(page, "Arrows / D-pad  move     Enter / A  choose     Esc / B  quit");
 

@@ -52,7 +52,7 @@ public static class ModePage
 
     static void Back(MenuScene m)
     {
-        var mode = m.Engine.Settings.GetString(SettingKeys.WhichGameMode);
+        var mode = m.Engine.Settings.Get(SettingKeys.WhichGameMode);
         if (mode == GameModes.Championship) m.Chooses.Vantor_PressButtonBackFromChampionship();
         else m.Chooses.Vantor_PressButtonBackFromArcadeTrial();
         m.GoTo(MenuPages.Hub);
@@ -74,7 +74,7 @@ public sealed class ModePageState : Component
 
     public void Refresh()
     {
-        bool two = Engine.Settings.GetInt(SettingKeys.HowManyPlayers, 1) == 2;
+        bool two = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2;
         if (players != null) players.Content = two ? "2 PLAYERS" : "1 PLAYER";
         trial?.GameObject.SetActive(!two);
         if (trial?.Transform.Parent is { } page) page.GameObject.FindChild(trial.Name + "_About")?.SetActive(!two);
@@ -90,7 +90,7 @@ public sealed class ModePageState : Component
         var chooses = Engine.FindComponent<MainMenuManageChooses>();
         if (chooses == null || back == null) return;
         var nav = back.Navigation;
-        nav.SelectOnDown = Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.Championship ? champ : arcade;
+        nav.SelectOnDown = Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.Championship ? champ : arcade;
         back.Navigation = nav;
     }
 }

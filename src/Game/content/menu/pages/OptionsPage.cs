@@ -6,6 +6,8 @@ using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.Storage;
 
 namespace PocketDerby.Game.Content.Menu.Pages;
 
@@ -59,7 +61,7 @@ public static class OptionsPage
         {
             int level = i;
             var b = MenuLayout.Button(page, "Btn_Quality_" + QualitySettings.Levels[i].Name, QualitySettings.Levels[i].Name.ToUpperInvariant(),
-                () => { quality.ChooseQualitySettings(level); m.Engine.Settings.SetInt(DisplayPreferences.QualityKey, level); },
+                () => { quality.ChooseQualitySettings(level); m.Engine.Settings.Set(SettingKeys.QualityLevel, level); },
                 LeftControlX + i * (levelW + 10), y, levelW, 84, 24);
             var check = Ui.Panel(b.GameObject, "Checkmark", UiTheme.Accent, 3);
             check.OutlineWidth = 0;
@@ -79,13 +81,13 @@ public static class OptionsPage
 
         Row(page, "FULL SCREEN", LeftLabelX, y);
         var full = Toggle(page, "Toggle_FullScreen", QualitySettings.Of(m.Engine).FullScreen, LeftControlX, y, LeftW);
-        full.OnValueChanged.AddListener(on => { quality.SetFullScreen(on); m.Engine.Settings.SetInt(DisplayPreferences.FullScreenKey, on ? 1 : 0); });
+        full.OnValueChanged.AddListener(on => { quality.SetFullScreen(on); m.Engine.Settings.Set(SettingKeys.FullScreen, on ? 1 : 0); });
 
         // The race display column.
         y = Top;
         var engine = m.Engine;
-        var flags = new List<(Toggle toggle, string key)>();
-        Toggle Flag(string name, string label, string key, float rowY)
+        var flags = new List<(Toggle toggle, IntSetting key)>();
+        Toggle Flag(string name, string label, IntSetting key, float rowY)
         {
             Row(page, label, RightLabelX, rowY);
             var t = Toggle(page, name, true, RightControlX, rowY, RightW);
@@ -93,14 +95,14 @@ public static class OptionsPage
             flags.Add((t, key));
             return t;
         }
-        var ghost = Flag("Toggle_Ghost", "GHOST CAR", DisplayOptions.GhostKey, y); y += RowH;
-        var minimap = Flag("Toggle_Minimap", "MINIMAP", DisplayOptions.MinimapKey, y); y += RowH;
-        var colourBlind = Flag("Toggle_ColourBlind", "COLOUR-BLIND", DisplayOptions.ColourBlindKey, y); y += RowH;
+        var ghost = Flag("Toggle_Ghost", "GHOST CAR", SettingKeys.ShowGhost, y); y += RowH;
+        var minimap = Flag("Toggle_Minimap", "MINIMAP", SettingKeys.ShowMinimap, y); y += RowH;
+        var colourBlind = Flag("Toggle_ColourBlind", "COLOUR-BLIND", SettingKeys.ColourBlindPalette, y); y += RowH;
         Row(page, "TEXT SIZE", RightLabelX, y);
         void StepHud(int direction) => DisplayOptions.SetHudScale(engine, DisplayOptions.NextHudScale(DisplayOptions.HudScale(engine.Settings), direction));
         var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1), StepHud);
         y += RowH;
-        var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", DisplayOptions.AutoQualityKey, y);
+        var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", SettingKeys.AutoQuality, y);
         y += RowH;
         Row(page, "FRAME CAP", RightLabelX, y);
         var frameCap = Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
@@ -109,18 +111,12 @@ public static class OptionsPage
         var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 6 * RowH + 24, 486, 84);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 6 * RowH + 24, 486, 84);
 
-        // Up and down walk the left column, then the right one, then Back. Left and right step the
-        // slider, the quality row, the resolution, the text size and the frame cap; on the toggles they cross columns.
-        var chain = new List<Selectable> { volume, sound, music, levels[0], resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back };
-        MenuLayout.LinkVertical(chain.ToArray());
-        controls.Navigation = Navigation.Explicit(up: frameCap, down: back, right: back);
-        back.Navigation = Navigation.Explicit(up: controls, down: volume, left: controls);
-        for (int i = 0; i < levels.Count; i++)
-            levels[i].Navigation = Navigation.Explicit(up: music, down: resolution,
-                left: i > 0 ? levels[i - 1] : null, right: i < levels.Count - 1 ? levels[i + 1] : null);
-        Across(sound, colourBlind, right: true); Across(music, colourBlind, right: true); Across(full, auto, right: true);
-        Across(ghost, sound, right: false); Across(minimap, music, right: false); Across(colourBlind, music, right: false);
-        Across(auto, full, right: false); Across(frameCap, full, right: false);
+        // Arrows follow the two columns as drawn; left and right step the slider, the resolution and
+        // the text size and the frame cap instead. Up from the top and down from the bottom wrap round.
+        var chain = new List<Selectable> { volume, sound, music };
+        chain.AddRange(levels);
+        chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back });
+        MenuLayout.FollowScreen(chain.ToArray());
 
         page.AddComponent<OptionsPageState>(s =>
         {
@@ -170,12 +166,6 @@ public static class OptionsPage
         b.Navigation = new Navigation { Mode = NavigationMode.None };   // mouse only: the keys step with left and right
     }
 
-    static void Across(Selectable from, Selectable to, bool right)
-    {
-        var nav = from.Navigation;
-        if (right) nav.SelectOnRight = to; else nav.SelectOnLeft = to;
-        from.Navigation = nav;
-    }
 }
 
 /// <summary>Left and right on a stepping control change its value (the resolution, the text size).</summary>
@@ -198,7 +188,7 @@ public sealed class OptionsPageState : Component
     public Text? percent;
     public Toggle? sound, music, full;
     public MusicSwitch? musicSwitch;
-    public List<(Toggle toggle, string key)> flags = new();
+    public List<(Toggle toggle, IntSetting key)> flags = new();
     public Text? hudScale, frameCap;
 
     protected override void OnEnable()
@@ -209,14 +199,11 @@ public sealed class OptionsPageState : Component
         var s = Engine.Settings;
         foreach (var (toggle, key) in flags)
         {
-            bool on = key switch
-            {
-                DisplayOptions.GhostKey => DisplayOptions.ShowGhost(s),
-                DisplayOptions.MinimapKey => DisplayOptions.ShowMinimap(s),
-                DisplayOptions.ColourBlindKey => DisplayOptions.ColourBlind(s),
-                DisplayOptions.AutoQualityKey => DisplayOptions.AutoQuality(s),
-                _ => toggle.IsOn,
-            };
+            bool on = key == SettingKeys.ShowGhost ? DisplayOptions.ShowGhost(s)
+                : key == SettingKeys.ShowMinimap ? DisplayOptions.ShowMinimap(s)
+                : key == SettingKeys.ColourBlindPalette ? DisplayOptions.ColourBlind(s)
+                : key == SettingKeys.AutoQuality ? DisplayOptions.AutoQuality(s)
+                : toggle.IsOn;
             toggle.SetIsOnWithoutNotify(on);
         }
     }

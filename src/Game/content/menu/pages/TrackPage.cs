@@ -52,7 +52,7 @@ public static class TrackPage
 
         var play = MenuLayout.Button(page, "Btn_Play", "PLAY", () => Play(m), 1450, 820, 380, 96, 46);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => Back(m), 1450, 930, 380, 72);
-        MenuLayout.LinkVertical(play, difficulty, back);
+        MenuLayout.LinkVertical(difficulty, play, back);   // as drawn: the difficulty sits above Play
         var message = MenuLayout.Label(page, "txt_Message", "", 96, 830, 1300, 56, 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
         MenuLayout.Hints(page, "Left / Right  change track     Enter / A  choose     Esc / B  back");
 
@@ -132,7 +132,7 @@ public static class TrackPage
     public static void Open(MenuScene m)
     {
         m.GoTo(MenuPages.Tracks);
-        bool timeTrial = m.Engine.Settings.GetString(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
+        bool timeTrial = m.Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
         m.Init.leaderboard?.SetActive(timeTrial);
         foreach (var d in new[] { m.Init.difficulty_01, m.Init.difficulty_02, m.Init.difficulty_03 }) d?.SetActive(!timeTrial);
         // Browsing by zero steps redraws the pictures, the padlock and the name of the shown track.
@@ -225,7 +225,7 @@ public sealed class TrackAboutLabel : Component
         var scene = table.SelectedTrackScene();
         int t = table.CurrentScene;
         bool mine = table.IsMyTrack(t);
-        var data = scene != null ? Editor.UserTracks.AnyTrack(Engine, scene) : null;
+        var data = scene != null ? PocketDerby.Game.Editor.UserTracks.AnyTrack(Engine, scene) : null;
         label.Content = data?.description is { Length: > 0 } d ? d : mine ? "Made in the editor" : "";
         myTracks?.SetActive(mine);
         if (locked != null) locked.Content = table.WhyUnplayable(t) ?? LockedText;
