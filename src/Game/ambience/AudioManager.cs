@@ -38,6 +38,7 @@ public sealed class AudioManager : Component
         tmpSliderVolume?.SetValueWithoutNotify(volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
         if (tmpToggleEnebleAudio != null && volume != 0) tmpToggleEnebleAudio.SetIsOnWithoutNotify(true);
+        Frontend.Options.SoundOptions.Apply(Engine);
     }
 
     /// <summary>The volume slider.</summary>

@@ -187,7 +187,16 @@ public sealed class UserTracks
         return null;
     }
 
-    public static byte[] Serialize(TrackData data) => JsonSerializer.SerializeToUtf8Bytes(data, WriteOptions);
+    /// <summary>The record as indented JSON, each waypoint on one line as in the shipped files.</summary>
+    public static byte[] Serialize(TrackData data)
+    {
+        var text = JsonSerializer.Serialize(data, WriteOptions);
+        text = NumberList.Replace(text, m => "[" + string.Join(", ", m.Groups[1].Value.Split(',').Select(v => v.Trim())) + "]");
+        return Encoding.UTF8.GetBytes(text);
+    }
+
+    static readonly System.Text.RegularExpressions.Regex NumberList =
+        new(@"\[\s*(-?[0-9][0-9.eE+-]*(?:\s*,\s*-?[0-9][0-9.eE+-]*)*)\s*\]", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>The scene and file name for a title: letters and digits kept, the rest one '_' ("My Loop!" → "My_Loop").</summary>
     public static string NameFor(string title)

@@ -43,6 +43,9 @@ public static class SettingKeys
     /// <summary>The master volume, 0..1 (the pause page's sound switch stores 0 or 0.5).</summary>
     public static readonly FloatSetting GlobalVolume = new("GlobalVolume", 1f, 0f, 1f);
     public static readonly IntSetting MusicOn = new("MusicOn", 1, 0, 1);
+    /// <summary>The music's and the sound effects' own volumes, 0..1, under the master volume.</summary>
+    public static readonly FloatSetting MusicVolume = new("PD_MusicVolume", 0.8f, 0f, 1f);
+    public static readonly FloatSetting EffectsVolume = new("PD_EffectsVolume", 1f, 0f, 1f);
 
     // Display.
     public static readonly IntSetting QualityLevel = new("QualityLevel", 0, 0, int.MaxValue);

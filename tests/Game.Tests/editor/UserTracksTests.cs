@@ -38,6 +38,7 @@ public class UserTracksTests : IDisposable
         Assert.True(saved.Written, saved.Message);
         Assert.Equal("Saved \"Sunday Oval\" for racing", saved.Message);
         Assert.Equal(new[] { "Sunday_Oval.json" }, Directory.GetFiles(Path.Combine(folder, "tracks")).Select(Path.GetFileName));
+        Assert.Contains("[-7, -15]", File.ReadAllText(Path.Combine(folder, "tracks", "Sunday_Oval.json")));   // a waypoint a line, as in the shipped files
 
         // The next start finds it ready and in the build list.
         var game = new GameFixture();

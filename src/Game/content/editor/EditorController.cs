@@ -308,6 +308,8 @@ public sealed partial class EditorController : Component
     // ---------------- the panels ----------------
 
     int shownVersion = -1;
+    string loggedChecks = "";
+    public const string ChecksPassLogLine = "Editor checks: all pass", ChecksFailLogLine = "Editor checks: failing ";
 
     void Refresh()
     {
@@ -332,6 +334,9 @@ public sealed partial class EditorController : Component
             parts.Checks[i].Color = checks[i].Passed ? UiTheme.Good : UiTheme.Bad;
         }
         bool ready = Session.Raceable;
+        // Each change of what fails goes to the log: a record of the edit, and what tests wait for.
+        var summary = ready ? ChecksPassLogLine : ChecksFailLogLine + string.Join(", ", checks.Where(c => !c.Passed).Select(c => c.Id));
+        if (summary != loggedChecks) { loggedChecks = summary; Engine.Log.Info(summary); }
         parts.ChecksTitle.Content = ready ? "CHECKS - ready to race" : "CHECKS - draft only";
         parts.ChecksTitle.Color = ready ? UiTheme.Good : UiTheme.Bad;
         parts.Race.Interactable = ready;
