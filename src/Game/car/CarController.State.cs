@@ -22,6 +22,7 @@ public sealed partial class CarController
         if (GameMode() != GameModes.OnlineMultiPlayer) b_IsMine = true;
 
         SetPlayerLabel();
+        Race.Pause.PauseManager.Join(this);
     }
 
     protected override void OnStart()
@@ -126,8 +127,11 @@ public sealed partial class CarController
 
     // ---- pause ----
 
+    public bool IsPaused => b_Pause;
+
     public void Pause()
     {
+        rb ??= GetComponent<RigidBody>();
         if (!b_Pause)
         {
             tmpVelocity = rb?.Velocity ?? tmpVelocity;
