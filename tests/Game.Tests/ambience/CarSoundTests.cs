@@ -108,6 +108,30 @@ public class CarSoundTests(ITestOutputHelper output)
         Assert.True(resumed > driving * 0.5f);
     }
 
+    [Fact]
+    public void In_split_screen_both_views_listen_and_each_player_hears_their_own_engine_up_close()
+    {
+        var game = new GameFixture();
+        game.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.Set(SettingKeys.HowManyPlayers, 2);
+        var heard = new HeadlessAudioOutput();
+        AudioSystem.Install(game.Host.Engine, heard);
+        game.Host.Engine.Scenes.LoadSceneNow("Track_01");
+        game.Host.RunFrames(1);
+        var cars = game.Host.Engine.FindComponents<CarController>();
+        var one = cars.First(c => c.playerNumber == 1);
+        var two = cars.First(c => c.playerNumber == 2);
+        Assert.True(game.Host.RunUntil(() => !one.b_CountdownActivate, 8f));
+        game.Host.Input.Press("UpArrow");              // player 1 drives off; player 2 stays on the grid
+        game.Host.RunSeconds(4f);
+        Assert.Equal(2, game.Host.Engine.FindComponents<Platform.Audio.AudioListener>().Count);
+        float Loudness(CarController car) => heard.Voices.Values.Where(v => v.Clip == car.audio_!.Clip && !v.Paused).Max(v => v.Volume);
+        output.WriteLine($"player 1's engine {Loudness(one):0.000}, player 2's {Loudness(two):0.000}");
+        // Each engine is as loud as its own player's view hears it: far apart, neither fades away.
+        Assert.True(Vector3.Distance(one.Transform.Position, two.Transform.Position) > 5f);
+        Assert.True(Loudness(two) > 0.05f && Loudness(one) > 0.05f);
+    }
+
     /// <summary>A catalogue car on the flat pad, heard alone by a mixer; its engine is muted so only the tyres and knocks sound.</summary>
     static (HeadlessHost host, CarController car, RenderedAudio audio) QuietCar(int style = 0)
     {

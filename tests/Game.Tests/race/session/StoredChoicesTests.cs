@@ -1,10 +1,8 @@
 using System.Globalization;
 using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Race;
-using PocketDerby.Game.Race.Finish;
 using PocketDerby.Game.Tests.Frontend;
 using PocketDerby.Platform.Storage;
-using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Tests.Race.Session;
 
@@ -38,15 +36,7 @@ public class StoredChoicesTests
         menu.Choose("Btn_Play");
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == "Track_01", 3));
         menu.Game.Host.RunFrames(5);
-        var manager = Game_Manager.For(menu.Engine)!;
-        manager.RaceIsFinished();
-        string? RaceFocus() => menu.Engine.FindComponent<EventSystem>()?.SelectedObject?.Name;
-        Assert.True(menu.Game.Host.RunUntil(() => RaceFocus() == RaceEndSetup.RestartName, 5));
-        foreach (var key in new[] { "RightArrow", "DownArrow", "RightArrow", "DownArrow" })
-            if (RaceFocus() != RaceEndSetup.MenuName) menu.Tap(key);
-        menu.Tap("Return");
-        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));
-        menu.Game.Host.RunFrames(3);
+        menu.FinishRaceAndGoBackToMenu();
         Assert.Equal(MenuPages.ReturnFromRace, menu.Page);
 
         var stored = Dump(menu.Settings).Split('\n');
@@ -82,6 +72,6 @@ public class StoredChoicesTests
             "chamionnshipState = \"True,False,False,\"",
         }, stored.Where(l => !l.StartsWith("PP_", StringComparison.Ordinal) && !l.StartsWith("Player_1", StringComparison.Ordinal)
             && !l.StartsWith("Player_2", StringComparison.Ordinal) && !l.StartsWith("Player_3", StringComparison.Ordinal)));
-        Assert.Equal(36, stored.Count(l => l.StartsWith("PP_", StringComparison.Ordinal)));
+        Assert.Equal(72, stored.Count(l => l.StartsWith("PP_", StringComparison.Ordinal)));   // 18 for each of four players
     }
 }
