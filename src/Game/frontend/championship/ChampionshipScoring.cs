@@ -48,7 +48,7 @@ public static class ChampionshipScoring
     /// </summary>
     public static string StandingsLabel(int car, int players, string playerPrefix = "P", string cpuPrefix = "CPU ", string? carName = null)
     {
-        if (car >= 0 && car < Math.Clamp(players, 1, Input.BindingKeys.Players)) return playerPrefix + (car + 1);
+        if (players is >= 1 and <= Input.BindingKeys.Players && car >= 0 && car < players) return playerPrefix + (car + 1);
         return carName ?? cpuPrefix + " " + (car + 1);
     }
 }

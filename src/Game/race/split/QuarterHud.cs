@@ -65,6 +65,9 @@ public sealed class QuarterHud : Component
         var hidden = new[] { LapCounter.TimerName, SplitScreenHud.SpeedName(1), SplitScreenHud.SpeedName(2) };
         foreach (var rt in canvas?.GetComponentsInChildren<RectTransform>(includeInactive: true) ?? [])
             if (hidden.Contains(rt.Name)) rt.GameObject.SetActive(false);
+        // The touch pause button sits where the four views meet, on no one's display.
+        var pause = Engine.Find(RaceSceneUi.MobileCanvasName, includeInactive: true)?.FindChild(Finish.RaceEndSetup.TouchPauseName)?.GetComponent<RectTransform>();
+        pause?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, pause.SizeDelta, new Vector2(0.5f, 0.5f));
         // The countdown keeps counting in its text (each quarter shows a copy); the window-wide one is not drawn.
         countdownSource = manager.countdown?.txt_Countdown;
         if (countdownSource != null) countdownSource.Color = countdownSource.Color with { A = 0 };
@@ -92,7 +95,8 @@ public sealed class QuarterHud : Component
 
     void BuildOverview()
     {
-        Overview = QuarterCanvas(OverviewName, 4, sortOrder: 7);
+        // Under the touch controls (5), so the pause button where the views meet stays whole.
+        Overview = QuarterCanvas(OverviewName, 4, sortOrder: 4);
         var go = Overview.GameObject;
         var back = Ui.Rect(go, "Background").Stretch();
         back.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.06f, 0.07f, 0.1f); i.RaycastTarget = false; });
