@@ -36,7 +36,7 @@ public sealed partial class CarController
             // Computer cars go on the survivors board from their CarHealth's scene start.
             b_AutoAcceleration = true;
         }
-        else if (playerNumber is 1 or 2)
+        else if (playerNumber >= 1 && playerNumber <= BindingKeys.Players)
         {
             // A player's car asks for a respawn with that player's stored "Respawn" bindings.
             var keys = PlayerAxes.RespawnKeys(Engine.Settings, playerNumber);
@@ -110,7 +110,7 @@ public sealed partial class CarController
         {
             hiddenWhileRespawning.Clear();
             foreach (var c in GameObject.GetComponentsInChildren<PocketDerby.Platform.Core.Component>(includeInactive: true))
-                if (c is PocketDerby.Platform.Rendering.MeshRenderer or PocketDerby.Platform.Effects.TextLabel3D && c.Enabled)
+                if (c is PocketDerby.Platform.Rendering.MeshRenderer or PocketDerby.Platform.Effects.TextLabel3D or PocketDerby.Platform.Effects.Billboard && c.Enabled)
                 {
                     c.Enabled = false;
                     hiddenWhileRespawning.Add(c);

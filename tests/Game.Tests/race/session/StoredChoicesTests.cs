@@ -72,6 +72,6 @@ public class StoredChoicesTests
             "chamionnshipState = \"True,False,False,\"",
         }, stored.Where(l => !l.StartsWith("PP_", StringComparison.Ordinal) && !l.StartsWith("Player_1", StringComparison.Ordinal)
             && !l.StartsWith("Player_2", StringComparison.Ordinal) && !l.StartsWith("Player_3", StringComparison.Ordinal)));
-        Assert.Equal(36, stored.Count(l => l.StartsWith("PP_", StringComparison.Ordinal)));
+        Assert.Equal(72, stored.Count(l => l.StartsWith("PP_", StringComparison.Ordinal)));   // 18 for each of four players
     }
 }
