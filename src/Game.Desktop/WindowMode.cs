@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketDerby.Game;
 using PocketDerby.Game.Content;
 using PocketDerby.Platform.Diagnostics;
@@ -55,7 +56,7 @@ public static class WindowMode
     static (int, int) WindowSize(string? size)
     {
         var parts = (size ?? "1280x720").Split('x');
-        return (int.Parse(parts[0]), int.Parse(parts[1]));
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>On Linux a window needs an X11 or Wayland display; other systems always have one.</summary>

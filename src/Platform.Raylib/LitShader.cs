@@ -63,7 +63,7 @@ public static class LitShader
         """;
 
     /// <summary>The same lighting for surfaces without a texture (no sample taken).</summary>
-    public static readonly string FragmentUntextured = Fragment.Replace("texture(texture0, fragTexCoord) * ", "");
+    public static readonly string FragmentUntextured = Fragment.Replace("texture(texture0, fragTexCoord) * ", "", StringComparison.Ordinal);
 
     /// <summary>
     /// The sun and ambient light worked out per vertex, for untextured meshes whose triangles

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Storage;
 
@@ -18,7 +19,7 @@ public static class Screenshots
     /// <summary>A new file name like Screenshot-20261223-004512-1.png in <paramref name="folder"/> (which must exist).</summary>
     public static string NextPath(string folder)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int i = 1; ; i++)
         {
             var path = Path.Combine(folder, $"Screenshot-{stamp}-{i}.png");

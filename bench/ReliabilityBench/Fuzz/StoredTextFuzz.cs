@@ -324,7 +324,7 @@ public sealed class StoredTextFuzz
         for (int i = rng.Next(8); i > 0; i--)
         {
             int ms = rng.Next(20000, 400000);
-            sb.Append(Mutator.RandomText(rng, 3).Replace(",", "")).Append(',').Append(ms).Append(",,").Append(ms).Append(',');
+            sb.Append(Mutator.RandomText(rng, 3).Replace(",", "", StringComparison.Ordinal)).Append(',').Append(ms).Append(",,").Append(ms).Append(',');
         }
         return sb.ToString();
     }

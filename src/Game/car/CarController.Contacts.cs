@@ -27,7 +27,8 @@ public sealed partial class CarController
     public const float SurfaceRayLength = 10f;
 
     // The checkpoint chosen when the respawn was asked for, and whether it queued there.
-    GameObject? respawnCheckpoint;
+    /// <summary>The checkpoint the last respawn headed for.</summary>
+    public GameObject? respawnCheckpoint { get; private set; }
     bool respawnQueued;
 
     RigidBody? ContactsBody => rb ?? GetComponent<RigidBody>();
@@ -141,27 +142,47 @@ public sealed partial class CarController
         StartRoutine(nameof(RepawnInitialization), RepawnInitialization());
     }
 
-    /// <summary>The checkpoint nearest the car's look-ahead marker (the car itself without one); null when there is none.</summary>
+    /// <summary>
+    /// The checkpoint nearest the car's look-ahead marker (the car itself without one) among those
+    /// facing the way the road runs there; null when there is none.
+    /// </summary>
     public GameObject? FindClosestCheckpoint()
     {
-        var from = carPathFollow?.target?.Position ?? Transform.Position;
+        var marker = carPathFollow?.target;
+        var from = marker?.Position ?? Transform.Position;
         // A car short of the start line is never put back just past it: it would miss the line
         // and have to drive a lap more.
         var line = Engine.Find(SceneNames.StartLine)?.Transform;
         bool shortOfLine = line != null && LineSide(line, Transform.Position) is > -LineReach and < 0f;
-        GameObject? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var cp in Engine.FindAllWithTag(Tags.Checkpoint))
+        var candidates = Engine.FindAllWithTag(Tags.Checkpoint)
+            .Where(cp => !(shortOfLine && LineSide(line!, cp.Transform.Position) is >= 0f and < LineReach));
+        return ClosestCheckpoint(candidates, from, marker?.Forward);
+    }
+
+    /// <summary>Most a checkpoint's heading may differ from the road's direction at the car to be chosen.</summary>
+    public const float CheckpointHeadingReach = 60f;
+
+    /// <summary>
+    /// The checkpoint nearest <paramref name="from"/>. Given the road's direction there, only checkpoints
+    /// facing within <see cref="CheckpointHeadingReach"/> degrees of it count (when any do): where the
+    /// road crosses itself or runs back beside itself, the nearest checkpoint can lie on the other stretch,
+    /// and a car put back there would face across or against its own way.
+    /// </summary>
+    public static GameObject? ClosestCheckpoint(IEnumerable<GameObject> checkpoints, Vector3 from, Vector3? roadForward)
+    {
+        GameObject? best = null, bestFacing = null;
+        float bestDistance = float.MaxValue, bestFacingDistance = float.MaxValue;
+        var flat = roadForward is { } f ? new Vector3(f.X, 0, f.Z) : Vector3.Zero;
+        foreach (var cp in checkpoints)
         {
-            if (shortOfLine && LineSide(line!, cp.Transform.Position) is >= 0f and < LineReach) continue;
             float d = Vector3.DistanceSquared(cp.Transform.Position, from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = cp;
-            }
+            if (d < bestDistance) { bestDistance = d; best = cp; }
+            if (flat.LengthSquared() < 1e-6f) continue;
+            var cf = cp.Transform.Forward;
+            if (Angles.Between(flat, new Vector3(cf.X, 0, cf.Z)) > CheckpointHeadingReach) continue;
+            if (d < bestFacingDistance) { bestFacingDistance = d; bestFacing = cp; }
         }
-        return best;
+        return bestFacing ?? best;
     }
 
     /// <summary>Seconds a respawning car waits for its spot to clear before it moves on to the next checkpoint.</summary>

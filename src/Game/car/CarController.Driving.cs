@@ -404,6 +404,23 @@ public sealed partial class CarController
     /// <summary>Signed forward speed: the body velocity along the car's own z axis.</summary>
     public float _localVelovity() => Transform.InverseTransformDirection(rb?.Velocity ?? Vector3.Zero).Z;
 
+    /// <summary>Ground speeds below this (units per second) read 0 on the speedometer.</summary>
+    public const float StandingSpeed = 0.12f;
+
+    /// <summary>
+    /// The speedometer: speed along the ground, 5 units per second showing as 220. A car dropped back
+    /// onto the track after a respawn falls half a unit, and that fall is no speed on the road; a car
+    /// settling on its suspension on the grid drifts a few centimetres a second, which reads 0 as a
+    /// speedometer at a standstill does (below 5 km/h).
+    /// </summary>
+    public float GroundKmh()
+    {
+        var v = rb?.Velocity ?? Vector3.Zero;
+        float ground = new Vector2(v.X, v.Z).Length();
+        if (ground < StandingSpeed) return 0f;
+        return MathF.Round(ground / 5f * 220f, MidpointRounding.ToEven);
+    }
+
     /// <summary>Speed read-out: 5 units per second show as 220.</summary>
     public float Vantor_KMH()
     {

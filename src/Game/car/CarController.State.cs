@@ -103,7 +103,26 @@ public sealed partial class CarController
         var roofBox = ColliderCarOnBack?.GetComponent<BoxCollider>();
         if (roofBox != null) roofBox.Enabled = on;
         Grp_BodyPlusBlobShadow?.SetActive(on);
+        // Everything else drawn on the car (wheels, a weapon on its mount, the name over it) goes
+        // with the body, so nothing floats where the car vanished; what was shown comes back.
+        if (!on)
+        {
+            hiddenWhileRespawning.Clear();
+            foreach (var c in GameObject.GetComponentsInChildren<PocketDerby.Platform.Core.Component>(includeInactive: true))
+                if (c is PocketDerby.Platform.Rendering.MeshRenderer or PocketDerby.Platform.Effects.TextLabel3D && c.Enabled)
+                {
+                    c.Enabled = false;
+                    hiddenWhileRespawning.Add(c);
+                }
+        }
+        else
+        {
+            foreach (var c in hiddenWhileRespawning) if (!c.IsRemoved) c.Enabled = true;
+            hiddenWhileRespawning.Clear();
+        }
     }
+
+    readonly List<PocketDerby.Platform.Core.Component> hiddenWhileRespawning = new();
 
     // ---- pause ----
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Input;
@@ -27,7 +28,7 @@ public static class RaceSceneUi
         scene.Menu = menu;
         for (int i = 0; i < PageCount; i++)
         {
-            var page = Ui.Page(canvas.GameObject, "Page_" + i.ToString("00"));
+            var page = Ui.Page(canvas.GameObject, "Page_" + i.ToString("00", CultureInfo.InvariantCulture));
             page.BlocksInput = false;   // the race pages show information; the touch controls sit below them
             menu.List_GroupCanvas.Add(page);
             page.GameObject.SetActive(i == Game_Manager.PreRacePage);

@@ -28,7 +28,7 @@ public static class GameData
     {
         var prefix = $"data/{folder}/";
         return typeof(GameData).Assembly.GetManifestResourceNames()
-            .Where(n => n.Replace('\\', '/').StartsWith(prefix))
+            .Where(n => n.Replace('\\', '/').StartsWith(prefix, StringComparison.Ordinal))
             .Select(n => n.Replace('\\', '/'))
             .OrderBy(n => n, StringComparer.Ordinal);
     }

@@ -131,7 +131,7 @@ public sealed class UserTracks
 
     /// <summary>Whether a --track or --race value names a file rather than a track.</summary>
     public static bool LooksLikeFile(string value) =>
-        value.Contains('/') || value.Contains(Path.DirectorySeparatorChar) || (value.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) && File.Exists(value));
+        value.Contains('/', StringComparison.Ordinal) || value.Contains(Path.DirectorySeparatorChar, StringComparison.Ordinal) || (value.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) && File.Exists(value));
 
     /// <summary>A track by scene name, title (any case) or file name.</summary>
     public UserTrack? Find(string nameOrTitle) => Match(tracks, nameOrTitle);
@@ -150,7 +150,7 @@ public sealed class UserTracks
 
     static UserTrack Read(string file, string name, byte[] bytes, Func<string, bool> taken)
     {
-        if (!PlayerFiles.IsSafeName(name) || name.Contains('/')) return Damaged(file, name, "its name may hold only letters, digits, '_', '-' and '.'");
+        if (!PlayerFiles.IsSafeName(name) || name.Contains('/', StringComparison.Ordinal)) return Damaged(file, name, "its name may hold only letters, digits, '_', '-' and '.'");
         if (taken(name)) return Damaged(file, name, $"\"{name}\" is the name of a track or screen of the game; rename the file");
         var data = Parse(bytes, file, out var problem);
         if (data == null) return Damaged(file, name, problem);

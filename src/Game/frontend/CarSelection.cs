@@ -120,7 +120,7 @@ public sealed class CarSelection : Component
             return;
         }
         var car = Engine.Spawn(t, pivot.Transform.Position, pivot.Transform.Rotation, pivot.Transform);
-        car.Name = car.Name.Replace("(Clone)", "");
+        car.Name = car.Name.Replace("(Clone)", "", StringComparison.Ordinal);
         FreezeForDisplay(car);
         HangBySelectionPoint(car, pivot);
         settings.Set(SettingKeys.CarName(playerNumber), car.Name);
@@ -129,7 +129,7 @@ public sealed class CarSelection : Component
         {
             foreach (var raw in panel.GetComponentsInChildren<RawImage>(includeInactive: true))
             {
-                if (!raw.Name.Contains("J" + (playerNumber + 1))) continue;
+                if (!raw.Name.Contains("J" + (playerNumber + 1), StringComparison.Ordinal)) continue;
                 var first = raw.Transform.Children.FirstOrDefault();
                 if (first?.GameObject.GetComponent<Text>() is { } label) label.Content = car.Name;
             }

@@ -20,5 +20,5 @@ public static class BindingKeys
     /// <summary>The key whose presence means the bindings have been written.</summary>
     public static readonly TextSetting Marker = Key(1, Desktop, Left);
 
-    public static bool IsAxisName(string binding) => binding.StartsWith("Joystick") && binding.Contains("Axis");
+    public static bool IsAxisName(string binding) => binding.StartsWith("Joystick", StringComparison.Ordinal) && binding.Contains("Axis", StringComparison.Ordinal);
 }

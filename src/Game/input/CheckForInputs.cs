@@ -81,7 +81,7 @@ public sealed class CheckForInputs : Component
         var selected = eventSystem?.SelectedObject;
         if (selected is { IsRemoved: true }) selected = null;
 
-        if (selected != null && selected.Tag == Tags.Untagged && KeyCodes.Name(FindTheKeyUpdate()) is var confirm && confirm.Contains("Button"))
+        if (selected != null && selected.Tag == Tags.Untagged && KeyCodes.Name(FindTheKeyUpdate()) is var confirm && confirm.Contains("Button", StringComparison.Ordinal))
         {
             Confirm(confirm, selected);
             return;
@@ -101,7 +101,7 @@ public sealed class CheckForInputs : Component
             return;
         }
         string key = KeyCodes.Name(FindThePauseKeyUpdate());
-        bool pauseKey = key is "P" or "Escape" || key.Contains("Button");
+        bool pauseKey = key is "P" or "Escape" || key.Contains("Button", StringComparison.Ordinal);
         bool canPause = selected == null || selected.Tag == PauseButtonTag;
         if (pauseKey && canPause && !ResultShown()) F_OpenMenu();
     }

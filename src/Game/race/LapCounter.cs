@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
@@ -220,7 +221,7 @@ public sealed class LapCounter : Component
         if (display == null) return;
         if (part2 != null)
         {
-            display.Content = place.ToString();
+            display.Content = place.ToString(CultureInfo.InvariantCulture);
             part2.Content = "/" + slots;
         }
         else display.Content = place + "/" + slots;
@@ -265,7 +266,7 @@ public sealed class LapCounter : Component
         long minutes = (long)Math.Floor(t / 60.0);
         long secs = (long)Math.Floor(t % 60.0);
         long millis = (long)Math.Floor(t * 1000.0 % 1000.0);
-        string tail = secs.ToString("00") + ":" + millis.ToString("000");
+        string tail = secs.ToString("00", CultureInfo.InvariantCulture) + ":" + millis.ToString("000", CultureInfo.InvariantCulture);
         return minutes == 0 ? tail : minutes + ":" + tail;
     }
 

@@ -164,13 +164,13 @@ public sealed class Engine
     /// <summary>The first active object with this name (or "a/b" path from a root).</summary>
     public GameObject? Find(string name, bool includeInactive = false)
     {
-        if (name.Contains('/'))
+        if (name.Contains('/', StringComparison.Ordinal))
         {
-            var first = name[..name.IndexOf('/')];
+            var first = name[..name.IndexOf('/', StringComparison.Ordinal)];
             foreach (var r in roots)
                 if (r.Name == first && (includeInactive || r.ActiveInHierarchy))
                 {
-                    var found = r.Transform.Find(name[(name.IndexOf('/') + 1)..]);
+                    var found = r.Transform.Find(name[(name.IndexOf('/', StringComparison.Ordinal) + 1)..]);
                     if (found != null && (includeInactive || found.GameObject.ActiveInHierarchy)) return found.GameObject;
                 }
             return null;

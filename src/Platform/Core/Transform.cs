@@ -170,7 +170,7 @@ public sealed class Transform
     /// <summary>Finds a direct child by name, a "a/b" path, or failing that any descendant by name.</summary>
     public Transform? Find(string name)
     {
-        if (name.Contains('/'))
+        if (name.Contains('/', StringComparison.Ordinal))
         {
             var t = this;
             foreach (var part in name.Split('/'))

@@ -75,5 +75,5 @@ public sealed class Log
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public bool Contains(string fragment) => recent.Any(e => e.Text.Contains(fragment));
+    public bool Contains(string fragment) => recent.Any(e => e.Text.Contains(fragment, StringComparison.Ordinal));
 }

@@ -90,7 +90,7 @@ public sealed class SwitchTable
             }
             var name = arg[2..];
             string? value = null;
-            int eq = name.IndexOf('=');
+            int eq = name.IndexOf('=', StringComparison.Ordinal);
             if (eq >= 0) { value = name[(eq + 1)..]; name = name[..eq]; }
             if (!byName.TryGetValue(name, out var spec))
             {

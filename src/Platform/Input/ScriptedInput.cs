@@ -31,9 +31,9 @@ public sealed class ScriptedInput : IInputSource
     {
         GamepadNames[pad - 1] = null;
         var prefix = $"Joystick{pad}";
-        held.RemoveWhere(k => k.StartsWith(prefix + "Button"));
-        tapOnce.RemoveWhere(k => k.StartsWith(prefix + "Button"));
-        foreach (var axis in axes.Keys.Where(k => k.StartsWith(prefix + "Axis")).ToArray()) axes.Remove(axis);
+        held.RemoveWhere(k => k.StartsWith(prefix + "Button", StringComparison.Ordinal));
+        tapOnce.RemoveWhere(k => k.StartsWith(prefix + "Button", StringComparison.Ordinal));
+        foreach (var axis in axes.Keys.Where(k => k.StartsWith(prefix + "Axis", StringComparison.Ordinal)).ToArray()) axes.Remove(axis);
     }
 
     /// <summary>Puts a touch (id 0 and up) or the mouse (id -1) down or up at a pixel position.</summary>

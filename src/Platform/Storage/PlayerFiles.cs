@@ -49,7 +49,7 @@ public class PlayerFiles
     /// </summary>
     public virtual IReadOnlyList<string> List(string folder)
     {
-        if (!IsSafeName(folder) || folder.Contains('/')) return [];
+        if (!IsSafeName(folder) || folder.Contains('/', StringComparison.Ordinal)) return [];
         var prefix = folder + "/";
         return memory.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !k.EndsWith(".tmp", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal).ToList();
@@ -86,7 +86,7 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? 
 
     public override IReadOnlyList<string> List(string folder)
     {
-        if (!IsSafeName(folder) || folder.Contains('/')) return [];
+        if (!IsSafeName(folder) || folder.Contains('/', StringComparison.Ordinal)) return [];
         try
         {
             return disk.ListFiles(FullPath(folder))

@@ -5,7 +5,7 @@ using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Car.Effects;
 
-/// <summary>The speed read-outs of player 1 and player 2 ("KMH: 132"), from the race manager's car list.</summary>
+/// <summary>The speed read-outs of player 1 and player 2 ("KMH: 132", speed along the ground), from the race manager's car list.</summary>
 public sealed class KMH : Component
 {
     public Game_Manager? gManager;
@@ -25,5 +25,5 @@ public sealed class KMH : Component
         if (car2 != null && txtP2 != null && gManager!.cam_P2 is { IsActiveAndEnabled: true }) txtP2.Content = Label(car2);
     }
 
-    static string Label(CarController car) => "KMH: " + car.Vantor_KMH().ToString("0", CultureInfo.InvariantCulture);
+    static string Label(CarController car) => "KMH: " + car.GroundKmh().ToString("0", CultureInfo.InvariantCulture);
 }

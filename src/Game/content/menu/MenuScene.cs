@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Ambience;
 using PocketDerby.Game.Content.Cars;
@@ -92,7 +93,7 @@ public sealed class MenuScene
         m.Canvas.GameObject.AddComponent<MenuSceneHandle>(h => h.Scene = m);
         for (int i = 0; i < MenuPages.Count; i++)
         {
-            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00"));
+            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00", CultureInfo.InvariantCulture));
             page.GameObject.AddComponent<MenuPage>();
             page.GameObject.SetActive(i == MenuPages.Hub);
             m.Menu.List_GroupCanvas.Add(page);
@@ -130,7 +131,7 @@ public sealed class MenuScene
         foreach (var entry in MenuPageList.Pages)
         {
             var page = m.Page(entry.Number).GameObject;
-            page.Name = "Page_" + entry.Number.ToString("00") + "_" + entry.Name;
+            page.Name = "Page_" + entry.Number.ToString("00", CultureInfo.InvariantCulture) + "_" + entry.Name;
             entry.Build(m, page);
         }
         return m;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
@@ -75,7 +76,7 @@ public static class TrackRaceContent
             float at = data.startLineDistance + (i + 0.5f) * spacing;
             float offset = FreeOffset(data, at, length);
             var p = layout.PointAt(at, offset, out var forward);
-            var cp = parent.CreateChild((i + 1).ToString());
+            var cp = parent.CreateChild((i + 1).ToString(CultureInfo.InvariantCulture));
             cp.Tag = Tags.Checkpoint;
             cp.Transform.SetPositionAndRotation(p + Vector3.UnitY * TrackGeometry.RoadLift, Angles.FromEuler(0, TrackLayout.Heading(forward), 0));
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
@@ -139,7 +140,7 @@ public static class TrackSceneBuilder
         var path = go.AddComponent<TrackPath>(p => p.smoothRoute = true);
         for (int i = 0; i < layout.Waypoints.Count; i++)
         {
-            var w = engine.CreateObject("Waypoint_" + i.ToString("00"), layout.Waypoints[i], go.Transform);
+            var w = engine.CreateObject("Waypoint_" + i.ToString("00", CultureInfo.InvariantCulture), layout.Waypoints[i], go.Transform);
             path.Waypoints.Add(w.Transform);
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketDerby.Game.Race;
 using PocketDerby.Platform.Audio;
 using PocketDerby.Platform.Core;
@@ -135,7 +136,7 @@ public sealed class v2_Championship : Component
     {
         currentSelectedChampionship = currentstartValue + slotValue;
         var manager = Manager;
-        Engine.Log.Info(currentSelectedChampionship.ToString());
+        Engine.Log.Info(currentSelectedChampionship.ToString(CultureInfo.InvariantCulture));
         if (manager != null && manager.IsUnlocked(currentSelectedChampionship))
         {
             manager.currentSelectedChampionship = currentSelectedChampionship;
@@ -152,7 +153,7 @@ public sealed class v2_Championship : Component
             audioWrong?.Play();
             if (txt_Refusal != null && manager != null && Catalogue?.At(currentSelectedChampionship) != null)
             {
-                txt_Refusal.Content = ChampionshipDetails.Status(manager, currentSelectedChampionship).Replace("LOCKED - ", "Locked: ");
+                txt_Refusal.Content = ChampionshipDetails.Status(manager, currentSelectedChampionship).Replace("LOCKED - ", "Locked: ", StringComparison.Ordinal);
                 refusalLeft = RefusalSeconds;
             }
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using PocketDerby.Platform.Input;
 
@@ -46,13 +47,13 @@ public static partial class BindingLabels
         var pad = PadPattern().Match(binding);
         if (pad.Success)
         {
-            int number = int.Parse(pad.Groups[3].Value);
+            int number = int.Parse(pad.Groups[3].Value, CultureInfo.InvariantCulture);
             var table = pad.Groups[2].Value == "Button" ? Buttons : Axes;
             var part = table.GetValueOrDefault(number) ?? pad.Groups[2].Value.ToLowerInvariant() + " " + number;
             return "Pad " + pad.Groups[1].Value + " " + part;
         }
         if (Keys.TryGetValue(binding, out var name)) return name;
-        if (binding.StartsWith("Alpha") && binding.Length == 6) return binding[5..];
+        if (binding.StartsWith("Alpha", StringComparison.Ordinal) && binding.Length == 6) return binding[5..];
         return binding;
     }
 }

@@ -38,8 +38,8 @@ public sealed partial class SetupInputs
         string n = KeyCodes.Name(FindTheKeyUpdate());
         string? refusal = null;
         if (ListOfInputs.Take(2).Any(p => p.Desktop.Contains(n))) refusal = RemapTexts.AlreadyUsed;
-        else if (n.Contains("Button")) refusal = RemapTexts.PadButtonRefused;
-        else if (n.Contains("Mouse"))
+        else if (n.Contains("Button", StringComparison.Ordinal)) refusal = RemapTexts.PadButtonRefused;
+        else if (n.Contains("Mouse", StringComparison.Ordinal))
         {
             refusal = RemapTexts.MouseRefused;
             if (eventSystem?.SelectedObject == null) { RedrawColumn(1); RedrawColumn(2); }
@@ -99,12 +99,12 @@ public sealed partial class SetupInputs
                 var prefix = GamepadLayout.ButtonName(pad, 0)[..^1];
                 foreach (var key in down)
                 {
-                    if (!key.StartsWith(prefix) || !int.TryParse(key.AsSpan(prefix.Length), out _)) continue;
+                    if (!key.StartsWith(prefix, StringComparison.Ordinal) || !int.TryParse(key.AsSpan(prefix.Length), out _)) continue;
                     b_WaitForInputs = false;
                     UpdateSettingsGamepadInputs(key, pad - 1);
                 }
             }
-            if (b_WaitForInputs && down.Any(k => k.Contains("Mouse")))
+            if (b_WaitForInputs && down.Any(k => k.Contains("Mouse", StringComparison.Ordinal)))
                 NewTextInfo(InfoOf(PlayerOfButton(s_currentButtonToModify)), RemapTexts.MouseRefused);
             yield return null;
         }
@@ -139,7 +139,7 @@ public sealed partial class SetupInputs
             NotifyInputWatcher();
             return;
         }
-        bool axis = _newString.Contains("Axis");
+        bool axis = _newString.Contains("Axis", StringComparison.Ordinal);
         void Store(int a)
         {
             Engine.Settings.Set(BindingKeys.Key(player, BindingKeys.Pad, a), _newString);

@@ -253,11 +253,11 @@ public sealed partial class SetupInputs : Component
     /// </summary>
     static bool StartsCapture(string key, string device)
     {
-        if (key is "Return" or "KeypadEnter" or "Space" || key.Contains("Mouse")) return true;
+        if (key is "Return" or "KeypadEnter" or "Space" || key.Contains("Mouse", StringComparison.Ordinal)) return true;
         return device == RemapNames.Gamepad && IsPadButton(key) && !IsPadNavigation(key);
     }
 
-    static bool IsPadButton(string key) => key.StartsWith("Joystick") && key.Contains("Button");
+    static bool IsPadButton(string key) => key.StartsWith("Joystick", StringComparison.Ordinal) && key.Contains("Button", StringComparison.Ordinal);
 
     static bool IsPadNavigation(string key)
     {
@@ -272,7 +272,7 @@ public sealed partial class SetupInputs : Component
     }
 
     /// <summary>1 or 2 from a remap button's name ("Btn_Left_J2"), 0 when it names neither.</summary>
-    static int PlayerOfButton(string name) => name.EndsWith("_J1") ? 1 : name.EndsWith("_J2") ? 2 : 0;
+    static int PlayerOfButton(string name) => name.EndsWith("_J1", StringComparison.Ordinal) ? 1 : name.EndsWith("_J2", StringComparison.Ordinal) ? 2 : 0;
 
     /// <summary>The first key, in ascending code order, that went down this frame.</summary>
     public int FindTheKeyUpdate()

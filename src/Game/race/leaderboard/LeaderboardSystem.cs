@@ -1,3 +1,4 @@
+using System.Globalization;
 using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Storage;
@@ -59,7 +60,7 @@ public sealed class LeaderboardSystem : Component
         else Engine.Log.Info("Info : An EventSystem is needed");
 
         // A comma would split the stored record, so the wheel never offers one.
-        arrChara.RemoveAll(c => c.Contains(','));
+        arrChara.RemoveAll(c => c.Contains(',', StringComparison.Ordinal));
         cmpt = StartChara < 0 ? arrChara.Count - 1 : StartChara;
         if (!WheelOn) foreach (var b in wheelButtons) b.Interactable = false;
         Display_Letter();
@@ -117,7 +118,7 @@ public sealed class LeaderboardSystem : Component
     public void AddText(string text)
     {
         if (txt_PlayerName == null || b_Validated) return;
-        text = text.Replace(",", "");
+        text = text.Replace(",", "", StringComparison.Ordinal);
         if (text.Length == 0) return;
         var name = txt_PlayerName.Content == NoName ? "" : txt_PlayerName.Content;
         if (name.Length + text.Length > MaxLetter) return;
@@ -172,7 +173,7 @@ public sealed class LeaderboardSystem : Component
     /// <summary>A name as it may be stored: no commas, at most <see cref="MaxLetter"/> characters.</summary>
     string Clean(string name)
     {
-        name = name.Replace(",", "");
+        name = name.Replace(",", "", StringComparison.Ordinal);
         return name.Length > MaxLetter ? name[..MaxLetter] : name;
     }
 
@@ -234,9 +235,9 @@ public sealed class LeaderboardSystem : Component
         for (int k = 0; k < records.Count && k < MaxScoreDisplay; k++)
         {
             var r = records[k];
-            Line(lines[0], (k + 1).ToString());
+            Line(lines[0], (k + 1).ToString(CultureInfo.InvariantCulture));
             Line(lines[1], r.name);
-            Line(lines[2], BestTimeTable.TimeText(long.Parse(r.score)));
+            Line(lines[2], BestTimeTable.TimeText(long.Parse(r.score, CultureInfo.InvariantCulture)));
             Line(lines[3], r._loop);
         }
         for (int c = 0; c < 4; c++) if (columns[c] != null) columns[c]!.Content = lines[c].ToString();

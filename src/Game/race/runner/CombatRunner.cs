@@ -197,7 +197,7 @@ public sealed class CombatSession
         return r;
     }
 
-    static string StripClone(string name) => name.EndsWith("(Clone)") ? name[..^7] : name;
+    static string StripClone(string name) => name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^7] : name;
 
     public void Close()
     {

@@ -55,7 +55,7 @@ public sealed class Text : Graphic
         }
         foreach (var span in TextMarkup.Parse(Content))
         {
-            var parts = span.Text.Replace("\r\n", "\n").Split('\n');
+            var parts = span.Text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
             for (int p = 0; p < parts.Length; p++)
             {
                 if (p > 0) EndLine();

@@ -188,9 +188,14 @@ public class RespawnTests
         var (rig, _) = Scene();
         var car = rig.Car(1, new Vector3(0, 0, 30), computer: false);
         var marker = rig.Engine.CreateObject("marker", new Vector3(0, 0, 12));
+        marker.Transform.Rotation = Angles.FromEuler(0, 90, 0);   // the road runs along +x there, as checkpoint 1 faces
         car.carPathFollow = car.GameObject.AddComponent<Game.Ai.CarPathFollow>();
         car.carPathFollow.target = marker.Transform;
         Assert.Equal("1", car.FindClosestCheckpoint()!.Name);
+        // Moved on to where the road runs along +z, the same place passes over checkpoint 1 (facing across it).
+        marker.Transform.Rotation = Angles.FromEuler(0, 0, 0);
+        Assert.Equal("2", car.FindClosestCheckpoint()!.Name);
+        marker.Transform.Rotation = Angles.FromEuler(0, 90, 0);
         car.carPathFollow = null;
         Assert.Equal("2", car.FindClosestCheckpoint()!.Name);
     }
