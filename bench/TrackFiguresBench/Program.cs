@@ -1,12 +1,15 @@
 using System.Globalization;
 using PocketDerby.Game.Content.Tracks;
+using PocketDerby.Game.Editor;
+using PocketDerby.Platform.Storage;
 using PocketDerby.Game.Race.Runner;
 using PocketDerby.Platform.Diagnostics;
 
 // Race figures of every track at every difficulty, every car driven by the computer:
 //   dotnet run -c Release --project bench/TrackFiguresBench [-- races [cars [laps [tracks]]]]
 // races seeded 1..races per track and difficulty (default 10), cars on the grid (default 4),
-// laps (default 3), tracks a comma-separated list of scene names (default all). Add --places to
+// laps (default 3), tracks a comma-separated list of scene names (default all; a player's track
+// of the data folder by name or title, or a track file, races as --race takes it). Add --places to
 // list where along the track the respawns began, --seeds for a line per race. Exits 1 when a
 // track misses a goal.
 var flags = args.Where(a => a.StartsWith("--")).ToHashSet();
@@ -24,14 +27,23 @@ var log = new Log { MinimumLevel = LogLevel.Error };
 string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 string[] names = { "Easy", "Medium", "Expert" };
 
-RaceRunner.Run(new RaceRunnerOptions { Track = tracks[0], Cars = 2, Laps = 1, AiAll = true, Seed = 999, MaxSeconds = 120 }, log);   // warm-up
+// A track that is not shipped: one of the player's, read and checked once.
+var userTracks = new Dictionary<string, TrackData>();
+foreach (var t in tracks.Where(t => TrackCatalog.Get(t) == null))
+    if (UserTracks.Resolve(t, new FolderPlayerFiles(new DataFolder(null), log), out var problem) is { } found) userTracks[t] = found;
+    else Console.WriteLine(problem);
+RaceRunnerOptions Options(string track) => new() { Track = userTracks.TryGetValue(track, out var u) ? u.name : track, UserTrack = userTracks.GetValueOrDefault(track) };
+
+var warm = Options(tracks[0]);
+warm.Cars = 2; warm.Laps = 1; warm.AiAll = true; warm.Seed = 999; warm.MaxSeconds = 120;
+if (TrackCatalog.Get(tracks[0]) != null || userTracks.ContainsKey(tracks[0])) RaceRunner.Run(warm, log);   // warm-up
 
 Console.WriteLine($"{laps} laps, {fieldSize} computer cars, {races} seeded races per track and difficulty; goals: all finish, slowest <= {spreadLimit}x winner, <= 1 respawn per car, {(fieldSize > 4 ? "" : "<= 1 contact per car per lap, ")}Expert faster than Easy");
 Console.WriteLine("track    | name              | difficulty | finished | slowest/winner | respawns/car | contacts/car/lap | off-road s/car | mean lap | winner s | mean s | goals");
 int missed = 0;
 foreach (var track in tracks)
 {
-    var data = TrackCatalog.Get(track);
+    var data = TrackCatalog.Get(track) ?? userTracks.GetValueOrDefault(track);
     if (data == null) { Console.WriteLine($"{track}: no such track"); missed++; continue; }
     var meanTime = new double[3];
     for (int d = 0; d <= 2; d++)
@@ -42,7 +54,9 @@ foreach (var track in tracks)
         var respawnPlaces = new List<float>();
         for (int seed = 1; seed <= races; seed++)
         {
-            var report = RaceRunner.Run(new RaceRunnerOptions { Track = track, Cars = fieldSize, Laps = laps, Difficulty = d, AiAll = true, Seed = seed, MaxSeconds = 120 * laps }, log);
+            var options = Options(track);
+            options.Cars = fieldSize; options.Laps = laps; options.Difficulty = d; options.AiAll = true; options.Seed = seed; options.MaxSeconds = 120 * laps;
+            var report = RaceRunner.Run(options, log);
             if (report.allFinished) finished++;
             var times = report.results.Where(x => x.finished).Select(x => (double)x.raceTime).ToList();
             worst = Math.Max(worst, report.allFinished && times.Count > 0 ? times.Max() / times.Min() : double.PositiveInfinity);

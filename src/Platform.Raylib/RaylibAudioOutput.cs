@@ -22,6 +22,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     bool disposed;
 
     public bool IsAvailable { get; }
+    public bool Mixes => IsAvailable;
 
     public RaylibAudioOutput(Log log)
     {

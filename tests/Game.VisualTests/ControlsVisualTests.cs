@@ -37,7 +37,7 @@ public class ControlsVisualTests
         var keyboard = Shot(new InputScriptBuilder(), 20, "controls-keyboard.png");
         // Moving pad 1's stick connects it; Enter on the focused device button switches player 1.
         var gamepad = Shot(new InputScriptBuilder().Axis(0, "Joystick1Axis1", 0).Tap(10, "Return"), 30, "controls-gamepad.png");
-        var help = Shot(new InputScriptBuilder().Mouse(5, 766, 665).Tap(10, "Mouse0"), 30, "controls-help.png");
+        var help = Shot(new InputScriptBuilder().Mouse(5, 640, 665).Tap(10, "Mouse0"), 30, "controls-help.png");
 
         // The confirm, back and pause rows of player 1 (lower left): lit buttons with a pad, bare panel without.
         double rowsWithPad = Brightness(gamepad, 340, 420, 590, 550);
@@ -110,13 +110,13 @@ public class ControlsVisualTests
         game.Wait(500);
         // The hub's Controls button, then player 1's brake row.
         foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "Return" }) { game.Key(key); game.Wait(300); }
-        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Return", "K" }) { game.Key(key); game.Wait(300); }
+        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Return", "Y" }) { game.Key(key); game.Wait(300); }
         // Respawn next: a capture, then Escape leaves its key as it was.
         foreach (var key in new[] { "DownArrow", "Return", "Escape" }) { game.Key(key); game.Wait(300); }
         var run = game.Quit();
         Assert.Equal(0, run.ExitCode);
         var settings = run.ReadSettings();
-        Assert.Equal("K", settings.GetString("PP_1_Desktop_Break"));
+        Assert.Equal("Y", settings.GetString("PP_1_Desktop_Break"));
         Assert.Equal("H", settings.GetString("PP_1_Desktop_Respawn"));
     }
 

@@ -33,7 +33,7 @@ public static class XdoTool
         "UpArrow" => "Up", "DownArrow" => "Down", "LeftArrow" => "Left", "RightArrow" => "Right",
         "Return" => "Return", "Escape" => "Escape", "Space" => "space", "Backspace" => "BackSpace", "Tab" => "Tab",
         "LeftShift" => "Shift_L", "RightShift" => "Shift_R", "LeftControl" => "Control_L", "RightControl" => "Control_R",
-        "KeypadEnter" => "KP_Enter",
+        "KeypadEnter" => "KP_Enter", "Minus" => "minus", "Equals" => "equal", "PageUp" => "Prior", "PageDown" => "Next",
         _ when binding.Length == 1 => binding.ToLowerInvariant(),
         _ when binding.StartsWith("Alpha") => binding[5..],
         _ => binding,   // F1..F15 and the like have the same name
@@ -136,13 +136,44 @@ public sealed class XdoGame : IDisposable
         XdoTool.Run("mouseup", "1");
     }
 
+    /// <summary>Presses the left button at one window pixel, moves in steps to another and lets go there.</summary>
+    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 8, int stepMs = 60)
+    {
+        XdoTool.Run("windowfocus", "--sync", WindowId);
+        XdoTool.Run("windowraise", WindowId);
+        XdoTool.Run("mousemove", "--window", WindowId, fromX.ToString(), fromY.ToString());
+        Thread.Sleep(200);
+        XdoTool.Run("mousedown", "1");
+        Thread.Sleep(200);
+        for (int k = 1; k <= steps; k++)
+        {
+            XdoTool.Run("mousemove", "--window", WindowId, (fromX + (toX - fromX) * k / steps).ToString(), (fromY + (toY - fromY) * k / steps).ToString());
+            Thread.Sleep(stepMs);
+        }
+        Thread.Sleep(200);
+        XdoTool.Run("mouseup", "1");
+    }
+
+    /// <summary>Presses a key while another is held (Ctrl+Z, Shift+X).</summary>
+    public void Chord(string held, string key)
+    {
+        KeyDown(held);
+        Thread.Sleep(100);
+        Key(key);
+        KeyUp(held);
+        Thread.Sleep(100);
+    }
+
     public void Wait(int ms) => Thread.Sleep(ms);
 
     /// <summary>
     /// Waits until the game's log holds <paramref name="text"/> (a scene loaded, a page opened): on a
     /// busy machine start-up can take longer than any fixed wait. False when it never comes.
     /// </summary>
-    public bool WaitForLog(string text, int timeoutMs = 30_000)
+    public bool WaitForLog(string text, int timeoutMs = 30_000) => WaitForLog(text, 1, timeoutMs);
+
+    /// <summary>Waits until the log holds <paramref name="text"/> at least <paramref name="times"/> times (a state the game comes back to).</summary>
+    public bool WaitForLog(string text, int times, int timeoutMs)
     {
         var log = Path.Combine(DataFolder, "pocketderby.log");
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
@@ -151,7 +182,10 @@ public sealed class XdoGame : IDisposable
             try
             {
                 using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal)) return true;
+                var all = new StreamReader(stream).ReadToEnd();
+                int found = 0;
+                for (int at = all.IndexOf(text, StringComparison.Ordinal); at >= 0 && found < times; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal)) found++;
+                if (found >= times) return true;
             }
             catch (IOException) { }   // not written yet
             Thread.Sleep(100);

@@ -5,6 +5,8 @@ namespace PocketDerby.Game.Ai;
 // Scene-start set-up and the per-car random driving values.
 public sealed partial class CarAI
 {
+    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
+
     protected override void OnStart()
     {
         carController = GetComponent<Car.CarController>();
@@ -25,7 +27,7 @@ public sealed partial class CarAI
         if (difficultyManager?.seed != null && carController != null) random = difficultyManager.RandomFor(carController.playerNumber);
         if (difficultyManager == null || carController == null || carController.playerNumber == 1) return;
 
-        int choice = Engine.Settings.Get(SettingKeys.DifficultyChoise);
+        int choice = RaceChoices.For(Engine).Difficulty;
         var d = difficultyManager.Row(choice);
         if (d == null) return;
         int i = carController.playerNumber - 2;

@@ -8,7 +8,7 @@ namespace PocketDerby.Game.Ai;
 /// The computer driver: steers a car only through its four virtual buttons and its turn rate.
 /// Enabled on computer cars, disabled on players' cars.
 /// </summary>
-public sealed partial class CarAI : Component
+public sealed partial class CarAI : Component, Race.Pause.IPausable
 {
     public int myLayerMask = ~0;
     public bool b_Pause;
@@ -54,4 +54,5 @@ public sealed partial class CarAI : Component
     public Random random = Random.Shared;
 
     public void Pause() => b_Pause = !b_Pause;
+    public bool IsPaused => b_Pause;
 }

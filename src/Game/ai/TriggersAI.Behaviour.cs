@@ -17,7 +17,7 @@ public sealed partial class TriggersAI
     public void InitTriggersAI(IEnumerable<CarController?> carAI)
     {
         // A seeded race seeds every zone's draws too (each zone its own stream).
-        if (Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { seed: not null } tables)
+        if (Game_Manager.For(Engine)?.GetComponent<DifficultyManager>() is { seed: not null } tables)
             random = tables.RandomFor(-1 - GameObject.Id);
         foreach (var car in carAI)
         {

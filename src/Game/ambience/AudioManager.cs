@@ -21,23 +21,14 @@ public sealed class AudioManager : Component
     protected override void OnCreate()
     {
         var s = Engine.Settings;
-        if (!s.HasKey(SettingKeys.GlobalVolume))
-        {
-            volume = 1;
-            s.Set(SettingKeys.GlobalVolume, 1);
-        }
-        else
-        {
-            float stored = s.Get(SettingKeys.GlobalVolume);
-            volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : 1f;
-            // A hand-edited value out of range is put right rather than kept.
-            if (volume != stored) s.Set(SettingKeys.GlobalVolume, volume);
-        }
+        // A missing volume is stored at once, and a hand-edited one out of range put right rather than kept.
+        volume = s.GetRepaired(SettingKeys.GlobalVolume);
         // Set from code without their change notifications: only the player's own action may
         // reach MuteUnmuteAudio, which would overwrite the stored volume with 0.5.
         tmpSliderVolume?.SetValueWithoutNotify(volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
         if (tmpToggleEnebleAudio != null && volume != 0) tmpToggleEnebleAudio.SetIsOnWithoutNotify(true);
+        Frontend.Options.SoundOptions.Apply(Engine);
     }
 
     /// <summary>The volume slider.</summary>

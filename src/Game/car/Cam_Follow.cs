@@ -10,7 +10,7 @@ namespace PocketDerby.Game.Car;
 /// Chase camera: stays a fixed distance behind its target, eases its heading and height toward the
 /// target's and looks at it. It moves in the physics step so that it moves in lockstep with the car.
 /// </summary>
-public sealed class Cam_Follow : Component
+public sealed class Cam_Follow : Component, Race.Pause.IPausable
 {
     public Transform? target;
     public float distance = 10f;
@@ -19,6 +19,10 @@ public sealed class Cam_Follow : Component
     public float heightDamping;
     public bool b_Pause;
     public bool b_Find_Target_Automatically;
+
+    public bool IsPaused => b_Pause;
+
+    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
 
     protected override void OnStart()
     {

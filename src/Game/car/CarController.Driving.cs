@@ -444,5 +444,6 @@ public sealed partial class CarController
     PhysicsWorld? Physics => physics ??= Engine.GetService<PhysicsWorld>();
     PhysicsWorld? physics;
 
-    string GameMode() => Engine.Settings.Get(SettingKeys.WhichGameMode);
+    string GameMode() => (session ??= RaceChoices.For(Engine)).Mode;
+    RaceChoices? session;
 }

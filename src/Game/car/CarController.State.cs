@@ -22,6 +22,7 @@ public sealed partial class CarController
         if (GameMode() != GameModes.OnlineMultiPlayer) b_IsMine = true;
 
         SetPlayerLabel();
+        Race.Pause.PauseManager.Join(this);
     }
 
     protected override void OnStart()
@@ -35,7 +36,7 @@ public sealed partial class CarController
             // Computer cars go on the survivors board from their CarHealth's scene start.
             b_AutoAcceleration = true;
         }
-        else if (playerNumber is 1 or 2)
+        else if (playerNumber >= 1 && playerNumber <= BindingKeys.Players)
         {
             // A player's car asks for a respawn with that player's stored "Respawn" bindings.
             var keys = PlayerAxes.RespawnKeys(Engine.Settings, playerNumber);
@@ -126,8 +127,11 @@ public sealed partial class CarController
 
     // ---- pause ----
 
+    public bool IsPaused => b_Pause;
+
     public void Pause()
     {
+        rb ??= GetComponent<RigidBody>();
         if (!b_Pause)
         {
             tmpVelocity = rb?.Velocity ?? tmpVelocity;

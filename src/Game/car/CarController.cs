@@ -8,7 +8,7 @@ namespace PocketDerby.Game.Car;
 /// One car, player- or computer-driven. This file holds the car's state; the driving step,
 /// set-up, contacts and feedback live in the other CarController.*.cs files.
 /// </summary>
-public sealed partial class CarController : Component
+public sealed partial class CarController : Component, Race.Pause.IPausable
 {
     // ---- identity and race state ----
     public int playerNumber = 1;

@@ -11,7 +11,7 @@ namespace PocketDerby.Game.Combat;
 public static class CombatRandom
 {
     public static Random For(Engine engine, long salt) =>
-        engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { seed: not null } tables
+        Game_Manager.For(engine)?.GetComponent<DifficultyManager>() is { seed: not null } tables
             ? tables.RandomFor(1_000_000 + salt)
             : Random.Shared;
 }

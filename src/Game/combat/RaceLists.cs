@@ -20,7 +20,7 @@ public static class RaceLists
             for (int i = 0; i < manager.list_Cars.Count; i++)
                 if (manager.list_Cars[i] == car) manager.list_Cars[i] = null;
 
-        if (engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>() is { } laps)
+        if (LapCounter.For(engine) is { } laps)
         {
             for (int i = 0; i < laps.carController.Count; i++)
                 if (laps.carController[i] == car) laps.carController[i] = null;

@@ -183,7 +183,12 @@ public sealed class EditorSession
 
     public static Vector2 Flat(float[] w) => new(w[0], w[^1]);
     public static float Height(float[] w) => w.Length == 3 ? w[1] : 0f;
-    static float[] Point(Vector2 p, float height) => MathF.Abs(height) < 1e-4f ? [p.X, p.Y] : [p.X, height, p.Y];
+    /// <summary>A waypoint in centimetres (files stay short and read well), flat when at ground height.</summary>
+    static float[] Point(Vector2 p, float height)
+    {
+        static float Cm(float v) => MathF.Round(v * 100) / 100;
+        return MathF.Abs(height) < 1e-4f ? [Cm(p.X), Cm(p.Y)] : [Cm(p.X), Cm(height), Cm(p.Y)];
+    }
 
     /// <summary>The point nearest to a ground position within the pick radius, or -1.</summary>
     public int PointNear(Vector2 p, float radius = PickRadius)

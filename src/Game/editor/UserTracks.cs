@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Game.Data;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Ghost;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Storage;
 
@@ -187,7 +189,16 @@ public sealed class UserTracks
         return null;
     }
 
-    public static byte[] Serialize(TrackData data) => JsonSerializer.SerializeToUtf8Bytes(data, WriteOptions);
+    /// <summary>The record as indented JSON, each waypoint on one line as in the shipped files.</summary>
+    public static byte[] Serialize(TrackData data)
+    {
+        var text = JsonSerializer.Serialize(data, WriteOptions);
+        text = NumberList.Replace(text, m => "[" + string.Join(", ", m.Groups[1].Value.Split(',').Select(v => v.Trim())) + "]");
+        return Encoding.UTF8.GetBytes(text);
+    }
+
+    static readonly System.Text.RegularExpressions.Regex NumberList =
+        new(@"\[\s*(-?[0-9][0-9.eE+-]*(?:\s*,\s*-?[0-9][0-9.eE+-]*)*)\s*\]", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>The scene and file name for a title: letters and digits kept, the rest one '_' ("My Loop!" → "My_Loop").</summary>
     public static string NameFor(string title)
@@ -222,8 +233,20 @@ public sealed class UserTracks
         var structure = TrackCatalog.ValidateRecord(copy);
         if (structure.Count > 0) return new SaveResult(false, null, "Not saved: " + structure[0]);
         var file = Folder + "/" + name + Extension;
+        var before = tracks.FirstOrDefault(t => t.Name == name)?.Data;
         if (!PlayerFiles.Of(engine).Write(file, Serialize(copy)))
             return new SaveResult(false, null, $"Not saved: {file} could not be written (see the log)");
+        // Times and a ghost driven on another layout say nothing about this one.
+        string cleared = "";
+        if (before != null && RaceShape(before) != RaceShape(copy))
+        {
+            var files = PlayerFiles.Of(engine);
+            bool hadTimes = engine.Settings.HasKey(SettingKeys.Lead(name).Key);
+            bool hadGhost = files.Read(GhostStore.FileName(name), GhostFile.MaxBytes) != null;
+            engine.Settings.DeleteKey(SettingKeys.Lead(name));
+            if (hadGhost && !files.Delete(GhostStore.FileName(name))) cleared = "; its old ghost could not be removed (see the log)";
+            else if (hadTimes || hadGhost) cleared = "; its best times and ghost were for the old layout and are cleared";
+        }
         var track = Read(file, name, Serialize(copy), IsTaken);
         tracks.RemoveAll(t => t.Name == name);
         tracks.Add(track);
@@ -231,8 +254,15 @@ public sealed class UserTracks
         RegisterScenes();
         engine.Log.Info($"Saved track {file} ({track.State})");
         return track.State == UserTrackState.Ready
-            ? new SaveResult(true, track, $"Saved \"{title}\" for racing")
-            : new SaveResult(true, track, $"Saved \"{title}\" as a draft: {track.Problem}");
+            ? new SaveResult(true, track, $"Saved \"{title}\" for racing{cleared}")
+            : new SaveResult(true, track, $"Saved \"{title}\" as a draft: {track.Problem}{cleared}");
+    }
+
+    /// <summary>What decides a lap's time on a track: its road, start line, obstacles and sand.</summary>
+    static string RaceShape(TrackData d)
+    {
+        var shape = new TrackData { waypoints = d.waypoints, roadWidth = d.roadWidth, verge = d.verge, startLineDistance = d.startLineDistance, obstacles = d.obstacles, sandPatches = d.sandPatches };
+        return Encoding.UTF8.GetString(Serialize(shape));
     }
 
     /// <summary>Every ready track becomes a scene of the build list once; the scene builds from the track as it is at load time.</summary>

@@ -76,7 +76,7 @@ public sealed class MainMenu : Component, ITrackMenuSelection
             }
             CurrentScene = 0;
         }
-        else CurrentScene = ValidIndex(settings.Get(SettingKeys.LastTableLoaded));
+        else CurrentScene = ValidIndex(settings.GetRepaired(SettingKeys.LastTableLoaded));
 
         for (int i = 0; i < SceneName.Count && i < UnlockOrLock.Count; i++)
             if (UnlockOrLock[i]) settings.Set(SettingKeys.Lock(SceneName[i]), SettingKeys.Unlocked);

@@ -42,7 +42,8 @@ public sealed class MainMenuInit : Component
 
         var settings = Engine.Settings;
         int onTrack = settings.Get(SettingKeys.WeAreOnTrack);
-        string mode = settings.Get(SettingKeys.WhichGameMode);
+        // The race just run says which page follows it; a menu opened without one goes by the stored mode.
+        string mode = onTrack == 1 && RaceChoices.Last(Engine) is { } raced ? raced.Mode : settings.Get(SettingKeys.WhichGameMode);
         if (onTrack != 1)
         {
             Engine.Log.Info(HubLogLine);

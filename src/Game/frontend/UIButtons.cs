@@ -130,7 +130,10 @@ public sealed class UIButtons : Component
     {
         menuManager?.GoToOtherPageWithHisNumber(MenuPages.Loading);
         yield return WaitEndOfFrame.Instance;
-        var op = Engine.Scenes.LoadSceneAsync(obj_MainMenu!.SceneName[T]);
+        var scene = obj_MainMenu!.SceneName[T];
+        // The race takes the choices the pages made (and stored) from here, not from the stored keys.
+        RaceChoices.Hand(Engine, RaceChoices.FromStored(Engine.Settings, scene));
+        var op = Engine.Scenes.LoadSceneAsync(scene);
         if (op == null) { loading = false; yield break; }
         op.AllowActivation = false;
         while (!op.IsDone)

@@ -11,6 +11,9 @@ public static class BindingKeys
     /// <summary>Actions in their index order (0 "Left" … 8 "Pause").</summary>
     public static readonly string[] Actions = { "Left", "Right", "Acceleration", "Break", "Other", "Respawn", "Validate", "Back", "Pause" };
 
+    /// <summary>The most players one screen holds; players 3 and 4 are stored in the same form as 1 and 2.</summary>
+    public const int Players = 4;
+
     public const int Left = 0, Right = 1, Acceleration = 2, Break = 3, Other = 4, Respawn = 5, Validate = 6, Back = 7, Pause = 8;
 
     /// <summary>One stored binding: a key or button name, empty when the action has none.</summary>
@@ -19,6 +22,9 @@ public static class BindingKeys
 
     /// <summary>The key whose presence means the bindings have been written.</summary>
     public static readonly TextSetting Marker = Key(1, Desktop, Left);
+
+    /// <summary>The key whose presence means players 3 and 4's bindings have been written (a store from before them has none).</summary>
+    public static readonly TextSetting MarkerPlayers3And4 = Key(3, Pad, Left);
 
     public static bool IsAxisName(string binding) => binding.StartsWith("Joystick", StringComparison.Ordinal) && binding.Contains("Axis", StringComparison.Ordinal);
 }

@@ -5,8 +5,8 @@ namespace PocketDerby.Game.Input;
 
 /// <summary>
 /// Builds each player's driving axes from the stored bindings, so a remapped key drives the car.
-/// Player 1 steers with "Horizontal" (which the on-screen joystick also feeds); player 2 with
-/// "P2_Horizontal". Throttle and brake are separate on/off axes, so the accelerate key or the
+/// Player 1 steers with "Horizontal" (which the on-screen joystick also feeds); players 2 to 4 with
+/// "P2_Horizontal" … "P4_Horizontal". Throttle and brake are separate on/off axes, so the accelerate key or the
 /// right trigger drives forward and the brake key or left trigger brakes, then reverses.
 /// </summary>
 public static class PlayerAxes
@@ -15,10 +15,10 @@ public static class PlayerAxes
     public static string Accelerate(int player) => $"P{player}_Accelerate";
     public static string Brake(int player) => $"P{player}_Brake";
 
-    /// <summary>(Re)defines both players' axes from what is stored now.</summary>
+    /// <summary>(Re)defines every player's axes from what is stored now.</summary>
     public static void Configure(InputSystem input, StoredSettings settings)
     {
-        for (int p = 1; p <= 2; p++)
+        for (int p = 1; p <= BindingKeys.Players; p++)
         {
             string Get(string device, int action) => settings.Get(BindingKeys.Key(p, device, action));
 

@@ -8,7 +8,7 @@ namespace PocketDerby.Game.Race;
 /// Holds the cars on the grid, shows one text per second with its sound, and releases the race
 /// through the race manager's RaceStart when the last text appears.
 /// </summary>
-public sealed class Countdown : Component
+public sealed class Countdown : Component, Race.Pause.IPausable
 {
     public bool b_Pause;
     public bool b_ActivateCountdown;
@@ -21,14 +21,18 @@ public sealed class Countdown : Component
     public AudioSource? _audio;
     public Game_Manager? gameManager;
 
+    public bool IsPaused => b_Pause;
+
+    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
+
     protected override void OnStart()
     {
         Timer = list_Txt.Count;
         _audio = GetComponent<AudioSource>();
-        if (gameManager == null) gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        if (gameManager == null) gameManager = Game_Manager.For(Engine);
     }
 
-    bool Online => Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
+    bool Online => RaceChoices.For(Engine).Online;
 
     protected override void OnFrame()
     {

@@ -16,7 +16,7 @@ namespace PocketDerby.Game.Race;
 /// decides who drives which car, builds the car list, sets up one or two chase cameras, and
 /// releases the cars when the countdown ends.
 /// </summary>
-public sealed partial class Game_Manager : Component
+public sealed partial class Game_Manager : Component, Race.Pause.IPausable
 {
     public bool b_Pause;
     public bool b_UseCountdown = true;
@@ -63,7 +63,10 @@ public sealed partial class Game_Manager : Component
 
     bool TestMode => inventoryItemList is { inventoryItem.Count: > 0 } prefs && prefs.inventoryItem[0].b_TestMode;
     bool NormalMode => !TestMode && !b_TuningZone;
-    string Mode => b_CombatLevel ? GameModes.Arcade : Engine.Settings.Get(SettingKeys.WhichGameMode);
+    string Mode => b_CombatLevel ? GameModes.Arcade : Session.Mode;
+
+    /// <summary>The race session this race took when its scene loaded: the menus' choices, and where the results go.</summary>
+    public RaceChoices Session { get; private set; } = new();
 
     protected override void OnCreate()
     {
@@ -76,19 +79,25 @@ public sealed partial class Game_Manager : Component
             GameObject.Remove();
             return;
         }
+        Session = RaceChoices.TakeForRace(Engine);
+        Race.Pause.PauseManager.Join(this);
 
         DefaultBindingsWriter.WriteIfMissing(settings, defaultInputsValues);
         // The cars read named axes only; build them from whatever bindings are stored now.
         PlayerAxes.Configure(Engine.Input, settings);
 
         countdown ??= GetComponent<Countdown>();
-        if (lapcounter == null) lapcounter = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        if (lapcounter == null) lapcounter = LapCounter.For(Engine);
+        if (Session.Laps is { } laps && lapcounter != null) lapcounter.lapNumber = laps;
+        if (Session.Seed is { } seed && GetComponent<DifficultyManager>() is { } tables) tables.seed = seed;
 
         if (TestMode && inventoryItemList!.inventoryItem[0].Canvas_TestMode is { } overlay)
             Engine.Spawn(overlay).Name = "Canvas_TestMode";
     }
 
     protected override void OnRemove() => SceneInstance.Release(this);
+
+    public bool IsPaused => b_Pause;
 
     protected override void OnStart()
     {
@@ -124,11 +133,10 @@ public sealed partial class Game_Manager : Component
     /// <summary>The menu-driven set-up; it never waits, so the grid is ready before the first frame.</summary>
     public IEnumerator I_InitGame()
     {
-        var settings = Engine.Settings;
         string mode = Mode;
-        int players = b_CombatLevel ? 1 : settings.Get(SettingKeys.HowManyPlayers);
-        var line = "Game Mode : " + mode + "\nHowManyPlayers : " + players + "\nDifficulty : " + settings.Get(SettingKeys.DifficultyChoise);
-        for (int slot = 0; slot < 4; slot++) line += "\nCar " + (slot + 1) + " : " + settings.Get(SettingKeys.CarLastSelection(slot));
+        int players = b_CombatLevel ? 1 : Session.Players;
+        var line = "Game Mode : " + mode + "\nHowManyPlayers : " + players + "\nDifficulty : " + Session.Difficulty;
+        for (int slot = 0; slot < 4; slot++) line += "\nCar " + (slot + 1) + " : " + Session.Cars[slot];
         Engine.Log.Info(line);
 
         RemoveSceneCars();
@@ -177,7 +185,10 @@ public sealed partial class Game_Manager : Component
         var champ = manager.CurrentChampionship;
         int track = manager.currentTrackInTheList;
         if (champ != null && track >= 0 && track < champ.AI_Difficulty.Count)
-            Engine.Settings.Set(SettingKeys.DifficultyChoise, champ.AI_Difficulty[track]);
+        {
+            Session.Difficulty = champ.AI_Difficulty[track];
+            Engine.Settings.Set(SettingKeys.DifficultyChoise, Session.Difficulty);
+        }
         else
             Engine.Log.Warning("Vantor Creator : the current championship track has no AI difficulty; the stored difficulty is kept");
     }
@@ -195,7 +206,7 @@ public sealed partial class Game_Manager : Component
         var items = inventoryItemCar!.inventoryItem;
         if (slot >= items.Count) return items[0].Cars[0];
         var cars = items[slot].Cars;
-        int k = Engine.Settings.Get(SettingKeys.CarLastSelection(slot));
+        int k = slot < RaceChoices.Slots ? Session.Cars[slot] : 0;
         if (k < 0 || k >= cars.Count)
         {
             // A stored choice the inventory no longer has: the slot's first car (or slot 1's).
@@ -245,7 +256,7 @@ public sealed partial class Game_Manager : Component
     {
         if (!HasCars()) return;
         var cars = inventoryItemCar!.inventoryItem[0].Cars;
-        int k = Engine.Settings.Get(SettingKeys.CarLastSelection(0));
+        int k = Session.Cars[0];
         var go = SpawnCar(k >= 0 && k < cars.Count ? cars[k] : cars[0]);
         if (go.GetComponent<CarController>() is { } car) car.playerNumber = 1;
         if (go.GetComponent<CarAI>() is { } ai) ai.Enabled = false;

@@ -15,7 +15,7 @@ namespace PocketDerby.Game.Race;
 /// slot, the ranking of the cars by how far they have come, player 1's and player 2's position
 /// and lap displays, the race clock, and the finish of each car at the line.
 /// </summary>
-public sealed class LapCounter : Component
+public sealed class LapCounter : Component, Race.Pause.IPausable
 {
     public Game_Manager? gameManager;
     public bool b_Pause;
@@ -68,10 +68,23 @@ public sealed class LapCounter : Component
 
     public int SlotCount => carPosition.Count;
 
+    public bool IsPaused => b_Pause;
+
+    /// <summary>The lap counter of the engine's race scene (on the start line), or null outside a race.</summary>
+    public static LapCounter? For(Engine engine) => SceneInstance.Of<LapCounter>(engine);
+
+    protected override void OnCreate()
+    {
+        SceneInstance.Register(this);
+        Race.Pause.PauseManager.Join(this);
+    }
+
+    protected override void OnRemove() => SceneInstance.Release(this);
+
     protected override void OnStart()
     {
         LinkDisplays();
-        if (Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer) return;
+        if (RaceChoices.For(Engine).Online) return;
         StartRoutine(nameof(I_Init), I_Init());
     }
 
@@ -82,12 +95,12 @@ public sealed class LapCounter : Component
     {
         if (inventoryItemCar != null) b_ActivateLapCounter = inventoryItemCar.b_LapCounter;
         Track ??= Engine.Find(SceneNames.TrackPath)?.GetComponent<TrackPath>();
-        gameManager ??= Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        gameManager ??= Game_Manager.For(Engine);
         // Without a race manager the counter waits; it looks again each frame in case one arrives.
         while (gameManager == null)
         {
             yield return null;
-            gameManager = Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+            gameManager = Game_Manager.For(Engine);
         }
         yield return new WaitUntil(() => gameManager.b_initDone);
         InitSlots(gameManager.howManyCarsInRace);
@@ -326,10 +339,12 @@ public sealed class LapCounter : Component
         carTime[k] = Timer;
         if (controller != null) controller.raceIsFinished = true;
 
-        if (Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer) return;
+        if (RaceChoices.For(Engine).Online) return;
         if (k == 0 && player2IsManageByCPU)
         {
-            Engine.Settings.Set(SettingKeys.CurrentScore, (int)Math.Round(carTime[0] * 1000.0));
+            int score = (int)Math.Round(carTime[0] * 1000.0);
+            Engine.Settings.Set(SettingKeys.CurrentScore, score);
+            RaceChoices.For(Engine).PlayerOneScore = score;
             EndRace();
         }
         else if (k is 0 or 1 && !player2IsManageByCPU)

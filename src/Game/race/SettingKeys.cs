@@ -14,7 +14,8 @@ public static class SettingKeys
     // The race's configuration, chosen in the menus.
     /// <summary>"Arcade", "TimeTrial", "Championship" or "OnlineMultiPlayer"; empty before a mode is chosen.</summary>
     public static readonly TextSetting WhichGameMode = new("Which_GameMode", "");
-    public static readonly IntSetting HowManyPlayers = new("HowManyPlayers", 1, 1, 2);
+    /// <summary>1 or 2 as the design stores them; 3 and 4 for a race of three or four on one screen.</summary>
+    public static readonly IntSetting HowManyPlayers = new("HowManyPlayers", 1, 1, 4);
     /// <summary>The computer drivers' level: 0 Easy, 1 Medium, 2 Expert.</summary>
     public static readonly IntSetting DifficultyChoise = new("DifficultyChoise", 0, 0, 2);
     /// <summary>1 while a race scene is open.</summary>
@@ -43,6 +44,9 @@ public static class SettingKeys
     /// <summary>The master volume, 0..1 (the pause page's sound switch stores 0 or 0.5).</summary>
     public static readonly FloatSetting GlobalVolume = new("GlobalVolume", 1f, 0f, 1f);
     public static readonly IntSetting MusicOn = new("MusicOn", 1, 0, 1);
+    /// <summary>The music's and the sound effects' own volumes, 0..1, under the master volume.</summary>
+    public static readonly FloatSetting MusicVolume = new("PD_MusicVolume", 0.8f, 0f, 1f);
+    public static readonly FloatSetting EffectsVolume = new("PD_EffectsVolume", 1f, 0f, 1f);
 
     // Display.
     public static readonly IntSetting QualityLevel = new("QualityLevel", 0, 0, int.MaxValue);

@@ -8,6 +8,8 @@ public interface IAudioOutput
 {
     /// <summary>False when no sound device exists; the game then runs silently.</summary>
     bool IsAvailable { get; }
+    /// <summary>Really mixes the clips' samples (a sound card or a recording), so clips made on first hearing are needed.</summary>
+    bool Mixes => false;
     void Start(int voice, AudioClip clip, bool loop, VoiceMix mix);
     void Update(int voice, VoiceMix mix);
     void SetPaused(int voice, bool paused);

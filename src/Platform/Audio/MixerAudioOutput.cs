@@ -14,6 +14,7 @@ public sealed class MixerAudioOutput : IAudioOutput, IDisposable
 
     public AudioMixer Mixer { get; }
     public bool IsAvailable => true;
+    public bool Mixes => true;
     /// <summary>Sample frames rendered so far.</summary>
     public long FramesRendered { get; private set; }
 

@@ -78,22 +78,38 @@ public sealed class Engine
     {
         systems.Add(system);
         services[system.GetType()] = system;
+        byAssignableType.Clear();
     }
 
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        byAssignableType.Clear();
+    }
+
+    // Lookups by a type no service is registered under (an interface, a base type, or a service a
+    // scene lacks), remembered until the services change: components ask for them every step.
+    readonly Dictionary<Type, object?> byAssignableType = new();
 
     public T? GetService<T>() where T : class
     {
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        if (byAssignableType.TryGetValue(typeof(T), out var known)) return (T?)known;
+        T? found = null;
         foreach (var other in services.Values)
-            if (other is T t) return t;
-        return null;
+            if (other is T t) { found = t; break; }
+        byAssignableType[typeof(T)] = found;
+        return found;
     }
 
     /// <summary>Forgets the service of type <typeparamref name="T"/> if it is still <paramref name="service"/> (a scene's single component leaving with its scene).</summary>
     public void RemoveService<T>(T service) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) services.Remove(typeof(T));
+        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service))
+        {
+            services.Remove(typeof(T));
+            byAssignableType.Clear();
+        }
     }
 
     public T Require<T>() where T : class =>

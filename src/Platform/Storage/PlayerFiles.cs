@@ -61,6 +61,14 @@ public class PlayerFiles
             .Order(StringComparer.Ordinal).ToList();
     }
 
+    /// <summary>Removes the file; true when it is gone (or was never there).</summary>
+    public virtual bool Delete(string name)
+    {
+        if (!IsSafeName(name)) return false;
+        memory.Remove(name);
+        return true;
+    }
+
     /// <summary>Replaces the file; false (nothing changed) when it cannot be written.</summary>
     public virtual bool Write(string name, byte[] data)
     {
@@ -105,6 +113,23 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? 
         {
             log.Warning($"Could not list {folder}: {e.Message}");
             return [];
+        }
+    }
+
+    public override bool Delete(string name)
+    {
+        if (!IsSafeName(name)) return false;
+        var path = FullPath(name);
+        try
+        {
+            disk.Delete(path);
+            if (Directory.Exists(Path.GetDirectoryName(path))) disk.SyncFolder(Path.GetDirectoryName(path)!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not remove {name}: {e.Message}");
+            return false;
         }
     }
 

@@ -65,6 +65,22 @@ public class StoredSettings
         return setting.Default;
     }
 
+    /// <summary>Reads like <see cref="Get(IntSetting)"/> and, when what is stored was out of range, stores the value read.</summary>
+    public int GetRepaired(IntSetting setting)
+    {
+        int value = Get(setting);
+        if (HasKey(setting.Key) && GetInt(setting.Key, setting.Default) != value) SetInt(setting.Key, value);
+        return value;
+    }
+
+    /// <summary>Reads like <see cref="Get(FloatSetting)"/> and, when what is stored was out of range (or missing), stores the value read.</summary>
+    public float GetRepaired(FloatSetting setting)
+    {
+        float value = Get(setting);
+        if (!HasKey(setting.Key) || !GetFloat(setting.Key, setting.Default).Equals(value)) SetFloat(setting.Key, value);
+        return value;
+    }
+
     /// <summary>Stores the value, brought into the setting's range first (and logged when it was not).</summary>
     public void Set(IntSetting setting, int value)
     {

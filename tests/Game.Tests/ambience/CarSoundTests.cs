@@ -1,4 +1,5 @@
 using System.Numerics;
+using PocketDerby.Game.Ambience.Music;
 using PocketDerby.Game.Ambience.Sounds;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Car.Sound;
@@ -85,9 +86,11 @@ public class CarSoundTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_race_falls_silent_while_paused_and_sounds_again_when_resumed()
+    public void The_race_falls_silent_while_paused_and_sounds_again_when_resumed_while_the_music_plays_on_softly()
     {
         var race = new SoundTestRace();
+        var music = race.Host.Engine.FindComponent<RaceMusic>()!;
+        race.Solo(s => s.Bus == AudioBus.Effects);
         race.WaitForGo();
         race.Drive(1.5f);
         float driving = race.Audio.Rms(race.Now - 0.5, 0.5);
@@ -95,6 +98,8 @@ public class CarSoundTests(ITestOutputHelper output)
         pause.PauseGame();
         race.Host.RunSeconds(1f);
         float paused = race.Audio.Rms(race.Now - 0.8, 0.8);
+        Assert.True(music.music!.IsPlaying);
+        Assert.InRange(music.music.Volume, 0.01f, RaceMusic.Volume * RaceMusic.PausedShare + 0.01f);
         pause.PauseGame();
         race.Drive(0.5f);
         float resumed = race.Audio.Rms(race.Now - 0.3, 0.3);

@@ -155,6 +155,8 @@ public class EditorSceneTests
         Assert.False(UserTracks.Of(e.Engine).Save(e.Session.Snapshot()).Written);
     }
 
+    static string UiFocus(Editor e) => Platform.UI.UiSystem.Of(e.Engine)?.EventSystem?.SelectedObject?.Name ?? "";
+
     [Fact]
     public void The_pad_moves_a_cursor_places_points_and_takes_the_test_drive()
     {
@@ -175,6 +177,18 @@ public class EditorSceneTests
         Assert.Equal(3, e.Session.Track.waypoints.Count);
         Assert.True(placed[0].X > 5, $"stick right went to {placed[0]}");
         Assert.True(placed[1].Y < placed[0].Y - 5, $"stick down went to {placed[1]}");
+        e.Tap("Joystick1Button18");
+        Assert.Equal(2, e.Session.Track.waypoints.Count);
+
+        // L3: the pad walks the on-screen buttons; A on UNDO brings the point back, B goes back to the track.
+        e.Tap("Joystick1Button11");
+        Assert.Equal("Btn_Undo", UiFocus(e));
+        e.Tap("Joystick1Button16");
+        Assert.Equal(3, e.Session.Track.waypoints.Count);
+        e.Tap("Joystick1Button8");
+        Assert.Equal("Btn_Redo", UiFocus(e));
+        e.Tap("Joystick1Button17");
+        Assert.Equal(EditorScene.SceneName, e.Game.ActiveScene);
         e.Tap("Joystick1Button18");
         Assert.Equal(2, e.Session.Track.waypoints.Count);
         e.Tap("Joystick1Button17", after: 2);

@@ -38,6 +38,7 @@ public class UserTracksTests : IDisposable
         Assert.True(saved.Written, saved.Message);
         Assert.Equal("Saved \"Sunday Oval\" for racing", saved.Message);
         Assert.Equal(new[] { "Sunday_Oval.json" }, Directory.GetFiles(Path.Combine(folder, "tracks")).Select(Path.GetFileName));
+        Assert.Contains("[-7, -15]", File.ReadAllText(Path.Combine(folder, "tracks", "Sunday_Oval.json")));   // a waypoint a line, as in the shipped files
 
         // The next start finds it ready and in the build list.
         var game = new GameFixture();
@@ -83,6 +84,35 @@ public class UserTracksTests : IDisposable
             Assert.StartsWith("Not saved", refused.Message);
         }
         Assert.Equal(new[] { "Thin_One.json" }, Directory.GetFiles(Path.Combine(folder, "tracks")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Saving_a_changed_layout_clears_the_best_times_and_ghost_of_the_old_one_and_a_new_lap_count_keeps_them()
+    {
+        var game = new GameFixture();
+        var store = StoreOn(game, Files());
+        var track = TestTracks.Stadium();
+        track.displayName = "Timed";
+        Assert.True(store.Save(track).Written);
+        var settings = game.Host.Engine.Settings;
+        var ghost = Path.Combine(folder, "ghosts", "Timed.ghost");
+        void Drive()
+        {
+            settings.Set(PocketDerby.Game.Race.SettingKeys.Lead("Timed"), "ANN,30000,,30000,");
+            Directory.CreateDirectory(Path.GetDirectoryName(ghost)!);
+            File.WriteAllBytes(ghost, [1, 2, 3]);
+        }
+        Drive();
+        track.laps = 5;
+        Assert.Equal("Saved \"Timed\" for racing", store.Save(track).Message);
+        Assert.True(settings.HasKey("Timed_Lead"));
+        Assert.True(File.Exists(ghost));
+
+        track.waypoints[1] = [-5.5f, 0];
+        var moved = store.Save(track);
+        Assert.EndsWith("its best times and ghost were for the old layout and are cleared", moved.Message);
+        Assert.False(settings.HasKey("Timed_Lead"));
+        Assert.False(File.Exists(ghost));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class DisplayOptionsTests
     public void A_hand_edited_text_size_is_brought_back_into_range(float stored, float expected)
     {
         var s = new StoredSettings();
-        s.Set(SettingKeys.HudScale, stored);
+        s.SetFloat(SettingKeys.HudScale.Key, stored);   // as a hand-edited file holds it
         Assert.Equal(expected, DisplayOptions.HudScale(s));
     }
 

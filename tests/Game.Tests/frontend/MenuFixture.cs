@@ -54,4 +54,22 @@ public sealed class MenuFixture
         Engine.Find(objectName, includeInactive: true)?.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on {objectName}");
 
     public bool Shown(string objectName) => Engine.Find(objectName, includeInactive: true)?.ActiveInHierarchy ?? false;
+
+    /// <summary>Ends the loaded race and walks from its results board to "Menu" with the keys, as a player would.</summary>
+    public MenuFixture FinishRaceAndGoBackToMenu()
+    {
+        var manager = Engine.Find(PocketDerby.Game.Race.SceneNames.GameManager)!.GetComponent<PocketDerby.Game.Race.Game_Manager>()!;
+        manager.RaceIsFinished();
+        string? RaceFocus() => Engine.FindComponent<PocketDerby.Platform.UI.EventSystem>()?.SelectedObject?.Name;
+        if (!Game.Host.RunUntil(() => RaceFocus() == PocketDerby.Game.Race.Finish.RaceEndSetup.RestartName, 5))
+            throw new InvalidOperationException($"The results board did not take the focus; it is on {RaceFocus()}");
+        foreach (var key in new[] { "RightArrow", "DownArrow", "RightArrow", "DownArrow" })
+            if (RaceFocus() != PocketDerby.Game.Race.Finish.RaceEndSetup.MenuName) Tap(key);
+        if (RaceFocus() != PocketDerby.Game.Race.Finish.RaceEndSetup.MenuName)
+            throw new InvalidOperationException($"Could not reach the menu button; the focus is on {RaceFocus()}");
+        Tap("Return");
+        if (!Game.Host.RunUntil(() => Game.ActiveScene == GameSetup.MenuScene, 3)) throw new InvalidOperationException("The menu did not load");
+        Game.Host.RunFrames(3);
+        return this;
+    }
 }

@@ -112,15 +112,7 @@ public class MenuFlowTests
         Assert.Equal(1, menu.Settings.Get(SettingKeys.WeAreOnTrack));
 
         // The results page that follows the race's end leads back to the menu, which opens the page after an Arcade race.
-        manager.RaceIsFinished();
-        string? RaceFocus() => menu.Engine.FindComponent<PocketDerby.Platform.UI.EventSystem>()?.SelectedObject?.Name;
-        Assert.True(menu.Game.Host.RunUntil(() => RaceFocus() == PocketDerby.Game.Race.Finish.RaceEndSetup.RestartName, 5));
-        foreach (var key in new[] { "RightArrow", "DownArrow", "RightArrow", "DownArrow" })
-            if (RaceFocus() != PocketDerby.Game.Race.Finish.RaceEndSetup.MenuName) menu.Tap(key);
-        Assert.Equal(PocketDerby.Game.Race.Finish.RaceEndSetup.MenuName, RaceFocus());
-        menu.Tap("Return");
-        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));
-        menu.Game.Host.RunFrames(3);
+        menu.FinishRaceAndGoBackToMenu();
         Assert.Equal(MenuPages.ReturnFromRace, menu.Page);
         Assert.Equal("Btn_RaceAgain", menu.Focused);
     }

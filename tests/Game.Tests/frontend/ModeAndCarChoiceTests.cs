@@ -84,7 +84,7 @@ public class ModeAndCarChoiceTests
         return menu;
     }
 
-    static int Stored(MenuFixture menu, int slot) => menu.Settings.Get(SettingKeys.CarLastSelection(slot));
+    static int Stored(MenuFixture menu, int slot) => menu.Settings.GetInt(SettingKeys.CarLastSelection(slot).Key);   // as the file holds it
 
     static string OnStand(MenuFixture menu, int slot) =>
         menu.Menu.Stands[slot].Pivot.GetComponentsInChildren<PocketDerby.Game.Car.CarController>().Single(c => c.GameObject.ActiveInHierarchy).GameObject.Name;
@@ -130,7 +130,7 @@ public class ModeAndCarChoiceTests
     public void A_stored_car_outside_the_list_becomes_the_first_car_and_the_key_is_put_right(int slot, int stored)
     {
         var settings = new StoredSettings();
-        settings.Set(SettingKeys.CarLastSelection(slot), stored);
+        settings.SetInt(SettingKeys.CarLastSelection(slot).Key, stored);   // as a hand-edited file holds it
         var menu = CarPage(settings, "Btn_Multi");
         Assert.Equal(0, Stored(menu, slot));
         menu.Game.Host.RunFrames(1);

@@ -34,9 +34,9 @@ public class SoundAndWidgetTests
     public void The_stored_volume_comes_back_into_the_slider_toggle_and_master_volume(float? stored, float volume, bool on)
     {
         var settings = new StoredSettings();
-        if (stored is { } v) settings.Set(SettingKeys.GlobalVolume, v);
+        if (stored is { } v) settings.SetFloat(SettingKeys.GlobalVolume.Key, v);   // as a hand-edited file holds it
         var (menu, slider, toggle) = Options(settings);
-        Assert.Equal(volume, settings.Get(SettingKeys.GlobalVolume));
+        Assert.Equal(volume, settings.GetFloat(SettingKeys.GlobalVolume.Key));      // and put right
         Assert.Equal(volume, slider.Value);
         Assert.Equal(volume, Master(menu));
         Assert.Equal(on, toggle.IsOn);

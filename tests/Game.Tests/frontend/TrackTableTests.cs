@@ -98,10 +98,10 @@ public class TrackTableTests
     public void A_stored_track_outside_the_table_falls_back_to_the_first_and_the_key_is_put_right(int tracks, int stored)
     {
         var settings = new StoredSettings();
-        settings.Set(SettingKeys.LastTableLoaded, stored);
+        settings.SetInt(SettingKeys.LastTableLoaded.Key, stored);   // as a hand-edited file holds it
         var t = Build(tracks, settings);
         Assert.Equal(0, t.Menu.CurrentScene);
-        Assert.Equal(0, settings.Get(SettingKeys.LastTableLoaded));
+        Assert.Equal(0, settings.GetInt(SettingKeys.LastTableLoaded.Key));   // as the file holds it
         // Browsing, Play and the reward do nothing on an empty table instead of indexing it.
         t.Buttons.NextScene();
         t.Buttons.LastScene();
@@ -121,7 +121,7 @@ public class TrackTableTests
 
         t.Buttons.NextScene();
         Assert.Equal(0, t.Menu.CurrentScene);
-        Assert.Equal(0, settings.Get(SettingKeys.LastTableLoaded));
+        Assert.Equal(0, settings.GetInt(SettingKeys.LastTableLoaded.Key));   // as the file holds it
         Assert.Same(t.Pictures[4], t.Shown(t.Last));
         Assert.Same(t.Pictures[0], t.Shown(t.Current));
         Assert.Same(t.Pictures[1], t.Shown(t.Next));

@@ -11,7 +11,7 @@ public class BindingTests
     {
         var s = new StoredSettings();
         Assert.True(DefaultBindingsWriter.WriteIfMissing(s, null));
-        Assert.Equal(36, s.Keys.Count);
+        Assert.Equal(72, s.Keys.Count);   // 18 per player, four players
         Assert.Equal("LeftArrow", s.GetString("PP_1_Desktop_Left"));
         Assert.Equal("Joystick2Axis6", s.GetString("PP_2_Pad_Acceleration"));
         Assert.Equal("C", s.GetString("PP_2_Desktop_Respawn"));
@@ -19,10 +19,22 @@ public class BindingTests
         Assert.Equal("", s.GetString("PP_1_Desktop_Pause"));
         Assert.Equal("Joystick1Button9", s.GetString("PP_1_Pad_Pause"));
 
+        Assert.Equal("J", s.GetString("PP_3_Desktop_Left"));
+        Assert.Equal("U", s.GetString("PP_3_Desktop_Respawn"));
+        Assert.Equal("Joystick3Axis6", s.GetString("PP_3_Pad_Acceleration"));
+        Assert.Equal("", s.GetString("PP_4_Desktop_Left"));
+        Assert.Equal("Joystick4Button9", s.GetString("PP_4_Pad_Pause"));
+        Assert.False(DefaultBindingsWriter.WriteIfMissing(s, null));
+
+        // A store from before players 3 and 4 keeps its two players as they are and gains the other two.
         var partial = new StoredSettings();
         partial.SetString("PP_1_Desktop_Left", "Q");
+        Assert.True(DefaultBindingsWriter.WriteIfMissing(partial, null));
+        Assert.Equal(37, partial.Keys.Count);
+        Assert.Equal("Q", partial.GetString("PP_1_Desktop_Left"));
+        Assert.False(partial.HasKey("PP_2_Desktop_Left"));
+        Assert.Equal("Joystick4Axis1", partial.GetString("PP_4_Pad_Left"));
         Assert.False(DefaultBindingsWriter.WriteIfMissing(partial, null));
-        Assert.Single(partial.Keys);
     }
 
     [Fact]
@@ -33,6 +45,15 @@ public class BindingTests
         DefaultBindingsWriter.Write(s, shortAsset);
         Assert.Equal("LeftArrow", s.GetString("PP_1_Desktop_Left"));
         Assert.Equal("S", s.GetString("PP_2_Desktop_Left"));
+
+        // A two-player asset gives players 1 and 2; players 3 and 4 come from the built-in table.
+        var twoPlayers = DefaultInputsValues.BuiltIn();
+        twoPlayers.ListOfInputs.RemoveRange(2, 2);
+        twoPlayers.ListOfInputs[0].Desktop[0] = "A";
+        DefaultBindingsWriter.Write(s, twoPlayers);
+        Assert.Equal("A", s.GetString("PP_1_Desktop_Left"));
+        Assert.Equal("J", s.GetString("PP_3_Desktop_Left"));
+        Assert.Equal("Joystick4Axis1", s.GetString("PP_4_Pad_Left"));
     }
 
     [Fact]
@@ -63,5 +84,25 @@ public class BindingTests
         Assert.Equal(1f, input.GetAxis(PlayerAxes.Brake(2)));
         Assert.Equal(0f, input.GetAxis(PlayerAxes.Brake(1)));
         Assert.Equal(new[] { "H", "Joystick1Button19" }, PlayerAxes.RespawnKeys(s, 1));
+        host.Input.ReleaseAll();
+        host.Input.SetAxis("Joystick1Axis6", 0f);
+        host.Input.SetAxis("Joystick1Axis1", 0f);
+
+        // Player 3 on the third keyboard zone, player 4 on pad 4, neither moving anyone else's car.
+        host.Input.Press("I");
+        host.Input.Press("J");
+        host.Input.SetAxis("Joystick4Axis5", 1f);
+        host.RunFrames(10);
+        Assert.Equal(1f, input.GetAxis(PlayerAxes.Accelerate(3)));
+        Assert.True(input.GetAxis(PlayerAxes.Steer(3)) < -0.9f);
+        Assert.Equal(1f, input.GetAxis(PlayerAxes.Brake(4)));
+        foreach (int other in new[] { 1, 2 })
+        {
+            Assert.Equal(0f, input.GetAxis(PlayerAxes.Accelerate(other)));
+            Assert.Equal(0f, input.GetAxis(PlayerAxes.Brake(other)));
+        }
+        Assert.Equal(0f, input.GetAxis(PlayerAxes.Accelerate(4)));
+        Assert.Equal(new[] { "U", "Joystick3Button19" }, PlayerAxes.RespawnKeys(s, 3));
+        Assert.Equal(new[] { "Joystick4Button19" }, PlayerAxes.RespawnKeys(s, 4));
     }
 }

@@ -57,7 +57,8 @@ public class SettingKeysTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 2)]
-    [InlineData(9, 2)]
+    [InlineData(3, 3)]
+    [InlineData(9, 4)]
     public void A_player_count_out_of_range_reads_as_the_nearest_one(int stored, int read)
     {
         var s = new StoredSettings();

@@ -157,4 +157,22 @@ public class MixerTests
         Assert.Equal(0.5f, v.Volume, 3);     // 2 / 4 m from the second listener; the first is past the max distance
         Assert.Equal(0.5f, MathF.Abs(v.Pan), 3);
     }
+
+    [Fact]
+    public void The_music_and_effects_volumes_scale_their_own_sources_under_the_master_volume()
+    {
+        var host = new HeadlessHost();
+        var output = new HeadlessAudioOutput();
+        var audio = AudioSystem.Install(host.Engine, output);
+        var fx = host.Engine.CreateObject("fx").AddComponent(new AudioSource { Clip = Sine(300), Loop = true, Volume = 0.5f });
+        var tune = host.Engine.CreateObject("tune").AddComponent(new AudioSource { Clip = Sine(200), Loop = true, Volume = 0.5f, Bus = AudioBus.Music });
+        fx.Play();
+        tune.Play();
+        audio.MasterVolume = 0.8f;
+        audio.SetBusVolume(AudioBus.Music, 0.25f);
+        audio.SetBusVolume(AudioBus.Effects, float.NaN);    // ignored
+        host.RunFrames(1);
+        Assert.Equal(0.4f, output.Voices[output.Played[0].Voice].Volume, 4);
+        Assert.Equal(0.1f, output.Voices[output.Played[1].Voice].Volume, 4);
+    }
 }

@@ -7,7 +7,7 @@ namespace PocketDerby.Platform.Tests.Storage;
 public class PlayerFilesListTests
 {
     [Fact]
-    public void A_folder_lists_its_files_in_order_without_half_written_ones_or_other_folders()
+    public void A_folder_lists_its_files_in_order_without_half_written_ones_or_other_folders_and_a_file_can_be_removed()
     {
         using var temp = new TempFolder();
         var log = new Log();
@@ -21,6 +21,11 @@ public class PlayerFilesListTests
             Assert.Equal(new[] { "tracks/a.json", "tracks/b.json" }, files.List("tracks"));
             Assert.Empty(files.List("../tracks"));
             Assert.Empty(files.List("tracks/a.json"));
+            Assert.True(files.Delete("tracks/b.json"));
+            Assert.True(files.Delete("tracks/never-there.json"));
+            Assert.False(files.Delete("../settings.json"));
+            Assert.Equal(new[] { "tracks/a.json" }, files.List("tracks"));
+            Assert.Null(files.Read("tracks/b.json", 10));
         }
 
         var denied = new FaultyStorageFiles().FailAll(FaultyStorageFiles.Ops.List, FaultyStorageFiles.Denied);

@@ -56,6 +56,24 @@ public class StoredSettingTests
     }
 
     [Fact]
+    public void A_repairing_read_puts_a_value_out_of_range_right_and_leaves_good_ones_alone()
+    {
+        var (s, _) = Store();
+        Assert.Equal(1f, s.GetRepaired(Volume));
+        Assert.Equal(1f, s.GetFloat("GlobalVolume"));   // a missing volume is stored at once
+        s.SetFloat("GlobalVolume", float.NaN);
+        Assert.Equal(1f, s.GetRepaired(Volume));
+        Assert.Equal(1f, s.GetFloat("GlobalVolume"));
+        s.SetInt("HowManyPlayers", -4);
+        Assert.Equal(1, s.GetRepaired(Players));
+        Assert.Equal(1, s.GetInt("HowManyPlayers"));
+        s.SetInt("HowManyPlayers", 2);
+        s.Save();
+        Assert.Equal(2, s.GetRepaired(Players));
+        Assert.False(s.IsDirty);                        // nothing to put right, nothing written
+    }
+
+    [Fact]
     public void A_write_out_of_range_stores_the_nearest_value_and_says_so()
     {
         var (s, log) = Store();

@@ -40,6 +40,7 @@ public static class CarEffectsSetup
     {
         var go = engine.CreateObject("RespawnCloud");
         go.Tag = Race.Tags.ParticleSystem;   // frozen with the race while it is paused
+        go.AddComponent<Race.Pause.EffectPause>();
         go.AddComponent<ParticleEffect>(p =>
         {
             p.BurstCount = 40;

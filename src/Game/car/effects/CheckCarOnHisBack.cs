@@ -7,7 +7,7 @@ using PocketDerby.Platform.Physics;
 namespace PocketDerby.Game.Car.Effects;
 
 /// <summary>The roof detector: a car whose roof box touches something for 2 seconds is respawned.</summary>
-public sealed class CheckCarOnHisBack : Component
+public sealed class CheckCarOnHisBack : Component, Race.Pause.IPausable
 {
     public const string TimerName = "CarOnBackTimer";
     public const float SecondsOnRoof = 2f;
@@ -16,14 +16,17 @@ public sealed class CheckCarOnHisBack : Component
     public bool b_Pause;
     public BoxCollider? boxCollider;
 
+    protected override void OnCreate() => Race.Pause.PauseManager.Join(this);
+
     protected override void OnStart()
     {
         boxCollider = GetComponent<BoxCollider>();
         carController ??= GetComponentInParent<CarController>();
     }
 
-    /// <summary>Freezes the roof timer for good (nothing in the race calls it).</summary>
-    public void Pause() => b_Pause = true;
+    /// <summary>Stops or restarts the roof timer with the race: a car on its roof is not put back during a pause.</summary>
+    public void Pause() => b_Pause = !b_Pause;
+    public bool IsPaused => b_Pause;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -32,8 +35,11 @@ public sealed class CheckCarOnHisBack : Component
         if (other.IsTrigger) return;
         var tag = other.GameObject.Tag;
         if (tag == Tags.TriggerStart || tag == Tags.TriggerAI) return;
-        StartRoutine(TimerName, CarOnBackTimer());
+        StartRoofTimer();
     }
+
+    /// <summary>The roof touched something solid: after <see cref="SecondsOnRoof"/> of race time on it the car is put back.</summary>
+    public void StartRoofTimer() => StartRoutine(TimerName, CarOnBackTimer());
 
     protected override void OnTriggerExit(Collider other)
     {

@@ -12,7 +12,7 @@ public sealed class KMH : Component
     public Text? txtP1;
     public Text? txtP2;
 
-    protected override void OnStart() => gManager ??= Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+    protected override void OnStart() => gManager ??= Game_Manager.For(Engine);
 
     protected override void OnFrame()
     {

@@ -45,6 +45,7 @@ public sealed partial class EditorController : Component
     {
         if (parts.OpenPage.ActiveSelf) OpenPageKeys();
         else if (Naming) NameKeys();
+        else if (ButtonsMode) ButtonsModeKeys();
         else
         {
             Mouse();
@@ -220,6 +221,8 @@ public sealed partial class EditorController : Component
 
     void InsertAtCursor() => Session.InsertPoint(padCursor ? cursor : GroundAt(Engine.Input.MousePosition));
 
+    public void CycleSpacing() => Session.ChangeSpacing(Session.Track.checkpointSpacing >= EditorSession.MaxSpacing ? EditorSession.MinSpacing - EditorSession.MaxSpacing : 1);
+
     public void CycleLaps() => Session.ChangeLaps(Session.Track.laps >= EditorSession.MaxLaps ? 1 - EditorSession.MaxLaps : 1);
     public void CycleWidth() => Session.Widen(Session.Track.roadWidth >= 3.95f ? 1.6f - Session.Track.roadWidth : 0.1f);
 
@@ -257,6 +260,7 @@ public sealed partial class EditorController : Component
         if (Down(6)) Session.RaiseSelected(-0.25f);
         if (Down(13)) Session.ViewHeight *= 1.25f;
         if (Down(14)) Session.ViewHeight *= 0.8f;
+        if (Down(11)) EnterButtonsMode();
         if (Down(19)) TestDrive();
         if (Down(9)) Save();
         if (Down(10)) Session.Undo();
@@ -266,6 +270,39 @@ public sealed partial class EditorController : Component
     }
 
     bool triggerHeld;
+
+    // ---------------- the buttons with a pad ----------------
+
+    /// <summary>The pad walks the on-screen buttons (the settings it has no button for); B or L3 goes back to editing.</summary>
+    public bool ButtonsMode { get; private set; }
+
+    void EnterButtonsMode()
+    {
+        ButtonsMode = true;
+        SetButtonNavigation(NavigationMode.Automatic);
+        parts.Events.SendNavigationEvents = true;
+        parts.Events.SetSelectedGameObject(parts.FirstButton.GameObject);
+        Session.Message = "Buttons: move with the d-pad or stick, A presses, B or L3 goes back to the track";
+        Engine.Input.ResetInputAxes();
+    }
+
+    void ButtonsModeKeys()
+    {
+        var input = Engine.Input;
+        if (!input.GetKeyDown("Joystick1Button17") && !input.GetKeyDown("Joystick1Button11") && !input.GetKeyDown("Escape")) return;
+        ButtonsMode = false;
+        SetButtonNavigation(NavigationMode.None);
+        parts.Events.SendNavigationEvents = false;
+        parts.Events.ClearSelection();
+        Session.Message = Session.ToolText;
+        input.ResetInputAxes();
+    }
+
+    void SetButtonNavigation(NavigationMode mode)
+    {
+        foreach (var marker in GameObject.GetComponentsInChildren<EditorButton>(true))
+            if (marker.GetComponent<Button>() is { } b) b.Navigation = new Navigation { Mode = mode };
+    }
 
     // ---------------- the name ----------------
 
@@ -308,6 +345,8 @@ public sealed partial class EditorController : Component
     // ---------------- the panels ----------------
 
     int shownVersion = -1;
+    string loggedChecks = "";
+    public const string ChecksPassLogLine = "Editor checks: all pass", ChecksFailLogLine = "Editor checks: failing ";
 
     void Refresh()
     {
@@ -321,7 +360,7 @@ public sealed partial class EditorController : Component
         foreach (var (tool, button) in parts.Tools)
             if (button.GetComponent<Image>() is { } img) img.Color = tool == Session.Tool ? UiTheme.Accent : Color.White;
         parts.Selection.Content = Session.Selected >= 0 && Session.Selected < t.waypoints.Count
-            ? $"Point {Session.Selected + 1} of {t.waypoints.Count}\nheight {EditorSession.Height(t.waypoints[Session.Selected]):0.00} m\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery"
+            ? $"Point {Session.Selected + 1} of {t.waypoints.Count}, height {EditorSession.Height(t.waypoints[Session.Selected]):0.00} m\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery"
             : $"No point selected\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery";
         if (shownVersion == Session.Version) return;
         shownVersion = Session.Version;
@@ -332,6 +371,9 @@ public sealed partial class EditorController : Component
             parts.Checks[i].Color = checks[i].Passed ? UiTheme.Good : UiTheme.Bad;
         }
         bool ready = Session.Raceable;
+        // Each change of what fails goes to the log: a record of the edit, and what tests wait for.
+        var summary = ready ? ChecksPassLogLine : ChecksFailLogLine + string.Join(", ", checks.Where(c => !c.Passed).Select(c => c.Id));
+        if (summary != loggedChecks) { loggedChecks = summary; Engine.Log.Info(summary); }
         parts.ChecksTitle.Content = ready ? "CHECKS - ready to race" : "CHECKS - draft only";
         parts.ChecksTitle.Color = ready ? UiTheme.Good : UiTheme.Bad;
         parts.Race.Interactable = ready;

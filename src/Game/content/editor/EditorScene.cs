@@ -17,6 +17,9 @@ namespace PocketDerby.Game.Content.Editor;
 /// along the bottom, and the page that opens a track to start from. The edit itself lives in the
 /// engine's <see cref="EditorSession"/>, so leaving for a test drive and coming back finds it as it was.
 /// </summary>
+/// <summary>Marks the editor's own buttons, which a pad reaches in the buttons mode (L3).</summary>
+public sealed class EditorButton : Component { }
+
 public static class EditorScene
 {
     public const string SceneName = "Editor";
@@ -35,7 +38,7 @@ public static class EditorScene
         public readonly Dictionary<EditorTool, Button> Tools = new();
         public GameObject OpenPage = null!, OpenList = null!;
         public Text OpenTitle = null!;
-        public Button Save = null!, TestDrive = null!, Race = null!;
+        public Button Save = null!, TestDrive = null!, Race = null!, FirstButton = null!;
     }
 
     public static EditorController Build(Engine engine)
@@ -76,9 +79,12 @@ public static class EditorScene
             parts.Tools[tool] = SmallButton(left.GameObject, "Btn_Tool_" + tool, $"{key}  {label}", () => controller.ChooseTool(tool), 20, 60 + i * 70, 260, 60);
         }
         SmallButton(left.GameObject, "Btn_Kind", "K  OTHER KIND", () => controller.Session.NextKind(), 20, 420, 260, 60);
-        parts.Tool = MenuLayout.Label(left.GameObject, "txt_Tool", "", 20, 490, 260, 110, 22, TextAlign.UpperLeft, UiTheme.TextDim);
+        SmallButton(left.GameObject, "Btn_Raise", "RAISE", () => controller.Session.RaiseSelected(0.25f), 20, 490, 125, 56);
+        SmallButton(left.GameObject, "Btn_Lower", "LOWER", () => controller.Session.RaiseSelected(-0.25f), 155, 490, 125, 56);
+        SmallButton(left.GameObject, "Btn_Checkpoints", "CHECKPOINTS", () => controller.CycleSpacing(), 20, 556, 260, 56);
+        parts.Tool = MenuLayout.Label(left.GameObject, "txt_Tool", "", 20, 622, 260, 76, 20, TextAlign.UpperLeft, UiTheme.TextDim);
         parts.Tool.Wrap = true;
-        parts.Selection = MenuLayout.Label(left.GameObject, "txt_Selection", "", 20, 610, 260, 140, 22, TextAlign.UpperLeft);
+        parts.Selection = MenuLayout.Label(left.GameObject, "txt_Selection", "", 20, 700, 260, 56, 20, TextAlign.UpperLeft);
         parts.Selection.Wrap = true;
 
         // Right: the live checks.
@@ -113,6 +119,7 @@ public static class EditorScene
         {
             float w = label.Length > 6 ? 190 : 132;
             var b = SmallButton(bottom.GameObject, name, label, act, x, 14, w, 64);
+            if (name == "Btn_Undo") parts.FirstButton = b;
             if (name == "Btn_Save") parts.Save = b;
             if (name == "Btn_TestDrive") parts.TestDrive = b;
             if (name == "Btn_Race") parts.Race = b;
@@ -120,7 +127,7 @@ public static class EditorScene
         }
         parts.Message = MenuLayout.Label(bottom.GameObject, "txt_Message", "", 20, 86, 1840, 44, 28, TextAlign.MiddleLeft, UiTheme.AccentBright, bold: true);
         MenuLayout.Label(bottom.GameObject, "txt_Keys",
-            "Mouse: click place/select, drag move, Shift+click insert, wheel zoom, right-drag pan   Keys: arrows move, Tab next point, PgUp/PgDn height, Del delete, +/- width, L laps, C checkpoints, T theme, N name, Ctrl+Z/Y undo/redo, Ctrl+S save, F5 test drive, F6 race   Pad: stick cursor, A place/drag, X delete, LB/RB point, triggers height, Y test drive, Start save",
+            "Mouse: click place/select, drag move, Shift+click insert, wheel zoom, right-drag pan   Keys: arrows move, Tab next point, PgUp/PgDn height, Del delete, +/- width, L laps, C checkpoints, T theme, N name, Ctrl+Z/Y undo/redo, Ctrl+S save, F5 test drive, F6 race   Pad: stick cursor, A place/drag, X delete, d-pad point and height, LB/RB zoom, RT tool, L3 the buttons, Y test drive, Start save, B back",
             20, 134, 1840, 54, 17, TextAlign.MiddleLeft, UiTheme.TextDim).Wrap = true;
 
         BuildOpenPage(root, parts, controller);
@@ -133,6 +140,7 @@ public static class EditorScene
         var b = Ui.Button(parent, name, label, onClick, 24);
         MenuLayout.TopLeft(b, x, y, w, h);
         b.Navigation = new Navigation { Mode = NavigationMode.None };
+        b.GameObject.AddComponent<EditorButton>();
         return b;
     }
 

@@ -212,7 +212,7 @@ public sealed class MenuScene
     static void BuildSound(Engine engine, MenuScene m)
     {
         var music = engine.CreateObject("Music");
-        var source = music.AddComponent<AudioSource>(s => { s.Clip = MenuMusic.Clip(); s.Loop = true; s.Volume = 0.55f; s.IgnorePause = true; });
+        var source = music.AddComponent<AudioSource>(s => { s.Clip = MenuMusic.Clip(engine); s.Loop = true; s.Volume = 0.55f; s.IgnorePause = true; s.Bus = AudioBus.Music; });
         m.Music = music.AddComponent<ManageAudio>(a => a.list_Sounds.Add(SoundPresets.Get(SoundPresets.Click)));
         music.AddComponent<MusicSwitch>(s => s.music = m.Music);
         _ = source;

@@ -47,7 +47,9 @@ public static class TrackSceneBuilder
         var scene = new RaceScene { Layout = layout };
 
         ApplyTheme(engine, data.theme);
-        engine.CreateObject("TrackSound").AddComponent<Race.TrackSound>(t => t.theme = data.theme.name);
+        var trackSound = engine.CreateObject("TrackSound");
+        trackSound.AddComponent<Race.TrackSound>(t => t.theme = data.theme.name);
+        Ambience.Music.RaceMusic.AddTo(trackSound, data.theme.name);
         BuildGround(engine, layout, terrain);
         BuildPath(engine, layout);
         BuildStartLine(engine, layout, scene);

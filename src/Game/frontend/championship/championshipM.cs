@@ -169,6 +169,8 @@ public sealed partial class championshipM : Component
         yield return WaitEndOfFrame.Instance;
         var scene = SceneToLoad();
         if (scene == null) yield break;
+        // The race manager sets the track's own difficulty in the session it takes.
+        RaceChoices.Hand(Engine, RaceChoices.FromStored(Engine.Settings, scene));
         var load = Engine.Scenes.LoadSceneAsync(scene);
         CurrentLoad = load;
         if (load == null) yield break;

@@ -6,11 +6,12 @@ namespace PocketDerby.Game.Input.Remap;
 
 /// <summary>
 /// The controls help: what each player drives with, on the keyboard and on a pad, read from the
-/// stored bindings each time the page is shown, so a remapped key shows as it is.
+/// stored bindings each time the page is shown, so a remapped key shows as it is. Two players show
+/// at a time (1 and 2, or 3 and 4 after the players button).
 /// </summary>
 public sealed class ControlsHelp : Component
 {
-    /// <summary>Cells by player (0, 1), action index and device (0 keyboard, 1 gamepad).</summary>
+    /// <summary>Cells by player (0 … 3), action index and device (0 keyboard, 1 gamepad).</summary>
     public readonly Dictionary<(int player, int action, int device), Text> Cells = new();
 
     /// <summary>Keyboard keys every page and race keeps for these actions (they are not remapped).</summary>
@@ -23,9 +24,15 @@ public sealed class ControlsHelp : Component
 
     /// <summary>Focused when the page opens, so keys and pads can leave it at once.</summary>
     public GameObject? BackButton;
+    /// <summary>Each player's column, shown two at a time.</summary>
+    public readonly List<GameObject> Columns = new();
+    public Button? OtherPlayersButton;
+    /// <summary>The first player of the two columns shown: 1 or 3.</summary>
+    public int FirstShownPlayer { get; private set; } = 1;
 
     protected override void OnEnable()
     {
+        ShowPlayers(1);
         Refresh();
         var events = UiSystem.Of(Engine)?.EventSystem;
         if (BackButton != null && events != null && !events.AlreadySelecting) events.SetSelectedGameObject(BackButton);
@@ -44,12 +51,23 @@ public sealed class ControlsHelp : Component
     }
 
     public string CellText(int player, int action, bool gamepad) => Cells[(player - 1, action, gamepad ? 1 : 0)].Content;
+
+    /// <summary>Shows players 1 and 2 (<paramref name="firstPlayer"/> 1) or 3 and 4 (3).</summary>
+    public void ShowPlayers(int firstPlayer)
+    {
+        FirstShownPlayer = firstPlayer >= 3 ? 3 : 1;
+        for (int i = 0; i < Columns.Count; i++) Columns[i].SetActive(i + 1 == FirstShownPlayer || i + 1 == FirstShownPlayer + 1);
+        if (OtherPlayersButton?.Label is { } label) label.Content = FirstShownPlayer == 1 ? RemapTexts.ShowPlayers3And4 : RemapTexts.ShowPlayers1And2;
+    }
+
+    public void ShowOtherPlayers() => ShowPlayers(FirstShownPlayer == 1 ? 3 : 1);
 }
 
 /// <summary>Builds the controls help into a page object of any canvas (menu or race).</summary>
 public static class ControlsHelpPage
 {
     public const string BackButton = "Btn_Help_Return";
+    public const string OtherPlayersButton = "Btn_Help_OtherPlayers";
     static readonly int[] Rows = { BindingKeys.Left, BindingKeys.Right, BindingKeys.Acceleration, BindingKeys.Break, BindingKeys.Respawn, BindingKeys.Validate, BindingKeys.Back, BindingKeys.Pause };
 
     public static string CellName(int player, int action, bool gamepad) =>
@@ -63,13 +81,15 @@ public static class ControlsHelpPage
         title.Shadow = true;
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(1200, 90), new Vector2(0.5f, 1));
 
-        for (int player = 1; player <= 2; player++)
+        for (int player = 1; player <= BindingKeys.Players; player++)
         {
-            float cx = player == 1 ? -430 : 430;
+            // Players 1 and 3 on the left, 2 and 4 on the right.
+            float cx = player % 2 == 1 ? -430 : 430;
             var panel = Ui.Panel(page, "Help_Column_J" + player);
             panel.RaycastTarget = false;
             panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(cx, -160), new Vector2(820, 700), new Vector2(0.5f, 1));
             var p = panel.GameObject;
+            help.Columns.Add(p);
             Cell(p, "Help_Header_J" + player, "PLAYER " + player, 30, 20, 300, 44, UiTheme.AccentBright, bold: true);
             Cell(p, $"Help_Keyboard_J{player}", RemapNames.Keyboard, 280, 20, 220, 44, UiTheme.TextDim, bold: true);
             Cell(p, $"Help_Gamepad_J{player}", RemapNames.Gamepad, 500, 20, 300, 44, UiTheme.TextDim, bold: true);
@@ -85,12 +105,16 @@ public static class ControlsHelpPage
         var note = Ui.Label(page, "Help_Note", "Change them on the Controls page of the main menu.", 30, TextAlign.MiddleCenter, UiTheme.TextDim);
         note.Shadow = true;
         note.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(1600, 44), new Vector2(0.5f, 0));
+        var others = Ui.Button(page, OtherPlayersButton, RemapTexts.ShowPlayers3And4, help.ShowOtherPlayers, 34);
+        help.OtherPlayersButton = others;
+        others.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(back != null ? -190 : 0, 40), new Vector2(340, 84), new Vector2(0.5f, 0));
         if (back != null)
         {
             var b = Ui.Button(page, BackButton, "BACK", back, 34);
-            b.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(340, 84), new Vector2(0.5f, 0));
+            b.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(340, 84), new Vector2(0.5f, 0));
             help.BackButton = b.GameObject;
         }
+        help.ShowPlayers(1);
         help.Refresh();
         return help;
     }

@@ -7,8 +7,9 @@ namespace PocketDerby.Game.Input.Remap;
 
 /// <summary>
 /// Builds the controls page into a page object of any canvas (the menu's, or a scene of its own):
-/// two player columns with a device switch, one row per action, a message line each, and the
-/// defaults, help and back buttons along the bottom.
+/// a column per player with a device switch, one row per action and a message line, two columns
+/// at a time (players 1 and 2, or 3 and 4, swapped by the players button), and the defaults,
+/// players, help and back buttons along the bottom.
 /// </summary>
 public static class ControlsPage
 {
@@ -35,7 +36,7 @@ public static class ControlsPage
         hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(1700, 40), new Vector2(0.5f, 1));
 
         var setup = page.AddComponent<SetupInputs>();
-        for (int player = 1; player <= 2; player++)
+        for (int player = 1; player <= BindingKeys.Players; player++)
         {
             setup.ListOfInputs.Add(new _ListOfInputs());
             setup.ListOfVisualizationObjects.Add(Column(page, setup, player));
@@ -46,6 +47,9 @@ public static class ControlsPage
         var buttons = new List<Button> { defaults };
         if (help != null) buttons.Add(Ui.Button(page, HelpButton, "HELP", help, 34));
         if (back != null) buttons.Add(Ui.Button(page, BackButton, "BACK", back, 34));
+        var others = Ui.Button(page, RemapNames.OtherPlayers, RemapTexts.ShowPlayers3And4, setup.ShowOtherPlayers, 34);
+        PageButton(others, RemapNames.NavigationTag);
+        buttons.Add(others);
         float x = -(buttons.Count - 1) * 190f;
         foreach (var b in buttons)
         {
@@ -58,8 +62,9 @@ public static class ControlsPage
     static _ListOfVisualizationObjects Column(GameObject page, SetupInputs setup, int player)
     {
         var column = new _ListOfVisualizationObjects();
-        float cx = player == 1 ? -ColumnWidth / 2 - 30 : ColumnWidth / 2 + 30;
-        var panel = Ui.Panel(page, "Column_J" + player);
+        // Players 1 and 3 on the left, 2 and 4 on the right; only one pair shows at a time.
+        float cx = player % 2 == 1 ? -ColumnWidth / 2 - 30 : ColumnWidth / 2 + 30;
+        var panel = Ui.Panel(page, RemapNames.Column(player));
         panel.RaycastTarget = false;
         panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(cx, -180), new Vector2(ColumnWidth, ColumnHeight), new Vector2(0.5f, 1));
         var p = panel.GameObject;

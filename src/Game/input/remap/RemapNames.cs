@@ -8,7 +8,10 @@ public static class RemapNames
     public const string Label = "txt";
     public static string ChooseController(int player) => "Btn_Choose_Controller_J" + player;
     public const string DefaultValue = "Btn_DefaultValue";
-    /// <summary>The remap button of one action (index of <see cref="BindingKeys.Actions"/>) and player (1 or 2).</summary>
+    /// <summary>The button that shows the other two players' columns.</summary>
+    public const string OtherPlayers = "Btn_Controls_OtherPlayers";
+    public static string Column(int player) => "Column_J" + player;
+    /// <summary>The remap button of one action (index of <see cref="BindingKeys.Actions"/>) and player (1 to 4).</summary>
     public static string RemapButton(int action, int player) => "Btn_" + BindingKeys.Actions[action] + "_J" + player;
     public const string InputWatcher = "Check_GamepadInputs";
 
@@ -20,6 +23,8 @@ public static class RemapNames
 public static class RemapTexts
 {
     public const string PressKey = "press key";
+    public const string ShowPlayers3And4 = "PLAYERS 3+4";
+    public const string ShowPlayers1And2 = "PLAYERS 1+2";
     public const string AlreadyUsed = "Key is already used";
     public const string PadButtonRefused = "Joystick button is not allowed";
     public const string MouseRefused = "Mouse button is not allowed";

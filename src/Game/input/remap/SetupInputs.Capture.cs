@@ -10,13 +10,12 @@ public sealed partial class SetupInputs
     /// <summary>Starts waiting for the new binding of the row whose label is <paramref name="ui_Text"/>.</summary>
     public void ChangeInput(Text ui_Text, int PlayerNumber)
     {
-        if (PlayerNumber is not (1 or 2)) return;
+        if (PlayerNumber < 1 || PlayerNumber > BindingKeys.Players) return;
         m_Text = ui_Text;
         SetNavigation(false);
         b_WaitForInputs = true;
         // Any "press key" left on another row goes; this row shows it instead.
-        RedrawColumn(1);
-        RedrawColumn(2);
+        RedrawAll();
         m_Text.Content = RemapTexts.PressKey;
         RebuildGamepadNames();
         // The press that opened the capture must not become the binding.
@@ -37,12 +36,12 @@ public sealed partial class SetupInputs
         b_WaitForInputs = false;
         string n = KeyCodes.Name(FindTheKeyUpdate());
         string? refusal = null;
-        if (ListOfInputs.Take(2).Any(p => p.Desktop.Contains(n))) refusal = RemapTexts.AlreadyUsed;
+        if (ListOfInputs.Take(BindingKeys.Players).Any(p => p.Desktop.Contains(n))) refusal = RemapTexts.AlreadyUsed;
         else if (n.Contains("Button", StringComparison.Ordinal)) refusal = RemapTexts.PadButtonRefused;
         else if (n.Contains("Mouse", StringComparison.Ordinal))
         {
             refusal = RemapTexts.MouseRefused;
-            if (eventSystem?.SelectedObject == null) { RedrawColumn(1); RedrawColumn(2); }
+            if (eventSystem?.SelectedObject == null) RedrawAll();
         }
         else if (n == "Escape") refusal = RemapTexts.Canceled;
         else if (n == "P") refusal = RemapTexts.PauseReserved;
@@ -87,7 +86,7 @@ public sealed partial class SetupInputs
             {
                 if (!b_WaitForInputs) break;
                 // Every match of the first pad that gives one is stored, so its last match stays.
-                if (pad <= 2)
+                if (pad <= BindingKeys.Players)
                     for (int axis = 1; axis <= GamepadLayout.AxisCount; axis++)
                     {
                         var axisName = GamepadLayout.AxisName(pad, axis);
@@ -168,7 +167,7 @@ public sealed partial class SetupInputs
     /// <summary>Action index and player of a remap button's name ("Btn_Acceleration_J1"), or (-1, 0).</summary>
     static (int action, int player) RowOf(string buttonName)
     {
-        for (int player = 1; player <= 2; player++)
+        for (int player = 1; player <= BindingKeys.Players; player++)
             for (int a = 0; a < BindingKeys.Actions.Length; a++)
                 if (buttonName == RemapNames.RemapButton(a, player)) return (a, player);
         return (-1, 0);

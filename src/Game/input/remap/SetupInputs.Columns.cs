@@ -28,6 +28,7 @@ public sealed partial class SetupInputs
         EnsureLists();
         var v = ListOfVisualizationObjects[i];
         var bindings = gamepad ? ListOfInputs[i].Gamepad : ListOfInputs[i].Desktop;
+        if (i >= ListOfInputs.Count) return;
         int rows = Math.Max(v.Names.Count, Math.Max(v.Buttons.Count, v.InputNames.Count));
         for (int k = 0; k < rows; k++)
         {
@@ -45,10 +46,11 @@ public sealed partial class SetupInputs
     static T? At<T>(List<T> list, int k) where T : class? => k < list.Count ? list[k] : null;
 
     /// <summary>Redraws a player's column in the device it shows.</summary>
-    void RedrawColumn(int player)
+    void RedrawColumn(int player) => ShowColumn(player - 1, DeviceOf(player) == RemapNames.Gamepad);
+
+    void RedrawAll()
     {
-        if (DeviceOf(player) == RemapNames.Gamepad) SwitchInputFromKeyboardToGamepad(player - 1);
-        else SwitchInputFromGamepadToDesktop(player - 1);
+        for (int player = 1; player <= BindingKeys.Players; player++) RedrawColumn(player);
     }
 
     /// <summary>The row of a remap button shows its binding again (after a refusal or a cancel).</summary>

@@ -20,8 +20,9 @@ public sealed class _ListOfVisualizationObjects
 }
 
 /// <summary>
-/// The controls page: both players see their keyboard or gamepad bindings, pick a row, press
-/// confirm and then the new key, pad button or pad axis. Bindings are stored the moment they are
+/// The controls page: each player sees their keyboard or gamepad bindings, picks a row, presses
+/// confirm and then the new key, pad button or pad axis. Two columns show at a time (players 1
+/// and 2, or 3 and 4: <see cref="ShowPlayers"/>). Bindings are stored the moment they are
 /// accepted; refusals leave the old binding and say why in the player's message line.
 /// The page sets itself up each time it is shown and cleans up when it is hidden.
 /// </summary>
@@ -35,8 +36,12 @@ public sealed partial class SetupInputs : Component
     public List<string> l_gamepadNames = new();
     public string s_ControllerType = RemapNames.Keyboard;
     public string s_ControllerTypeP2 = RemapNames.Keyboard;
+    /// <summary>Players 3 and 4's devices (1 and 2 keep their own fields).</summary>
+    readonly string[] devicesP3P4 = { RemapNames.Keyboard, RemapNames.Keyboard };
+    /// <summary>The first player of the two columns shown: 1 or 3.</summary>
+    public int FirstShownPlayer { get; private set; } = 1;
     public string s_currentButtonToModify = "";
-    /// <summary>The in-memory copy of the bindings: entry 0 player 1, entry 1 player 2, 9 entries per device.</summary>
+    /// <summary>The in-memory copy of the bindings: entry 0 player 1 … entry 3 player 4, 9 entries per device.</summary>
     public List<_ListOfInputs> ListOfInputs = new();
     public List<_ListOfVisualizationObjects> ListOfVisualizationObjects = new();
     public DefaultInputsValues? defaultInputsValues;
@@ -79,12 +84,14 @@ public sealed partial class SetupInputs : Component
         EnsureLists();
         if (!Engine.Settings.HasKey(BindingKeys.Marker)) DefaultInputsParameters();
         else LoadInputsValues();
-        s_ControllerType = RemapNames.Keyboard;
-        s_ControllerTypeP2 = RemapNames.Keyboard;
-        ShowDeviceLabel(1);
-        ShowDeviceLabel(2);
-        SwitchInputFromGamepadToDesktop(2);
+        for (int player = 1; player <= BindingKeys.Players; player++)
+        {
+            SetDeviceField(player, RemapNames.Keyboard);
+            ShowDeviceLabel(player);
+            if (player <= ListOfVisualizationObjects.Count) ShowColumn(player - 1, gamepad: false);
+        }
         EnableDisabled_SetupInput(true);
+        ShowPlayers(1);
         SelectFirstControl();
     }
 
@@ -94,7 +101,7 @@ public sealed partial class SetupInputs : Component
         if (eventSystem == null) return;
         var current = eventSystem.SelectedObject;
         if (current != null && current.ActiveInHierarchy && current.Transform.IsChildOf(Transform)) return;
-        var first = FindOnPage(RemapNames.ChooseController(1));
+        var first = FindOnPage(RemapNames.ChooseController(FirstShownPlayer));
         if (first != null && !eventSystem.AlreadySelecting) eventSystem.SetSelectedGameObject(first);
     }
 
@@ -117,17 +124,16 @@ public sealed partial class SetupInputs : Component
     {
         DefaultBindingsWriter.Write(Engine.Settings, asset);
         LoadInputsValues();
-        RedrawColumn(1);
-        RedrawColumn(2);
+        RedrawAll();
         NotifyInputWatcher();
     }
 
-    /// <summary>Reads all 36 stored bindings into <see cref="ListOfInputs"/>; a missing key reads "".</summary>
+    /// <summary>Reads every player's stored bindings into <see cref="ListOfInputs"/>; a missing key reads "".</summary>
     public void LoadInputsValues()
     {
         EnsureLists();
         var settings = Engine.Settings;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < BindingKeys.Players; i++)
             for (int k = 0; k < BindingKeys.Actions.Length; k++)
             {
                 ListOfInputs[i].Desktop[k] = settings.Get(BindingKeys.Key(i + 1, BindingKeys.Desktop, k));
@@ -135,16 +141,16 @@ public sealed partial class SetupInputs : Component
             }
     }
 
-    /// <summary>Two players with 9 entries per device, so no index can fall outside the lists.</summary>
+    /// <summary>Every player with 9 entries per device, so no index can fall outside the lists.</summary>
     void EnsureLists()
     {
-        while (ListOfInputs.Count < 2) ListOfInputs.Add(new _ListOfInputs());
+        while (ListOfInputs.Count < BindingKeys.Players) ListOfInputs.Add(new _ListOfInputs());
         foreach (var p in ListOfInputs)
         {
             while (p.Desktop.Count < BindingKeys.Actions.Length) p.Desktop.Add("");
             while (p.Gamepad.Count < BindingKeys.Actions.Length) p.Gamepad.Add("");
         }
-        while (ListOfVisualizationObjects.Count < 2) ListOfVisualizationObjects.Add(new _ListOfVisualizationObjects());
+        while (ListOfVisualizationObjects.Count < BindingKeys.Players) ListOfVisualizationObjects.Add(new _ListOfVisualizationObjects());
     }
 
     /// <summary>Stops the captures and messages; a pending capture ends and navigation comes back.</summary>
@@ -158,23 +164,57 @@ public sealed partial class SetupInputs : Component
         if (b_WaitForInputs)
         {
             b_WaitForInputs = false;
-            RedrawColumn(1);
-            RedrawColumn(2);
+            RedrawAll();
         }
         SetNavigation(true);
     }
 
     // ---------------- devices ----------------
 
-    public string DeviceOf(int player) => player == 1 ? s_ControllerType : s_ControllerTypeP2;
+    public string DeviceOf(int player) => player switch
+    {
+        1 => s_ControllerType,
+        2 => s_ControllerTypeP2,
+        _ => devicesP3P4[player - 3],
+    };
+
+    void SetDeviceField(int player, string device)
+    {
+        if (player == 1) s_ControllerType = device;
+        else if (player == 2) s_ControllerTypeP2 = device;
+        else devicesP3P4[player - 3] = device;
+    }
 
     void SetDevice(int player, string device)
     {
-        if (player == 1) s_ControllerType = device;
-        else s_ControllerTypeP2 = device;
+        SetDeviceField(player, device);
         ShowDeviceLabel(player);
         RedrawColumn(player);
     }
+
+    /// <summary>
+    /// Page control: shows the columns of players 1 and 2 (<paramref name="firstPlayer"/> 1) or 3 and 4
+    /// (3); a capture running in a column that goes out of sight ends.
+    /// </summary>
+    public void ShowPlayers(int firstPlayer)
+    {
+        FirstShownPlayer = firstPlayer >= 3 ? 3 : 1;
+        if (b_WaitForInputs && !IsShown(capturePlayer)) StopAllRoutine();
+        for (int player = 1; player <= BindingKeys.Players; player++)
+            FindOnPage(RemapNames.Column(player))?.SetActive(IsShown(player));
+        if (FindOnPage(RemapNames.OtherPlayers)?.GetComponent<Button>()?.Label is { } label)
+            label.Content = FirstShownPlayer == 1 ? RemapTexts.ShowPlayers3And4 : RemapTexts.ShowPlayers1And2;
+    }
+
+    /// <summary>Page control: shows the other two players' columns and focuses the first one's device switch.</summary>
+    public void ShowOtherPlayers()
+    {
+        ShowPlayers(FirstShownPlayer == 1 ? 3 : 1);
+        var first = FindOnPage(RemapNames.ChooseController(FirstShownPlayer));
+        if (first != null && eventSystem != null && !eventSystem.AlreadySelecting) eventSystem.SetSelectedGameObject(first);
+    }
+
+    bool IsShown(int player) => player == FirstShownPlayer || player == FirstShownPlayer + 1;
 
     void ShowDeviceLabel(int player)
     {
@@ -183,13 +223,13 @@ public sealed partial class SetupInputs : Component
     }
 
     /// <summary>
-    /// Page control (0 player 1, 1 player 2): switches the column between "Keyboard" and "Gamepad".
+    /// Page control (0 player 1 … 3 player 4): switches the column between "Keyboard" and "Gamepad".
     /// Gamepad needs that player's pad connected; going back to Keyboard is always possible.
     /// </summary>
     public void ControllerType(int PlayerNumber)
     {
         int player = PlayerNumber + 1;
-        if (player is not (1 or 2) || b_WaitForInputs) return;
+        if (player < 1 || player > BindingKeys.Players || b_WaitForInputs) return;
         if (DeviceOf(player) == RemapNames.Gamepad) SetDevice(player, RemapNames.Keyboard);
         else if (Engine.Input.IsGamepadConnected(player)) SetDevice(player, RemapNames.Gamepad);
         else NewTextInfo(InfoOf(player), RemapTexts.NoPad(player));
@@ -198,7 +238,7 @@ public sealed partial class SetupInputs : Component
     /// <summary>A column shown as "Gamepad" whose pad went away falls back to "Keyboard", ending its capture.</summary>
     void FallBackWhenPadsLeft()
     {
-        for (int player = 1; player <= 2; player++)
+        for (int player = 1; player <= BindingKeys.Players; player++)
         {
             if (DeviceOf(player) != RemapNames.Gamepad || Engine.Input.IsGamepadConnected(player)) continue;
             if (b_WaitForInputs && capturePlayer == player)
@@ -271,8 +311,13 @@ public sealed partial class SetupInputs : Component
         return at >= 0 && int.TryParse(key.AsSpan(at + 6), out var n) ? n : -1;
     }
 
-    /// <summary>1 or 2 from a remap button's name ("Btn_Left_J2"), 0 when it names neither.</summary>
-    static int PlayerOfButton(string name) => name.EndsWith("_J1", StringComparison.Ordinal) ? 1 : name.EndsWith("_J2", StringComparison.Ordinal) ? 2 : 0;
+    /// <summary>The player (1 to 4) of a remap button's name ("Btn_Left_J2"), 0 when it names none.</summary>
+    static int PlayerOfButton(string name)
+    {
+        for (int player = 1; player <= BindingKeys.Players; player++)
+            if (name.EndsWith("_J" + player, StringComparison.Ordinal)) return player;
+        return 0;
+    }
 
     /// <summary>The first key, in ascending code order, that went down this frame.</summary>
     public int FindTheKeyUpdate()

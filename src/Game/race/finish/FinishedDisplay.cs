@@ -22,7 +22,7 @@ public sealed class FinishedDisplay : Component
         if (btn_BackToMenu == null) return;
         // Arcade, time trial and championship races go on to their results page a moment later:
         // a focused button here would let an Enter pressed while crossing the line throw the results away.
-        bool resultsFollow = Engine.Settings.Get(SettingKeys.WhichGameMode) is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship;
+        bool resultsFollow = RaceChoices.For(Engine).Mode is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship;
         btn_BackToMenu.GameObject.SetActive(!resultsFollow);
         // Otherwise this page is the last one: keys and pads reach the way home at once.
         if (!resultsFollow) Engine.FindComponent<EventSystem>()?.SetSelectedGameObject(btn_BackToMenu.GameObject);
@@ -31,11 +31,11 @@ public sealed class FinishedDisplay : Component
     /// <summary>Fills the texts from player 1's row of the lap counter.</summary>
     public void Refresh()
     {
-        lapCounter ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        lapCounter ??= LapCounter.For(Engine);
         if (txt_Title != null) txt_Title.Content = "Finished";
         var lc = lapCounter;
         if (lc == null || lc.SlotCount == 0) return;
-        bool timeTrial = Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.TimeTrial;
+        bool timeTrial = RaceChoices.For(Engine).Mode == GameModes.TimeTrial;
         if (txt_Position != null)
             txt_Position.Content = timeTrial || lc.carPosition[0] == 0 ? "" : "Position " + lc.carPosition[0] + "/" + lc.SlotCount;
         float time = lc.raceFinished[0] ? lc.carTime[0] : lc.Timer;

@@ -29,9 +29,20 @@ public sealed partial class Game_Manager
         inputModule ??= eventSystem;
         if (inputModule != null) inputModule.SubmitActionName = "Submit";
         if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
+        HandBackResults();
         var mode = Mode;
         if (mode is GameModes.Arcade or GameModes.Championship) StartRoutine(nameof(WinProcessARcade), WinProcessARcade());
         else StartRoutine(nameof(WinProcessTimeTrial), WinProcessTimeTrial());
+    }
+
+    /// <summary>Each car's place and time go back to the race session, for whatever shows them after the race.</summary>
+    void HandBackResults()
+    {
+        Session.Results.Clear();
+        if (lapcounter == null) return;
+        var lc = lapcounter;
+        for (int k = 0; k < lc.SlotCount && k < lc.carTime.Count && k < lc.raceFinished.Count; k++)
+            Session.Results.Add(new RaceResultRow(k + 1, lc.carPosition[k], lc.raceFinished[k] ? lc.carTime[k] : lc.Timer, lc.raceFinished[k]));
     }
 
     /// <summary>Arcade and championship: page 10, the delay, then the results board.</summary>

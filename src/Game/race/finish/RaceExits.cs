@@ -12,7 +12,10 @@ public static class RaceExits
     {
         if (engine.Scenes.PendingSceneName != null) return false;
         var scene = engine.Scenes.ActiveScene?.Name;
-        return scene != null && engine.Scenes.LoadScene(scene);
+        if (scene == null) return false;
+        // The same race again: the session's choices, with no results yet.
+        if (RaceChoices.Last(engine) is { } raced && raced.Track == scene) RaceChoices.Hand(engine, raced.Again());
+        return engine.Scenes.LoadScene(scene);
     }
 
     public static bool BackToMenu(Engine engine)

@@ -42,7 +42,7 @@ public sealed partial class TimeResult
 
         int tracks = manager.CurrentChampionship?.TrackCount ?? 0;
         bool final = manager.currentTrackInTheList >= tracks - 1;
-        int players = Engine.Settings.Get(SettingKeys.HowManyPlayers);
+        int players = RaceChoices.For(Engine).Players;
         var standings = carName.Select((car, i) => new carPositionCompare(car, i < carPoints.Count ? carPoints[i] : 0)).ToList();
         ChampionshipOutcome = manager.AdvanceAfterStandings(standings, players);
 

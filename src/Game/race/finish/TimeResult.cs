@@ -45,7 +45,7 @@ public sealed partial class TimeResult : Component
     /// <summary>Cars in the race (the lap counter's car list).</summary>
     public int CarCount => lapCounter?.carController.Count ?? 0;
 
-    bool Championship => Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.Championship;
+    bool Championship => RaceChoices.For(Engine).Mode == GameModes.Championship;
 
     /// <summary>When the board first comes up: the race stamp falls, and the next page has the focus.</summary>
     protected override void OnStart()
@@ -61,7 +61,7 @@ public sealed partial class TimeResult : Component
 
     protected override void OnFrame()
     {
-        lapCounter ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        lapCounter ??= LapCounter.For(Engine);
         var lc = lapCounter;
         if (lc == null) return;
         if (!b_btn_NextTrack)
@@ -102,7 +102,7 @@ public sealed partial class TimeResult : Component
     /// </summary>
     public void CompleteRows()
     {
-        var lc = lapCounter ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        var lc = lapCounter ??= LapCounter.For(Engine);
         if (lc == null) return;
         AddFinishedRows();
         var racing = new List<int>();

@@ -108,8 +108,8 @@ public sealed class GhostRecorder : Component
         var manager = Game_Manager.For(Engine);
         if (manager == null || !manager.b_initDone) return false;
         ready = true;
-        active = Engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.TimeTrial && Track.Length > 0;
-        lapCounter = Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        active = RaceChoices.For(Engine).Mode == GameModes.TimeTrial && Track.Length > 0;
+        lapCounter = LapCounter.For(Engine);
         car = manager.list_Cars.Count > 0 ? manager.list_Cars[0] : null;
         if (lapCounter == null || car == null) active = false;
         if (!active) return true;

@@ -102,7 +102,9 @@ public sealed class UIManager : Component
         if (PressedPlayArea() || PressedStartKey()) IsPointerOverUIObject();
     }
 
-    EventSystem? Events => Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+    // Asked every frame: found once, and again only when the scene's event system went away.
+    EventSystem? Events => events is { IsRemoved: false } ? events : events = Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+    EventSystem? events;
 
     bool PressedPlayArea()
     {

@@ -135,7 +135,7 @@ public sealed class LeaderboardSystem : Component
     }
 
     public string PlayerName() => txt_PlayerName?.Content ?? "";
-    public int PlayerScore() => Engine.Settings.Get(SettingKeys.CurrentScore);
+    public int PlayerScore() => RaceChoices.Last(Engine)?.PlayerOneScore ?? Engine.Settings.Get(SettingKeys.CurrentScore);
 
     /// <summary>Keeps the entered name and time in the active track's table (once per race).</summary>
     public void Validate()

@@ -11,7 +11,7 @@ public static class ControlsSummary
     public static string For(StoredSettings settings, int players)
     {
         var sb = new StringBuilder();
-        for (int p = 1; p <= Math.Clamp(players, 1, 2); p++)
+        for (int p = 1; p <= Math.Clamp(players, 1, BindingKeys.Players); p++)
         {
             string Key(string device, int action) => Friendly(settings.Get(BindingKeys.Key(p, device, action)));
             if (p > 1) sb.Append('\n');
@@ -23,7 +23,7 @@ public static class ControlsSummary
             sb.Append("Back on the road: ").Append(Either(Key(BindingKeys.Desktop, BindingKeys.Respawn), Key(BindingKeys.Pad, BindingKeys.Respawn))).Append('\n');
         }
         sb.Append("\nPause: P, Esc");
-        for (int p = 1; p <= Math.Clamp(players, 1, 2); p++)
+        for (int p = 1; p <= Math.Clamp(players, 1, BindingKeys.Players); p++)
         {
             var pause = Friendly(settings.Get(BindingKeys.Key(p, BindingKeys.Pad, BindingKeys.Pause)));
             if (pause.Length > 0) sb.Append(p == 1 ? " or " : ", ").Append(pause);

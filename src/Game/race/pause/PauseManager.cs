@@ -10,10 +10,10 @@ using PocketDerby.Game.Race;
 namespace PocketDerby.Game.Race.Pause;
 
 /// <summary>
-/// The pause of a race, on "PauseManager". <see cref="PauseGame"/> flips the pause of every race
-/// component (each keeps its own flag) and of the tagged particle effects; the manager also
-/// remembers whether the race is paused, so the pause key opens the pause page when the race
-/// runs and closes it (resuming) when the race is paused.
+/// The pause of a race, on "PauseManager": the one place that knows whether the race is paused
+/// and the one caller of the race components' <see cref="IPausable.Pause"/> toggles. The components
+/// join it when they are made (one made during a pause starts paused); the pause key opens the
+/// pause page when the race runs and closes it (resuming) when the race is paused.
 /// </summary>
 public sealed class PauseManager : Component
 {
@@ -26,33 +26,51 @@ public sealed class PauseManager : Component
     int pageBeforePause = -1;
     GameObject? selectedBeforePause;
 
-    protected override void OnCreate() => SceneInstance.Register(this);
+    protected override void OnCreate()
+    {
+        SceneInstance.Register(this);
+        // Components that started before the manager was made join now.
+        foreach (var member in Engine.FindComponents<IPausable>(includeInactive: true)) Add(member);
+    }
     protected override void OnRemove() => SceneInstance.Release(this);
 
-    static bool Online(Engine engine) => engine.Settings.Get(SettingKeys.WhichGameMode) == GameModes.OnlineMultiPlayer;
+    static bool Online(Engine engine) => RaceChoices.For(engine).Online;
 
-    /// <summary>Toggles the pause of the whole race: countdown, race manager, cars, drivers, cameras, effects, lap counter.</summary>
+    // Every race component that pauses with the race, in the order they joined.
+    readonly List<IPausable> members = new();
+
+    /// <summary>Joins a component to its scene's pause: one made while the race is paused starts paused.</summary>
+    public static void Join(Component component)
+    {
+        if (component is IPausable member && Of(component.Engine) is { } manager) manager.Add(member);
+    }
+
+    void Add(IPausable member)
+    {
+        if (!members.Contains(member)) members.Add(member);
+        if (member.IsPaused != b_Paused) member.Pause();
+    }
+
+    /// <summary>The components that pause with the race (those removed since are dropped).</summary>
+    public IReadOnlyList<IPausable> Members
+    {
+        get
+        {
+            members.RemoveAll(m => m is Component { IsRemoved: true });
+            return members;
+        }
+    }
+
+    /// <summary>
+    /// Toggles the pause of the whole race: countdown, race manager, cars, drivers, cameras, roof
+    /// detectors, effects, lap counter. Each component is toggled only when it is not already in
+    /// the race's state, so the race is always wholly paused or wholly running.
+    /// </summary>
     public void PauseGame()
     {
-        if (Engine.Find(SceneNames.GameManager) is { } gm)
-        {
-            gm.GetComponent<Countdown>()?.Pause();
-            gm.GetComponent<Game_Manager>()?.Pause();
-        }
-        foreach (var go in Engine.FindAllWithTag(Tags.Car))
-        {
-            go.GetComponent<CarController>()?.Pause();
-            go.GetComponent<CarAI>()?.Pause();
-        }
-        foreach (var go in Engine.FindAllWithTag(Tags.CarCamera)) go.GetComponent<Cam_Follow>()?.Pause();
-        foreach (var go in Engine.FindAllWithTag(Tags.ParticleSystem))
-        {
-            if (go.GetComponent<ParticleEffect>() is not { } effect) continue;
-            if (effect.IsPlaying) effect.Pause();
-            else effect.Play();
-        }
-        Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>()?.Pause();
         b_Paused = !b_Paused;
+        foreach (var member in Members.ToArray())
+            if (member.IsPaused != b_Paused) member.Pause();
         // Every sound of the race holds with it (the interface's and the music's own sources ignore the pause).
         Platform.Audio.AudioSystem.Of(Engine).Paused = b_Paused;
         Engine.Log.Info(b_Paused ? "Race paused" : "Race resumed");
@@ -64,7 +82,7 @@ public sealed class PauseManager : Component
     /// </summary>
     public void OpenOrClose(Menu_Manager? menu)
     {
-        var es = Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+        var es = Events;
         if (Online(Engine))
         {
             if (menu == null) return;
@@ -92,10 +110,10 @@ public sealed class PauseManager : Component
     {
         if (!b_Paused) return;
         PauseGame();
-        var menu = Engine.Find(SceneNames.CanvasMainMenu)?.GetComponent<Menu_Manager>();
+        var menu = Menu;
         if (menu != null && menu.CurrentPage == RacePages.Pause)
             ShowPage(menu, pageBeforePause >= 0 && pageBeforePause != RacePages.Pause ? pageBeforePause : RacePages.Race);
-        var es = Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+        var es = Events;
         // The focus goes back where it was, so the pause page's buttons are not left selected.
         es?.SetSelectedGameObject(selectedBeforePause is { IsRemoved: false, ActiveInHierarchy: true } ? selectedBeforePause : null);
         pageBeforePause = -1;
@@ -105,9 +123,15 @@ public sealed class PauseManager : Component
     /// <summary>The online pause page's resume button: back to the race display.</summary>
     public void ResumeOnline()
     {
-        var menu = Engine.Find(SceneNames.CanvasMainMenu)?.GetComponent<Menu_Manager>();
+        var menu = Menu;
         if (menu != null && menu.CurrentPage == RacePages.OnlinePause) ShowPage(menu, RacePages.Race);
     }
+
+    // The race canvas and its event system, found once and again only if they went away.
+    EventSystem? Events => events is { IsRemoved: false } ? events : events = Engine.Find(SceneNames.EventSystem)?.GetComponent<EventSystem>();
+    EventSystem? events;
+    Menu_Manager? Menu => raceMenu is { IsRemoved: false } ? raceMenu : raceMenu = Engine.Find(SceneNames.CanvasMainMenu)?.GetComponent<Menu_Manager>();
+    Menu_Manager? raceMenu;
 
     void ShowPage(Menu_Manager menu, int page)
     {

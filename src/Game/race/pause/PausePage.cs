@@ -83,6 +83,6 @@ public sealed class ControlsText : Component
 
     protected override void OnEnable()
     {
-        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Engine.Settings.Get(SettingKeys.HowManyPlayers));
+        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Math.Max(1, RaceChoices.For(Engine).Players));
     }
 }

@@ -123,8 +123,8 @@ public sealed class CombatSession
 
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Level);
-        if (Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
-        if (Engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is { } manager) FillInventory(manager);
+        if (Game_Manager.For(Engine)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
+        if (Game_Manager.For(Engine) is { } manager) FillInventory(manager);
         if (UiSystem.Of(Engine) is { } ui) ui.RecordHeadlessFrames = false;
         if (Engine.GetService<MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
         Engine.CreateObject("RaceRunner").AddComponent<RaceWatch>(w => { w.seed = options.Seed; w.aiAll = options.AiAll; });

@@ -53,6 +53,12 @@ public sealed class RaceSession
             throw new ArgumentException($"There is no track \"{options.Track}\"; tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
         if (!Engine.Scenes.Exists(options.Track)) TrackSceneBuilder.RegisterAll(Engine);
 
+        // The race takes its choices from a session, as it does from the menus.
+        var choices = RaceChoices.FromStored(Engine.Settings, options.Track);
+        choices.Laps = options.Laps;
+        choices.Seed = options.Seed;
+        RaceChoices.Hand(Engine, choices);
+
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Track);
         (Manager, Laps, Watch) = PrepareScene(Engine, options);
@@ -66,9 +72,9 @@ public sealed class RaceSession
     /// </summary>
     public static (Game_Manager? manager, LapCounter? laps, RaceWatch watch) PrepareScene(Engine engine, RaceRunnerOptions options, bool keepTrackLaps = false)
     {
-        var manager = engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>();
+        var manager = Game_Manager.For(engine);
         // Every draw of the computer drivers and of the AI zones comes from this seed.
-        if (engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
+        if (Game_Manager.For(engine)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
         if (manager != null)
         {
             if (options.Mode == GameModes.Arcade) manager.howManyCarsInRace = options.Cars;
@@ -77,7 +83,7 @@ public sealed class RaceSession
         // Nothing is drawn: no interface recording and no pose blending for a display.
         if (UiSystem.Of(engine) is { } ui) ui.RecordHeadlessFrames = false;
         if (engine.GetService<MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
-        var laps = engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        var laps = LapCounter.For(engine);
         if (laps != null && !keepTrackLaps) laps.lapNumber = options.Laps;
         // Made after the scene, so its scene start comes after the grid is spawned (see RaceWatch).
         var watch = engine.CreateObject("RaceRunner").AddComponent<RaceWatch>(w =>

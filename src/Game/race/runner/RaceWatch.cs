@@ -50,7 +50,7 @@ public sealed class RaceWatch : Component
     protected override void OnStart()
     {
         physics = Engine.GetService<PhysicsWorld>();
-        laps ??= Engine.Find(SceneNames.StartLine)?.GetComponent<LapCounter>();
+        laps ??= LapCounter.For(Engine);
         foreach (var go in Engine.FindAllWithTag(Tags.Car))
         {
             if (go.GetComponent<CarController>() is not { } car) continue;
@@ -79,7 +79,7 @@ public sealed class RaceWatch : Component
         playerOneTuned = true;
         var car = cars.FirstOrDefault(c => c.playerNumber == 1);
         var ai = car?.GetComponent<CarAI>();
-        var row = Engine.Find(SceneNames.GameManager)?.GetComponent<DifficultyManager>()?.Row(Engine.Settings.Get(SettingKeys.DifficultyChoise));
+        var row = Game_Manager.For(Engine)?.GetComponent<DifficultyManager>()?.Row(RaceChoices.For(Engine).Difficulty);
         if (car == null || ai is not { Enabled: true } || row == null) return;
         car.offsetSpeedDifficultyManager = DifficultyManager.Entry(row.addGlobalSpeedOffset, 0, car.offsetSpeedDifficultyManager);
         ai.successRate_BestTargetPos = DifficultyManager.Entry(row.waypointSuccesRate, 0, ai.successRate_BestTargetPos);

@@ -33,6 +33,54 @@ public class ControlsHelpTests
         Assert.Equal("I", help.CellText(1, Acceleration, gamepad: false));
     }
 
+    [Fact]
+    public void Players_three_and_four_have_columns_of_their_own_on_both_pages()
+    {
+        var f = new ControlsFixture();
+        Assert.True(f.Object(RemapNames.Column(1)).ActiveInHierarchy);
+        Assert.False(f.Object(RemapNames.Column(3)).ActiveInHierarchy);
+
+        // The players button swaps the pair shown; player 3's rows then capture for player 3.
+        f.Select(RemapNames.OtherPlayers);
+        f.Tap("Return");
+        Assert.False(f.Object(RemapNames.Column(2)).ActiveInHierarchy);
+        Assert.True(f.Object(RemapNames.Column(4)).ActiveInHierarchy);
+        Assert.Equal(RemapNames.ChooseController(3), f.Events.SelectedObject?.Name);
+        Assert.Equal("J", f.Row(Left, 3));
+        f.StartCapture(Acceleration, 3);
+        f.Tap("LeftArrow");                                    // player 1's: refused in player 3's line
+        Assert.Equal(RemapTexts.AlreadyUsed, f.Info(3));
+        f.StartCapture(Left, 4);
+        f.Tap("Y");
+        Assert.Equal("Y", f.Stored(4, Desktop, Left));
+        Assert.Equal("J", f.Stored(3, Desktop, Left));
+
+        f.Select(ControlsPage.HelpButton);
+        f.Tap("Return");
+        var help = f.Host.Engine.FindComponent<ControlsHelp>()!;
+        Assert.Equal(1, help.FirstShownPlayer);               // the help opens on players 1 and 2
+        f.Select(ControlsHelpPage.OtherPlayersButton);
+        f.Tap("Return");
+        Assert.Equal(3, help.FirstShownPlayer);
+        Assert.True(help.Columns[2].ActiveInHierarchy && help.Columns[3].ActiveInHierarchy);
+        Assert.False(help.Columns[0].ActiveInHierarchy);
+        Assert.Equal("Y", help.CellText(4, Left, gamepad: false));
+        Assert.Equal("Pad 3 right trigger", help.CellText(3, Acceleration, gamepad: true));
+        Assert.Equal("Pad 4 Start", help.CellText(4, Pause, gamepad: true));
+    }
+
+    [Fact]
+    public void The_pause_reminder_lists_every_racing_player()
+    {
+        var s = new PocketDerby.Platform.Storage.StoredSettings();
+        PocketDerby.Game.Input.DefaultBindingsWriter.Write(s, null);
+        var four = PocketDerby.Game.Race.Pause.ControlsSummary.For(s, 4);
+        Assert.Contains("Player 4", four);
+        Assert.Contains("Steer: J / L", four);
+        Assert.Contains("Pad 4 Start", four);
+        Assert.DoesNotContain("Player 4", PocketDerby.Game.Race.Pause.ControlsSummary.For(s, 3));
+    }
+
     [Theory]
     [InlineData("", BindingLabels.Unbound)]
     [InlineData("Return", "Enter")]

@@ -126,8 +126,12 @@ public class KeyboardRemapTests
         Assert.Equal("S", f.Stored(2, Desktop, Left));
 
         f.StartCapture(Left, 2);
-        f.Tap("J");
-        Assert.Equal("J", f.Stored(2, Desktop, Left));
+        f.Tap("J");                                // player 3's steer left
+        Assert.Equal(RemapTexts.AlreadyUsed, f.Info(2));
+
+        f.StartCapture(Left, 2);
+        f.Tap("Q");
+        Assert.Equal("Q", f.Stored(2, Desktop, Left));
         Assert.Equal("LeftArrow", f.Stored(1, Desktop, Left));
     }
 

@@ -58,25 +58,33 @@ public class PauseTests
     }
 
     [Fact]
-    public void A_stopped_tagged_effect_plays_while_paused_and_a_playing_one_freezes()
+    public void A_playing_effect_freezes_and_flies_on_and_one_that_had_ended_is_not_replayed()
     {
         var race = new RaceFixture().Start();
         ParticleEffect Effect(string name, bool playing)
         {
             var go = race.Engine.CreateObject(name);
             go.Tag = Tags.ParticleSystem;
-            var fx = go.AddComponent(new ParticleEffect { PlayOnStart = playing, Loop = true });
-            return fx;
+            go.AddComponent<EffectPause>();
+            return go.AddComponent(new ParticleEffect { PlayOnStart = playing, Loop = true });
         }
-        var stopped = Effect("Stopped", false);
+        var ended = Effect("Ended", false);
         var running = Effect("Running", true);
         race.Game.Host.RunFrames(1);
         Pause(race).PauseGame();
-        Assert.True(stopped.IsPlaying);
+        Assert.False(ended.IsPlaying || ended.IsPaused);
         Assert.True(running.IsPaused);
         Pause(race).PauseGame();
-        Assert.True(stopped.IsPaused);
+        Assert.False(ended.IsPlaying || ended.IsPaused);
         Assert.True(running.IsPlaying);
+
+        // An effect made while the race is paused starts frozen.
+        Pause(race).PauseGame();
+        var late = Effect("Late", true);
+        race.Game.Host.RunFrames(1);
+        Assert.True(late.IsPaused);
+        Pause(race).PauseGame();
+        Assert.True(late.IsPlaying);
     }
 
     [Fact]

@@ -12,7 +12,8 @@ using PocketDerby.Platform.Storage;
 namespace PocketDerby.Game.Content.Menu.Pages;
 
 /// <summary>
-/// The options page, in two columns: sound and picture on the left (volume, sound on/off, music,
+/// The options page, in two columns: sound and picture on the left (volume, sound on/off with the
+/// effects volume, music on/off with the music volume,
 /// graphics quality, resolution, full screen), the race display on the right (ghost, minimap,
 /// colour-blind colours, text size, automatic quality, frame cap).
 /// </summary>
@@ -21,6 +22,8 @@ public static class OptionsPage
     const float LeftLabelX = 100, LeftControlX = 400, LeftW = 540;
     const float RightLabelX = 1010, RightControlX = 1420, RightW = 400;
     const float RowH = 96, Top = 300;
+    /// <summary>The sound and music switches are narrow: their rows also hold the effects and music volumes.</summary>
+    const float ToggleW = 150;
 
     public static void Build(MenuScene m, GameObject page)
     {
@@ -39,7 +42,8 @@ public static class OptionsPage
 
         Row(page, "SOUND", LeftLabelX, y);
         // Built off: the volume keeper switches it on for any stored volume but 0.
-        var sound = Toggle(page, "Toggle_Audio", false, LeftControlX, y, LeftW);
+        var sound = Toggle(page, "Toggle_Audio", false, LeftControlX, y, ToggleW);
+        var (effects, effectsPercent) = Level(page, "Slider_EffectsVolume", SoundOptions.EffectsVolume(m.Engine), y, v => SoundOptions.SetEffectsVolume(m.Engine, v));
         sound.OnValueChanged.AddListener(on => m.Audio.MuteUnmuteAudio(on));
         sound.GameObject.AddComponent<ToggleSoundManager>(t => { t.audioListener = m.Audio; t.toggle = sound; });
         m.Audio.tmpSliderVolume = volume;
@@ -48,8 +52,9 @@ public static class OptionsPage
 
         Row(page, "MUSIC", LeftLabelX, y);
         var musicSwitch = m.Music.GetComponent<MusicSwitch>()!;
-        var music = Toggle(page, "Toggle_Music", true, LeftControlX, y, LeftW);
+        var music = Toggle(page, "Toggle_Music", true, LeftControlX, y, ToggleW);
         music.OnValueChanged.AddListener(on => musicSwitch.SetMusic(on));
+        var (musicVolume, musicPercent) = Level(page, "Slider_MusicVolume", SoundOptions.MusicVolume(m.Engine), y, v => SoundOptions.SetMusicVolume(m.Engine, v));
         y += RowH;
 
         Row(page, "GRAPHICS", LeftLabelX, y);
@@ -113,14 +118,15 @@ public static class OptionsPage
 
         // Arrows follow the two columns as drawn; left and right step the slider, the resolution and
         // the text size and the frame cap instead. Up from the top and down from the bottom wrap round.
-        var chain = new List<Selectable> { volume, sound, music };
+        var chain = new List<Selectable> { volume, sound, effects, music, musicVolume };
         chain.AddRange(levels);
         chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back });
         MenuLayout.FollowScreen(chain.ToArray());
 
         page.AddComponent<OptionsPageState>(s =>
         {
-            s.volume = volume; s.percent = percent; s.sound = sound; s.music = music; s.musicSwitch = musicSwitch; s.full = full;
+            s.volume = volume; s.percent = percent;
+            s.levels = [(effects, effectsPercent), (musicVolume, musicPercent)]; s.sound = sound; s.music = music; s.musicSwitch = musicSwitch; s.full = full;
             s.flags = flags; s.hudScale = hud.Label; s.frameCap = frameCap.Label;
         });
         MenuLayout.Hints(page, "Up / Down  move     Left / Right  change     Enter / A  choose     Esc / B  back");
@@ -128,6 +134,18 @@ public static class OptionsPage
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = volume;
         info.Back = () => m.GoTo(MenuPages.Hub);
+    }
+
+    /// <summary>The sound and music rows' own volume: a slider right of the row's switch, with its percentage.</summary>
+    static (Slider slider, Text percent) Level(GameObject page, string name, float value, float y, Action<float> changed)
+    {
+        const float x = LeftControlX + ToggleW + 20;
+        var slider = Ui.Slider(page, name, value);
+        MenuLayout.TopLeft(slider, x, y + 14, LeftControlX + LeftW - 100 - x - 10, 56);
+        slider.GameObject.AddComponent<HoverSelects>();
+        slider.OnValueChanged.AddListener(v => changed(v));
+        var percent = MenuLayout.Label(page, "txt_" + name, "", LeftControlX + LeftW - 100, y, 100, 84, 34, TextAlign.MiddleRight);
+        return (slider, percent);
     }
 
     static void Section(GameObject page, string title, float x) =>
@@ -190,9 +208,16 @@ public sealed class OptionsPageState : Component
     public MusicSwitch? musicSwitch;
     public List<(Toggle toggle, IntSetting key)> flags = new();
     public Text? hudScale, frameCap;
+    /// <summary>The effects and music volume sliders with their percentages.</summary>
+    public List<(Slider slider, Text percent)> levels = new();
 
     protected override void OnEnable()
     {
+        if (levels.Count == 2)
+        {
+            levels[0].slider.SetValueWithoutNotify(SoundOptions.EffectsVolume(Engine));
+            levels[1].slider.SetValueWithoutNotify(SoundOptions.MusicVolume(Engine));
+        }
         // Set without notifications: opening the page must not change any setting.
         if (musicSwitch != null) music?.SetIsOnWithoutNotify(musicSwitch.IsOn);
         full?.SetIsOnWithoutNotify(QualitySettings.Of(Engine).FullScreen);
@@ -211,6 +236,7 @@ public sealed class OptionsPageState : Component
     protected override void OnFrame()
     {
         if (volume != null && percent != null) percent.Content = MathF.Round(volume.Value * 100) + "%";
+        foreach (var (slider, text) in levels) text.Content = MathF.Round(slider.Value * 100) + "%";
         Label(sound); Label(music); Label(full);
         foreach (var (toggle, _) in flags) Label(toggle);
         if (hudScale != null) hudScale.Content = MathF.Round(DisplayOptions.HudScale(Engine.Settings) * 100) + "%";

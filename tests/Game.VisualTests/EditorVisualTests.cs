@@ -1,0 +1,127 @@
+namespace PocketDerby.VisualTests;
+
+/// <summary>
+/// The track editor in the real window, typed into through the X server: a track drawn from
+/// nothing by mouse and keys, each check made to fail once (with a screenshot of its message),
+/// named, saved, test-driven, come back to and raced to the result page.
+/// </summary>
+public class EditorVisualTests
+{
+    const string Pass = "Editor checks: all pass", Fail = "Editor checks: failing ";
+
+    /// <summary>Eight clicks round an ellipse in the middle of the 1280x720 window, from its top, clockwise.</summary>
+    static (int x, int y) Loop(int i) => ((int)MathF.Round(640 + 300 * MathF.Sin(i * MathF.Tau / 8)), (int)MathF.Round(380 - 180 * MathF.Cos(i * MathF.Tau / 8)));
+
+    [SkippableFact]
+    public void A_track_drawn_by_mouse_and_keys_is_checked_saved_test_driven_and_raced_to_the_result_page()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        // --demo --laps 1: the race the editor starts is one lap with the computer at every wheel.
+        using var game = XdoTool.StartGame("--scene", "Menu", "--demo", "--laps", "1");
+        int shots = 0, passes = 0;
+        void Shot(string what)
+        {
+            game.Key("F12");
+            Assert.True(game.WaitForLog("Screenshot saved", ++shots, 10_000), $"no screenshot of {what}");
+        }
+        // The log says which checks fail each time that changes; "loop" alone may come with others.
+        void Expect(string failing, string what, bool exactly = true)
+        {
+            bool seen = failing.Length == 0 ? game.WaitForLog(Pass, ++passes, 15_000) : game.WaitForLog(Fail + failing + (exactly ? "\n" : ""), 15_000);
+            Assert.True(seen, $"{what}: the checks should say {(failing.Length == 0 ? "all pass" : "failing " + failing)}");
+        }
+
+        Assert.True(game.WaitForLog("Start On hub Menu"), "the hub should open");
+        game.Wait(800);
+        for (int i = 0; i < 5; i++) { game.Key("DownArrow"); game.Wait(250); }   // 1 player .. options, editor
+        game.Key("Return");
+        Assert.True(game.WaitForLog("Track editor opened (0 points)"), "EDITOR should open the editor");
+        game.Wait(800);
+
+        // Four points along a line: the way back to the first is far too long.
+        for (int i = 0; i < 4; i++) game.Click(440 + 100 * i, 200, 120);
+        Expect("loop", "four points in a row", exactly: false);
+        Shot("an open loop");
+        for (int i = 0; i < 4; i++) game.Chord("LeftControl", "Z");
+        Assert.True(game.WaitForLog("Editor checks: failing loop, crossing, width, bends, start, path\n", 2, 10_000), "undo should take the points away again");
+
+        for (int i = 0; i < 8; i++) { var (x, y) = Loop(i); game.Click(x, y, 120); }
+        Expect("", "the whole loop");
+        Shot("a track that passes");
+
+        for (int i = 0; i < 4; i++) { game.Key("Minus", 120); game.Wait(120); }
+        Expect("width", "a narrow road");
+        Shot("a road too narrow");
+        for (int i = 0; i < 4; i++) { game.Key("Equals", 120); game.Wait(120); }
+        Expect("", "the width back");
+
+        // The right end pushed in to a kink, and the start line put on it.
+        var (rx, ry) = Loop(2);
+        game.Drag(rx, ry, 760, 380);
+        Expect("bends", "a kink");
+        game.Key("Alpha2");
+        game.Click(760, 380, 120);
+        Expect("bends, start", "the start line on the kink");
+        Shot("a bend too tight and the start on it");
+        game.Chord("LeftControl", "Z");
+        game.Chord("LeftControl", "Z");
+        game.Key("Alpha1");
+        Expect("", "undone");
+
+        // The bottom pulled up close under the top: the road meets itself at one height.
+        var (bx, by) = Loop(4);
+        game.Drag(bx, by, 640, 240, steps: 12);
+        Expect("crossing", "the bottom under the top");
+        Shot("the road meeting itself");
+        game.Chord("LeftControl", "Z");
+        Expect("", "undone");
+
+        // Three barrels across the top straight leave no way round.
+        game.Key("Alpha3");
+        game.Key("K");
+        foreach (int dy in new[] { -9, 0, 9 }) game.Click(640, 200 + dy, 120);
+        Expect("path", "barrels across the road");
+        game.Chord("LeftControl", "S");
+        Assert.True(game.WaitForLog("as a draft: Obstacles block the road"), "a failing track should be saved as a draft");
+        Shot("no way round, saved as a draft");
+        for (int i = 0; i < 3; i++) game.Chord("LeftControl", "Z");
+        game.Key("Alpha1");
+        Expect("", "barrels gone");
+
+        game.Key("N");
+        game.Chord("LeftShift", "X");
+        foreach (var k in new[] { "D", "O", "Space" }) game.Key(k, 120);
+        game.Chord("LeftShift", "L");
+        foreach (var k in new[] { "O", "O", "P" }) game.Key(k, 120);
+        game.Key("Return");
+        game.Chord("LeftControl", "S");
+        Assert.True(game.WaitForLog("Saved \"Xdo Loop\" for racing"), "the track should be saved for racing");
+        Assert.True(File.Exists(Path.Combine(game.DataFolder, "tracks", "Xdo_Loop.json")));
+
+        game.Key("F5");
+        Assert.True(game.WaitForLog("Test drive ready"), "TEST DRIVE should put the car on the track");
+        game.KeyDown("UpArrow");
+        game.Wait(1500);
+        Shot("the test drive");
+        game.KeyUp("UpArrow");
+        game.Key("Escape");
+        Assert.True(game.WaitForLog("Track editor opened (8 points)"), "Escape should come back to the same edit");
+        game.Wait(600);
+
+        game.Key("F6");
+        Assert.True(game.WaitForLog("Scene Xdo_Loop loaded"), "RACE should load the track");
+        Assert.True(game.WaitForLog("Result 1:", 120_000), "the race should reach the result page");
+        game.WaitForLog("Result 4:", 30_000);   // the board full, for the screenshot
+        game.Wait(1000);
+        Shot("the result page");
+        var run = game.Quit();
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("[Error]", run.Log);
+
+        // Kept for looking at: the run's screenshots in one known folder.
+        var keep = Path.Combine(Path.GetTempPath(), "pocketderby-editor-screenshots");
+        Directory.CreateDirectory(keep);
+        foreach (var png in Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "*.png"))
+            File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+    }
+}
