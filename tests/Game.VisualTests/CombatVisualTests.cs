@@ -12,11 +12,13 @@ namespace PocketDerby.VisualTests;
 public class CombatVisualTests
 {
     /// <summary>A data folder whose save store already holds <paramref name="coins"/> coins.</summary>
+    /// <summary>A data folder with a purse of <paramref name="coins"/>, on Expert: the fights run on the weapons' own values, so they end as soon as these tests expect.</summary>
     static string DataFolderWithCoins(int coins)
     {
         var path = Path.Combine(Path.GetTempPath(), $"pocketderby-combat-{Guid.NewGuid():N}");
         var settings = new FileStoredSettings(new DataFolder(path), new Log());
         settings.SetString("SaveData", "{\"s\":\"\",\"i\":\"coin&" + coins + "\",\"f\":\"\"}");
+        settings.Set(PocketDerby.Game.Race.SettingKeys.DifficultyChoise, 2);
         settings.Save();
         settings.Dispose();
         return path;

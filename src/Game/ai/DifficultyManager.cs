@@ -21,6 +21,12 @@ public sealed class DifficultyManager : Component
         public List<float> speedOffset = new();
         public List<int> rotationSuccesRate = new();
         public List<float> rotationOffset = new();
+        /// <summary>In fights: the computer cars' shots do this share of their weapon's damage.</summary>
+        public float combatDamage = 1f;
+        /// <summary>In fights: the width of the computer cars' aiming sweep, as a share of the weapon's.</summary>
+        public float combatAimWidth = 1f;
+        /// <summary>In fights: the computer cars' time between shots, as a multiple of the weapon's.</summary>
+        public float combatFireInterval = 1f;
     }
 
     /// <summary>The record of data/difficulty.json.</summary>

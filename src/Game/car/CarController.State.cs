@@ -110,7 +110,7 @@ public sealed partial class CarController
         {
             hiddenWhileRespawning.Clear();
             foreach (var c in GameObject.GetComponentsInChildren<PocketDerby.Platform.Core.Component>(includeInactive: true))
-                if (c is PocketDerby.Platform.Rendering.MeshRenderer or PocketDerby.Platform.Effects.TextLabel3D && c.Enabled)
+                if (c is PocketDerby.Platform.Rendering.MeshRenderer or PocketDerby.Platform.Effects.TextLabel3D or PocketDerby.Platform.Effects.Billboard && c.Enabled)
                 {
                     c.Enabled = false;
                     hiddenWhileRespawning.Add(c);

@@ -18,6 +18,9 @@ public sealed class CarHealth : Component
     public float health = 100f;
     /// <summary>Optional bar over the car.</summary>
     public Image? healthBar;
+    /// <summary>The bar over the car, seen in the world: its width and colour follow the health.</summary>
+    public Platform.Effects.Billboard? overheadBar;
+    public const float OverheadBarWidth = 0.5f;
     /// <summary>A player's car: the health slider of the board's player row.</summary>
     public Slider? hpBar;
     public bool isAi;
@@ -47,6 +50,7 @@ public sealed class CarHealth : Component
     {
         if (IsDead || IsRemoved) return;
         health -= dmg;
+        GetComponent<HitFlash>()?.Flash();
         ShowHealth(maxHealth > 0 ? health / maxHealth : 0f);
         if (health > 0) return;
         Die(isPlayerProjectile, shooter);
@@ -73,7 +77,14 @@ public sealed class CarHealth : Component
         RaceLists.Forget(Engine, GetComponent<CarController>());
         GameObject.Remove();
         ShowHealth(0f);
-        if (!isAi) UIManager.For(Engine)?.GameOver(board?.GetPosPlayer() ?? 1);
+        if (!isAi) UIManager.For(Engine)?.GameOver(board?.GetPosPlayer() ?? 1, NameOf(shooter, board));
+    }
+
+    /// <summary>What the player reads for the car that fired: its name on the board, or its player's number.</summary>
+    static string? NameOf(GameObject? shooter, LeaderBoard? board)
+    {
+        if (shooter?.GetComponent<CarController>() is not { } car) return null;
+        return board?.NameOf(car.playerNumber) ?? "P" + car.playerNumber;
     }
 
     void ShowHealth(float fraction)
@@ -81,5 +92,10 @@ public sealed class CarHealth : Component
         fraction = Math.Clamp(fraction, 0f, 1f);
         if (healthBar != null) healthBar.FillAmount = fraction;
         if (hpBar != null) hpBar.Value = fraction;
+        if (overheadBar != null)
+        {
+            overheadBar.Size = overheadBar.Size with { X = OverheadBarWidth * fraction };
+            overheadBar.Color = Platform.Mathx.Color.Lerp(new Platform.Mathx.Color(0.95f, 0.2f, 0.15f), new Platform.Mathx.Color(0.3f, 0.9f, 0.35f), fraction);
+        }
     }
 }

@@ -45,7 +45,13 @@ public sealed class LeaderBoard : Component
         string name = PickName(playerNum);
         item.Init(playerNum, name);
         leaderBoardItems.Add(item);
+        // The name over the car is the name on the board, so the two can be matched at a glance.
+        foreach (var car in Engine.FindAllWithTag(Race.Tags.Car))
+            if (car.GetComponent<Car.CarController>() is { playerNumber: var n, playerName: { } label } && n == playerNum) label.Text = name;
     }
+
+    /// <summary>The board's name of a computer car, or null when it has no row.</summary>
+    public string? NameOf(int playerNum) => RowOf(playerNum)?.namePlayer?.Content;
 
     /// <summary>A driver name no other row has while the list has one left; then any name of the list.</summary>
     string PickName(int playerNum)

@@ -22,6 +22,8 @@ public abstract class Weapon : Component
     public float timer;
     /// <summary>Sounds each shot (its clip is the weapon's own); optional.</summary>
     public Platform.Audio.AudioSource? fireSound;
+    /// <summary>Sparks at the muzzle, played with every shot; optional.</summary>
+    public Platform.Effects.ParticleEffect? muzzleFlash;
 
     /// <summary>
     /// The car the aiming sweep found this step, if any. Pushed shots fly at where it will be
@@ -39,8 +41,11 @@ public abstract class Weapon : Component
 
     public void Reload()
     {
-        if (timer <= speedFire) timer += Engine.Time.DeltaTime;
+        if (timer <= Interval) timer += Engine.Time.DeltaTime;
     }
+
+    /// <summary>Seconds between shots: the weapon's, stretched by the difficulty for a computer car.</summary>
+    float Interval => speedFire * (Car.GetComponent<WeaponController>()?.FireIntervalScale ?? 1f);
 
     protected override void OnFrame() => Reload();
 
@@ -53,12 +58,14 @@ public abstract class Weapon : Component
     /// <summary>Spawns one shot when reloaded; machine gun and laser push it, the launcher hands it the target.</summary>
     protected Projectile? Shoot(GameObject? target, bool push)
     {
-        if (timer < speedFire || projectile == null) return null;
+        var controller = Car.GetComponent<WeaponController>();
+        if (timer < Interval || projectile == null) return null;
         timer = 0f;
         var muzzle = (startPoint ?? GameObject).Transform;
         var rotation = push ? Quaternion.Identity : muzzle.Rotation;
         var copy = Engine.Spawn(projectile, muzzle.Position, rotation);
         if (Car.GetComponent<CombatStats>() is { } stats) stats.shots++;
+        muzzleFlash?.Play();
         if (fireSound != null)
         {
             // The player's own gun is heard mostly flat, the others where they are.
@@ -70,6 +77,7 @@ public abstract class Weapon : Component
         if (shot == null) return null;
         shot.owner = Car;
         shot.weapon = this;
+        shot.damage *= controller?.DamageScale ?? 1f;
         shot.Fire(target, FiredByPlayer);
         return shot;
     }

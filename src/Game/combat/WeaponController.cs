@@ -40,6 +40,11 @@ public sealed class WeaponController : Component
 
     PhysicsWorld? physics;
 
+    /// <summary>Share of its weapon's damage this car's shots do (the difficulty's, for a computer car).</summary>
+    public float DamageScale { get; private set; } = 1f;
+    /// <summary>This car's time between shots as a multiple of its weapon's (the difficulty's, for a computer car).</summary>
+    public float FireIntervalScale { get; private set; } = 1f;
+
     bool PlayStarted => UIManager.For(Engine) is { isActive: true } && !CombatPause.IsPaused(Engine);
     bool FiresAsPlayer => GetComponent<CarAI>() is not { Enabled: true };
 
@@ -47,6 +52,13 @@ public sealed class WeaponController : Component
     {
         isAi = GetComponent<CarAI>() is { Enabled: true };
         physics = Engine.GetService<PhysicsWorld>();
+        // The computer's aim and damage follow the chosen difficulty, so a first fight on Easy can be survived.
+        if (isAi && Engine.Find(Race.SceneNames.GameManager)?.GetComponent<DifficultyManager>()?.Row(Engine.Settings.Get(Race.SettingKeys.DifficultyChoise)) is { } row)
+        {
+            DamageScale = row.combatDamage;
+            FireIntervalScale = row.combatFireInterval;
+            sweepHalfExtents = new Vector3(sweepHalfExtents.X * row.combatAimWidth, sweepHalfExtents.Y, sweepHalfExtents.Z);
+        }
         var audio = Platform.Audio.AudioSystem.Of(Engine);
         audio.SetGroupLimit(Ambience.Sounds.CombatSounds.WeaponGroup, Ambience.Sounds.CombatSounds.WeaponsHeard);
         audio.SetGroupLimit(Ambience.Sounds.CombatSounds.RocketGroup, Ambience.Sounds.CombatSounds.RocketsHeard);

@@ -24,7 +24,9 @@ public static class CarLabels
             var car = cars[i];
             if (car?.playerName == null) continue;
             bool player = car.GetComponent<CarAI>() is not { Enabled: true } && car.playerNumber is 1 or 2;
-            car.playerName.Text = player ? "P" + car.playerNumber : "CPU " + (i + 1);
+            // In a fight a computer car goes by its name on the survivors board.
+            var boardName = player ? null : Combat.LeaderBoard.For(car.Engine)?.NameOf(car.playerNumber);
+            car.playerName.Text = player ? "P" + car.playerNumber : boardName ?? "CPU " + (i + 1);
             if (player) car.playerName.GameObject.Layer = LabelLayer(car.playerNumber);
         }
         LeaveOut(cam1, Player1LabelLayer);

@@ -136,8 +136,12 @@ public sealed class AudioSystem : IEngineSystem
         Output.SetPaused(v.Id, want);
     }
 
+    /// <summary>Milliseconds the last frame's sound took: every voice worked out, ranked and handed over, and the output's mixing.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
     public void Frame()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         float dt = engine.Time.UnscaledDeltaTime;
         finished.Clear();
         var listeners = FindListeners();   // one search per frame, not one per voice
@@ -156,6 +160,7 @@ public sealed class AudioSystem : IEngineSystem
         foreach (var (group, list) in groupVoices) RankGroup(list, groupLimits[group], dt);
         foreach (var id in finished) StopVoice(id);
         Output.EndFrame(dt);
+        LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     List<Voice> InGroup(string group)

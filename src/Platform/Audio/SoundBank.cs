@@ -24,4 +24,11 @@ public sealed class SoundBank
     }
 
     public int Count => clips.Count;
+
+    /// <summary>Makes every clip not yet made on a worker thread, so none is made in the middle of a frame when first heard.</summary>
+    public Task MakeAllInBackground()
+    {
+        var waiting = clips.Values.Where(c => !c.IsMade).ToList();
+        return waiting.Count == 0 ? Task.CompletedTask : Task.Run(() => { foreach (var c in waiting) _ = c.Samples.Length; });
+    }
 }

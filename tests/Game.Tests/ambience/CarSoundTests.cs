@@ -3,6 +3,7 @@ using PocketDerby.Game.Ambience.Music;
 using PocketDerby.Game.Ambience.Sounds;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Car.Sound;
+using PocketDerby.Game.Car.Respawn;
 using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Race;
 using PocketDerby.Game.Race.Runner;
@@ -108,6 +109,30 @@ public class CarSoundTests(ITestOutputHelper output)
         Assert.True(resumed > driving * 0.5f);
     }
 
+    [Fact]
+    public void In_split_screen_both_views_listen_and_each_player_hears_their_own_engine_up_close()
+    {
+        var game = new GameFixture();
+        game.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        game.Settings.Set(SettingKeys.HowManyPlayers, 2);
+        var heard = new HeadlessAudioOutput();
+        AudioSystem.Install(game.Host.Engine, heard);
+        game.Host.Engine.Scenes.LoadSceneNow("Track_01");
+        game.Host.RunFrames(1);
+        var cars = game.Host.Engine.FindComponents<CarController>();
+        var one = cars.First(c => c.playerNumber == 1);
+        var two = cars.First(c => c.playerNumber == 2);
+        Assert.True(game.Host.RunUntil(() => !one.b_CountdownActivate, 8f));
+        game.Host.Input.Press("UpArrow");              // player 1 drives off; player 2 stays on the grid
+        game.Host.RunSeconds(4f);
+        Assert.Equal(2, game.Host.Engine.FindComponents<Platform.Audio.AudioListener>().Count);
+        float Loudness(CarController car) => heard.Voices.Values.Where(v => v.Clip == car.audio_!.Clip && !v.Paused).Max(v => v.Volume);
+        output.WriteLine($"player 1's engine {Loudness(one):0.000}, player 2's {Loudness(two):0.000}");
+        // Each engine is as loud as its own player's view hears it: far apart, neither fades away.
+        Assert.True(Vector3.Distance(one.Transform.Position, two.Transform.Position) > 5f);
+        Assert.True(Loudness(two) > 0.05f && Loudness(one) > 0.05f);
+    }
+
     /// <summary>A catalogue car on the flat pad, heard alone by a mixer; its engine is muted so only the tyres and knocks sound.</summary>
     static (HeadlessHost host, CarController car, RenderedAudio audio) QuietCar(int style = 0)
     {
@@ -179,6 +204,50 @@ public class CarSoundTests(ITestOutputHelper output)
         Assert.True(crash.loudness > 0.15f, $"the crash peaked at {crash.loudness:0.000} RMS");
         Assert.True(knock.loudness < crash.loudness * 0.8f && knock.brightness < crash.brightness * 0.8f);
         Assert.True(scrape.loudness > 0.01f && scrape.loudness < crash.loudness * 0.5f);
+    }
+
+    [Theory]
+    [InlineData("Grass", "GrassRumble")]
+    [InlineData("Sand", "LooseHiss")]
+    [InlineData("Road", null)]
+    public void The_ground_under_the_wheels_rumbles_on_grass_and_hisses_on_sand_growing_with_speed(string ground, string? clip)
+    {
+        var (host, car, audio) = QuietCar();
+        host.Engine.Find("Ground")!.Tag = ground;
+        car.gripSurface = new grip_Datas { listOfSurface = SurfaceManager.LoadTable() };
+        car.LastSuface = -1;
+        var voice = car.GetComponent<CarVoice>()!;
+        host.Input.Press("UpArrow");
+        host.RunSeconds(3f);
+        output.WriteLine($"{ground}: {voice.ground!.Clip?.Name ?? "none"} at {voice.ground.Volume:0.00}, mix {audio.Rms(audio.Seconds - 0.5, 0.5):0.000}");
+        if (clip == null)
+        {
+            Assert.Equal(0f, voice.ground!.Volume, 3);
+            Assert.True(audio.Rms(audio.Seconds - 0.5, 0.5) < 0.001f);
+            return;
+        }
+        Assert.Equal(clip, voice.ground!.Clip!.Name);
+        Assert.True(voice.ground.IsPlaying);
+        float speed = car.rb!.Velocity.Length();
+        Assert.True(speed > 1f, $"only {speed:0.00} on {ground}");
+        Assert.Equal(CarVoice.GroundVolume * MathF.Min(1f, speed / CarVoice.GroundFullSpeed), voice.ground.Volume, 1);
+        Assert.True(audio.Rms(audio.Seconds - 0.5, 0.5) > 0.02f);
+        host.Input.ReleaseAll();
+        host.RunSeconds(4f);                               // rolled to a stop: the ground is quiet
+        Assert.True(voice.ground.Volume < CarVoice.GroundVolume * 0.1f);
+    }
+
+    [Fact]
+    public void A_landing_after_a_jump_thumps_and_a_bump_on_the_road_does_not()
+    {
+        var (host, car, audio) = QuietCar();
+        var voice = car.GetComponent<CarVoice>()!;
+        host.RunSeconds(1f);
+        Assert.Equal(0, voice.Thumps);
+        car.Transform.Position += new System.Numerics.Vector3(0, 1.2f, 0);   // dropped from a jump's height
+        host.RunSeconds(2f);
+        Assert.Equal(1, voice.Thumps);
+        Assert.True(audio.Levels(0.05).Max() > 0.05f);
     }
 
     [Theory]

@@ -125,3 +125,94 @@ public class HudTests
 
     static PocketDerby.Game.Race.Hud.UIManager UIManagerOf(CombatFixture f) => PocketDerby.Game.Race.Hud.UIManager.For(f.Engine)!;
 }
+
+public class ShopFocusTests
+{
+    [Fact]
+    public void The_shop_never_holds_the_focus_and_keys_held_through_the_countdown_stay_out_of_it()
+    {
+        var f = new CombatFixture();
+        var input = f.Game.Host.Input;
+        var events = f.Engine.Find(SceneNames.EventSystem)!.GetComponent<EventSystem>()!;
+        input.Tap("DownArrow");
+        f.Game.Host.RunFrames(2);
+        Assert.NotNull(events.SelectedObject);          // in the shop
+        input.Tap("UpArrow");                           // up past its first entry: back to the play area
+        f.Game.Host.RunFrames(2);
+        Assert.Null(events.SelectedObject);
+        Assert.False(f.Hud.isActive);
+
+        input.Tap("DownArrow");
+        f.Game.Host.RunFrames(2);
+        var entry = events.SelectedObject;
+        input.Tap("Space");                             // Space starts from the shop, pressing no entry
+        f.Game.Host.RunFrames(2);
+        Assert.True(f.Hud.isActive);
+        Assert.Null(events.SelectedObject);
+
+        input.Press("DownArrow");                       // held through the countdown
+        f.Game.Host.RunSeconds(3.5f);
+        input.Release("DownArrow");
+        f.Game.Host.RunFrames(2);
+        Assert.Null(events.SelectedObject);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(1, "1st place")]
+    [InlineData(2, "2nd place")]
+    [InlineData(3, "3rd place")]
+    [InlineData(4, "4th place")]
+    [InlineData(11, "11th place")]
+    [InlineData(22, "22nd place")]
+    public void The_place_is_said_in_words(int place, string words) =>
+        Assert.Equal(words, PocketDerby.Game.Race.Hud.UIManager.PlaceWords(place));
+
+    [Fact]
+    public void The_names_over_the_computer_cars_are_their_names_on_the_board()
+    {
+        var f = new CombatFixture().Play();
+        f.Game.Host.RunFrames(5);
+        for (int n = 2; n <= f.Manager.list_Cars.Count; n++)
+        {
+            var car = f.Car(n);
+            Assert.Equal(f.Board.NameOf(n), car.playerName!.Text);
+        }
+    }
+}
+
+public class HitReadabilityTests
+{
+    [Fact]
+    public void A_hit_car_flashes_for_a_moment_and_its_bar_overhead_shrinks_with_its_health()
+    {
+        var f = new CombatFixture().Play();
+        f.Game.Host.RunFrames(2);
+        var car = f.Car(2);
+        var health = car.GetComponent<PocketDerby.Game.Combat.CarHealth>()!;
+        var flash = car.GetComponent<PocketDerby.Game.Combat.HitFlash>()!;
+        var body = car.Transform.Find("Grp_BodyPlusBlobShadow")!.GameObject.GetComponentsInChildren<PocketDerby.Platform.Rendering.MeshRenderer>();
+        var before = body.Select(r => r.Material).ToList();
+
+        health.Damage(50f, isPlayerProjectile: true);
+        Assert.True(flash.Flashing);
+        Assert.All(body, r => Assert.Equal(PocketDerby.Game.Combat.HitFlash.FlashColor, r.Material!.Color));
+        Assert.Equal(PocketDerby.Game.Combat.CarHealth.OverheadBarWidth / 2, health.overheadBar!.Size.X, 3);
+        f.Game.Host.RunSeconds(0.3f);
+        Assert.False(flash.Flashing);
+        Assert.Equal(before, body.Select(r => r.Material).ToList());
+    }
+
+    [Fact]
+    public void A_destroyed_player_reads_the_place_in_words_and_who_destroyed_them()
+    {
+        var f = new CombatFixture().Play();
+        f.Game.Host.RunFrames(2);
+        var killer = f.Car(3);
+        f.Car(1).GetComponent<PocketDerby.Game.Combat.CarHealth>()!.Damage(1000f, isPlayerProjectile: false, killer.GameObject);
+        f.Game.Host.RunFrames(2);
+        Assert.Equal("You were destroyed by " + f.Board.NameOf(3), f.Hud.destroyedByText!.Content);
+        Assert.EndsWith(" place", f.Hud.placeText!.Content);
+        Assert.True(f.Hud.panelGameOver!.ActiveSelf);
+    }
+}

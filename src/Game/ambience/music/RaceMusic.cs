@@ -106,9 +106,14 @@ public static class MusicClips
     public static AudioClip Sting(Engine engine, MusicTheme theme) =>
         SoundBank.Of(engine).Get("Sting_" + theme.Name, () => new AudioClip("Sting_" + theme.Name, () => MusicComposer.Sting(theme)));
 
-    /// <summary>With a real mixer behind the audio system, makes the clip on a worker thread now so its first play does not stall a frame.</summary>
+    /// <summary>
+    /// With a real mixer behind the audio system, makes the clip (and every other sound the scene has
+    /// asked for so far) on a worker thread now, so a first hearing does not stall a frame.
+    /// </summary>
     public static void WarmUp(Engine engine, AudioClip clip)
     {
-        if (AudioSystem.Of(engine).Output.Mixes && !clip.IsMade) Task.Run(() => clip.Samples.Length);
+        if (!AudioSystem.Of(engine).Output.Mixes) return;
+        if (!clip.IsMade) Task.Run(() => clip.Samples.Length);
+        SoundBank.Of(engine).MakeAllInBackground();
     }
 }

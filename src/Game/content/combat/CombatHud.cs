@@ -11,7 +11,7 @@ using PocketDerby.Game.Frontend;
 namespace PocketDerby.Game.Content.Combat;
 
 /// <summary>
-/// The combat level's canvas "Canvas_Combat": survivors board, coin balance, the drag-to-play hint
+/// The combat level's canvas "Canvas_Combat": survivors board, coin balance, the press-to-play hint
 /// with the help line and the timer figures, the map shop, the reward texts and the end panel,
 /// all linked to the HUD, the board and the purse.
 /// </summary>
@@ -38,9 +38,9 @@ public static class CombatHud
         // ---- the frozen start: hint, help line, timer figures ----
         var drag = Ui.Rect(root, "DragToPlay").Stretch();
         // Left of the middle, clear of the shop panel on the right.
-        var hint = Shadowed(drag.GameObject, "txt_DragToPlay", "DRAG TO PLAY", 120, Gold);
+        var hint = Shadowed(drag.GameObject, "txt_DragToPlay", "PRESS SPACE TO PLAY", 110, Gold);
         hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, 40), new Vector2(1100, 160));
-        var keys = Shadowed(drag.GameObject, "txt_Keys", "click the track or press Space / A to start · Down arrow: shop", 36, UiTheme.TextColor);
+        var keys = Shadowed(drag.GameObject, "txt_Keys", "Space / Enter / A or a click on the track: start · Down arrow: shop · Esc / B: back", 36, UiTheme.TextColor);
         keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, -60), new Vector2(1100, 60));
         hud.dragToPlay = drag.GameObject;
 
@@ -167,6 +167,8 @@ public static class CombatHud
         var message = Shadowed(panel.GameObject, "txt_Message", "", 30, new Color(1f, 0.45f, 0.4f));
         message.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(440, 44), new Vector2(0.5f, 0));
         message.GameObject.SetActive(false);
+        var keys = Shadowed(panel.GameObject, "txt_ShopKeys", "Enter / A: buy or play · Space: start · Esc / B: back", 24, UiTheme.TextDim);
+        keys.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(480, 36), new Vector2(0.5f, 1));
         int row = 0;
         for (int i = 0; i < maps.Count; i++)
         {
@@ -216,13 +218,15 @@ public static class CombatHud
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(720, 110), new Vector2(0.5f, 1));
         var medal = Ui.Image(panel.GameObject, "PlayerPos", null);
         medal.RaycastTarget = false;
-        medal.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(170, 170), new Vector2(0.5f, 1));
+        medal.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(140, 140), new Vector2(0.5f, 1));
         var place = Shadowed(panel.GameObject, "txt_Place", "", 44, UiTheme.TextColor);
-        place.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(400, 60), new Vector2(0.5f, 1));
+        place.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -282), new Vector2(400, 56), new Vector2(0.5f, 1));
+        var killer = Shadowed(panel.GameObject, "txt_DestroyedBy", "", 32, new Color(1f, 0.55f, 0.45f));
+        killer.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -338), new Vector2(720, 44), new Vector2(0.5f, 1));
         var coinsLabel = Shadowed(panel.GameObject, "txt_CoinsLabel", "Coins earned", 40, UiTheme.TextColor, TextAlign.MiddleRight);
-        coinsLabel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-20, -330), new Vector2(320, 60), new Vector2(1, 1));
+        coinsLabel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-20, -388), new Vector2(320, 60), new Vector2(1, 1));
         var earned = Shadowed(panel.GameObject, "txt_EarnedCoin", "0", 52, Gold, TextAlign.MiddleLeft);
-        earned.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(20, -326), new Vector2(300, 64), new Vector2(0, 1));
+        earned.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(20, -386), new Vector2(300, 64), new Vector2(0, 1));
 
         var next = Ui.Button(panel.GameObject, "Btn_NextLevel", "NEXT LEVEL", () => hud.NextLevel(), 34);
         next.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-180, 120), new Vector2(320, 84));
@@ -235,6 +239,7 @@ public static class CombatHud
         hud.resultTitle = title;
         hud.playerPos = medal;
         hud.placeText = place;
+        hud.destroyedByText = killer;
         hud.earnedCoin = earned;
         hud.btnNextLevel = next.GameObject;
         hud.btnRetry = retry.GameObject;

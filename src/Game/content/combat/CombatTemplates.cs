@@ -69,6 +69,14 @@ public static class CombatTemplates
         barrel.AddComponent(new MeshRenderer { Mesh = Meshes.Box("barrel" + so.nameGun, new Vector3(thick, thick, length)), Material = new Material(Hex(so.color)), CastShadows = false });
         var muzzle = go.CreateChild("StartPoint");
         muzzle.Transform.LocalPosition = new Vector3(0, 0, 0.46f);   // ahead of the nose, outside the car's colliders
+        // A burst of bright sparks at the muzzle with every shot, so a player sees which car fires.
+        var flash = muzzle.AddComponent(new ParticleEffect
+        {
+            PlayOnStart = false, Loop = false, BurstCount = 8, RatePerSecond = 0, LifetimeMin = 0.04f, LifetimeMax = 0.09f,
+            SpeedMin = 0.6f, SpeedMax = 1.4f, Direction = Vector3.UnitZ, SpreadAngle = 35, GravityScale = 0,
+            StartColor = Color.Lerp(Hex(so.projectile.color), Color.White, 0.5f), EndColor = Hex(so.projectile.color) with { A = 0f },
+            StartSize = so.Type == TypeWeapon.RocketLauncher ? 0.12f : 0.08f, EndSize = 0.02f, MaxParticles = 24,
+        });
         Platform.Core.Component weapon = so.Type switch
         {
             TypeWeapon.Laser => new LaserGun(),
@@ -80,6 +88,7 @@ public static class CombatTemplates
         w.speedFire = so.speedFire;
         w.countProjectile = so.countProjectile;
         w.startPoint = muzzle;
+        w.muzzleFlash = flash;
         w.timer = so.speedFire;   // ready to fire from the start
         w.projectile = ProjectileTemplate(so);
         w.fireSound = go.AddComponent(new AudioSource
@@ -129,8 +138,11 @@ public static class CombatTemplates
         shot.hitCarSound = CombatSounds.HitCar(engine);
         shot.hitScenerySound = CombatSounds.HitScenery(engine);
         go.AddComponent(shot);
+        // Tracers: a bright streak behind every pushed shot, so its path can be read from a car away.
         if (so.Type == TypeWeapon.Laser)
-            go.AddComponent(new Trail { Width = 0.03f, Color = colour with { A = 0.8f }, Lifetime = 0.12f, MinDistance = 0.05f, HeightOffset = 0f });
+            go.AddComponent(new Trail { Width = 0.05f, Color = colour with { A = 0.9f }, Lifetime = 0.16f, MinDistance = 0.05f, HeightOffset = 0f });
+        if (so.Type == TypeWeapon.MachineGun)
+            go.AddComponent(new Trail { Width = 0.04f, Color = Color.Lerp(colour, Color.White, 0.4f) with { A = 0.9f }, Lifetime = 0.1f, MinDistance = 0.05f, HeightOffset = 0f });
         if (so.Type == TypeWeapon.RocketLauncher)
         {
             go.AddComponent(new AudioSource
@@ -269,7 +281,12 @@ public static class CombatTemplates
             aim = aim,
             sightBlockers = GameLayers.CarRays,
         });
-        root.AddComponent<CarHealth>(h => h.health = CarHealthPoints);
+        // A health bar over every car (the board keeps its rows too), under the name.
+        var bar = root.CreateChild("HealthBar");
+        bar.Transform.LocalPosition = new Vector3(0, carHeight + 0.1f, 0);
+        var overhead = bar.AddComponent(new Billboard { Color = new Color(0.3f, 0.9f, 0.35f), Size = new Vector2(CarHealth.OverheadBarWidth, 0.05f) });
+        root.AddComponent<CarHealth>(h => { h.health = CarHealthPoints; h.overheadBar = overhead; });
+        root.AddComponent<HitFlash>();
         var warning = root.CreateChild("Sound_LowHealth").AddComponent(new AudioSource { Clip = CombatSounds.LowHealth(engine), Volume = 0.5f });
         root.AddComponent<LowHealthWarning>(w => w.beep = warning);
         root.AddComponent<CombatStats>();

@@ -37,8 +37,10 @@ public sealed class UIManager : Component
     public Text? resultTitle;
     public GameObject? btnNextLevel;
     public GameObject? btnRetry;
-    /// <summary>Shows the place in words when no picture exists for it.</summary>
+    /// <summary>The place in words ("4th place").</summary>
     public Text? placeText;
+    /// <summary>"You were destroyed by …" on a lost level.</summary>
+    public Text? destroyedByText;
     /// <summary>The shop's entries in order: the down arrow or d-pad selects the first one shown (the current map's is hidden), so the shop works from keys and pads.</summary>
     public List<GameObject> shopEntries = new();
 
@@ -88,18 +90,43 @@ public sealed class UIManager : Component
         // The pause page is open over the frozen level: its keys are its own, also in the frame it
         // closes (Enter on Resume must not start the fight too).
         if (paused || wasPaused) { wasPaused = paused; return; }
-        if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && Events is { SelectedObject: null } events
+        var events = Events;
+        KeepSpaceForStarting(events);
+        if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && events is { SelectedObject: null }
             && (Engine.Input.GetKeyDown("DownArrow") || Engine.Input.GetKeyDown("Joystick1Button6")))
         {
             events.SetSelectedGameObject(firstShown);
             return;
         }
-        if (Events is { SelectedObject: not null } open && (Engine.Input.GetKeyDown("Escape") || Engine.Input.GetKeyDown("Joystick1Button17")))
+        if (events is { SelectedObject: { } open })
         {
-            open.ClearSelection();   // back from the shop to the play area
+            // In the shop: Escape / B or Up past its first entry go back to the play area, and Space
+            // (or the pad's Start) starts the fight from there too, so the shop never holds the focus.
+            bool up = Engine.Input.GetKeyDown("UpArrow") || Engine.Input.GetKeyDown("Joystick1Button5");
+            if (Engine.Input.GetKeyDown("Escape") || Engine.Input.GetKeyDown("Joystick1Button17") || (up && open == shopEntries.FirstOrDefault(e => e.ActiveInHierarchy)))
+            {
+                events.ClearSelection();
+                return;
+            }
+            if (Engine.Input.GetKeyDown("Space") || Engine.Input.GetKeyDown("Joystick1Button9"))
+            {
+                events.ClearSelection();
+                IsPointerOverUIObject();
+            }
             return;
         }
         if (PressedPlayArea() || PressedStartKey()) IsPointerOverUIObject();
+    }
+
+    /// <summary>Submit while the level waits to start: Enter and A press a shop button, Space only starts.</summary>
+    public const string ShopSubmit = "SubmitInShop";
+
+    void KeepSpaceForStarting(EventSystem? events)
+    {
+        if (events == null || events.SubmitActionName == ShopSubmit) return;
+        if (!events.Actions.ContainsKey(ShopSubmit))
+            events.Actions[ShopSubmit] = events.KeysOf(events.SubmitActionName).Where(k => k != "Space").ToList();
+        events.SubmitActionName = ShopSubmit;
     }
 
     // Asked every frame: found once, and again only when the scene's event system went away.
@@ -129,9 +156,16 @@ public sealed class UIManager : Component
     /// <summary>Starts play unless an interface control is selected (the press went to a button).</summary>
     public void IsPointerOverUIObject()
     {
-        if (Events?.SelectedObject is { ActiveInHierarchy: true }) return;
+        var events = Events;
+        if (events?.SelectedObject is { ActiveInHierarchy: true }) return;
         isActive = true;
         starting = true;
+        // Keys held through the countdown (Up to drive off) must not walk into the shop still shown.
+        if (events != null)
+        {
+            events.SendNavigationEvents = false;
+            if (events.SubmitActionName == ShopSubmit) events.SubmitActionName = "Submit";
+        }
         StartRoutine(nameof(StartTimer), StartTimer());
     }
 
@@ -149,15 +183,17 @@ public sealed class UIManager : Component
         shop?.SetActive(false);
         Engine.Time.TimeScale = 1f;
         dragToPlay?.SetActive(false);
+        if (Events is { } events) events.SendNavigationEvents = true;
         starting = false;
         Game_Manager.For(Engine)?.RaceStart();
     }
 
     /// <summary>The level is over for the player at <paramref name="posPlayer"/>; only the first call counts.</summary>
-    public void GameOver(int posPlayer)
+    public void GameOver(int posPlayer, string? destroyedBy = null)
     {
         if (finalPlace != null) return;
         finalPlace = posPlayer;
+        if (destroyedByText != null) destroyedByText.Content = destroyedBy != null ? "You were destroyed by " + destroyedBy : "";
         Engine.Log.Info($"Level {Engine.Scenes.ActiveScene?.Name} over: place {posPlayer}, {earnCoin} coins earned");
         if (posPlayer == 1)
         {
@@ -193,9 +229,17 @@ public sealed class UIManager : Component
             playerPos.Texture = picture;
             playerPos.GameObject.SetActive(picture != null);
         }
-        if (placeText != null) placeText.Content = picture == null ? "Place " + posPlayer : "";
+        if (placeText != null) placeText.Content = PlaceWords(posPlayer);
         var select = won ? btnNextLevel : btnRetry;
         if (select != null) Events?.SetSelectedGameObject(select);
+    }
+
+    /// <summary>A place as players say it: "1st place", "2nd place", "4th place", "11th place".</summary>
+    public static string PlaceWords(int place)
+    {
+        int tens = place % 100 / 10, last = place % 10;
+        string suffix = tens == 1 ? "th" : last switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return place.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix + " place";
     }
 
     public void SpawnRewardText()
