@@ -12,7 +12,8 @@ using PocketDerby.Platform.UI;
 // Frames per second of a race on Track_01 at 1280x720 with one player and with two split-screen
 // players, and the headless cost of a simulated second of the same race.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/RaceBench [frames] [--headless-only] [--no-msaa] [--one-player]
-// [--track NAME] [--cars N] race another track, or another number of cars (2 to 8; default the scene's 4).
+// [--track NAME] [--cars N] race another track, or another number of cars (2 to 8; default the scene's 4);
+// [--quality Fast|Balanced|Beautiful] the quality level of the window runs (default Beautiful).
 // Each window line gives frames per second and CPU milliseconds per frame of every thread (a
 // software renderer draws on its own threads) and of the game's thread; under `taskset -c 0-1`
 // it is the figure for a two-core machine.
@@ -26,6 +27,7 @@ public static class Program
     static int frames = 900;
     static int AntiAliasing = 4;
     static bool OnePlayer;
+    static int? Quality;
 
     public static int Main(string[] args)
     {
@@ -33,7 +35,10 @@ public static class Program
         bool headlessOnly = args.Contains("--headless-only");
         if (args.Contains("--no-msaa")) AntiAliasing = 0;
         OnePlayer = args.Contains("--one-player");
-        int at = Array.IndexOf(args, "--track");
+        int at = Array.IndexOf(args, "--quality");
+        if (at >= 0 && at + 1 < args.Length)
+            Quality = Math.Max(0, PocketDerby.Platform.Rendering.QualitySettings.Levels.ToList().FindIndex(l => l.Name.Equals(args[at + 1], StringComparison.OrdinalIgnoreCase)));
+        at = Array.IndexOf(args, "--track");
         if (at >= 0 && at + 1 < args.Length) Track = args[at + 1];
         at = Array.IndexOf(args, "--cars");
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n)) Cars = Math.Clamp(n, 2, PocketDerby.Game.Race.Runner.RaceRunnerOptions.MaxCars);
@@ -121,6 +126,9 @@ public static class Program
         using var painter = new RaylibUiPainter();
         UiSystem.Install(host.Engine).Painter = painter;
         Configure(host.Engine);
+        var quality = PocketDerby.Platform.Rendering.QualitySettings.Of(host.Engine);
+        if (Quality is { } level) quality.LevelIndex = level;
+        Console.WriteLine($"window quality {quality.Level.Name}");
         FrameCost one = default, two = default;
         // Interleaved rounds, best of each, so warm-up and machine noise hit both alike.
         for (int round = 0; round < 2; round++)
@@ -147,6 +155,7 @@ public static class Program
         host.Run(frames);
         sw.Stop();
         double cpu1 = CpuClock.Process(), main1 = CpuClock.Thread();
+        Console.WriteLine($"  {players} player(s): {host.Renderer.LastDrawCalls} draw calls, {host.Renderer.LastTriangles:N0} triangles in the last frame");
         return new FrameCost(frames / sw.Elapsed.TotalSeconds, (cpu1 - cpu0) * 1000 / frames, (main1 - main0) * 1000 / frames);
     }
 }

@@ -14,7 +14,8 @@ using PocketDerby.Platform.UI;
 // Two players in split screen with eight cars, at the quality chosen ("Beautiful"), with the
 // automatic quality off and then on: frames per second over the run, the quality the governor
 // settled on and how often it stepped.
-// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/SplitScreenBench [-- seconds [track]]
+// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/SplitScreenBench [-- seconds [track] [--levels]]
+// --levels first holds each quality level in turn with the governor off.
 namespace PocketDerby.Bench;
 
 public static class Program
@@ -22,7 +23,7 @@ public static class Program
     public static int Main(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? Math.Clamp(s, 5, 600) : 30;
-        string track = args.Length > 1 ? args[1] : "Track_04";   // the heaviest track: snow hairpins, terrain and pines
+        string track = args.Length > 1 && !args[1].StartsWith("--") ? args[1] : "Track_04";   // the heaviest track: snow hairpins, terrain and pines
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -37,6 +38,19 @@ public static class Program
         var quality = QualitySettings.Of(host.Engine);
 
         Console.WriteLine($"Split-screen bench: two players, 8 cars, {track}, 1280x720, {seconds:0} s a run, chosen quality {quality.ChosenLevel.Name}");
+        if (args.Contains("--levels"))
+        {
+            // Each level held with the governor off, best first: what each step down buys.
+            quality.Governor.Enabled = false;
+            for (int level = QualitySettings.Levels.Count - 1; level >= 0; level--)
+            {
+                quality.LevelIndex = level;
+                var (lf, ll) = Race(host, track, seconds);
+                var l = quality.Level;
+                Console.WriteLine($"{l.Name,-9} (world drawn at {l.RenderScale:P0}{(l.LightPerVertex ? ", lit per vertex" : "")}): {lf:F1} fps average, {ll:F1} fps in the slowest 60 frames");
+            }
+            quality.LevelIndex = QualitySettings.Levels.Count - 1;
+        }
         foreach (bool governed in new[] { false, true })
         {
             quality.Governor.Enabled = governed;

@@ -28,6 +28,8 @@ public static class GameSetup
         engine.SetService(analytics);
         SaveStore.Install(engine);
         Frontend.Options.DisplayOptions.Apply(engine);
+        // Here rather than on the title page, so a race started from the command line is drawn at the chosen quality too.
+        Frontend.DisplayPreferences.Apply(engine);
         RegisterScenes(engine);
     }
 

@@ -48,6 +48,12 @@ public sealed class RaylibHost : IDisposable
         Audio = new RaylibAudioOutput(log);
         Audio.InstallInto(Engine);
         Pacer.RefreshHz = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        // A display that vsync holds below 60 Hz (a 50 Hz television) must not read as a slow machine to the governor.
+        if (vsync && Pacer.RefreshHz > 0 && Pacer.RefreshHz < 59)
+        {
+            quality.Governor.LowerBelowFps = MathF.Min(quality.Governor.LowerBelowFps, Pacer.RefreshHz * 0.9f);
+            quality.Governor.RaiseAboveFps = MathF.Min(quality.Governor.RaiseAboveFps, Pacer.RefreshHz * 0.97f);
+        }
         Pacer.VsyncFoundSlipping += () => log.Info($"Vsync does not hold the display's {Pacer.RefreshHz} Hz: frames capped at {FrameCap.WithoutVsync}");
     }
 

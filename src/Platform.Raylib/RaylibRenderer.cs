@@ -16,10 +16,13 @@ namespace PocketDerby.Platform.Raylib;
 public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     readonly GpuResources gpu;
-    readonly LitProgram textured, plain, vertexLit;
+    readonly LitProgram textured, plain, vertexLit, cheapTextured, cheapPlain;
+    /// <summary>The quality level of the view being drawn lights and fogs per vertex (<see cref="QualityLevel.LightPerVertex"/>).</summary>
+    bool lightPerVertex;
     readonly List<(MeshRenderer r, Matrix4x4 m, float dist)> transparent = new();
     readonly List<OpaqueDraw> opaque = new();
     readonly Engine engine;
+    readonly ScaledView scaledView = new();
     readonly SceneSweep sweep;
     Texture2D defaultTexture;
 
@@ -35,6 +38,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         textured = new LitProgram(LitShader.Vertex, LitShader.Fragment);
         plain = new LitProgram(LitShader.Vertex, LitShader.FragmentUntextured);
         vertexLit = new LitProgram(LitShader.VertexLit, LitShader.FragmentVertexLit);
+        cheapTextured = new LitProgram(LitShader.VertexLitFogged, LitShader.FragmentVertexLitFogged);
+        cheapPlain = new LitProgram(LitShader.VertexLitFogged, LitShader.FragmentVertexLitFoggedUntextured);
         defaultTexture = textured.Material.Maps[0].Texture;
         InitEffects();
     }
@@ -54,9 +59,15 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             e.Log.Info($"GPU copies: {freed} freed after the scene load, {meshes} meshes, {textures} textures, {targets} render targets held");
         }
         gpu.Frame = sweep.Frame;
-        int screenW = Raylib_cs.Raylib.GetRenderWidth(), screenH = Raylib_cs.Raylib.GetRenderHeight();
+        int windowW = Raylib_cs.Raylib.GetRenderWidth(), windowH = Raylib_cs.Raylib.GetRenderHeight();
         var cameras = PCamera.AllByDepth(e);
         ForgetRemovedLabels();
+        // The world's views may be drawn smaller than the window (the quality level's render scale)
+        // and stretched over it; the interface is always painted at the window's own resolution.
+        float renderScale = QualitySettings.Of(e).Level.RenderScale;
+        bool scaled = renderScale < 0.999f && cameras.Any(c => c.TargetTexture == null);
+        var (screenW, screenH) = scaled ? ScaledView.SizeFor(windowW, windowH, renderScale) : (windowW, windowH);
+        if (scaled) scaledView.Begin(screenW, screenH);
         bool anyOnScreen = false;
         screenViews.Clear();
         foreach (var cam in cameras)
@@ -64,9 +75,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             if (cam.TargetTexture is { } rt)
             {
                 var target = gpu.GetTarget(rt);
+                if (scaled) Raylib_cs.Raylib.EndTextureMode();
                 Raylib_cs.Raylib.BeginTextureMode(target.Target);
                 DrawCamera(cam, rt.Width, rt.Height, fresh: false);
                 Raylib_cs.Raylib.EndTextureMode();
+                if (scaled) scaledView.Begin(screenW, screenH);
                 if (rt.ReadBackRequested) { rt.ReadBack = GpuResources.ReadBack(target); rt.ReadBackRequested = false; }
             }
             else
@@ -82,6 +95,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawCamera(cam, screenW, screenH, fresh);
             }
         }
+        if (scaled) scaledView.EndAndShow(windowW, windowH);
         if (!anyOnScreen) ClearScreen(color: true);
         foreach (var overlay in e.Overlays.OrderBy(o => o.OverlayOrder).ToArray()) overlay.DrawOverlay(e);
     }
@@ -121,6 +135,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.Scissor(x, glY, w, h);
         ClearView(cam, fresh, coversTarget: (x, yTop, w, h) == (0, 0, targetW, targetH));
         var quality = QualitySettings.Of(engine).Level;
+        lightPerVertex = quality.LightPerVertex;
 
         var world = cam.DrawMatrix;
         var eye = world.Translation;
@@ -140,7 +155,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         SetFrameUniforms(eye);
-        DrawMeshes(cam, eye, far);
+        DrawMeshes(cam, eye, far, new ViewVolume(eye, forward, up, cam.FieldOfView, aspect, far));
         // The sky fills only the pixels the opaque world left empty; see-through things go over it.
         if (SkyBehind(cam))
         {
@@ -263,6 +278,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         textured.SetFrame(sun, sunColor, ambient, view, fog, range);
         plain.SetFrame(sun, sunColor, ambient, view, fog, range);
         vertexLit.SetFrame(sun, sunColor, ambient, view, fog, range);
+        cheapTextured.SetFrame(sun, sunColor, ambient, view, fog, range);
+        cheapPlain.SetFrame(sun, sunColor, ambient, view, fog, range);
     }
 
     /// <summary>
@@ -271,9 +288,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// that stretch around the eye (bounds wider than their distance from it: the ground, the
     /// road, the walls) come after the rest, which mostly stands on them; among them the nearest
     /// point of the bounds decides, so the road, just above the ground, comes before it. Meshes
-    /// at the same distance keep the scene's order.
+    /// at the same distance keep the scene's order. What lies wholly outside the view is not sent.
     /// </summary>
-    void DrawMeshes(PCamera cam, Vector3 eye, float far)
+    void DrawMeshes(PCamera cam, Vector3 eye, float far, ViewVolume view)
     {
         transparent.Clear();
         opaque.Clear();
@@ -281,11 +298,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         {
             if (r.Mesh == null || !RenderLayers.Contains(cam.CullingMask, r.GameObject.Layer)) continue;
             var m = r.DrawMatrix;
-            // Skip what lies wholly beyond the draw distance.
+            // Skip what lies wholly beyond the draw distance or outside the view.
             var centre = Vector3.Transform(r.Mesh.BoundsCenter, m);
             float radius = r.Mesh.BoundsSize.Length() * 0.5f * MaxScale(m);
             float dist = Vector3.Distance(centre, eye);
-            if (dist - radius > far) continue;
+            if (dist - radius > far || !view.MaySee(centre, radius)) continue;
             if (r.Material is { Transparent: true }) { transparent.Add((r, m, dist)); continue; }
             float nearest = NearestDistance(r.Mesh, m, centre, eye);
             opaque.Add(new OpaqueDraw(r, m, radius > nearest, nearest, opaque.Count));
@@ -337,7 +354,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (g == null) return;
         var color = mat?.Color ?? Mathx.Color.White;
         var texture = mat?.Texture != null ? gpu.Get(mat.Texture) : null;
-        var program = texture != null ? textured : g.FlatFaces ? vertexLit : plain;
+        var program = lightPerVertex ? (texture != null ? cheapTextured : cheapPlain)
+            : texture != null ? textured : g.FlatFaces ? vertexLit : plain;
         program.SetLit(mat == null || mat.Lit ? 1f : 0f);
         var maps = program.Material.Maps;
         maps[0].Color = ToRaylib(color);
@@ -357,9 +375,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         sweep.Dispose();
         DisposeEffects();
+        scaledView.Dispose();
         gpu.Dispose();
         textured.Dispose();
         plain.Dispose();
         vertexLit.Dispose();
+        cheapTextured.Dispose();
+        cheapPlain.Dispose();
     }
 }

@@ -1,7 +1,12 @@
 namespace PocketDerby.Platform.Rendering;
 
-/// <summary>One quality level: what it costs the graphics card.</summary>
-public sealed record QualityLevel(string Name, int AntiAliasing, bool BlobShadows, float ParticleDetail, float DrawDistance);
+/// <summary>
+/// One quality level: what it costs the graphics card. <paramref name="RenderScale"/> is the share of
+/// the window's width and height the world is drawn at (the interface is always drawn at full size);
+/// with <paramref name="LightPerVertex"/> every surface is lit and fogged per corner instead of per pixel.
+/// </summary>
+public sealed record QualityLevel(string Name, int AntiAliasing, bool BlobShadows, float ParticleDetail, float DrawDistance,
+    float RenderScale = 1f, bool LightPerVertex = false);
 
 public readonly record struct Resolution(int Width, int Height)
 {
@@ -16,8 +21,8 @@ public sealed class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Fast", 0, false, 0.35f, 150f),
-        new("Balanced", 2, true, 0.7f, 300f),
+        new("Fast", 0, false, 0.35f, 150f, RenderScale: 0.5f, LightPerVertex: true),
+        new("Balanced", 2, true, 0.7f, 300f, RenderScale: 0.7f, LightPerVertex: true),
         new("Beautiful", 4, true, 1f, 600f),
     ];
 

@@ -3,6 +3,7 @@ using PocketDerby.Game.Ambience.Music;
 using PocketDerby.Game.Ambience.Sounds;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Car.Sound;
+using PocketDerby.Game.Car.Respawn;
 using PocketDerby.Game.Content.Cars;
 using PocketDerby.Game.Race;
 using PocketDerby.Game.Race.Runner;
@@ -203,6 +204,50 @@ public class CarSoundTests(ITestOutputHelper output)
         Assert.True(crash.loudness > 0.15f, $"the crash peaked at {crash.loudness:0.000} RMS");
         Assert.True(knock.loudness < crash.loudness * 0.8f && knock.brightness < crash.brightness * 0.8f);
         Assert.True(scrape.loudness > 0.01f && scrape.loudness < crash.loudness * 0.5f);
+    }
+
+    [Theory]
+    [InlineData("Grass", "GrassRumble")]
+    [InlineData("Sand", "LooseHiss")]
+    [InlineData("Road", null)]
+    public void The_ground_under_the_wheels_rumbles_on_grass_and_hisses_on_sand_growing_with_speed(string ground, string? clip)
+    {
+        var (host, car, audio) = QuietCar();
+        host.Engine.Find("Ground")!.Tag = ground;
+        car.gripSurface = new grip_Datas { listOfSurface = SurfaceManager.LoadTable() };
+        car.LastSuface = -1;
+        var voice = car.GetComponent<CarVoice>()!;
+        host.Input.Press("UpArrow");
+        host.RunSeconds(3f);
+        output.WriteLine($"{ground}: {voice.ground!.Clip?.Name ?? "none"} at {voice.ground.Volume:0.00}, mix {audio.Rms(audio.Seconds - 0.5, 0.5):0.000}");
+        if (clip == null)
+        {
+            Assert.Equal(0f, voice.ground!.Volume, 3);
+            Assert.True(audio.Rms(audio.Seconds - 0.5, 0.5) < 0.001f);
+            return;
+        }
+        Assert.Equal(clip, voice.ground!.Clip!.Name);
+        Assert.True(voice.ground.IsPlaying);
+        float speed = car.rb!.Velocity.Length();
+        Assert.True(speed > 1f, $"only {speed:0.00} on {ground}");
+        Assert.Equal(CarVoice.GroundVolume * MathF.Min(1f, speed / CarVoice.GroundFullSpeed), voice.ground.Volume, 1);
+        Assert.True(audio.Rms(audio.Seconds - 0.5, 0.5) > 0.02f);
+        host.Input.ReleaseAll();
+        host.RunSeconds(4f);                               // rolled to a stop: the ground is quiet
+        Assert.True(voice.ground.Volume < CarVoice.GroundVolume * 0.1f);
+    }
+
+    [Fact]
+    public void A_landing_after_a_jump_thumps_and_a_bump_on_the_road_does_not()
+    {
+        var (host, car, audio) = QuietCar();
+        var voice = car.GetComponent<CarVoice>()!;
+        host.RunSeconds(1f);
+        Assert.Equal(0, voice.Thumps);
+        car.Transform.Position += new System.Numerics.Vector3(0, 1.2f, 0);   // dropped from a jump's height
+        host.RunSeconds(2f);
+        Assert.Equal(1, voice.Thumps);
+        Assert.True(audio.Levels(0.05).Max() > 0.05f);
     }
 
     [Theory]

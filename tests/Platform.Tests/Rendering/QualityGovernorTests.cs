@@ -39,26 +39,51 @@ public class QualityGovernorTests
     {
         var q = new QualitySettings { LevelIndex = 2 };
         var g = q.Governor;
-        Run(g, 52, 30f);
-        for (int i = 0; i < 20; i++) { g.Observe(0.2f); Run(g, 60, 1f); }
+        Run(g, 60, 30f);
+        for (int i = 0; i < 20; i++) { g.Observe(0.2f); Run(g, 61, 1f); }
         g.Observe(5f);   // a scene load
         Assert.Equal(2, q.EffectiveIndex);
     }
 
     [Fact]
-    public void A_raise_that_does_not_fit_waits_longer_before_the_next_try()
+    public void A_level_that_fell_is_not_tried_again_until_frames_have_become_fast_enough_to_hold_it()
     {
         var q = new QualitySettings { LevelIndex = 2 };
         var g = q.Governor;
         int raises = 0;
         g.Stepped += (_, down) => { if (!down) raises++; };
-        // A machine that manages 70 fps at "Balanced" but only 40 at "Beautiful".
+        // A machine that manages 70 fps at "Balanced" but only 50 at "Beautiful": a raise would fall
+        // again at once, and going back and forth would average below 60.
+        float beautiful = 50, balanced = 70;
+        for (float t = 0; t < 120f; t += 0.5f) Run(g, q.EffectiveIndex == 2 ? beautiful : balanced, 0.5f);
+        Assert.Equal(0, raises);
+        Assert.Equal(1, q.EffectiveIndex);
+
+        // Another program stops: everything runs 40 % faster, so "Beautiful" would hold 70.
+        beautiful *= 1.4f; balanced *= 1.4f;
+        for (float t = 0; t < 30f; t += 0.5f) Run(g, q.EffectiveIndex == 2 ? beautiful : balanced, 0.5f);
+        Assert.Equal(1, raises);
+        Assert.Equal(2, q.EffectiveIndex);
+    }
+
+    [Fact]
+    public void A_raise_that_did_not_hold_is_not_tried_again_while_nothing_changes()
+    {
+        var q = new QualitySettings { LevelIndex = 2 };
+        var g = q.Governor;
+        int raises = 0;
+        g.Stepped += (_, down) => { if (!down) raises++; };
+        // "Balanced" speeds up from 60 to 90 fps after a while, which promises that "Beautiful" would
+        // hold, but "Beautiful" now costs more than when it fell (40 fps instead of 56).
+        bool firstFall = true;
         for (float t = 0; t < 120f; t += 0.5f)
         {
-            float fps = q.EffectiveIndex == 2 ? 40 : 70;
+            float fps = q.EffectiveIndex == 1 ? (t < 20 ? 60 : 90) : firstFall ? 56 : 40;
+            if (q.EffectiveIndex == 1) firstFall = false;
             Run(g, fps, 0.5f);
         }
-        Assert.InRange(raises, 1, 4);   // without the back-off it would try every 11 seconds
+        Assert.Equal(1, raises);
+        Assert.Equal(1, q.EffectiveIndex);
     }
 
     [Fact]

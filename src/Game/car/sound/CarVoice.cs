@@ -123,9 +123,13 @@ public sealed class CarVoice : Component
         return null;
     }
 
+    /// <summary>Landings heard so far (for tests).</summary>
+    public int Thumps { get; private set; }
+
     void Thump(float speed)
     {
         if (knocks == null) return;
+        Thumps++;
         float strength = Math.Clamp(speed / 2f, 0.15f, 1f);
         knocks.Tone = 0.5f + 0.5f * strength;
         knocks.PlayOneShot(CarSounds.LandingThump(Engine), 0.75f * strength);

@@ -11,7 +11,7 @@ namespace PocketDerby.Game.Content.Menu;
 /// <summary>
 /// The start-up scene "Boot" (build index 0): the title page with <see cref="InitPage"/>, which
 /// opens the menu after its wait (any key or click opens it at once). The stored display choices
-/// are applied here, before the first menu frame.
+/// are applied before, when the game is set up (<see cref="GameSetup.Configure"/>).
 /// </summary>
 public static class BootScene
 {
@@ -19,7 +19,6 @@ public static class BootScene
 
     public static void Build(Engine engine)
     {
-        DisplayPreferences.Apply(engine);
         var cam = engine.CreateObject("MainCamera");
         cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
         var canvas = Ui.Canvas(engine, "Canvas_Boot");
