@@ -134,6 +134,31 @@ public class EditorSceneTests
     }
 
     [Fact]
+    public void The_open_page_lists_the_shipped_tracks_and_the_player_s_with_damaged_ones_that_do_not_open()
+    {
+        var e = new Editor();
+        var files = Platform.Storage.PlayerFiles.Of(e.Engine);
+        files.Write("tracks/Broken.json", System.Text.Encoding.UTF8.GetBytes("{ nope"));
+        var mine = TestTracks.Stadium(straight: 30, radius: 7);
+        mine.displayName = "Mine";
+        files.Write("tracks/Mine.json", UserTracks.Serialize(mine));
+        e.Open();
+        e.Tap("O");
+        var rows = e.Engine.FindComponents<Platform.UI.Button>().Select(b => b.Label?.Content ?? "").Where(l => l.Length > 0).ToList();
+        Assert.Contains("Pebble Loop  (the game's, saved as a copy)", rows);
+        Assert.Contains("My track: Mine  (ready)", rows);
+        Assert.Contains(rows, r => r.StartsWith("My track: Broken  (damaged: tracks/Broken.json"));
+
+        var broken = e.Engine.FindComponents<Platform.UI.Button>().First(b => b.Label?.Content.StartsWith("My track: Broken") == true);
+        broken.Press();
+        Assert.Equal("This file is damaged and cannot be opened", e.Session.Message);
+        e.Engine.FindComponents<Platform.UI.Button>().First(b => b.Label?.Content == "My track: Mine  (ready)").Press();
+        e.Game.Host.RunFrames(1);
+        Assert.Equal("Mine", e.Session.Track.displayName);
+        Assert.Equal("Mine", e.Session.StartedFrom);
+    }
+
+    [Fact]
     public void A_shipped_track_opens_as_a_copy_saved_under_a_new_name_and_stays_as_it_was()
     {
         var e = new Editor();

@@ -150,42 +150,31 @@ public sealed class MenuScene
     {
         return engine.CreateObject(MenuNames.ScrollMenuManager).AddComponent<MainMenu>(t =>
         {
-            foreach (var data in TrackCatalog.Ordered)
+            void Add(string scene, string title, bool open, TrackData? data, string unplayable, bool mine)
             {
-                var name = data.name;
-                t.SceneName.Add(name);
-                t.TableName.Add(string.IsNullOrEmpty(data.displayName) ? name : data.displayName);
-                // The first track is always open; a track's data may keep it locked until a championship opens it.
-                t.UnlockOrLock.Add(t.SceneName.Count == 1 || (data.unlockedAtStart && !data.locked));
-                var picture = TrackPainter.Picture(data, TrackPainter.TableWidth, TrackPainter.TableHeight);
+                t.SceneName.Add(scene);
+                t.TableName.Add(title);
+                t.UnlockOrLock.Add(open);
+                var picture = data != null ? TrackPainter.Picture(data, TrackPainter.TableWidth, TrackPainter.TableHeight) : null;
                 t.TableSpriteList.Add(picture);
                 t.TableBackgroundSpriteList.Add(picture);
                 t.TableVector2SpriteList.Add(Vector2.One);
                 t.LeadName.Add(new _LeadName());
                 t.ShowLeaderboard.Add(true);
-                t.Unplayable.Add("");
-                t.MyTrack.Add(false);
+                t.Unplayable.Add(unplayable);
+                t.MyTrack.Add(mine);
             }
+            // The first track is always open; a track's data may keep it locked until a championship opens it.
+            foreach (var data in TrackCatalog.Ordered)
+                Add(data.name, TrackCatalog.DisplayName(data), t.SceneName.Count == 0 || (data.unlockedAtStart && !data.locked), data, "", mine: false);
             // The player's own tracks follow; drafts and damaged files are listed too, with why they cannot be raced.
             foreach (var mine in PocketDerby.Game.Editor.UserTracks.Of(engine).All)
-            {
-                t.SceneName.Add(mine.Name);
-                t.TableName.Add(mine.Title);
-                t.UnlockOrLock.Add(mine.State == PocketDerby.Game.Editor.UserTrackState.Ready);
-                var picture = mine.Data != null ? TrackPainter.Picture(mine.Data, TrackPainter.TableWidth, TrackPainter.TableHeight) : null;
-                t.TableSpriteList.Add(picture);
-                t.TableBackgroundSpriteList.Add(picture);
-                t.TableVector2SpriteList.Add(Vector2.One);
-                t.LeadName.Add(new _LeadName());
-                t.ShowLeaderboard.Add(true);
-                t.Unplayable.Add(mine.State switch
+                Add(mine.Name, mine.Title, mine.State == PocketDerby.Game.Editor.UserTrackState.Ready, mine.Data, mine.State switch
                 {
                     PocketDerby.Game.Editor.UserTrackState.Damaged => "DAMAGED FILE - " + mine.Problem,
                     PocketDerby.Game.Editor.UserTrackState.Draft => "DRAFT - " + mine.Problem,
                     _ => "",
-                });
-                t.MyTrack.Add(true);
-            }
+                }, mine: true);
         });
     }
 

@@ -21,7 +21,8 @@ public static class TrackPainter
     /// <summary>The championship cards' and the corner map's picture size.</summary>
     public const int CardSize = 256;
 
-    static readonly Dictionary<(string, Look, int, int), Texture> cache = new();
+    // One picture per track name, look and size, with the record text it was painted from.
+    static readonly Dictionary<(string, Look, int, int), (string text, Texture picture)> cache = new();
     static readonly Lock gate = new();
     static readonly JsonSerializerOptions Fields = new() { IncludeFields = true };
 
@@ -36,13 +37,14 @@ public static class TrackPainter
 
     static Texture Paint(TrackData data, Look look, int width, int height)
     {
-        // Keyed by the record's whole text, so a track edited under the same name is painted anew.
-        var key = (JsonSerializer.Serialize(data, Fields), look, width, height);
+        // A track edited under the same name is painted anew and takes the old picture's place.
+        var text = JsonSerializer.Serialize(data, Fields);
+        var key = (data.name, look, width, height);
         lock (gate)
         {
-            if (cache.TryGetValue(key, out var tex)) return tex;
-            tex = Render(data, look, width, height);
-            cache[key] = tex;
+            if (cache.TryGetValue(key, out var kept) && kept.text == text) return kept.picture;
+            var tex = Render(data, look, width, height);
+            cache[key] = (text, tex);
             return tex;
         }
     }

@@ -226,7 +226,12 @@ public sealed class TrackAboutLabel : Component
         int t = table.CurrentScene;
         bool mine = table.IsMyTrack(t);
         var data = scene != null ? PocketDerby.Game.Editor.UserTracks.AnyTrack(Engine, scene) : null;
-        label.Content = data?.description is { Length: > 0 } d ? d : mine ? "Made in the editor" : "";
+        var why = table.WhyUnplayable(t);
+        label.Content = data?.description is { Length: > 0 } d ? d
+            : !mine ? ""
+            : why == null ? "Made in the editor"
+            : why.StartsWith("DRAFT", StringComparison.Ordinal) ? "Open it in the editor to put it right"
+            : "Mend the file, or copy a good track file over it";
         myTracks?.SetActive(mine);
         if (locked != null) locked.Content = table.WhyUnplayable(t) ?? LockedText;
     }
