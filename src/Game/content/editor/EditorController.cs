@@ -361,7 +361,7 @@ public sealed partial class EditorController : Component
         foreach (var (tool, button) in parts.Tools)
             if (button.GetComponent<Image>() is { } img) img.Color = tool == Session.Tool ? UiTheme.Accent : Color.White;
         parts.Selection.Content = Session.Selected >= 0 && Session.Selected < t.waypoints.Count
-            ? $"Point {Session.Selected + 1} of {t.waypoints.Count}, height {EditorSession.Height(t.waypoints[Session.Selected]):0.00} m, road {EditorSession.Width(t.waypoints[Session.Selected]) ?? t.roadWidth:0.0} m\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery"
+            ? $"Point {Session.Selected + 1}/{t.waypoints.Count}: {EditorSession.Height(t.waypoints[Session.Selected]):0.00} m up, {EditorSession.Width(t.waypoints[Session.Selected]) ?? t.roadWidth:0.0} m wide\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery"
             : $"No point selected\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery";
         if (shownVersion == Session.Version) return;
         shownVersion = Session.Version;

@@ -83,11 +83,11 @@ public static class EditorScene
         SmallButton(left.GameObject, "Btn_Raise", "RAISE", () => controller.Session.RaiseSelected(0.25f), 20, 432, 125, 56);
         SmallButton(left.GameObject, "Btn_Lower", "LOWER", () => controller.Session.RaiseSelected(-0.25f), 155, 432, 125, 56);
         SmallButton(left.GameObject, "Btn_Wider", "WIDER", () => controller.Session.WidenSelected(0.1f), 20, 494, 125, 56);
-        SmallButton(left.GameObject, "Btn_Narrower", "NARROWER", () => controller.Session.WidenSelected(-0.1f), 155, 494, 125, 56);
+        SmallButton(left.GameObject, "Btn_Narrower", "NARROW", () => controller.Session.WidenSelected(-0.1f), 155, 494, 125, 56, 20);
         SmallButton(left.GameObject, "Btn_Checkpoints", "CHECKPOINTS", () => controller.CycleSpacing(), 20, 556, 260, 56);
         parts.Tool = MenuLayout.Label(left.GameObject, "txt_Tool", "", 20, 622, 260, 76, 20, TextAlign.UpperLeft, UiTheme.TextDim);
         parts.Tool.Wrap = true;
-        parts.Selection = MenuLayout.Label(left.GameObject, "txt_Selection", "", 20, 700, 260, 56, 20, TextAlign.UpperLeft);
+        parts.Selection = MenuLayout.Label(left.GameObject, "txt_Selection", "", 20, 700, 270, 56, 19, TextAlign.UpperLeft);
         parts.Selection.Wrap = true;
 
         // Right: the live checks.
@@ -138,9 +138,9 @@ public static class EditorScene
         return controller;
     }
 
-    static Button SmallButton(GameObject parent, string name, string label, Action onClick, float x, float y, float w, float h)
+    static Button SmallButton(GameObject parent, string name, string label, Action onClick, float x, float y, float w, float h, float fontSize = 24)
     {
-        var b = Ui.Button(parent, name, label, onClick, 24);
+        var b = Ui.Button(parent, name, label, onClick, fontSize);
         MenuLayout.TopLeft(b, x, y, w, h);
         b.Navigation = new Navigation { Mode = NavigationMode.None };
         b.GameObject.AddComponent<EditorButton>();
