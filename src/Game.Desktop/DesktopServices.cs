@@ -34,7 +34,8 @@ public sealed class DesktopServices : IDisposable
             log.Error($"Data folder {folder.Path} is not usable ({e.Message}); settings will not be kept this run");
         }
         engine.SetService<PlayerFiles>(new FolderPlayerFiles(folder, log));
-        log.Info($"{GameInfo.Title} {GameInfo.Version}, data folder {folder.Path}");
+        log.Info($"{GameInfo.Title} {GameInfo.Version} build {GameInfo.Build} ({BuildKind.Describe()}), data folder {folder.Path}");
+        if (folder.Note != null) log.Warning("Data folder: " + folder.Note);
         var analytics = new AnalyticsService(log,
             new JsonLinesAnalyticsSink(Path.Combine(folder.Path, AnalyticsEventsFileName)),
             () => AnalyticsSettings.Load(folder, log));

@@ -29,8 +29,8 @@ public static class BootScene
         tag.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1000, 60));
         var press = Ui.Label(canvas.GameObject, "txt_Press", "Press any key", 32, TextAlign.MiddleCenter, UiTheme.TextColor);
         press.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(800, 50), new Vector2(0.5f, 0));
-        var version = Ui.Label(canvas.GameObject, "txt_Version", GameInfo.Version, 24, TextAlign.MiddleRight, UiTheme.TextDim);
-        version.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 30), new Vector2(400, 40), new Vector2(1, 0));
+        var version = Ui.Label(canvas.GameObject, "txt_Version", GameInfo.VersionLine, 24, TextAlign.MiddleRight, UiTheme.TextDim);
+        version.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 30), new Vector2(600, 40), new Vector2(1, 0));
         var page = engine.CreateObject("InitPage").AddComponent<InitPage>();
         page.GameObject.AddComponent<SkipOnAnyInput>(s => s.page = page);
     }

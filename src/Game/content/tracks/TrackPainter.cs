@@ -21,7 +21,8 @@ public static class TrackPainter
     /// <summary>The championship cards' and the corner map's picture size.</summary>
     public const int CardSize = 256;
 
-    static readonly Dictionary<(string, Look, int, int), Texture> cache = new();
+    // One picture per track name, look and size, with the record text it was painted from.
+    static readonly Dictionary<(string, Look, int, int), (string text, Texture picture)> cache = new();
     static readonly Lock gate = new();
     static readonly JsonSerializerOptions Fields = new() { IncludeFields = true };
 
@@ -36,13 +37,14 @@ public static class TrackPainter
 
     static Texture Paint(TrackData data, Look look, int width, int height)
     {
-        // Keyed by the record's whole text, so a track edited under the same name is painted anew.
-        var key = (JsonSerializer.Serialize(data, Fields), look, width, height);
+        // A track edited under the same name is painted anew and takes the old picture's place.
+        var text = JsonSerializer.Serialize(data, Fields);
+        var key = (data.name, look, width, height);
         lock (gate)
         {
-            if (cache.TryGetValue(key, out var tex)) return tex;
-            tex = Render(data, look, width, height);
-            cache[key] = tex;
+            if (cache.TryGetValue(key, out var kept) && kept.text == text) return kept.picture;
+            var tex = Render(data, look, width, height);
+            cache[key] = (text, tex);
             return tex;
         }
     }
@@ -92,6 +94,12 @@ public static class TrackPainter
         var along = new Vector2(-across.Y, across.X);
         float startHalfWidth = MathF.Max(1.5f, MathF.Min(width, height) / 100f);
 
+        // Colours worked out once: the ground of each row, the road of each stretch (lighter the higher it runs).
+        var ground = new Color[height];
+        for (int y = 0; y < height; y++) ground[y] = palette.Ground(y / (float)height);
+        var roadAt = new Color[n];
+        for (int k = 0; k < n; k++) roadAt[k] = Color.Lerp(palette.Road, Color.White, palette.HillLight * (layout.Centre[k].Y - lowest) / heightRange);
+
         var tex = new Texture(width, height) { Name = (look == Look.Map ? "Minimap " : "Track picture ") + data.name };
         var px = tex.Pixels!;
         for (int y = 0; y < height; y++)
@@ -115,12 +123,11 @@ public static class TrackPainter
 
         Color Shade(int i, Vector2 p, int row)
         {
-            if (at[i] < 0) return palette.Ground(row / (float)height);
+            if (at[i] < 0) return ground[row];
             if (best[i] > half) return over[i] ? palette.BridgeEdge : palette.Edge;
             var toStart = p - start;
             if (palette.StartLine is { } line && MathF.Abs(Vector2.Dot(toStart, along)) < startHalfWidth && MathF.Abs(Vector2.Dot(toStart, across)) < half) return line;
-            float lift = (layout.Centre[at[i]].Y - lowest) / heightRange;
-            return Color.Lerp(palette.Road, Color.White, palette.HillLight * lift);
+            return roadAt[at[i]];
         }
     }
 

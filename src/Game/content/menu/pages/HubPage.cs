@@ -27,6 +27,10 @@ public static class HubPage
             ("Btn_Editor", "EDITOR", () => m.Engine.Scenes.LoadScene(Editor.EditorScene.SceneName)),
             ("Btn_Quit", "QUIT", () => m.GoTo(MenuPages.QuitConfirm)));
         MenuLayout.Hints(page, "Arrows / D-pad  move     Enter / A  choose     Esc / B  quit");
+        // In the tagline's place, when progress cannot reach the disk.
+        var notice = Ui.Label(page, "txt_SaveNotice", "", 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
+        MenuLayout.TopCentre(notice, 232, 1800, 50);
+        page.AddComponent<SaveNotice>(n => { n.label = notice; n.replaces = tag.GameObject; });
 
         // Three and four players stand to the right of one and two: the column and its way down stay as they were.
         float x = MenuLayout.ButtonWidth / 2 + 24 + MorePlayersWidth / 2;
@@ -36,7 +40,11 @@ public static class HubPage
         MenuLayout.TopCentre(four, 292 + MenuLayout.ButtonGap, MorePlayersWidth, MenuLayout.ButtonHeight, x);
         foreach (var b in new[] { three, four }) b.GameObject.AddComponent<HoverSelects>();
         LinkSideways(buttons[0], three, up: buttons[^1], down: four);
-        LinkSideways(buttons[1], four, up: three, down: buttons[2]);
+        LinkSideways(buttons[1], four, up: three, down: buttons[3]);
+        // From COMBAT, right is the nearest button that way: 4 PLAYERS.
+        var combat = buttons[2].Navigation;
+        combat.SelectOnRight = four;
+        buttons[2].Navigation = combat;
 
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = buttons[0];
