@@ -55,6 +55,8 @@ public sealed partial class CarController
         GetComponent<Sound.CarVoice>()?.Blend(computer);
         // A player's own engine sounds mostly flat, the player's skids fully flat.
         SetBlend(audio_, computer ? 1f : 0.25f);
+        // Computer cars' engines bend as they come and go; the player's own never does.
+        if (audio_ != null) audio_.Doppler = computer ? 1f : 0f;
         SetBlend(objSkid_Sound, computer ? 1f : 0f);
         SetBlend(obj_CarImpact_Sound, computer ? 1f : 0.25f);
     }

@@ -147,7 +147,7 @@ public static class CombatTemplates
         {
             go.AddComponent(new AudioSource
             {
-                Clip = CombatSounds.RocketFlight(engine), Loop = true, PlayOnStart = true, Volume = 0.35f, SpatialBlend = 1f,
+                Clip = CombatSounds.RocketFlight(engine), Loop = true, PlayOnStart = true, Volume = 0.35f, SpatialBlend = 1f, Doppler = 1f,
                 MinDistance = 1.5f, MaxDistance = 30f, Group = CombatSounds.RocketGroup,
             });
             // Exhaust: a trail of smoke and a small flame at the back.
