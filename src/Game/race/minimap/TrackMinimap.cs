@@ -90,6 +90,7 @@ public sealed class TrackMinimap : Component
         if (cam != null) canvas.ViewportProvider = () => { var r = cam.Rect.ClippedToScreen(); return (r.X, r.Y, r.Width, r.Height); };
         // Sized like the window-wide HUD, so the map keeps its place under the lap text in either half.
         canvas.ScaleWithWindow = true;
+        canvas.FitReference = true;   // scaled as the race canvas is
         // Under the player's place and lap, on the outer side of its view, clear of the middle where the clock and the divider are.
         bool right = player == 2;
         // A view one above the other is half as tall: the map shrinks to stay clear of the speed below it.
