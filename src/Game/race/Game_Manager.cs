@@ -321,6 +321,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
     {
         foreach (var car in list_Cars) if (car != null) car.b_CountdownActivate = false;
         if (lapcounter != null) lapcounter.startTimer = true;
+        Engine.Log.Info("Race started");
     }
 
     public void Pause() => b_Pause = !b_Pause;
