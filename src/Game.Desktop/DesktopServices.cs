@@ -35,6 +35,7 @@ public sealed class DesktopServices : IDisposable
         }
         engine.SetService<PlayerFiles>(new FolderPlayerFiles(folder, log));
         log.Info($"{GameInfo.Title} {GameInfo.Version} build {GameInfo.Build} ({BuildKind.Describe()}), data folder {folder.Path}");
+        if (folder.Note != null) log.Warning("Data folder: " + folder.Note);
         var analytics = new AnalyticsService(log,
             new JsonLinesAnalyticsSink(Path.Combine(folder.Path, AnalyticsEventsFileName)),
             () => AnalyticsSettings.Load(folder, log));

@@ -132,7 +132,7 @@ public static class QuickStart
         if (vertical == null && !demo && laps <= 0) return;
         engine.Scenes.SceneLoaded += _ =>
         {
-            if (engine.Find(SceneNames.GameManager)?.GetComponent<Game_Manager>() is not { } manager) return;
+            if (Game_Manager.For(engine) is not { } manager) return;
             if (vertical is { } v) manager.splitScreenVertical = v;
             if (laps > 0 && manager.lapcounter != null) manager.lapcounter.lapNumber = laps;
             if (demo) manager.GameObject.AddComponent<DemoDriver>();

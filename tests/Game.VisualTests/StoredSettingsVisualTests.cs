@@ -23,7 +23,7 @@ public class StoredSettingsVisualTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Setting GlobalVolume: stored 3 is out of range; using 1", run.Log);
-        Assert.Contains("Setting HowManyPlayers: stored 9 is out of range; using 2", run.Log);
+        Assert.Contains("Setting HowManyPlayers: stored 9 is out of range; using 4", run.Log);   // up to four players now
         var settings = run.ReadSettings();
         Assert.Equal(1f, settings.GetFloat("GlobalVolume"));      // the volume is put right, as before
         Assert.Equal(9, settings.GetInt("HowManyPlayers"));       // a read never rewrites a choice

@@ -78,11 +78,17 @@ public sealed class Countdown : Component, Race.Pause.IPausable
         {
             b_Pause = false;
             _audio?.UnPause();
+            if (txt_Countdown != null) txt_Countdown.Content = shownBeforePause;
         }
         else
         {
             _audio?.Pause();
             b_Pause = true;
+            // The countdown is drawn above every page: while paused it must not cover the pause page.
+            shownBeforePause = txt_Countdown?.Content ?? "";
+            if (txt_Countdown != null) txt_Countdown.Content = "";
         }
     }
+
+    string shownBeforePause = "";
 }

@@ -27,6 +27,12 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
     readonly StorageFiles files;
     Stream? lockStream;
     bool lastWriteFailed;
+    /// <summary>The file read held more than fits: what was kept is written back at the first save.</summary>
+    bool trimmed;
+    /// <summary>Why the last write failed, for the player (null after a good one).</summary>
+    string? lastWriteProblem;
+    /// <summary>Why the lock could not be taken, for the player (null when this run holds it).</summary>
+    string? lockProblem;
     /// <summary>Why this run may not write the settings file (null when it may).</summary>
     string? readOnlyReason;
     /// <summary>The exact text of the valid settings file on disk, which becomes the backup at the next write.</summary>
@@ -40,6 +46,17 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
     public string LockPath => FilePath + ".lock";
     /// <summary>False when another game process holds the settings or the file may not be read: changes stay in memory.</summary>
     public bool IsWritable => lockStream != null && readOnlyReason == null;
+    public override string? WhyNotKept =>
+        lockStream == null ? lockProblem ?? "the settings are not open for writing"
+        : readOnlyReason != null ? $"the settings file {readOnlyReason}"
+        : lastWriteFailed ? lastWriteProblem : null;
+
+    public override string? SaveNow()
+    {
+        if (IsWritable && (IsDirty || lastWriteFailed)) Save();
+        return WhyNotKept;
+    }
+
     /// <summary>Number of times the file was written (for tests and the bench).</summary>
     public int WriteCount { get; private set; }
     /// <summary>Where copies of damaged files went this run.</summary>
@@ -49,10 +66,11 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
     {
         this.log = log;
         this.files = files ?? StorageFiles.Real;
-        FilePath = folder.File(fileName);
+        FilePath = ThroughLink(folder.File(fileName));
         TakeLock();
         LoadOnStart();
-        IsDirty = false;
+        // Only a file that held more than fits is written back at once (so it is set aside once).
+        IsDirty = trimmed;
     }
 
     /// <summary>Makes this the engine's stored settings and flushes it at the end of each frame.</summary>
@@ -79,22 +97,77 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
         lockStream = null;
     }
 
+    /// <summary>
+    /// A settings file that is a link to a file elsewhere is kept there: the link stays a link and its
+    /// target is what gets written (the backup and the lock go beside the target).
+    /// </summary>
+    string ThroughLink(string path)
+    {
+        FileSystemInfo? target;
+        try { target = new FileInfo(path).LinkTarget == null ? null : File.ResolveLinkTarget(path, returnFinalTarget: true); }
+        catch (IOException) { return path; }   // a loop of links: read as not a file and moved aside
+        if (target is not FileInfo { Exists: true } file) return path;
+        log.Info($"Settings file {path} is a link to {file.FullName}; the settings are read and written there");
+        return file.FullName;
+    }
+
     // ---------------- locking ----------------
 
     void TakeLock()
     {
+        for (int attempt = 0; attempt < 2 && lockStream == null; attempt++)
+        {
+            try
+            {
+                if (attempt == 0 && IsObstacle(LockPath)) MoveObstacle(LockPath);
+                lockStream = files.OpenLock(LockPath);
+                lockProblem = null;
+            }
+            catch (IOException e) when (HeldByAnother(e))
+            {
+                lockProblem = "another Pocket Derby is using the settings";
+                log.Warning($"Another Pocket Derby is using the settings in {Folder}; " +
+                            "this run reads them but keeps its changes in memory only");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lockProblem = "the data folder may not be written";
+                if (attempt == 0) continue;
+                log.Warning($"Settings folder {Folder} is not writable ({e.Message}); changes stay in memory only");
+            }
+        }
+    }
+
+    /// <summary>A lock another process holds (as opposed to a folder that may not be written).</summary>
+    static bool HeldByAnother(IOException e) =>
+        (e.HResult & 0xFFFF) is 32 or 33 || e.Message.Contains("used by another process", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Something other than a regular file where the game keeps one of its files: a folder, a FIFO, a link that leads nowhere.</summary>
+    static bool IsObstacle(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+        {
+            try { return File.ResolveLinkTarget(path, returnFinalTarget: true) is not FileInfo { Exists: true }; }
+            catch (IOException) { return true; }   // a loop of links
+        }
+        return Directory.Exists(path) || StorageFiles.NotRegular(path) != null;
+    }
+
+    /// <summary>Moves an obstacle out of the way, as damaged files are, so the save can go on.</summary>
+    void MoveObstacle(string path)
+    {
+        var aside = AsidePath(path);
         try
         {
-            lockStream = files.OpenLock(LockPath);
+            files.Rename(path, aside);
+            KeptDamaged.Add(aside);
+            log.Warning($"{path} was not a regular file; moved aside as {aside}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Another Pocket Derby is using the settings in {Folder}; " +
-                        "this run reads them but keeps its changes in memory only");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            log.Warning($"Settings folder is not writable ({e.Message}); changes stay in memory only");
+            log.Error($"Could not move {path} out of the way: {e.Message}");
         }
     }
 
@@ -106,7 +179,7 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
         switch (main.Failure)
         {
             case ReadFailure.None when main.Content!.IsClean:
-                Fill(main.Content.Entries);
+                if (Fill(main.Content.Entries) > 0) SetAsideOnce(main.Bytes!);
                 onDisk = main.Bytes;
                 return;
             case ReadFailure.Denied:
@@ -125,7 +198,7 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
                 Report(FilePath, main.Content!);
                 KeepCopy(FilePath, main.Bytes!, move: false);
                 FillFromBackup(keepCopy: true);
-                Fill(main.Content!.Entries);
+                if (Fill(main.Content!.Entries) > 0) trimmed = true;
                 return;
             default:
                 // Too large, not a regular file, or failing to read: move it out of the way and use the backup.
@@ -151,16 +224,53 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
             // The next write replaces the backup: keep the damaged one first.
             if (keepCopy) KeepCopy(BackupPath, backup.Bytes!, move: false);
         }
+        bool wasTrimming = trimming;
+        trimming |= NearTheLimits(backup.Content.Entries);
         foreach (var (key, value) in backup.Content.Entries)
-            if (!HasKey(key)) Store(key, value);
+            if (!HasKey(key) && Fits(key, value)) Store(key, value);
+        trimming = wasTrimming;
         return backup.Content.Entries.Count > 0 || backup.Content.IsClean;
     }
 
-    void Fill(List<(string Key, object Value)> entries)
+    /// <summary>
+    /// A file read with less room left than <see cref="MinFreeKeys"/> keys or <see cref="MinFreeLength"/>
+    /// characters would refuse the first things the game stores (its purse, a table, a new binding), so it
+    /// is cut down to leave <see cref="ReservedKeys"/> and <see cref="ReservedLength"/>; the gap between the
+    /// two keeps a file the game itself filled a little from being cut at every start.
+    /// </summary>
+    public const int MinFreeKeys = 100, MinFreeLength = 100_000, ReservedKeys = 1_000, ReservedLength = MaxTotalLength / 10;
+
+    bool trimming;
+
+    bool Fits(string key, object value) =>
+        WhyRefused(key, value) == null
+        && (!trimming || ((HasKey(key) || Keys.Count < MaxEntries - ReservedKeys)
+            && TotalLength + (value is string s ? s.Length : 0) + key.Length <= MaxTotalLength - ReservedLength));
+
+    static bool NearTheLimits(List<(string Key, object Value)> entries) =>
+        entries.Count > MaxEntries - MinFreeKeys
+        || entries.Sum(e => (long)e.Key.Length + (e.Value is string t ? t.Length : 0)) > MaxTotalLength - MinFreeLength;
+
+    /// <summary>Stores the file's entries (they win over what the backup gave); gives how many did not fit.</summary>
+    int Fill(List<(string Key, object Value)> entries)
     {
-        // The file's own entries win over what the backup gave.
+        trimming = NearTheLimits(entries);
+        int left = 0;
         foreach (var (key, value) in entries)
-            if (WhyRefused(key, value) == null) Store(key, value);
+            if (Fits(key, value)) Store(key, value);
+            else left++;
+        if (left > 0) log.Error($"Settings file {FilePath} holds more than the game can keep: {left} entries past {MaxEntries - ReservedKeys} keys or {MaxTotalLength - ReservedLength:N0} characters are left out");
+        return left;
+    }
+
+    /// <summary>
+    /// A clean file with more than fits: a copy of it is kept, and the next save writes what was kept, so
+    /// the copy is made once rather than at every start.
+    /// </summary>
+    void SetAsideOnce(byte[] bytes)
+    {
+        KeepCopy(FilePath, bytes, move: false);
+        trimmed = true;
     }
 
     readonly record struct FileRead(ReadFailure Failure, byte[]? Bytes, SettingsFileContent? Content, string? Error);
@@ -230,6 +340,8 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
         if (!IsWritable) return;
         try
         {
+            foreach (var path in new[] { TempPath, BackupTempPath, BackupPath })
+                if (IsObstacle(path)) MoveObstacle(path);
             var bytes = SettingsFileFormat.Serialize(values);
             files.WriteDurably(TempPath, bytes);
             // The file on disk becomes the backup first, replaced in one rename, so there is always one.
@@ -250,12 +362,14 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
             WriteCount++;
             if (lastWriteFailed) log.Info("Settings written again");
             lastWriteFailed = false;
+            lastWriteProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Keep playing; the next change tries again. Report only the first failure of a streak.
             if (!lastWriteFailed) log.Error($"Could not write the settings to {FilePath}: {e.Message}");
             lastWriteFailed = true;
+            lastWriteProblem = ForPlayer(e);
             foreach (var leftover in new[] { TempPath, BackupTempPath })
             {
                 try { files.Delete(leftover); }
@@ -263,6 +377,12 @@ public sealed class FileStoredSettings : StoredSettings, IEngineSystem, IDisposa
             }
         }
     }
+
+    /// <summary>What a failed write means to a player.</summary>
+    static string ForPlayer(Exception e) =>
+        e is UnauthorizedAccessException ? "the data folder may not be written"
+        : e.HResult == 28 || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) ? "the disk is full"
+        : "the data folder could not be written";
 
     /// <summary>
     /// Keeps a text too long for a stored value (a damaged save-store text) in a file beside the settings.

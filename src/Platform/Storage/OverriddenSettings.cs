@@ -46,6 +46,9 @@ public sealed class OverriddenSettings : StoredSettings
     }
 
     public override void Save() => inner.Save();
+    public override string? WhyNotKept => inner.WhyNotKept;
+    public override string? SaveNow() => inner.SaveNow();
+    public override string? KeepBeside(string name, string text) => inner.KeepBeside(name, text);
 
     public override IReadOnlyCollection<string> Keys => inner.Keys.Union(overrides.Keys).ToList();
 }

@@ -37,10 +37,16 @@ public class PlayerFiles
     }
 
     /// <summary>The file's bytes, or null when it is missing, too large, unreadable or the name is not safe.</summary>
-    public virtual byte[]? Read(string name, int maxBytes)
+    public byte[]? Read(string name, int maxBytes) => Read(name, maxBytes, out _);
+
+    /// <summary>The same, with why there are no bytes: <see cref="ReadFailure.Missing"/> only when there is no such file.</summary>
+    public virtual byte[]? Read(string name, int maxBytes, out ReadFailure failure)
     {
-        if (!IsSafeName(name)) return null;
-        return memory.TryGetValue(name, out var data) && data.Length <= maxBytes ? (byte[])data.Clone() : null;
+        failure = ReadFailure.None;
+        if (!IsSafeName(name)) { failure = ReadFailure.Unreadable; return null; }
+        if (!memory.TryGetValue(name, out var data)) { failure = ReadFailure.Missing; return null; }
+        if (data.Length > maxBytes) { failure = ReadFailure.TooLarge; return null; }
+        return (byte[])data.Clone();
     }
 
     /// <summary>
@@ -83,10 +89,12 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? 
 
     string FullPath(string name) => Path.Combine(folder.Path, name.Replace('/', Path.DirectorySeparatorChar));
 
-    public override byte[]? Read(string name, int maxBytes)
+    public override byte[]? Read(string name, int maxBytes, out ReadFailure failure)
     {
-        if (!IsSafeName(name)) return null;
-        var data = disk.ReadAll(FullPath(name), maxBytes, out var failure, out var error);
+        if (!IsSafeName(name)) { failure = ReadFailure.Unreadable; return null; }
+        var data = disk.ReadAll(FullPath(name), maxBytes, out failure, out var error);
+        // A link that leads nowhere or round in a loop is there, not missing: it must not be replaced unseen.
+        if (failure == ReadFailure.Missing && new FileInfo(FullPath(name)).LinkTarget != null) { failure = ReadFailure.Unreadable; error = "it is a link that leads to no file"; }
         if (failure == ReadFailure.TooLarge) log.Warning($"{name} is larger than {maxBytes} bytes; ignored");
         else if (failure is not (ReadFailure.None or ReadFailure.Missing)) log.Warning($"Could not read {name}: {error}");
         return data;

@@ -22,6 +22,8 @@ public class StoredSettings
 
     protected readonly Dictionary<string, object> values = new();
     int totalLength;
+    /// <summary>Characters of keys and texts held now (against <see cref="MaxTotalLength"/>).</summary>
+    protected int TotalLength => totalLength;
     public bool IsDirty { get; protected set; }
 
     public virtual bool HasKey(string key) => values.ContainsKey(key);
@@ -136,6 +138,19 @@ public class StoredSettings
 
     /// <summary>Writes pending changes (no-op in memory).</summary>
     public virtual void Save() => IsDirty = false;
+
+    /// <summary>
+    /// Why changes do not reach the disk now, in words a player reads ("another Pocket Derby is using
+    /// the settings", "the disk is full"); null when they do, or when this store keeps no file.
+    /// </summary>
+    public virtual string? WhyNotKept => null;
+
+    /// <summary>Writes pending changes at once; null when they reached the disk (or there is none), else why not.</summary>
+    public virtual string? SaveNow()
+    {
+        Save();
+        return WhyNotKept;
+    }
 
     public virtual IReadOnlyCollection<string> Keys => values.Keys;
 

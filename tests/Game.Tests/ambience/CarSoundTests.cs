@@ -206,6 +206,31 @@ public class CarSoundTests(ITestOutputHelper output)
         Assert.True(scrape.loudness > 0.01f && scrape.loudness < crash.loudness * 0.5f);
     }
 
+    [Fact]
+    public void Light_cars_buzz_high_and_heavy_cars_rumble_low()
+    {
+        var host = new HeadlessHost();
+        float[] masses = CarCatalog.All.Select(c => c.mass).ToArray();
+        RenderedAudio Voice(float mass)
+        {
+            var mixer = new AudioMixer(22050);
+            mixer.Start(1, CarSounds.Engine(host.Engine, mass), true, new VoiceMix(0.5f, 1f, 0f));
+            var audio = new RenderedAudio(22050);
+            var block = new float[2 * 2205];
+            for (int i = 0; i < 5; i++) { mixer.Render(block); audio.Append(block); }
+            return audio;
+        }
+        var light = Voice(masses.Min());
+        var heavy = Voice(masses.Max());
+        float lightHz = light.Pitch(0.1, 0.3, 20, 400), heavyHz = heavy.Pitch(0.1, 0.3, 20, 400);
+        float lightBright = light.Brightness(0.1, 0.3), heavyBright = heavy.Brightness(0.1, 0.3);
+        output.WriteLine($"lightest {masses.Min()}: {lightHz:0} Hz, brightness {lightBright:0.00}; heaviest {masses.Max()}: {heavyHz:0} Hz, brightness {heavyBright:0.00}");
+        Assert.InRange(lightHz, CarSounds.EngineHz(CarSounds.Weight(masses.Min())) * 0.97f, CarSounds.EngineHz(CarSounds.Weight(masses.Min())) * 1.03f);
+        Assert.InRange(heavyHz, CarSounds.EngineHz(CarSounds.Weight(masses.Max())) * 0.97f, CarSounds.EngineHz(CarSounds.Weight(masses.Max())) * 1.03f);
+        Assert.True(lightHz > heavyHz * 1.4f);
+        Assert.True(lightBright > heavyBright * 1.5f);
+    }
+
     [Theory]
     [InlineData("Grass", "GrassRumble")]
     [InlineData("Sand", "LooseHiss")]

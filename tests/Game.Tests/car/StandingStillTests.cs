@@ -14,6 +14,10 @@ public class StandingStillTests
         game.Settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
         game.Settings.Set(SettingKeys.HowManyPlayers, 1);
         var host = game.Host;
+        // Seeded, so the computer cars take the same lanes every run (unseeded, one sometimes nudges the standing car).
+        var choices = RaceChoices.FromStored(game.Settings, "Track_01");
+        choices.Seed = 1;
+        RaceChoices.Hand(host.Engine, choices);
         host.Engine.Scenes.LoadSceneNow("Track_01");
         host.RunFrames(1);
         var car = host.Engine.FindAllWithTag(Tags.Car).Select(c => c.GetComponent<CarController>()).First(c => c!.playerNumber == 1)!;

@@ -58,14 +58,34 @@ public class CountdownTests
         Assert.True(countdown._audio!.IsPaused);
         race.Game.Host.RunSeconds(3);
         Assert.Equal(frozen, countdown.Timer);
-        Assert.Equal("3", race.Race.CountdownText.Content);
+        // Drawn above every page, the countdown stays off the pause page while it is open.
+        Assert.Equal("", race.Race.CountdownText.Content);
         Assert.True(race.Slot(0)!.b_CountdownActivate);
 
         countdown.Pause();
         Assert.False(countdown._audio.IsPaused);
+        Assert.Equal("3", race.Race.CountdownText.Content);
         var (next, _) = NextText(race);
         Assert.Equal("2", next);
         Assert.InRange(countdown.Timer, 2.9f, 3.0f);   // only the unpaused time counted
+    }
+
+    [Fact]
+    public void GO_is_not_drawn_over_the_pause_page_and_comes_back_for_the_rest_of_its_second()
+    {
+        var race = new RaceFixture().Start();
+        var text = race.Race.CountdownText;
+        race.Game.Host.RunUntil(() => text.Content == "GO", 5);
+        race.Game.Host.RunSeconds(0.2f);
+        var pause = PocketDerby.Game.Race.Pause.PauseManager.Of(race.Engine)!;
+        pause.OpenOrClose(null);
+        race.Game.Host.RunSeconds(1.5f);
+        Assert.True(pause.b_Paused);
+        Assert.Equal("", text.Content);
+        pause.OpenOrClose(null);
+        Assert.Equal("GO", text.Content);
+        race.Game.Host.RunSeconds(1.2f);
+        Assert.Equal("", text.Content);
     }
 
     [Fact]

@@ -21,9 +21,9 @@ public sealed class RaceFixture
     public Game_Manager Manager => Race.Manager;
 
     public RaceFixture(string mode = GameModes.Arcade, int players = 1, Action<RaceFixture, RaceScene>? configure = null,
-        Action<Platform.Storage.StoredSettings>? settings = null)
+        Action<Platform.Storage.StoredSettings>? settings = null, Platform.Storage.StoredSettings? store = null)
     {
-        Game = new GameFixture();
+        Game = new GameFixture(store);
         var s = Game.Settings;
         s.Set(SettingKeys.WhichGameMode, mode);
         s.Set(SettingKeys.HowManyPlayers, players);

@@ -64,4 +64,20 @@ public class ChampionshipRunnerTests
         Assert.False(second.next.unlockedNow);
         Assert.True(second.next.stored);
     }
+
+    /// <summary>Settings another game holds: nothing this run does reaches the disk.</summary>
+    sealed class HeldElsewhere : StoredSettings
+    {
+        public override string? WhyNotKept => "another Pocket Derby is using the settings";
+    }
+
+    [Fact]
+    public void A_run_whose_progress_cannot_reach_the_disk_reports_what_is_on_the_disk_and_why()
+    {
+        var settings = new HeldElsewhere();
+        var report = Run(settings, 1);
+        Assert.Equal("another Pocket Derby is using the settings", report.storeProblem);
+        Assert.Equal("", report.storedState);          // on the disk: what was there before the run (nothing)
+        Assert.False(report.next!.stored);
+    }
 }

@@ -121,7 +121,7 @@ public class DamagedSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_biggest_store_the_setters_allow_is_written_within_the_file_limit_and_reads_back_whole()
+    public void The_biggest_store_the_setters_allow_is_written_within_the_file_limit_and_reads_back_with_room_for_the_game()
     {
         int stored;
         using (var s = new FileStoredSettings(folder.Data, new Log()))
@@ -135,7 +135,10 @@ public class DamagedSettingsTests : IDisposable
         }
         Assert.InRange(new FileInfo(Main).Length, 1, FileStoredSettings.MaxFileBytes);
         using var again = new FileStoredSettings(folder.Data, new Log());
-        Assert.Empty(again.KeptDamaged);
-        Assert.Equal(stored, again.Keys.Count);
+        // A file this full would refuse the game's next key: what does not fit the room left is set aside (a copy kept).
+        Assert.Single(again.KeptDamaged);
+        Assert.InRange(again.Keys.Count, 1, Math.Min(stored, StoredSettings.MaxEntries - FileStoredSettings.ReservedKeys));
+        again.SetInt("coin", 1);
+        again.SetString("SaveData", new string('s', StoredSettings.MaxTextLength));
     }
 }

@@ -150,4 +150,27 @@ public class FileStoredSettingsTests : IDisposable
             Assert.Equal(DataFolder.AppFolderName, Path.GetFileName(new DataFolder().Path));
         Assert.Throws<ArgumentException>(() => folder.Data.File("../escape.json"));
     }
+
+    /// <summary>Where progress goes for each environment: always an absolute folder, never under the working directory.</summary>
+    [Theory]
+    [InlineData("/no/such/home", null, true)]
+    [InlineData("relative/home", null, true)]
+    [InlineData("/tmp", null, false)]
+    [InlineData("/no/such/home", "/srv/xdg", false)]
+    [InlineData("/no/such/home", "relative-xdg", true)]
+    public void The_data_folder_is_absolute_whatever_the_home_folder_and_says_when_it_falls_back(string home, string? xdg, bool fallsBack)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg, ["USER"] = "alex" };
+        var path = DataFolder.DefaultPath(k => env.GetValueOrDefault(k), out var note);
+        Assert.True(Path.IsPathRooted(path), path);
+        Assert.DoesNotContain(Environment.CurrentDirectory + "/.local", path);
+        Assert.Equal(DataFolder.AppFolderName, Path.GetFileName(path).Split('-')[0]);
+        Assert.Equal(fallsBack, note != null);
+        if (fallsBack)
+        {
+            Assert.Equal(Path.Combine(Path.GetTempPath(), "PocketDerby-alex"), path);
+            Assert.Contains(DataFolder.OverrideVariable, note);
+        }
+    }
 }

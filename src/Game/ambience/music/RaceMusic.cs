@@ -29,6 +29,7 @@ public sealed class RaceMusic : Component
 
     LapCounter? laps;
     readonly List<CarController> players = new();
+    bool searched;
 
     /// <summary>Makes the music's two sources on <paramref name="go"/> for a track theme.</summary>
     public static RaceMusic AddTo(GameObject go, string trackTheme)
@@ -53,7 +54,7 @@ public sealed class RaceMusic : Component
     protected override void OnFrame()
     {
         if (music == null) return;
-        if (players.Count == 0) FindPlayers();
+        if (!searched) FindPlayers();
         if (!Started && (players.Count == 0 || players.Any(p => !p.b_CountdownActivate)))
         {
             Started = true;
@@ -78,9 +79,11 @@ public sealed class RaceMusic : Component
         music.Volume = Num.MoveTowards(music.Volume, goal, 1.5f * Engine.Time.UnscaledDeltaTime);
     }
 
+    /// <summary>Once, at the first frame: the grid is spawned by then.</summary>
     void FindPlayers()
     {
-        int count = Math.Clamp(Engine.Settings.Get(SettingKeys.HowManyPlayers), 1, 2);
+        searched = true;
+        int count = Math.Max(1, Engine.Settings.Get(SettingKeys.HowManyPlayers));
         foreach (var car in Engine.FindComponents<CarController>())
             if (car.playerNumber <= count && !car.b_AutoAcceleration) players.Add(car);
     }

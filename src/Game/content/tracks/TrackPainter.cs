@@ -94,6 +94,12 @@ public static class TrackPainter
         var along = new Vector2(-across.Y, across.X);
         float startHalfWidth = MathF.Max(1.5f, MathF.Min(width, height) / 100f);
 
+        // Colours worked out once: the ground of each row, the road of each stretch (lighter the higher it runs).
+        var ground = new Color[height];
+        for (int y = 0; y < height; y++) ground[y] = palette.Ground(y / (float)height);
+        var roadAt = new Color[n];
+        for (int k = 0; k < n; k++) roadAt[k] = Color.Lerp(palette.Road, Color.White, palette.HillLight * (layout.Centre[k].Y - lowest) / heightRange);
+
         var tex = new Texture(width, height) { Name = (look == Look.Map ? "Minimap " : "Track picture ") + data.name };
         var px = tex.Pixels!;
         for (int y = 0; y < height; y++)
@@ -117,12 +123,11 @@ public static class TrackPainter
 
         Color Shade(int i, Vector2 p, int row)
         {
-            if (at[i] < 0) return palette.Ground(row / (float)height);
+            if (at[i] < 0) return ground[row];
             if (best[i] > half) return over[i] ? palette.BridgeEdge : palette.Edge;
             var toStart = p - start;
             if (palette.StartLine is { } line && MathF.Abs(Vector2.Dot(toStart, along)) < startHalfWidth && MathF.Abs(Vector2.Dot(toStart, across)) < half) return line;
-            float lift = (layout.Centre[at[i]].Y - lowest) / heightRange;
-            return Color.Lerp(palette.Road, Color.White, palette.HillLight * lift);
+            return roadAt[at[i]];
         }
     }
 

@@ -150,9 +150,12 @@ public sealed class LeaderboardSystem : Component
         var key = SettingKeys.Lead(scene);
         try
         {
-            settings.Set(key, BestTimeTable.WithRecord(settings.Get(key), name, PlayerScore(), out bool kept));
+            settings.Set(key, BestTimeTable.WithRecord(BestTimeStore.Read(Engine, scene), name, PlayerScore(), out bool kept));
             settings.Set(SettingKeys.LastTimeTrialPlayer, name);
-            SetMessage(kept ? "Time saved" : $"Not among the {BestTimeTable.MaxRecords} best times");
+            // Said only once the table is on the disk: a second game without the settings, or a full disk, keeps it in memory.
+            var why = settings.SaveNow();
+            if (why != null) Engine.Log.Warning($"The time of {name} on {scene} is not on the disk: {why}");
+            SetMessage(why != null ? $"Your time could not be saved: {why}" : kept ? "Time saved" : $"Not among the {BestTimeTable.MaxRecords} best times");
         }
         catch (PreferenceException e)
         {
@@ -227,7 +230,7 @@ public sealed class LeaderboardSystem : Component
     /// <summary>Shows the best times of the track scene <paramref name="sceneName"/> under <paramref name="title"/>.</summary>
     public void UpdateLeaderboard(string sceneName, string title)
     {
-        var records = BestTimeTable.Sorted(BestTimeTable.Parse(Engine.Settings.Get(SettingKeys.Lead(sceneName))));
+        var records = BestTimeTable.Sorted(BestTimeStore.Read(Engine, sceneName));
         if (txt_OnLeaderboard_LCD_Name != null) txt_OnLeaderboard_LCD_Name.Content = title;
         var columns = new[] { txt_OnLeaderboard_Position, txt_OnLeaderboard_Name, txt_OnLeaderboard_Score, txt_OnLeaderboard_Loop };
         var lines = new System.Text.StringBuilder[4];

@@ -14,8 +14,10 @@ public sealed class ChampionshipReport
     public List<ChampionshipTrackReport> tracks = new();
     /// <summary>The next championship, or null after the last one of the catalogue.</summary>
     public NextChampionshipReport? next;
-    /// <summary>The stored unlock state after the run.</summary>
+    /// <summary>The unlock state on the disk after the run (the state from before it when the run could not write).</summary>
     public string storedState = "";
+    /// <summary>Why the run's progress did not reach the disk (another game holds the settings, a full disk); null when it did.</summary>
+    public string? storeProblem;
     public double wallClockSeconds;
     public List<string> errors = new();
 }
@@ -62,6 +64,6 @@ public sealed class NextChampionshipReport
     public bool unlockedBefore;
     /// <summary>This run's final standings unlocked it.</summary>
     public bool unlockedNow;
-    /// <summary>The stored state says it is unlocked after the run.</summary>
+    /// <summary>The state on the disk says it is unlocked after the run.</summary>
     public bool stored;
 }

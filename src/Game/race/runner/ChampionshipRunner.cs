@@ -55,6 +55,8 @@ public static class ChampionshipRunner
         host.FrameTime = 1f / o.Fps;
 
         var settings = engine.Settings;
+        // What the disk holds before the run: the state as read at start.
+        string stateBefore = settings.Get(SettingKeys.ChampionshipState);
         string? keptMode = settings.HasKey(SettingKeys.WhichGameMode) ? settings.Get(SettingKeys.WhichGameMode) : null;
         var keptInts = RaceChoiceInts.Where(settings.HasKey).ToDictionary(k => k.Key, k => settings.Get(k));
         try
@@ -91,7 +93,9 @@ public static class ChampionshipRunner
                     unlockedNow = !nextBefore && manager.IsUnlocked(index + 1),
                 };
             }
-            report.storedState = settings.Get(SettingKeys.ChampionshipState);
+            // What is on the disk: the new state once it is written, else what was there before the run.
+            report.storeProblem = settings.SaveNow();
+            report.storedState = report.storeProblem == null ? settings.Get(SettingKeys.ChampionshipState) : stateBefore;
             if (report.next != null)
             {
                 var stored = ChampionshipState.Read(report.storedState, Array.Empty<bool>()).unlocked;

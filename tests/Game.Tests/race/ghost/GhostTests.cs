@@ -113,6 +113,57 @@ public class GhostTests
         Assert.True(GhostStore.SaveIfFaster(host.Engine, Lap(40)), "a bad file must not block a new ghost");
     }
 
+    /// <summary>Player files whose ghost is there but may not be read (permissions).</summary>
+    sealed class DeniedFiles : PlayerFiles
+    {
+        public int Writes;
+        public override byte[]? Read(string name, int maxBytes, out Platform.Storage.ReadFailure failure)
+        {
+            failure = Platform.Storage.ReadFailure.Denied;
+            return null;
+        }
+        public override bool Write(string name, byte[] data) { Writes++; return true; }
+    }
+
+    /// <summary>Settings that do not reach the disk (a second game holds them).</summary>
+    sealed class Unkept : Platform.Storage.StoredSettings
+    {
+        public override string? WhyNotKept => "another Pocket Derby is using the settings";
+    }
+
+    [Fact]
+    public void A_ghost_that_cannot_be_read_is_left_in_place_and_none_is_written_while_the_settings_cannot_be()
+    {
+        var denied = new HeadlessHost().Engine;
+        var files = new DeniedFiles();
+        denied.SetService<PlayerFiles>(files);
+        Assert.False(GhostStore.SaveIfFaster(denied, Lap(50)));
+        Assert.Equal(0, files.Writes);
+
+        // A loop of links where the ghost is, on a real folder: it is there, so it is not replaced unseen.
+        if (!OperatingSystem.IsWindows())
+        {
+            var dir = Directory.CreateTempSubdirectory("pd-ghost-loop").FullName;
+            try
+            {
+                var looped = new HeadlessHost().Engine;
+                looped.SetService<PlayerFiles>(new FolderPlayerFiles(new DataFolder(dir), new Platform.Diagnostics.Log()));
+                var path = Path.Combine(dir, "ghosts", "Track_01.ghost");
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.CreateSymbolicLink(path, path + "2");
+                File.CreateSymbolicLink(path + "2", path);
+                Assert.False(GhostStore.SaveIfFaster(looped, Lap(50)));
+                Assert.NotNull(new FileInfo(path).LinkTarget);
+            }
+            finally { Directory.Delete(dir, true); }
+        }
+
+        var second = new HeadlessHost().Engine;
+        second.Settings = new Unkept();
+        Assert.False(GhostStore.SaveIfFaster(second, Lap(30)));
+        Assert.Null(GhostStore.Load(second, "Track_01"));
+    }
+
     [Fact]
     public void A_lap_of_another_track_is_not_used_and_file_names_cannot_leave_the_ghost_folder()
     {

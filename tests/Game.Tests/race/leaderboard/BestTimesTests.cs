@@ -13,9 +13,9 @@ public class BestTimesTests
 
     /// <summary>A time trial just ended with <paramref name="score"/> ms: page 9 is shown.</summary>
     static (RaceFixture race, LeaderboardSystem board) TimeTrial(int score = 750, Action<Platform.Storage.StoredSettings>? settings = null,
-        Action<LeaderboardSystem>? configure = null)
+        Action<LeaderboardSystem>? configure = null, Platform.Storage.StoredSettings? store = null)
     {
-        var race = new RaceFixture(GameModes.TimeTrial, settings: settings, configure: (_, r) =>
+        var race = new RaceFixture(GameModes.TimeTrial, settings: settings, store: store, configure: (_, r) =>
         {
             r.Manager.TimeBetweenCongratulationAndResultBoard = 0;
             configure?.Invoke(r.Manager.leaderboard!);
@@ -36,6 +36,10 @@ public class BestTimesTests
     [InlineData("ABC,75x,,750,DEF,900,,900,", new[] { "DEF" })]          // a time that is not a number
     [InlineData("ABC,750,,-5,DEF,900,lap,900,", new[] { "DEF" })]
     [InlineData("A,1,,1,B,2,,2,C,3,,3,", new[] { "A", "B", "C" })]
+    [InlineData("A,1.,1,B,2,,2,C,3,,3,", new[] { "B", "C" })]             // the comma after the first time turned into a dot
+    [InlineData("A,1,,1,B,2;,2,C,3,,3,D,4,,4,", new[] { "A", "C", "D" })]  // one bad byte in the middle
+    [InlineData("A,1,,1,B,2,,2,,C,3,,3,", new[] { "A", "B", "C" })]       // a comma too many
+    [InlineData("A,1,,1,B2,,2,C,3,,3,", new[] { "A", "C" })]               // a comma lost
     public void Only_complete_records_with_whole_times_are_read(string stored, string[] names) =>
         Assert.Equal(names, BestTimeTable.Parse(stored).Select(r => r.name));
 
@@ -144,6 +148,47 @@ public class BestTimesTests
         Assert.Equal("Time saved", board.txt_Message!.Content);
     }
 
+    /// <summary>A store that keeps copies of damaged texts, and can be told its writes do not reach the disk.</summary>
+    sealed class Store(string? whyNotKept = null) : Platform.Storage.StoredSettings
+    {
+        public readonly List<(string name, string text)> Kept = new();
+        public override string? WhyNotKept => whyNotKept;
+        public override string? KeepBeside(string name, string text) { Kept.Add((name, text)); return "copy-" + Kept.Count; }
+    }
+
+    [Fact]
+    public void One_damaged_byte_in_a_table_loses_one_record_is_logged_and_a_copy_is_kept_before_the_next_time_replaces_it()
+    {
+        var records = Enumerable.Range(1, 10).Select(i => $"P{i},{i * 1000},,{i * 1000},").ToList();
+        var damaged = string.Concat(records).Remove(records[0].IndexOf(",,", StringComparison.Ordinal), 1).Insert(records[0].IndexOf(",,", StringComparison.Ordinal), ".");
+        var store = new Store();
+        var (race, board) = TimeTrial(score: 5500, settings: st => st.SetString(Key, damaged), store: store);
+        var errors = new List<string>();
+        race.Engine.Log.AddSink(e => { if (e.Level == Platform.Diagnostics.LogLevel.Error) errors.Add(e.Text); });
+        board.UpdateLeaderboard(RaceFixture.Scene, "Test");
+        board.UpdateLeaderboard(RaceFixture.Scene, "Test");   // shown twice: reported and copied once
+        Assert.Equal(9, board.txt_OnLeaderboard_Name!.PlainText.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Single(errors, e => e.Contains("is damaged") && e.Contains("9 records kept"));
+        Assert.Equal([(Key + "_Damaged", damaged)], store.Kept);
+
+        board.AddText("ME");
+        board.Validate();
+        var kept = BestTimeTable.Parse(race.Engine.Settings.GetString(Key)).Select(r => r.name).ToList();
+        Assert.Equal(["P2", "P3", "P4", "P5", "ME", "P6", "P7", "P8", "P9", "P10"], kept);
+        Assert.Equal("Time saved", board.txt_Message!.Content);
+    }
+
+    [Fact]
+    public void A_time_that_does_not_reach_the_disk_is_never_called_saved()
+    {
+        var (race, board) = TimeTrial(score: 750, store: new Store("the disk is full"));
+        board.AddText("ABC");
+        board.Validate();
+        Assert.Equal("Your time could not be saved: the disk is full", board.txt_Message!.Content);
+        Assert.True(board.obj_Table!.ActiveInHierarchy);
+        Assert.Equal("ABC,750,,750,", race.Engine.Settings.GetString(Key));   // still shown for this run
+    }
+
     [Fact]
     public void A_table_too_big_to_store_says_the_time_was_not_saved_and_the_page_stays_usable()
     {
@@ -152,7 +197,7 @@ public class BestTimesTests
         var (race, board) = TimeTrial(settings: st => st.SetString(Key, huge));
         board.AddText("ABC");
         board.Validate();
-        Assert.Equal("Your time could not be saved", board.txt_Message!.Content);
+        Assert.StartsWith("Your time could not be saved", board.txt_Message!.Content);
         Assert.Equal(huge, race.Engine.Settings.GetString(Key));
         Assert.True(board.obj_Table!.ActiveInHierarchy);
         race.Race.EventSystem.SelectedObject!.GetComponent<Button>()!.Press();

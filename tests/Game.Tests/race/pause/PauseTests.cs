@@ -23,7 +23,8 @@ public class PauseTests
         Pause(race).PauseGame();
         float timer = countdown.Timer;
         race.Game.Host.RunSeconds(3f);
-        Assert.Equal(("2", timer), (race.Race.CountdownText.Content, countdown.Timer));
+        // The figure is kept off the pause page while it is open.
+        Assert.Equal(("", timer), (race.Race.CountdownText.Content, countdown.Timer));
         Assert.All(race.Manager.list_Cars, c => Assert.True(c!.b_Pause));
         Pause(race).PauseGame();
         race.Game.Host.RunSeconds(0.4f);

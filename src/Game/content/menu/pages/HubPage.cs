@@ -24,6 +24,10 @@ public static class HubPage
             ("Btn_Editor", "EDITOR", () => m.Engine.Scenes.LoadScene(Editor.EditorScene.SceneName)),
             ("Btn_Quit", "QUIT", () => m.GoTo(MenuPages.QuitConfirm)));
         MenuLayout.Hints(page, "Arrows / D-pad  move     Enter / A  choose     Esc / B  quit");
+        // In the tagline's place, when progress cannot reach the disk.
+        var notice = Ui.Label(page, "txt_SaveNotice", "", 32, TextAlign.MiddleCenter, UiTheme.Bad, bold: true);
+        MenuLayout.TopCentre(notice, 232, 1800, 50);
+        page.AddComponent<SaveNotice>(n => { n.label = notice; n.replaces = tag.GameObject; });
 
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = buttons[0];
