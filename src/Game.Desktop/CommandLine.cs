@@ -28,7 +28,7 @@ public sealed class CommandLine
         .Text("scene", "opens that scene instead of the title page")
         .Int("menu-page", 0, Game.Frontend.MenuPages.Count - 1, "opens the menu on page N")
         .Text("track", "races on that track")
-        .Choice("players", ["1", "2"], "one player, or two in split screen")
+        .Choice("players", ["1", "2", "3", "4"], "one player, two in split screen, or three or four in quarters")
         .Choice("split", ["vertical", "horizontal"], "two players side by side or one above the other")
         .OutputFile("screenshot", "saves the last frame as PNG (the folder must exist)")
         .InputFile("input-script", "presses keys and moves axes from a script, at a fixed 60 Hz step")

@@ -32,7 +32,7 @@ public sealed partial class CarController
         if (playerName == null) return;
         playerName.Text = "P" + playerNumber;
         // The players' labels carry their colour (the minimap's dots have it too); computer cars stay neutral.
-        bool player = playerNumber <= Math.Clamp(RaceChoices.For(Engine).Players, 1, 2);
+        bool player = playerNumber <= Math.Clamp(RaceChoices.For(Engine).Players, 1, Input.BindingKeys.Players);
         playerName.Background = player ? Frontend.Options.PlayerPalette.Of(Engine).Player(playerNumber) with { A = 0.7f } : new Color(0f, 0f, 0f, 0.3f);
     }
 

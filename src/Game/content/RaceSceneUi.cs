@@ -50,6 +50,7 @@ public static class RaceSceneUi
 
         BuildTouchControls(engine, scene);
         canvas.GameObject.AddComponent<SplitScreenHud>();
+        canvas.GameObject.AddComponent<Race.Split.QuarterHud>();
         RaceExtras.Add(engine, scene);
     }
 

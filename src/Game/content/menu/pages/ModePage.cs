@@ -74,8 +74,10 @@ public sealed class ModePageState : Component
 
     public void Refresh()
     {
-        bool two = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2;
-        if (players != null) players.Content = two ? "2 PLAYERS" : "1 PLAYER";
+        int count = Engine.Settings.Get(SettingKeys.HowManyPlayers);
+        // Time Trial is for one player: from two players on it leaves the page.
+        bool two = count >= 2;
+        if (players != null) players.Content = MainMenuManageChooses.PlayersText(count);
         trial?.GameObject.SetActive(!two);
         if (trial?.Transform.Parent is { } page) page.GameObject.FindChild(trial.Name + "_About")?.SetActive(!two);
         if (arcade == null || champ == null || online == null || back == null) return;
