@@ -118,6 +118,19 @@ public class MixerTests
     }
 
     [Fact]
+    public void Closing_the_tone_of_a_sounding_voice_does_not_click()
+    {
+        var mixer = new AudioMixer(Rate);
+        var dc = new AudioClip("Level", Enumerable.Repeat(0.8f, Rate).ToArray());
+        mixer.Start(1, dc, true, new VoiceMix(1f, 1f, 0f, 1f));
+        Render(mixer, 0.1);
+        mixer.Update(1, new VoiceMix(1f, 1f, 0f, 0.6f));
+        var block = new float[2 * 64];
+        mixer.Render(block);
+        Assert.InRange(block[0], 0.79f, 0.81f);   // carries on from where the open tone was
+    }
+
+    [Fact]
     public void The_wav_file_holds_what_the_engine_played_for_the_frames_it_ran()
     {
         using var folder = new TempFolder();
