@@ -452,7 +452,7 @@ public sealed partial class CarController
             foreach (var key in key_Respawn)
                 if (Engine.Input.GetKey(key)) { respawn = true; break; }
         var input = Engine.Input;
-        return new TickControls(input.GetAxis(Input_Left), input.GetAxis(Input_Right),
+        return TickControls.From(input.GetAxis(Input_Left), input.GetAxis(Input_Right),
             input.GetAxis(Input_Accelerator), input.GetAxis(Input_Break), respawn);
     }
 

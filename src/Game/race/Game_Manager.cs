@@ -68,6 +68,10 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
     /// <summary>The race session this race took when its scene loaded: the menus' choices, and where the results go.</summary>
     public RaceChoices Session { get; private set; } = new();
 
+    /// <summary>Physics ticks run since the race scene was made (what a replay counts in).</summary>
+    public int TicksRun => (int)(Engine.Time.FixedStepCount - startTick);
+    long startTick;
+
     protected override void OnCreate()
     {
         var settings = Engine.Settings;
@@ -80,6 +84,9 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
             return;
         }
         Session = RaceChoices.TakeForRace(Engine);
+        startTick = Engine.Time.FixedStepCount;
+        if (Session.Tape.Playing) StartRoutine(nameof(Replay.ReplayCheck), Replay.ReplayCheck.AtEnd(this));
+        else StartRoutine(nameof(FollowForReplay), FollowForReplay());
         Race.Pause.PauseManager.Join(this);
 
         DefaultBindingsWriter.WriteIfMissing(settings, defaultInputsValues);
@@ -103,6 +110,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
     protected override void OnRemove()
     {
         bool live = For(Engine) == this;
+        if (live) KeepLeftRace();
         SceneInstance.Release(this);
         if (live) Engine.Time.FramePerTick = false;
     }

@@ -401,7 +401,9 @@ public sealed class Engine
         if (ticks > t.MaxFixedStepsPerFrame) { ticks = t.MaxFixedStepsPerFrame; t.TickDebt = 0; }
         if (ticks == 0)
         {
-            // Nothing to simulate yet: draw again, further along between the last two ticks.
+            // Nothing to simulate yet: keep what the devices say for the next tick, and draw
+            // again, further along between the last two ticks.
+            Input.CarryOver();
             t.FixedStepFraction = (float)Math.Clamp((t.Accumulator + t.TickDebt) / t.FixedDeltaTime, 0, 1);
             Renderer?.Render(this);
             return;

@@ -15,10 +15,14 @@ public sealed class RaceTape
 
     public RaceTape() { }
 
+    /// <summary>Playing back: the tick the recording ended on and the race hash it had then.</summary>
+    public int EndTick { get; private set; }
+    public ulong EndHash { get; private set; }
+
     /// <summary>A tape that plays <paramref name="recorded"/> (player number → ticks) back.</summary>
-    public static RaceTape ForPlayback(IReadOnlyDictionary<int, List<TickControls>> recorded)
+    public static RaceTape ForPlayback(IReadOnlyDictionary<int, List<TickControls>> recorded, int endTick = 0, ulong endHash = 0)
     {
-        var tape = new RaceTape { Playing = true };
+        var tape = new RaceTape { Playing = true, EndTick = endTick, EndHash = endHash };
         foreach (var (player, list) in recorded) tape.ticks[player] = new List<TickControls>(list);
         return tape;
     }

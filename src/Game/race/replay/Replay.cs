@@ -23,8 +23,6 @@ public sealed class Replay
     public bool AiAll;
     /// <summary>When the race was run (UTC, seconds since 1970).</summary>
     public long RecordedAt;
-    /// <summary>Kept by the player: never cleared away with the old ones.</summary>
-    public bool Kept;
     /// <summary>Physics ticks the race ran.</summary>
     public int Ticks;
     /// <summary>The race hash after the last tick.</summary>

@@ -37,7 +37,6 @@ public static class ReplayFile
             foreach (var c in r.CarChoices) w.Write7BitEncodedInt(c);
             w.Write(r.AiAll);
             w.Write(r.RecordedAt);
-            w.Write(r.Kept);
             w.Write7BitEncodedInt(r.Ticks);
             w.Write(r.EndHash);
             w.Write7BitEncodedInt(r.PlayerOnePlace);
@@ -54,8 +53,9 @@ public static class ReplayFile
         return stream.ToArray();
     }
 
-    // Runs of equal ticks: the run's length, a byte saying which fields differ from the run
-    // before (and the respawn button), then only those fields.
+    // Runs of equal ticks. Each run is one byte: which axes differ from the run before (bits 0-3),
+    // the respawn button (bit 4) and the run's length when 1-7 (bits 5-7; 0: a number follows);
+    // then each differing axis as its change from before, zigzag-coded.
     static void WriteTicks(BinaryWriter w, List<TickControls> ticks)
     {
         var runs = new List<(int length, TickControls value)>();
@@ -69,19 +69,26 @@ public static class ReplayFile
         var before = TickControls.None;
         foreach (var (length, v) in runs)
         {
-            w.Write7BitEncodedInt(length);
-            int flags = (Same(v.Left, before.Left) ? 0 : 1) | (Same(v.Right, before.Right) ? 0 : 2)
-                | (Same(v.Accelerate, before.Accelerate) ? 0 : 4) | (Same(v.Brake, before.Brake) ? 0 : 8) | (v.Respawn ? 16 : 0);
-            w.Write((byte)flags);
-            if ((flags & 1) != 0) w.Write(v.Left);
-            if ((flags & 2) != 0) w.Write(v.Right);
-            if ((flags & 4) != 0) w.Write(v.Accelerate);
-            if ((flags & 8) != 0) w.Write(v.Brake);
+            int flags = (v.LeftStep != before.LeftStep ? 1 : 0) | (v.RightStep != before.RightStep ? 2 : 0)
+                | (v.AccelerateStep != before.AccelerateStep ? 4 : 0) | (v.BrakeStep != before.BrakeStep ? 8 : 0) | (v.Respawn ? 16 : 0);
+            w.Write((byte)(flags | (length <= 7 ? length << 5 : 0)));
+            if (length > 7) w.Write7BitEncodedInt(length);
+            if ((flags & 1) != 0) WriteChange(w, v.LeftStep - before.LeftStep);
+            if ((flags & 2) != 0) WriteChange(w, v.RightStep - before.RightStep);
+            if ((flags & 4) != 0) WriteChange(w, v.AccelerateStep - before.AccelerateStep);
+            if ((flags & 8) != 0) WriteChange(w, v.BrakeStep - before.BrakeStep);
             before = v;
         }
     }
 
-    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static void WriteChange(BinaryWriter w, int change) => w.Write7BitEncodedInt((change << 1) ^ (change >> 31));
+
+    static sbyte ReadStep(BinaryReader r, sbyte before)
+    {
+        int z = r.Read7BitEncodedInt();
+        int v = before + ((z >>> 1) ^ -(z & 1));
+        return v is >= -127 and <= 127 ? (sbyte)v : throw new InvalidDataException("a control out of range");
+    }
 
     /// <summary>The replay, or null and why not.</summary>
     public static Replay? Read(byte[]? data, out string problem)
@@ -108,7 +115,6 @@ public static class ReplayFile
             for (int i = 0; i < slots; i++) replay.CarChoices[i] = Ranged(r, 0, 999, "car");
             replay.AiAll = r.ReadBoolean();
             replay.RecordedAt = r.ReadInt64();
-            replay.Kept = r.ReadBoolean();
             replay.Ticks = Ranged(r, 0, MaxTicks, "ticks");
             replay.EndHash = r.ReadUInt64();
             replay.PlayerOnePlace = Ranged(r, 0, RaceChoices.Slots, "place");
@@ -137,22 +143,21 @@ public static class ReplayFile
         var v = TickControls.None;
         for (int i = 0; i < runs; i++)
         {
-            int length = Ranged(r, 1, count - ticks.Count, "run length");
-            int flags = r.ReadByte();
-            if (flags > 31) throw new InvalidDataException("unknown control fields");
+            int head = r.ReadByte();
+            int flags = head & 31, length = head >> 5;
+            if (length == 0) length = Ranged(r, 8, count - ticks.Count, "run length");
+            else if (length > count - ticks.Count) throw new InvalidDataException("runs longer than the ticks");
             v = new TickControls(
-                (flags & 1) != 0 ? Finite(r.ReadSingle()) : v.Left,
-                (flags & 2) != 0 ? Finite(r.ReadSingle()) : v.Right,
-                (flags & 4) != 0 ? Finite(r.ReadSingle()) : v.Accelerate,
-                (flags & 8) != 0 ? Finite(r.ReadSingle()) : v.Brake,
+                (flags & 1) != 0 ? ReadStep(r, v.LeftStep) : v.LeftStep,
+                (flags & 2) != 0 ? ReadStep(r, v.RightStep) : v.RightStep,
+                (flags & 4) != 0 ? ReadStep(r, v.AccelerateStep) : v.AccelerateStep,
+                (flags & 8) != 0 ? ReadStep(r, v.BrakeStep) : v.BrakeStep,
                 (flags & 16) != 0);
             for (int k = 0; k < length; k++) ticks.Add(v);
         }
         if (ticks.Count != count) throw new InvalidDataException("runs do not add up to the ticks");
         return ticks;
     }
-
-    static float Finite(float v) => float.IsFinite(v) && MathF.Abs(v) <= 1f ? v : throw new InvalidDataException("a control out of range");
 
     static int Ranged(BinaryReader r, int min, int max, string what)
     {
