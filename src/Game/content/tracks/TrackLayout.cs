@@ -47,6 +47,24 @@ public sealed class TrackLayout
         MaxWallOffset = HalfWidth.Max() + data.verge;
     }
 
+    /// <summary>
+    /// The centre-line sample nearest <paramref name="p"/> among <paramref name="count"/> samples from
+    /// <paramref name="from"/> on (wrapping round), measured in three dimensions: where the road crosses
+    /// itself on a bridge, the two roads lie apart in height.
+    /// </summary>
+    public int NearestSample(Vector3 p, int from, int count)
+    {
+        int n = SampleCount, best = ((from % n) + n) % n;
+        float bestD = float.MaxValue;
+        for (int k = 0; k < count; k++)
+        {
+            int i = ((from + k) % n + n) % n;
+            float d = Vector3.DistanceSquared(p, Centre[i]);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
     /// <summary>Half the road's width at a distance along the path.</summary>
     public float HalfWidthAt(float distance)
     {

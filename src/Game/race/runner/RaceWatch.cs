@@ -46,7 +46,7 @@ public sealed class RaceWatch : Component
             respawnPlaces[car] = new List<float>();
             offRoadSeconds[car] = 0;
             // The drivers, zones and path followers draw from the difficulty tables' seed (set by the session).
-            if (aiAll && car.playerNumber == 1 && go.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
+            if (aiAll && car.playerNumber <= Math.Max(1, RaceChoices.For(Engine).Players) && go.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
         }
         cars.Sort((a, b) => a.playerNumber.CompareTo(b.playerNumber));
     }
