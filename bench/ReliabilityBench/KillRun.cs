@@ -94,11 +94,11 @@ public static class KillRun
             figures.Kills++;
             lock (lines)
             {
-                if (!lines.Any(l => l.StartsWith("ack "))) figures.BeforeReady++;
+                if (!lines.Any(l => l.StartsWith("ack ", StringComparison.Ordinal))) figures.BeforeReady++;
                 foreach (var line in lines)
                 {
-                    if (line.StartsWith("ack ")) lastAck = Math.Max(lastAck, int.Parse(line[4..]));
-                    if (line.StartsWith("trouble")) { figures.Trouble++; Note(figures, $"kill {k}: {line}"); }
+                    if (line.StartsWith("ack ", StringComparison.Ordinal)) lastAck = Math.Max(lastAck, int.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture));
+                    if (line.StartsWith("trouble", StringComparison.Ordinal)) { figures.Trouble++; Note(figures, $"kill {k}: {line}"); }
                 }
             }
             Check(folder, lastAck, k, figures);
@@ -113,7 +113,7 @@ public static class KillRun
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(KillRun).Assembly.Location);
-        foreach (var a in new[] { "child", folder, seed.ToString() }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "child", folder, seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
         return Process.Start(start)!;
     }
 
@@ -157,7 +157,7 @@ public static class KillRun
     {
         var store = new StoredSettings();
         foreach (var (key, value) in c.Entries)
-            if (key == SettingKeys.SaveData) store.SetString(key, (string)value);
+            if (key == SettingKeys.SaveData.Key) store.SetString(key, (string)value);
         var log = new Log();
         return new SaveStore(store, log).GetInt(CoinKey);
     }
