@@ -53,8 +53,8 @@ public static class GameKills
                 }
                 else
                 {
-                    // Anywhere from start-up to the last track's results (a championship takes some seconds here).
-                    Thread.Sleep(rng.Next(200, 12_000));
+                    // Anywhere from start-up to the last track's results (a one-lap championship takes about 3 s here).
+                    Thread.Sleep(rng.Next(50, 3_000));
                     if (game.HasExited) finish = true;
                     else { game.Kill(); figures.Kills++; }
                 }
@@ -79,8 +79,8 @@ public static class GameKills
 
     static void Check(string data, int k, Figures figures, ref bool unlockedOnDisk, string? report)
     {
-        var main = Read(Path.Combine(data, FileStoredSettings.DefaultFileName), out var problem);
-        var bak = Read(Path.Combine(data, FileStoredSettings.DefaultFileName + ".bak"), out var bakProblem);
+        var main = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName), out var problem);
+        var bak = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName + ".bak"), out var bakProblem);
         if (bak == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json.bak {bakProblem}"); }
         if (main == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json {problem}"); return; }
         var store = new StoredSettings();
@@ -114,15 +114,6 @@ public static class GameKills
             if (next.GetProperty("stored").GetBoolean() != unlocked) { figures.WrongReports++; Note(figures, $"run {k}: the report says stored {next.GetProperty("stored")}, the disk {unlocked}"); }
         }
         unlockedOnDisk |= unlocked;
-    }
-
-    static SettingsFileContent? Read(string path, out string problem)
-    {
-        problem = "";
-        if (!File.Exists(path)) { problem = "is missing"; return null; }
-        var content = SettingsFileFormat.Parse(File.ReadAllBytes(path));
-        if (!content.IsClean) { problem = "is damaged: " + string.Join("; ", content.Problems); return null; }
-        return content;
     }
 
     static void Note(Figures figures, string text)

@@ -142,7 +142,8 @@ public static class KillRun
         if (coins < lastAck) { figures.LostCoins += lastAck - coins; Note(figures, $"kill {kill}: {coins} coins on disk, {lastAck} acknowledged"); }
     }
 
-    static SettingsFileContent? Read(string path, out string problem)
+    /// <summary>A settings file as it lies on disk, or null and why it is not usable (missing, damaged).</summary>
+    internal static SettingsFileContent? Read(string path, out string problem)
     {
         problem = "";
         if (!File.Exists(path)) { problem = "is missing"; return null; }
