@@ -23,7 +23,7 @@ try
         var k = KillRun.Run(Arg(1, 500), Arg(2, 1), Path.Combine(scratch, "kill"));
         Console.WriteLine("kill -9 during saves: " + k);
         foreach (var note in k.Notes) Console.WriteLine("  " + note);
-        if (k.InvalidFiles + k.RollBacks + k.MissingBackups + k.LostCoins + k.Trouble > 0) failed++;
+        if (k.InvalidFiles + k.RollBacks + k.MissingBackups + k.LostCoins + k.DoubledCoins + k.Trouble > 0) failed++;
     }
     if (mode is "kill-game" or "all")
     {
