@@ -12,8 +12,8 @@ using PocketDerby.Platform.Diagnostics;
 // of the data folder by name or title, or a track file, races as --race takes it). Add --places to
 // list where along the track the respawns began, --seeds for a line per race. Exits 1 when a
 // track misses a goal.
-var flags = args.Where(a => a.StartsWith("--")).ToHashSet();
-var rest = args.Where(a => !a.StartsWith("--")).ToArray();
+var flags = args.Where(a => a.StartsWith("--", StringComparison.Ordinal)).ToHashSet();
+var rest = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
 int Arg(int i, int fallback) => rest.Length > i && int.TryParse(rest[i], out var v) && v > 0 ? v : fallback;
 int races = Arg(0, 10), fieldSize = Math.Clamp(Arg(1, 4), 2, RaceRunnerOptions.MaxCars), laps = Arg(2, 3);
 var tracks = rest.Length > 3 ? rest[3].Split(',', StringSplitOptions.RemoveEmptyEntries).ToList() : TrackCatalog.Ordered.Select(t => t.name).ToList();

@@ -22,7 +22,7 @@ public static class ChampionshipRunnerCommand
         problems = read.Problems;
         if (read.Has("race")) problems.Add("--championship and --race cannot be used together");
         o.Championship = read.Int("championship", 1, 1, 99);
-        o.Players = read.Int("players", 1, 1, 2);
+        o.Players = read.Int("players", 1, 1, 4);
         o.Seed = read.Int("seed", o.Seed, int.MinValue, int.MaxValue);
         o.Fps = read.Int("fps", o.Fps, 10, 240);
         o.Laps = read.Int("laps", 0, 1, 50);

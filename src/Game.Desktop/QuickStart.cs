@@ -98,9 +98,9 @@ public static class QuickStart
     {
         int players = 1;
         var p = options.Get("players");
-        if (p != null && !(int.TryParse(p, out players) && players is 1 or 2))
+        if (p != null && !(int.TryParse(p, out players) && players is >= 1 and <= 4))
         {
-            log.Error($"--players takes 1 or 2, not \"{p}\"; racing with one player");
+            log.Error($"--players takes 1 to 4, not \"{p}\"; racing with one player");
             players = 1;
         }
         bool vertical = true;

@@ -14,7 +14,7 @@ public class CommandLineTests
     [InlineData("--headless --race", "--race needs a value")]
     [InlineData("--headless --race Track_01 --max-seconds 1e30", "--max-seconds needs a number")]
     [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]
-    [InlineData("--players 3", "--players is 1 or 2")]
+    [InlineData("--players 5", "--players is 1 or 2 or 3 or 4")]
     [InlineData("--audio-out /no/such/folder/race.wav --headless --frames 5", "does not exist")]
     [InlineData("--audio-out race.wav --frames 5", "--audio-out works only with --headless")]
     [InlineData("--audio-out race.wav --headless", "--audio-out works only with")]

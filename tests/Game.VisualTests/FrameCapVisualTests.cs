@@ -15,9 +15,9 @@ public class FrameCapVisualTests
         game.Wait(1000);                      // its first frames, drawn and laid out
         game.Click(640, 525);                 // OPTIONS on the hub at 1280x720
         game.Wait(600);
-        game.Click(1189, 548);                // the frame cap's ">" arrow: AUTO to 30
+        game.Click(1189, 511);                // the frame cap's ">" arrow: AUTO to 30
         game.Wait(300);
-        game.Click(1189, 548);                // and to 60
+        game.Click(1189, 511);                // and to 60
         Assert.True(game.WaitForLog("Frame cap 60: 60 fps"), "the window should hold the new cap at once");
         var run = game.Quit();
         Assert.Equal(60, run.ReadSettings().GetInt("PD_FrameCap"));

@@ -69,9 +69,11 @@ public static class GameRun
         }
         var shotPath = Path.Combine(work, "last-frame.png");
         if (screenshot) all.AddRange(["--screenshot", shotPath]);
+        // A window run gets a screen of its own, so window tests can run side by side.
+        using var display = all.Contains("--headless") ? null : PrivateDisplay.Start();
         try
         {
-            var (code, output, errors) = Start(all, dataFolder, timeoutMs);
+            var (code, output, errors) = Start(all, dataFolder, timeoutMs, display?.Name);
             PngImage? image = null;
             if (screenshot)
             {
@@ -87,9 +89,9 @@ public static class GameRun
         }
     }
 
-    static (int code, string output, string errors) Start(List<string> args, string dataFolder, int timeoutMs)
+    static (int code, string output, string errors) Start(List<string> args, string dataFolder, int timeoutMs, string? display)
     {
-        var psi = StartInfo(args, dataFolder);
+        var psi = StartInfo(args, dataFolder, display: display);
         using var p = Process.Start(psi)!;
         var errTask = p.StandardError.ReadToEndAsync();
         var outTask = p.StandardOutput.ReadToEndAsync();
@@ -102,13 +104,14 @@ public static class GameRun
     }
 
     /// <summary>How to start the built game with these switches and data folder (also used by <see cref="XdoTool"/>).</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string dataFolder, string? workingDirectory = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string dataFolder, string? workingDirectory = null, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["POCKETDERBY_DATA_DIR"] = dataFolder;
+        if (!string.IsNullOrEmpty(display)) psi.Environment["DISPLAY"] = display;
         return psi;
     }
 

@@ -7,5 +7,5 @@ public static class GameWindow
     public const string NoDisplayMessage = "No display: set DISPLAY or run under xvfb-run -a -s \"-screen 0 1280x720x24\" to run the window tests";
 
     public static PngImage Screenshot(string scene, int frames) =>
-        GameRun.Window(null, frames, screenshot: true, dataFolder: Path.Combine(Path.GetTempPath(), "pocketderby-visual-data"), "--scene", scene).Screenshot!;
+        GameRun.Window(null, frames, screenshot: true, dataFolder: null, "--scene", scene).Screenshot!;
 }

@@ -48,16 +48,20 @@ public class RaceEndVisualTests
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame("--demo", "--laps", "1");
-        game.Wait(6000);   // the scene is built and the countdown has let the cars go
+        Assert.True(game.WaitForLog("Race started", 90_000), "the countdown should let the cars go");
+        game.Wait(1000);   // the cars are moving
         game.Key("P");
-        game.Wait(800);
+        Assert.True(game.WaitForLog("Race paused", 30_000), "P should pause the race");
         game.Key("F12");
-        game.Wait(800);
+        Assert.True(game.WaitForLog("Screenshot saved", 1, 30_000));
+        game.Wait(300);
         game.Key("F12");
+        Assert.True(game.WaitForLog("Screenshot saved", 2, 30_000));
         game.Key("Escape");
-        game.Wait(1000);
+        Assert.True(game.WaitForLog("Race resumed", 30_000), "Escape should resume the race");
+        game.Wait(1000);   // the race moves on
         game.Key("F12");
-        game.Wait(500);
+        Assert.True(game.WaitForLog("Screenshot saved", 3, 30_000));
         var run = game.Quit();
 
         var shots = Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "*.png")

@@ -44,14 +44,16 @@ public static class XdoTool
     public static XdoGame StartGameIn(string dataFolder, params string[] args) => new(args, dataFolder);
 
     /// <summary>
-    /// One keyboard-driven game at a time: the X server sends keys to whichever window has the focus,
-    /// so two such tests running side by side would type into each other's games.
+    /// Games on the shared display take turns: the X server sends keys to whichever window has the focus,
+    /// so two such games side by side would type into each other. A game on a screen of its own needs no turn.
     /// </summary>
-    internal static readonly SemaphoreSlim OneAtATime = new(1, 1);
+    internal static readonly SemaphoreSlim SharedDisplayTurn = new(1, 1);
 
-    internal static string Run(params string[] args)
+    /// <summary>Runs xdotool against one display (the game's own screen).</summary>
+    internal static string Run(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!string.IsNullOrEmpty(display)) psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
@@ -66,6 +68,7 @@ public static class XdoTool
 public sealed class XdoGame : IDisposable
 {
     readonly Process process;
+    readonly PrivateDisplay display;
     readonly Task<string> errors;
     readonly Task<string> output;
     public string DataFolder { get; }
@@ -77,12 +80,16 @@ public sealed class XdoGame : IDisposable
 
     internal XdoGame(string[] args, string? dataFolder)
     {
-        if (!XdoTool.OneAtATime.Wait(TimeSpan.FromMinutes(5))) throw new TimeoutException("Another keyboard-driven game did not finish in 5 minutes");
-        holdsKeyboard = true;
+        display = PrivateDisplay.Start();
+        if (!display.IsPrivate)
+        {
+            if (!XdoTool.SharedDisplayTurn.Wait(TimeSpan.FromMinutes(5))) throw new TimeoutException("Another keyboard-driven game did not finish in 5 minutes");
+            holdsKeyboard = true;
+        }
         WorkingDirectory = Path.Combine(Path.GetTempPath(), $"pocketderby-xdo-{Guid.NewGuid():N}");
         Directory.CreateDirectory(WorkingDirectory);
         DataFolder = dataFolder ?? Path.Combine(WorkingDirectory, "data");
-        process = Process.Start(GameRun.StartInfo(args, DataFolder, WorkingDirectory))!;
+        process = Process.Start(GameRun.StartInfo(args, DataFolder, WorkingDirectory, display.Name))!;
         errors = process.StandardError.ReadToEndAsync();
         output = process.StandardOutput.ReadToEndAsync();
         // --sync waits for the window to be mapped; the timeout keeps a game that died from hanging the test.
@@ -97,11 +104,11 @@ public sealed class XdoGame : IDisposable
                 throw new InvalidOperationException(message);
             }
             if (DateTime.UtcNow > deadline) { Dispose(); throw new TimeoutException("The game window did not appear in 60 s"); }
-            try { id = XdoTool.Run("search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0]; }
+            try { id = Xdo("search", "--onlyvisible", "--pid", process.Id.ToString()).Split('\n')[0]; }
             catch (InvalidOperationException) { Thread.Sleep(200); }   // not there yet
         }
         WindowId = id;
-        XdoTool.Run("windowfocus", "--sync", WindowId);
+        Xdo("windowfocus", "--sync", WindowId);
     }
 
     /// <summary>Presses and releases a key (stored-binding name), held long enough for a frame to see it even on a busy machine (a press and release inside one frame is not seen).</summary>
@@ -115,11 +122,14 @@ public sealed class XdoGame : IDisposable
     public void KeyDown(string binding)
     {
         // A window opened meanwhile by another test may have taken the focus.
-        XdoTool.Run("windowfocus", "--sync", WindowId);
-        XdoTool.Run("keydown", XdoTool.KeyName(binding));
+        Xdo("windowfocus", "--sync", WindowId);
+        Xdo("keydown", XdoTool.KeyName(binding));
     }
 
-    public void KeyUp(string binding) => XdoTool.Run("keyup", XdoTool.KeyName(binding));
+    /// <summary>Runs xdotool on this game's screen.</summary>
+    public string Xdo(params string[] args) => XdoTool.Run(display.Name, args);
+
+    public void KeyUp(string binding) => Xdo("keyup", XdoTool.KeyName(binding));
 
     /// <summary>
     /// Moves the mouse to window pixels and clicks the left button, held as long as a key press is:
@@ -127,31 +137,31 @@ public sealed class XdoGame : IDisposable
     /// </summary>
     public void Click(int x, int y, int holdMs = 200)
     {
-        XdoTool.Run("windowfocus", "--sync", WindowId);
-        XdoTool.Run("windowraise", WindowId);   // the click goes to the topmost window under the pointer
-        XdoTool.Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Xdo("windowfocus", "--sync", WindowId);
+        Xdo("windowraise", WindowId);   // the click goes to the topmost window under the pointer
+        Xdo("mousemove", "--window", WindowId, x.ToString(), y.ToString());
         Thread.Sleep(holdMs);
-        XdoTool.Run("mousedown", "1");
+        Xdo("mousedown", "1");
         Thread.Sleep(holdMs);
-        XdoTool.Run("mouseup", "1");
+        Xdo("mouseup", "1");
     }
 
     /// <summary>Presses the left button at one window pixel, moves in steps to another and lets go there.</summary>
     public void Drag(int fromX, int fromY, int toX, int toY, int steps = 8, int stepMs = 60)
     {
-        XdoTool.Run("windowfocus", "--sync", WindowId);
-        XdoTool.Run("windowraise", WindowId);
-        XdoTool.Run("mousemove", "--window", WindowId, fromX.ToString(), fromY.ToString());
+        Xdo("windowfocus", "--sync", WindowId);
+        Xdo("windowraise", WindowId);
+        Xdo("mousemove", "--window", WindowId, fromX.ToString(), fromY.ToString());
         Thread.Sleep(200);
-        XdoTool.Run("mousedown", "1");
+        Xdo("mousedown", "1");
         Thread.Sleep(200);
         for (int k = 1; k <= steps; k++)
         {
-            XdoTool.Run("mousemove", "--window", WindowId, (fromX + (toX - fromX) * k / steps).ToString(), (fromY + (toY - fromY) * k / steps).ToString());
+            Xdo("mousemove", "--window", WindowId, (fromX + (toX - fromX) * k / steps).ToString(), (fromY + (toY - fromY) * k / steps).ToString());
             Thread.Sleep(stepMs);
         }
         Thread.Sleep(200);
-        XdoTool.Run("mouseup", "1");
+        Xdo("mouseup", "1");
     }
 
     /// <summary>Presses a key while another is held (Ctrl+Z, Shift+X).</summary>
@@ -211,6 +221,7 @@ public sealed class XdoGame : IDisposable
     {
         if (!process.HasExited) { try { process.Kill(true); process.WaitForExit(5000); } catch (InvalidOperationException) { } }
         process.Dispose();
-        if (holdsKeyboard) { holdsKeyboard = false; XdoTool.OneAtATime.Release(); }
+        if (holdsKeyboard) { holdsKeyboard = false; XdoTool.SharedDisplayTurn.Release(); }
+        display.Dispose();
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class CarController
         if (playerName == null) return;
         playerName.Text = "P" + playerNumber;
         // The players' labels carry their colour (the minimap's dots have it too); computer cars stay neutral.
-        bool player = playerNumber <= Math.Clamp(RaceChoices.For(Engine).Players, 1, 2);
+        bool player = playerNumber <= Math.Clamp(RaceChoices.For(Engine).Players, 1, Input.BindingKeys.Players);
         playerName.Background = player ? Frontend.Options.PlayerPalette.Of(Engine).Player(playerNumber) with { A = 0.7f } : new Color(0f, 0f, 0f, 0.3f);
     }
 
@@ -55,6 +55,8 @@ public sealed partial class CarController
         GetComponent<Sound.CarVoice>()?.Blend(computer);
         // A player's own engine sounds mostly flat, the player's skids fully flat.
         SetBlend(audio_, computer ? 1f : 0.25f);
+        // Computer cars' engines bend as they come and go; the player's own never does.
+        if (audio_ != null) audio_.Doppler = computer ? 1f : 0f;
         SetBlend(objSkid_Sound, computer ? 1f : 0f);
         SetBlend(obj_CarImpact_Sound, computer ? 1f : 0.25f);
     }

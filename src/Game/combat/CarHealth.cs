@@ -35,6 +35,7 @@ public sealed class CarHealth : Component
         if (GetComponent<CarAI>() is { Enabled: true }) isAi = true;
         else hpBar = LeaderBoard.For(Engine)?.playerItem?.hpBar;
         maxHealth = health;
+        overheadBar?.GameObject.SetActive(UIManager.For(Engine) != null);
         if (isAi && LeaderBoard.For(Engine) is { } board)
         {
             board.AddPlayer(PlayerNumber);

@@ -22,6 +22,7 @@ public static class ControlsScene
     {
         Ui.EventSystem(engine, SceneNames.EventSystem);
         var canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu);
+        canvas.FitReference = true;
         var backdrop = Ui.Panel(canvas.GameObject, "Backdrop", new Color(0.09f, 0.1f, 0.14f), 0);
         backdrop.RectTransform.Stretch();
         backdrop.RaycastTarget = false;

@@ -4,7 +4,7 @@ using PocketDerby.Platform.Core;
 
 namespace PocketDerby.Game.Content;
 
-/// <summary>What every race scene has beyond its track and pages: the corner map, the time-trial ghost, the notice of automatic quality steps and the wrong-way warning.</summary>
+/// <summary>What every race scene has beyond its track and pages: the corner map, the time-trial ghost, the notice of automatic quality steps, the wrong-way warning and the frame rate.</summary>
 public static class RaceExtras
 {
     public static void Add(Engine engine, RaceScene scene)
@@ -14,5 +14,6 @@ public static class RaceExtras
         engine.CreateObject(GhostRecorder.ObjectName).AddComponent<GhostRecorder>(g => g.Track = data.name);
         engine.CreateObject(Race.QualityNotice.ObjectName).AddComponent<Race.QualityNotice>();
         engine.CreateObject(Race.Hud.WrongWayWarning.ObjectName).AddComponent<Race.Hud.WrongWayWarning>();
+        engine.CreateObject(Race.Hud.FrameRate.ObjectName).AddComponent<Race.Hud.FrameRate>();
     }
 }

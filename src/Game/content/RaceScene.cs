@@ -19,6 +19,6 @@ public sealed class RaceScene
     public GameObject LineSplitScreenPart01 = null!, LineSplitScreenPart02 = null!;
     public GameObject MobileCanvas = null!;
     public EventSystem EventSystem = null!;
-    public GameObject CameraP1 = null!, CameraP2 = null!;
+    public GameObject CameraP1 = null!, CameraP2 = null!, CameraP3 = null!, CameraP4 = null!;
     public Game_Manager Manager = null!;
 }

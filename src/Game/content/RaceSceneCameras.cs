@@ -9,7 +9,7 @@ using PocketDerby.Platform.Rendering;
 
 namespace PocketDerby.Game.Content;
 
-/// <summary>The two chase cameras of a race (player 2's off until a second player races).</summary>
+/// <summary>The chase cameras of a race: player 1's, and players 2 to 4's, off until those players race.</summary>
 public static class RaceSceneCameras
 {
     public const float ChaseDistance = 1.15f, ChaseHeight = 0.5f;
@@ -20,10 +20,11 @@ public static class RaceSceneCameras
         var behind = Vector3.Transform(new Vector3(0, ChaseHeight, -ChaseDistance), Angles.FromEuler(0, heading, 0));
         scene.CameraP1 = ChaseCamera(engine, "Camera_P1", gridPos + behind, gridPos, theme, ViewportRect.Full, 0);
         scene.CameraP2 = ChaseCamera(engine, "Camera_P2", gridPos + behind, gridPos, theme, new ViewportRect(0.5f, 0, 0.5f, 1), 1);
-        // Each view hears the race; player 2's camera only counts while it is on (split screen).
-        scene.CameraP1.AddComponent<AudioListener>();
-        scene.CameraP2.AddComponent<AudioListener>();
-        scene.CameraP2.SetActive(false);
+        scene.CameraP3 = ChaseCamera(engine, "Camera_P3", gridPos + behind, gridPos, theme, Game_Manager.Quarter(3), 2);
+        scene.CameraP4 = ChaseCamera(engine, "Camera_P4", gridPos + behind, gridPos, theme, Game_Manager.Quarter(4), 3);
+        // Each view hears the race; the other players' cameras only count while they are on (split screen).
+        foreach (var cam in new[] { scene.CameraP1, scene.CameraP2, scene.CameraP3, scene.CameraP4 }) cam.AddComponent<AudioListener>();
+        foreach (var cam in new[] { scene.CameraP2, scene.CameraP3, scene.CameraP4 }) cam.SetActive(false);
     }
 
     static GameObject ChaseCamera(Engine engine, string name, Vector3 position, Vector3 lookAt, TrackTheme theme, ViewportRect rect, float depth)

@@ -30,7 +30,8 @@ public sealed class SplitScreenHud : Component
         var manager = Game_Manager.For(Engine);
         if (manager == null || !manager.b_initDone) return;
         placed = true;
-        if (manager.cam_P2 is not { } cam2 || !cam2.GameObject.ActiveSelf) return;
+        // Three or four players have a quarter each, with its own displays (QuarterHud).
+        if (manager.QuarterViews || manager.cam_P2 is not { } cam2 || !cam2.GameObject.ActiveSelf) return;
         split = true;
         stacked = !manager.splitScreenVertical;
         lapCounter = manager.lapcounter;

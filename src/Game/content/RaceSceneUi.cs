@@ -24,6 +24,7 @@ public static class RaceSceneUi
     {
         scene.EventSystem = Ui.EventSystem(engine, SceneNames.EventSystem);
         var canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
+        canvas.FitReference = true;   // the pause and result pages stay whole in any window
         var menu = canvas.GameObject.AddComponent<Menu_Manager>();
         scene.Menu = menu;
         for (int i = 0; i < PageCount; i++)
@@ -49,6 +50,7 @@ public static class RaceSceneUi
 
         BuildTouchControls(engine, scene);
         canvas.GameObject.AddComponent<SplitScreenHud>();
+        canvas.GameObject.AddComponent<Race.Split.QuarterHud>();
         RaceExtras.Add(engine, scene);
     }
 

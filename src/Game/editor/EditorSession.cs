@@ -181,14 +181,20 @@ public sealed class EditorSession
 
     // ---------------- points ----------------
 
-    public static Vector2 Flat(float[] w) => new(w[0], w[^1]);
-    public static float Height(float[] w) => w.Length == 3 ? w[1] : 0f;
-    /// <summary>A waypoint in centimetres (files stay short and read well), flat when at ground height.</summary>
-    static float[] Point(Vector2 p, float height)
+    public static Vector2 Flat(float[] w) => new(w[0], w[w.Length == 2 ? 1 : 2]);
+    public static float Height(float[] w) => w.Length >= 3 ? w[1] : 0f;
+    /// <summary>The road width a point sets (its fourth number), or null where the track's own width holds.</summary>
+    public static float? Width(float[] w) => w.Length == 4 ? w[3] : null;
+    /// <summary>A waypoint in centimetres (files stay short and read well): flat at ground height, with a fourth number when it sets its own width.</summary>
+    static float[] Point(Vector2 p, float height, float? width = null)
     {
         static float Cm(float v) => MathF.Round(v * 100) / 100;
+        if (width is { } w) return [Cm(p.X), Cm(height), Cm(p.Y), Cm(w)];
         return MathF.Abs(height) < 1e-4f ? [Cm(p.X), Cm(p.Y)] : [Cm(p.X), Cm(height), Cm(p.Y)];
     }
+
+    /// <summary>The same point moved or raised, keeping its own width.</summary>
+    static float[] Point(float[] was, Vector2 p, float height) => Point(p, height, Width(was));
 
     /// <summary>The point nearest to a ground position within the pick radius, or -1.</summary>
     public int PointNear(Vector2 p, float radius = PickRadius)
@@ -227,7 +233,8 @@ public sealed class EditorSession
         var a = track.waypoints[bestSegment];
         var b = track.waypoints[(bestSegment + 1) % n];
         float h = (Height(a) + Height(b)) / 2;
-        Change($"Point inserted after point {bestSegment + 1}", t => t.waypoints.Insert(bestSegment + 1, Point(Clamp(p), h)));
+        float? w = Width(a) != null || Width(b) != null ? ((Width(a) ?? track.roadWidth) + (Width(b) ?? track.roadWidth)) / 2 : null;
+        Change($"Point inserted after point {bestSegment + 1}", t => t.waypoints.Insert(bestSegment + 1, Point(Clamp(p), h, w)));
         Selected = bestSegment + 1;
     }
 
@@ -244,8 +251,8 @@ public sealed class EditorSession
     public void MovePoint(int i, Vector2 p)
     {
         if (i < 0 || i >= track.waypoints.Count) return;
-        float h = Height(track.waypoints[i]);
-        Adjust(t => t.waypoints[i] = Point(Clamp(p), h));
+        var was = track.waypoints[i];
+        Adjust(t => t.waypoints[i] = Point(was, Clamp(p), Height(was)));
     }
 
     /// <summary>Moves the selected point by a step (arrow keys, d-pad), one undo step each.</summary>
@@ -254,7 +261,7 @@ public sealed class EditorSession
         if (Selected < 0) { Message = "Select a point first"; return; }
         int i = Selected;
         var p = Flat(track.waypoints[i]) + step;
-        Change($"Point {i + 1} moved", t => t.waypoints[i] = Point(Clamp(p), Height(t.waypoints[i])));
+        Change($"Point {i + 1} moved", t => t.waypoints[i] = Point(t.waypoints[i], Clamp(p), Height(t.waypoints[i])));
     }
 
     public void DeleteSelected()
@@ -279,11 +286,22 @@ public sealed class EditorSession
         if (Selected < 0) { Message = "Select a point to raise or lower"; return; }
         int i = Selected;
         float h = Math.Clamp(Height(track.waypoints[i]) + by, MinHeight, MaxHeight);
-        Change($"Point {i + 1} at height {h:0.00} m", t => t.waypoints[i] = Point(Flat(t.waypoints[i]), h));
+        Change($"Point {i + 1} at height {h:0.00} m", t => t.waypoints[i] = Point(t.waypoints[i], Flat(t.waypoints[i]), h));
     }
 
     // ---------------- track settings ----------------
 
+    /// <summary>Widens or narrows the road at the selected point (it eases to its neighbours' widths); the whole road while none is selected.</summary>
+    public void WidenSelected(float by)
+    {
+        if (Selected < 0 || Selected >= track.waypoints.Count) { Widen(by); return; }
+        int i = Selected;
+        var was = track.waypoints[i];
+        float w = MathF.Round(Math.Clamp((Width(was) ?? track.roadWidth) + by, 1.2f, 4.4f) * 10) / 10;
+        Change($"Road {w:0.0} m wide at point {i + 1}", t => t.waypoints[i] = Point(Flat(was), Height(was), w));
+    }
+
+    /// <summary>The whole road's width (the points that set their own keep it).</summary>
     public void Widen(float by)
     {
         float w = MathF.Round(Math.Clamp(track.roadWidth + by, 1.2f, 4.4f) * 10) / 10;

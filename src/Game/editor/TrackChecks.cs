@@ -59,7 +59,7 @@ public static class TrackChecks
         };
     }
 
-    static Vector2 Flat(float[] w) => new(w[0], w[^1]);
+    static Vector2 Flat(float[] w) => EditorSession.Flat(w);
 
     /// <summary>
     /// The loop closes when the way back from the last point to the first is no longer than
@@ -91,14 +91,13 @@ public static class TrackChecks
     static TrackCheck CheckCrossing(TrackLayout t)
     {
         int n = t.SampleCount;
-        float reach = 2 * TrackGeometry.WallOffset(t.Data);
         float length = t.Path.Length;
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
             {
                 var a = t.Centre[i]; var b = t.Centre[j];
                 float ground = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-                if (ground >= reach) continue;
+                if (ground >= t.WallOffset(i) + t.WallOffset(j)) continue;
                 float along = (j - i) * t.Step;
                 along = MathF.Min(along, length - along);
                 // Neighbours along a bend are close on the ground too; a hairpin's legs are π/2 further apart along the path than across.
@@ -112,32 +111,44 @@ public static class TrackChecks
 
     static TrackCheck CheckWidth(TrackData d)
     {
-        if (d.roadWidth < MinRoadWidth) return new TrackCheck(Width, false, $"The road is too narrow: {d.roadWidth:0.0} m, the cars need at least {MinRoadWidth:0.0} m");
-        if (d.roadWidth > MaxRoadWidth) return new TrackCheck(Width, false, $"The road is too wide: {d.roadWidth:0.0} m, at most {MaxRoadWidth:0.0} m");
+        // Each point may set its own width (a fourth number); the others take the track's.
+        var widths = d.waypoints.Select(w => w.Length == 4 ? w[3] : d.roadWidth).ToList();
+        float narrowest = widths.Min(), widest = widths.Max();
+        string At(float w) => d.waypoints.Any(p => p.Length == 4) ? $" at point {widths.IndexOf(w) + 1}" : "";
+        if (narrowest < MinRoadWidth) return new TrackCheck(Width, false, $"The road is too narrow{At(narrowest)}: {narrowest:0.0} m, the cars need at least {MinRoadWidth:0.0} m");
+        if (widest > MaxRoadWidth) return new TrackCheck(Width, false, $"The road is too wide{At(widest)}: {widest:0.0} m, at most {MaxRoadWidth:0.0} m");
         if (d.verge < 0.3f) return new TrackCheck(Width, false, $"The verge is too narrow: {d.verge:0.0} m, at least 0.3 m");
-        return new TrackCheck(Width, true, $"Road width {d.roadWidth:0.0} m");
+        return new TrackCheck(Width, true, narrowest == widest ? $"Road width {narrowest:0.0} m" : $"Road width {narrowest:0.0} to {widest:0.0} m");
     }
 
     /// <summary>The tightest radius on the centre line, measured over about two metres so one sample's noise does not count.</summary>
     public static (float radius, float at) TightestBend(TrackLayout t)
     {
+        var (radius, at, _) = TightestAgainstWalls(t, _ => 1f);
+        return (radius, at);
+    }
+
+    /// <summary>The radius at each sample over about two metres, and the sample whose radius is smallest against its own limit.</summary>
+    static (float radius, float at, float limit) TightestAgainstWalls(TrackLayout t, Func<int, float> limitAt)
+    {
         int n = t.SampleCount;
         int k = Math.Max(1, (int)MathF.Round(1f / t.Step));
-        float best = float.MaxValue, at = 0;
+        float worst = float.MaxValue, bestRadius = float.MaxValue, at = 0, limit = limitAt(0);
         for (int i = 0; i < n; i++)
         {
             float turn = Angles.Between(t.Forward[(i - k + n) % n], t.Forward[(i + k) % n]) * MathF.PI / 180f;
             if (turn < 1e-4f) continue;
             float radius = 2 * k * t.Step / turn;
-            if (radius < best) { best = radius; at = i * t.Step; }
+            float l = limitAt(i);
+            if (radius / l < worst) { worst = radius / l; bestRadius = radius; at = i * t.Step; limit = l; }
         }
-        return (best, at);
+        return (bestRadius, at, limit);
     }
 
     static TrackCheck CheckBends(TrackLayout t)
     {
-        float limit = MathF.Max(MinBendRadius, TrackGeometry.WallOffset(t.Data) * 1.05f);
-        var (radius, at) = TightestBend(t);
+        // Wider road, wider bends: the inner wall must not fold over itself.
+        var (radius, at, limit) = TightestAgainstWalls(t, i => MathF.Max(MinBendRadius, t.WallOffset(i) * 1.05f));
         return radius >= limit
             ? new TrackCheck(Bends, true, radius == float.MaxValue ? "No bends" : $"Tightest bend radius {radius:0.0} m")
             : new TrackCheck(Bends, false, $"The bend {at:0} m along is too tight: radius {radius:0.0} m, at least {limit:0.0} m (spread its points)");
@@ -181,7 +192,6 @@ public static class TrackChecks
     {
         float length = t.Path.Length;
         if (length < MinLength) return new TrackCheck(Path, false, $"The lap is too short for a race: {length:0} m, at least {MinLength:0} m");
-        float half = t.Data.roadWidth / 2;
         foreach (var o in t.Data.obstacles)
         {
             float r = ObstacleRadius(o.kind) * (o.scale <= 0 ? 1 : o.scale);
@@ -195,6 +205,7 @@ public static class TrackChecks
                     if (MathF.Abs(Wrap(p.at - d, length)) > pr) continue;
                     blocked.Add((p.offset - pr, p.offset + pr));
                 }
+                float half = t.HalfWidthAt(d);
                 if (WidestGap(blocked, -half, half) < CarLane)
                     return new TrackCheck(Path, false, $"Obstacles block the road {(d % length + length) % length:0} m along: leave a gap of {CarLane:0.0} m for the cars");
             }

@@ -39,8 +39,8 @@ public sealed class CarSelection : Component
     /// <summary>Draws the computer slots' cars; tests seed it.</summary>
     public Random random = new();
 
-    /// <summary>Gamepads whose sticks browse (gamepad g drives slot g).</summary>
-    public const int StickPads = 2;
+    /// <summary>Gamepads whose sticks browse (gamepad g drives slot g, while that slot is a player's).</summary>
+    public const int StickPads = BindingKeys.Players;
     public const int AxesPerPad = 10;
 
     protected override void OnStart()
@@ -173,8 +173,7 @@ public sealed class CarSelection : Component
         int players = Engine.Settings.Get(SettingKeys.HowManyPlayers);
         for (int i = 1; i < ListOfCars.Count; i++)
         {
-            if (i == 1 && players == 2) RestoreStored(1);
-            else if (i == 1 && players != 1) continue;
+            if (i < players && i < BindingKeys.Players) RestoreStored(i);
             else
             {
                 ListOfCars[i].currentCarSelection = draws[i];
@@ -226,8 +225,11 @@ public sealed class CarSelection : Component
         // A pad plugged in after the menu opened gets its latch now instead of indexing past the list.
         int pads = ConnectedPads();
         while (l_gamepadActivateJoystick.Count < pads) l_gamepadActivateJoystick.Add(false);
+        int players = Math.Max(2, s.Get(SettingKeys.HowManyPlayers));
         for (int g = 0; g < pads && g < StickPads; g++)
         {
+            // Pads 3 and 4 browse only their players' cars (pads 1 and 2 browse as they always have).
+            if (g >= players) break;
             string right = s.Get(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Right));
             string left = s.Get(BindingKeys.Key(g + 1, BindingKeys.Pad, BindingKeys.Left));
             bool centred = true;
@@ -257,7 +259,7 @@ public sealed class CarSelection : Component
     static readonly TextSetting[] BrowseBindings =
         [.. from device in new[] { BindingKeys.Desktop, BindingKeys.Pad }
             from action in new[] { BindingKeys.Left, BindingKeys.Right }
-            from player in new[] { 1, 2 }
+            from player in Enumerable.Range(1, BindingKeys.Players)
             select BindingKeys.Key(player, device, action)];
 
     /// <summary>The first key (in key-code order) that went down this frame and matters to browsing, or "None".</summary>
@@ -280,9 +282,8 @@ public sealed class CarSelection : Component
         if (k == "None") return;
         var s = Engine.Settings;
         int players = s.Get(SettingKeys.HowManyPlayers);
-        for (int p = 0; p < 2; p++)
+        for (int p = 0; p < Math.Clamp(players, 1, BindingKeys.Players); p++)
         {
-            if (p == 1 && players != 2) break;
             int player = p + 1;
             string dl = s.Get(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Left));
             string dr = s.Get(BindingKeys.Key(player, BindingKeys.Desktop, BindingKeys.Right));

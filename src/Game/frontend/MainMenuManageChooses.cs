@@ -24,6 +24,20 @@ public sealed class MainMenuManageChooses : Component
 
     protected override void OnStart() => changeBtnNavigation = new Vantor_ChangeButtonNavigation();
 
+    /// <summary>
+    /// The hub's player count, 1 to 4: 1 and 2 are stored as the solo and multi choices always were,
+    /// 3 and 4 are a multi game of that many players.
+    /// </summary>
+    public void ChoosePlayers(int players)
+    {
+        players = Math.Clamp(players, 1, Input.BindingKeys.Players);
+        Choose_Solo_Or_Multi(players == 1 ? Solo : Multi);
+        if (players > 2) Engine.Settings.Set(SettingKeys.HowManyPlayers, players);
+    }
+
+    /// <summary>The player count as the menus write it: "1 PLAYER", "3 PLAYERS".</summary>
+    public static string PlayersText(int players) => players <= 1 ? "1 PLAYER" : players + " PLAYERS";
+
     public void Choose_Solo_Or_Multi(string newMode)
     {
         b_ModeSoloMulti = newMode;

@@ -25,6 +25,9 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
     public List<CarController?> list_Cars = new();
     public Cam_Follow? cam_P1;
     public Cam_Follow? cam_P2;
+    /// <summary>Players 3 and 4's chase cameras (off until a race of three or four players).</summary>
+    public Cam_Follow? cam_P3;
+    public Cam_Follow? cam_P4;
     public GameObject? obj_LineSplitScreen_Part_01;
     public GameObject? obj_LineSplitScreen_Part_02;
     public bool splitScreenVertical = true;
@@ -153,7 +156,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         }
 
         CreateCarList();
-        CarLabels.Apply(list_Cars, cam_P1, cam_P2);
+        CarLabels.Apply(list_Cars, cam_P1, cam_P2, cam_P3, cam_P4);
         if (countdown != null && b_UseCountdown) countdown.b_ActivateCountdown = true;
         SetUpCameras();
         BindTouchControls();
@@ -237,10 +240,11 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         }
         else if (slot == 1)
         {
-            if (players == 2)
+            if (players >= 2)
             {
                 if (ai != null) ai.Enabled = false;
-                SetShown(true, Player2Position, Player2PositionPart2, Player2LapCounter);
+                // Three or four players have a display of their own in each quarter instead.
+                SetShown(players == 2, Player2Position, Player2PositionPart2, Player2LapCounter);
             }
             else if (players == 1)
             {
@@ -248,6 +252,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
                 SetShown(false, Player2Position, Player2PositionPart2, Player2LapCounter);
             }
         }
+        else if (slot < players && car != null) MakePlayerCar(car);
         else if (ai != null) ai.Enabled = true;
         PlaceOn(go, marker);
     }
@@ -321,6 +326,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
     {
         foreach (var car in list_Cars) if (car != null) car.b_CountdownActivate = false;
         if (lapcounter != null) lapcounter.startTimer = true;
+        Engine.Log.Info("Race started");
     }
 
     public void Pause() => b_Pause = !b_Pause;
@@ -342,9 +348,10 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         foreach (var go in objects) go?.SetActive(shown);
     }
 
-    /// <summary>One full-screen camera, or two halves when slot 2 holds a second player's car.</summary>
+    /// <summary>One full-screen camera, two halves when slot 2 holds a second player's car, or four quarters for three or four players.</summary>
     void SetUpCameras()
     {
+        if (SetUpQuarterViews()) return;
         bool twoPlayers = SecondPlayerCar(out var car2);
         if (twoPlayers && cam_P2 != null) InitSplitScreenPart1(car2);
         var car1 = CarInSlot(0);

@@ -130,7 +130,8 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
     {
         slots = Math.Max(0, slots);
         car.Clear(); carController.Clear(); carProgressDistance.Clear(); carLap.Clear();
-        carTime.Clear(); raceFinished.Clear(); carPosition.Clear(); lapTimes.Clear(); crossedSinceLap.Clear();
+        carTime.Clear(); raceFinished.Clear(); carPosition.Clear(); lapTimes.Clear(); crossedSinceLap.Clear(); lapShown.Clear();
+        PlayerSlots = 1;
         for (int k = 0; k < slots; k++)
         {
             car.Add(null);
@@ -142,8 +143,16 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
             carPosition.Add(0);
             lapTimes.Add(new List<float>());
             crossedSinceLap.Add(false);
+            lapShown.Add(1);
         }
     }
+
+    /// <summary>The lap each slot's display shows ("Lap 2/3"), from 1.</summary>
+    readonly List<int> lapShown = new();
+    public int LapShown(int slot) => slot >= 0 && slot < lapShown.Count ? lapShown[slot] : 1;
+
+    /// <summary>How many of the first slots players drive (1 … 4): the race ends when all of them are home.</summary>
+    public int PlayerSlots { get; private set; } = 1;
 
     /// <summary>Files every car of the scene into the slot of its player number.</summary>
     public void InitCar()
@@ -161,7 +170,13 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
             car[k] = go.GetComponent<CarPathFollow>();
             carController[k] = controller;
             if (controller.playerNumber == 2 && go.GetComponent<CarAI>() is { Enabled: false }) player2IsManageByCPU = false;
+            if (controller.playerNumber is >= 2 and <= Input.BindingKeys.Players && go.GetComponent<CarAI>() is { Enabled: false })
+                PlayerSlots = Math.Max(PlayerSlots, controller.playerNumber);
         }
+        // The players the race was chosen for, even while computer drivers stand in for them (a runner's --ai-all).
+        var session = RaceChoices.For(Engine);
+        if (gameManager is { b_CombatLevel: false } && session.Mode is GameModes.Arcade or GameModes.Championship)
+            PlayerSlots = Math.Max(PlayerSlots, Math.Clamp(session.Players, 1, Math.Min(Input.BindingKeys.Players, Math.Max(1, SlotCount))));
         initDone = true;
     }
 
@@ -324,6 +339,7 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         {
             if (k == 0) ShowLap(0, Txt_P1_Lap, lap);
             if (k == 1) ShowLap(1, Txt_P2_Lap, lap);
+            if (k >= 0 && k < lapShown.Count) lapShown[k] = lap;
         }
         if (k < 0) return;
         RecordLap(k, follower, lap);
@@ -340,17 +356,18 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         if (controller != null) controller.raceIsFinished = true;
 
         if (RaceChoices.For(Engine).Online) return;
-        if (k == 0 && player2IsManageByCPU)
+        if (k == 0 && player2IsManageByCPU && PlayerSlots == 1)
         {
             int score = (int)Math.Round(carTime[0] * 1000.0);
             Engine.Settings.Set(SettingKeys.CurrentScore, score);
             RaceChoices.For(Engine).PlayerOneScore = score;
             EndRace();
         }
-        else if (k is 0 or 1 && !player2IsManageByCPU)
+        else if (k < PlayerSlots && (PlayerSlots > 1 || !player2IsManageByCPU))
         {
-            bool bothDone = carController[0] is { raceIsFinished: true } && SlotCount > 1 && carController[1] is { raceIsFinished: true };
-            if (bothDone) EndRace();
+            // Two to four players: the race ends when the last of them is home.
+            bool allDone = SlotCount >= PlayerSlots && Enumerable.Range(0, PlayerSlots).All(s => carController[s] is { raceIsFinished: true });
+            if (allDone) EndRace();
         }
     }
 

@@ -56,6 +56,8 @@ public static class SettingKeys
     public static readonly IntSetting ColourBlindPalette = new("PD_ColourBlindPalette", 0, 0, 1);
     public static readonly FloatSetting HudScale = new("PD_HudScale", 1f, 0.75f, 1.5f);
     public static readonly IntSetting AutoQuality = new("PD_AutoQuality", 1, 0, 1);
+    /// <summary>1: the frames a second show in the corner of the window.</summary>
+    public static readonly IntSetting ShowFrameRate = new("PD_ShowFrameRate", 0, 0, 1);
     /// <summary>The frame cap: 0 automatic, -1 unlimited, else frames a second; <see cref="Platform.Rendering.FrameCap.FromStored"/> reads any other value as automatic.</summary>
     public static readonly IntSetting FrameCap = new("PD_FrameCap", Platform.Rendering.FrameCap.AutoValue);
 

@@ -90,8 +90,9 @@ public sealed class AudioMixer
         float gl = v.GainL, gr = v.GainR;
         float stepL = (targetL - gl) / frames, stepR = (targetR - gr) / frames;
         double step = v.Clip.SampleRate / (double)SampleRate * Math.Clamp(mix.Pitch, 0.01f, 4f);
-        bool filtered = mix.Tone < 0.999f;
-        float k = filtered ? LowPassFactor(mix.Tone) : 1f;
+        // An open tone runs the filter at k = 1 (output = input), so its memory stays current and
+        // closing it later does not start from a stale value (a click).
+        float k = mix.Tone < 0.999f ? LowPassFactor(mix.Tone) : 1f;
         double pos = v.Position;
         float low = v.Low;
 
@@ -115,7 +116,8 @@ public sealed class AudioMixer
                 float frac = (float)(pos - a);
                 int b = a + 1 < n ? a + 1 : v.Loop ? 0 : a;
                 float s = samples[a] + (samples[b] - samples[a]) * frac;
-                if (filtered) { low += k * (s - low); s = low; }
+                low += k * (s - low);
+                s = low;
                 gl += stepL; gr += stepR;
                 stereo[2 * i] += s * gl;
                 stereo[2 * i + 1] += s * gr;

@@ -25,6 +25,8 @@ public class AudioSource : Component
     public float MinDistance = 1f;
     /// <summary>Silent beyond this distance.</summary>
     public float MaxDistance = 500f;
+    /// <summary>How much the source's pitch bends as it comes and goes (0: never; 1: as sound does). Spatial sources only.</summary>
+    public float Doppler;
     /// <summary>Which volume setting the source answers to besides the master volume.</summary>
     public AudioBus Bus = AudioBus.Effects;
     /// <summary>Voices of one group compete for the few places the audio system gives it (the cars' engines); null: none.</summary>

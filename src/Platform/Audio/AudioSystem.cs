@@ -22,7 +22,15 @@ public sealed class AudioSystem : IEngineSystem
         public VoiceMix Mix;
         /// <summary>Share of its loudness a voice keeps in its group (fades to 0 when it loses its place).</summary>
         public float Place = 1f;
+        /// <summary>Distance to its listener at the last frame (negative: not yet known), and the pitch factor it gives.</summary>
+        public float LastDistance = -1f, Doppler = 1f;
     }
+
+    /// <summary>
+    /// The speed of sound in world units a second: a car is about 0.6 units (4 m) long, so 50 units
+    /// a second is about 340 m/s. A car passing at top speed (3 units/s) bends its note by about 6 %.
+    /// </summary>
+    public const float SpeedOfSound = 50f;
 
     /// <summary>How fast a voice fades out of (or back into) its group's audible places, per second.</summary>
     public const float PlaceFadeRate = 4f;
@@ -153,7 +161,7 @@ public sealed class AudioSystem : IEngineSystem
             if (v.OutputPaused) continue;
             v.Position += dt * MathF.Max(0f, v.Source.Pitch);
             if (!v.Loop && v.Position >= v.Clip.Length) { finished.Add(v.Id); continue; }
-            v.Mix = Mixdown(v, listeners);
+            v.Mix = Mixdown(v, listeners, dt);
             if (v.Source.Group is { } g && groupLimits.ContainsKey(g)) InGroup(g).Add(v);
             else Output.Update(v.Id, v.Mix);
         }
@@ -200,7 +208,7 @@ public sealed class AudioSystem : IEngineSystem
     /// and side from the nearest listener. With two listeners (split screen) a sound is as loud as it is
     /// for the nearer player, and panned half as far, since both views share the speakers.
     /// </summary>
-    VoiceMix Mixdown(Voice v, List<Transform> listeners)
+    VoiceMix Mixdown(Voice v, List<Transform> listeners, float dt = 0f)
     {
         var s = v.Source;
         float vol = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * Math.Clamp(s.Gain, 0f, 1f) * Math.Max(0f, v.VolumeScale) * masterVolume * busVolumes[(int)s.Bus];
@@ -209,7 +217,7 @@ public sealed class AudioSystem : IEngineSystem
         if (blend > 0 && listeners.Count > 0)
         {
             var at = s.Transform.Position;
-            float heard = -1f;
+            float heard = -1f, distance = 0f;
             foreach (var listener in listeners)
             {
                 var offset = at - listener.Position;
@@ -217,11 +225,31 @@ public sealed class AudioSystem : IEngineSystem
                 float a = Attenuation(d, s.MinDistance, s.MaxDistance);
                 if (a <= heard) continue;
                 heard = a;
+                distance = d;
                 pan = d > 1e-4f ? blend * Vector3.Dot(offset / d, listener.Right) / listeners.Count : 0f;
             }
             vol *= 1f + blend * (heard - 1f);
+            if (s.Doppler > 0f && dt > 0f) UpdateDoppler(v, distance, dt);
         }
-        return new VoiceMix(Math.Clamp(vol, 0f, 1f), Math.Clamp(s.Pitch, 0.01f, 4f), Math.Clamp(pan, -1f, 1f), Math.Clamp(s.Tone, 0f, 1f));
+        float pitch = s.Pitch * (s.Doppler > 0f ? v.Doppler : 1f);
+        return new VoiceMix(Math.Clamp(vol, 0f, 1f), Math.Clamp(pitch, 0.01f, 4f), Math.Clamp(pan, -1f, 1f), Math.Clamp(s.Tone, 0f, 1f));
+    }
+
+    /// <summary>
+    /// A source closing on its listener sounds higher, one going away lower: the pitch factor is
+    /// c / (c + speed away), scaled by the source's doppler level, from the change of distance since
+    /// the last frame (kept within ±20 units a second, and eased, so a change of listener never jumps).
+    /// </summary>
+    static void UpdateDoppler(Voice v, float distance, float dt)
+    {
+        var s = v.Source;
+        if (v.LastDistance >= 0f)
+        {
+            float away = Math.Clamp((distance - v.LastDistance) / dt, -20f, 20f);
+            float goal = 1f + s.Doppler * Math.Clamp(s.SpatialBlend, 0f, 1f) * (SpeedOfSound / (SpeedOfSound + away) - 1f);
+            v.Doppler = Mathx.Num.MoveTowards(v.Doppler, goal, 1.5f * dt);
+        }
+        v.LastDistance = distance;
     }
 
     /// <summary>Full loudness up to min distance, then min/d, and silent past max distance.</summary>

@@ -32,6 +32,9 @@ public sealed class ClosedPath
         Length = acc;
     }
 
+    /// <summary>Distance along the path (as <see cref="GetRoutePosition"/> counts it) at which waypoint i lies.</summary>
+    public float DistanceAt(int waypoint) => count <= 1 ? 0 : distances[((waypoint % count) + count) % count];
+
     public Vector3 GetRoutePosition(float dist)
     {
         if (Length <= 0) return count > 0 ? points[0] : Vector3.Zero;

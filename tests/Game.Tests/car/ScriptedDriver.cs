@@ -32,7 +32,7 @@ public sealed class ScriptedDriver
         this.host = host;
         this.car = car;
         this.layout = layout;
-        sample = Nearest(car.Transform.Position, 0, layout.SampleCount);
+        sample = layout.NearestSample(car.Transform.Position, 0, layout.SampleCount);
     }
 
     /// <summary>Reads the car's place on the track and sets the keys for the next frame.</summary>
@@ -40,7 +40,7 @@ public sealed class ScriptedDriver
     {
         var pos = car.Transform.Position;
         int before = sample;
-        sample = Nearest(pos, sample - 3, 12);
+        sample = layout.NearestSample(pos, sample - 3, 12);
         int moved = (sample - before + layout.SampleCount) % layout.SampleCount;
         if (moved > layout.SampleCount / 2) moved -= layout.SampleCount;
         Progress += moved * layout.Step;
@@ -93,18 +93,5 @@ public sealed class ScriptedDriver
     {
         if (down) host.Input.Press(key);
         else host.Input.Release(key);
-    }
-
-    int Nearest(Vector3 p, int from, int count)
-    {
-        int n = layout.SampleCount, best = sample;
-        float bestD = float.MaxValue;
-        for (int k = 0; k < count; k++)
-        {
-            int i = ((from + k) % n + n) % n;
-            float d = Vector3.DistanceSquared(new Vector3(p.X, 0, p.Z), new Vector3(layout.Centre[i].X, 0, layout.Centre[i].Z));
-            if (d < bestD) { bestD = d; best = i; }
-        }
-        return best;
     }
 }

@@ -169,6 +169,10 @@ public class EditorSceneTests
         e.Session.Selected = 2;
         e.Session.DeleteSelected();
         e.Session.RaiseSelected(1f);
+        e.Session.WidenSelected(0.6f);
+        Assert.Equal((1f, 2.5f), (e.Session.Track.waypoints[2][1], e.Session.Track.waypoints[2][3]));   // height and width of its own
+        e.Session.NudgeSelected(new Vector2(0.5f, 0));
+        Assert.Equal(4, e.Session.Track.waypoints[2].Length);                       // moving keeps them
         var saved = UserTracks.Of(e.Engine).Save(e.Session.Snapshot());
         Assert.True(saved.Written, saved.Message);
         Assert.Equal("Pebble_Loop_copy", saved.Track!.Name);

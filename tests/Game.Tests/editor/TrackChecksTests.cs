@@ -17,6 +17,8 @@ public class TrackChecksTests
         { "crossing at one height", TestTracks.FigureEight(lift: 0), [TrackChecks.Crossing] },
         { "crossing too low for a bridge", TestTracks.FigureEight(lift: 0.8f), [TrackChecks.Crossing] },
         { "too narrow", Changed(TestTracks.Stadium(), d => d.roadWidth = 1.2f), [TrackChecks.Width] },
+        { "too narrow at one point", Changed(TestTracks.Stadium(), d => d.waypoints[1] = [-5, 0, 0, 1.2f]), [TrackChecks.Width] },
+        { "wider round one bend", Changed(TestTracks.Stadium(radius: 8), d => d.waypoints[5] = [0, 0, 20, 3.2f]), [] },
         { "too wide", Changed(TestTracks.Stadium(radius: 9), d => d.roadWidth = 5f), [TrackChecks.Width] },
         { "too tight", Changed(TestTracks.Stadium(), d => d.waypoints.Insert(2, [-3.2f, 3f])), [TrackChecks.Bends] },
         { "start on a bend", Changed(TestTracks.Stadium(), d => d.startLineDistance = 24 + 5 * MathF.PI / 2), [TrackChecks.Start] },

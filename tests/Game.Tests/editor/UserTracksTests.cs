@@ -60,6 +60,26 @@ public class UserTracksTests : IDisposable
     }
 
     [Fact]
+    public void A_point_that_sets_its_own_width_widens_the_road_and_walls_there_and_the_race_still_finishes()
+    {
+        var track = TestTracks.Stadium(straight: 30, radius: 7);
+        int top = 5;   // the middle of the far bend
+        var p = track.waypoints[top];
+        track.waypoints[top] = [p[0], 0, p[1], 3.4f];
+        var layout = new TrackLayout(track);
+        Assert.Equal(track.roadWidth / 2, layout.HalfWidth[0], 3);
+        Assert.Equal(1.7f, layout.HalfWidthAt(layout.Path.DistanceAt(top)), 3);
+        Assert.Equal(1.7f + track.verge, layout.MaxWallOffset, 2);   // the nearest sample to the point
+        Assert.True(TrackChecks.AllPass(TrackChecks.Run(track)), string.Join("; ", TrackChecks.Run(track).Where(c => !c.Passed).Select(c => c.Message)));
+
+        var saved = UserTracks.Serialize(track);
+        Assert.Contains(", 3.4]", System.Text.Encoding.UTF8.GetString(saved));
+        var report = RaceRunner.Run(new RaceRunnerOptions { Track = track.name, UserTrack = track, Cars = 4, Laps = 1, AiAll = true, Seed = 5, MaxSeconds = 120 });
+        Assert.True(report.allFinished, $"not every car finished in {report.raceSeconds:0} s");
+        Assert.Empty(report.errors);
+    }
+
+    [Fact]
     public void A_track_that_fails_a_check_is_saved_as_a_draft_not_raced_and_the_game_own_names_are_refused()
     {
         var game = new GameFixture();

@@ -92,19 +92,7 @@ public sealed class NavigationGraphTests
     /// </summary>
     static (float along, float across) Gaps(Selectable from, Selectable to, MoveDirection dir)
     {
-        var a = from.RectTransform.ScreenRect;
-        var b = to.RectTransform.ScreenRect;
-        float along = dir switch
-        {
-            MoveDirection.Up => a.Y - b.Bottom,
-            MoveDirection.Down => b.Y - a.Bottom,
-            MoveDirection.Left => a.X - b.Right,
-            _ => b.X - a.Right,
-        };
-        bool vertical = dir is MoveDirection.Up or MoveDirection.Down;
-        float across = vertical
-            ? MathF.Max(0, MathF.Max(a.X, b.X) - MathF.Min(a.Right, b.Right))
-            : MathF.Max(0, MathF.Max(a.Y, b.Y) - MathF.Min(a.Bottom, b.Bottom));
+        var (along, across, _) = Selectable.Gaps(from.RectTransform.ScreenRect, to.RectTransform.ScreenRect, dir);
         return (along, across);
     }
 

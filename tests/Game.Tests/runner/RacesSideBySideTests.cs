@@ -35,3 +35,51 @@ public class RacesSideBySideTests
         }
     }
 }
+
+/// <summary>
+/// The same for fights, whose HUD, survivors board, effects and purse each engine keeps: two seeded
+/// fights on two threads, frame for frame in step, each come out as it does alone.
+/// </summary>
+public class FightsSideBySideTests
+{
+    static string Fight(string level, int seed, Action? eachFrame = null)
+    {
+        var session = new CombatSession(new CombatRunnerOptions { Level = level, Seed = seed, AiAll = true, Difficulty = 2, MaxSeconds = 25 });
+        try
+        {
+            session.RunFrames(1);
+            while (!session.Over)
+            {
+                session.RunFrames(1);
+                eachFrame?.Invoke();
+            }
+            var report = session.Report();
+            report.wallClockSeconds = 0;
+            report.speed = 0;
+            return JsonSerializer.Serialize(report, RaceRunner.ReportJson);
+        }
+        finally { session.Close(); }
+    }
+
+    [Fact]
+    public void Two_fights_on_two_threads_give_the_reports_each_gives_alone()
+    {
+        var fights = new[] { ("Room", 1), ("Garden", 4) };
+        var alone = fights.Select(f => Fight(f.Item1, f.Item2)).ToArray();
+        Assert.NotEqual(alone[0], alone[1]);
+
+        var together = new string?[fights.Length];
+        var errors = new Exception?[fights.Length];
+        using var inStep = new Barrier(fights.Length);
+        var threads = fights.Select((f, i) => new Thread(() =>
+        {
+            try { together[i] = Fight(f.Item1, f.Item2, () => inStep.SignalAndWait()); }
+            catch (Exception e) { errors[i] = e; }
+            finally { inStep.RemoveParticipant(); }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => Assert.True(t.Join(TimeSpan.FromMinutes(3)), "a fight did not end"));
+        Assert.All(errors, Assert.Null);
+        Assert.Equal(alone, together);
+    }
+}

@@ -118,6 +118,19 @@ public class MixerTests
     }
 
     [Fact]
+    public void Closing_the_tone_of_a_sounding_voice_does_not_click()
+    {
+        var mixer = new AudioMixer(Rate);
+        var dc = new AudioClip("Level", Enumerable.Repeat(0.8f, Rate).ToArray());
+        mixer.Start(1, dc, true, new VoiceMix(1f, 1f, 0f, 1f));
+        Render(mixer, 0.1);
+        mixer.Update(1, new VoiceMix(1f, 1f, 0f, 0.6f));
+        var block = new float[2 * 64];
+        mixer.Render(block);
+        Assert.InRange(block[0], 0.79f, 0.81f);   // carries on from where the open tone was
+    }
+
+    [Fact]
     public void The_wav_file_holds_what_the_engine_played_for_the_frames_it_ran()
     {
         using var folder = new TempFolder();
@@ -174,5 +187,26 @@ public class MixerTests
         host.RunFrames(1);
         Assert.Equal(0.4f, output.Voices[output.Played[0].Voice].Volume, 4);
         Assert.Equal(0.1f, output.Voices[output.Played[1].Voice].Volume, 4);
+    }
+
+    [Theory]
+    [InlineData(10f, 1f, 1.2f, 1.26f)]      // coming closer: higher (50 / (50 - 10) = 1.25)
+    [InlineData(-10f, 1f, 0.8f, 0.85f)]     // going away: lower (50 / 60 = 0.83)
+    [InlineData(10f, 0f, 1f, 1f)]           // no doppler asked for: the pitch as set
+    public void A_source_coming_closer_sounds_higher_and_one_going_away_lower(float closing, float doppler, float low, float high)
+    {
+        var host = new HeadlessHost();
+        var output = new HeadlessAudioOutput();
+        AudioSystem.Install(host.Engine, output);
+        host.Engine.CreateObject("ears", Vector3.Zero).AddComponent<AudioListener>();
+        var car = host.Engine.CreateObject("car", new Vector3(0, 0, 30));
+        var src = car.AddComponent(new AudioSource { Clip = Sine(200), Loop = true, SpatialBlend = 1f, Doppler = doppler, MinDistance = 1f, MaxDistance = 100f });
+        src.Play();
+        for (int i = 0; i < 60; i++)
+        {
+            car.Transform.Position -= new Vector3(0, 0, closing / 60f);
+            host.RunFrames(1);
+        }
+        Assert.InRange(Assert.Single(output.Voices.Values).Pitch, low, high);
     }
 }

@@ -35,20 +35,23 @@ public sealed class CarVoice : Component
 
     float airTime, fallSpeed;
     Race.TrackSound? track;
+    RigidBody? body;
+    AudioClip? grass, loose;
     string? groundPlaying;
     bool paused;
 
-    RigidBody? Body => car?.GetComponent<RigidBody>();
 
     protected override void OnStart()
     {
         car ??= GetComponent<CarController>();
         track = Race.TrackSound.For(Engine);
+        body = car?.GetComponent<RigidBody>();
+        grass = CarSounds.GrassRumble(Engine);
+        loose = CarSounds.LooseHiss(Engine);
         var audio = AudioSystem.Of(Engine);
         audio.SetGroupLimit(CarController.EngineGroup, CarController.EnginesHeard);
         audio.SetGroupLimit(TyreGroup, TyresHeard);
-        squeal?.Play();
-        Blend(car?.b_AutoAcceleration ?? true);
+        squeal?.Play();   // heard in space or flat as the car's set-up chooses (Blend)
     }
 
     /// <summary>Squeals and ground sounds compete like the engines: the loudest few are heard.</summary>
@@ -64,7 +67,7 @@ public sealed class CarVoice : Component
 
     protected override void OnFrame()
     {
-        if (car == null || paused || Body is not { } body) return;
+        if (car == null || paused || body == null) return;
         float dt = Engine.Time.DeltaTime;
         var v = body.Velocity;
         var lv = Transform.InverseTransformDirection(v);
@@ -118,8 +121,8 @@ public sealed class CarVoice : Component
         if (list == null || car!.LastSuface < 0 || car.LastSuface >= list.Count) return null;
         string tag = list[car.LastSuface]._Tag;
         bool snow = track?.theme == "snow";
-        if (tag == Content.Tracks.TrackRaceContent.SandTag || tag == Content.Tracks.TrackRaceContent.GrassTag && snow) return CarSounds.LooseHiss(Engine);
-        if (tag == Content.Tracks.TrackRaceContent.GrassTag) return CarSounds.GrassRumble(Engine);
+        if (tag == Content.Tracks.TrackRaceContent.SandTag || tag == Content.Tracks.TrackRaceContent.GrassTag && snow) return loose;
+        if (tag == Content.Tracks.TrackRaceContent.GrassTag) return grass;
         return null;
     }
 

@@ -28,6 +28,7 @@ public static class CombatHud
     public static UIManager Build(Engine engine, CombatLevelData level, RaceScene race)
     {
         var canvas = Ui.Canvas(engine, CanvasName, sortOrder: 20);
+        canvas.FitReference = true;
         var root = canvas.GameObject;
         var hud = root.AddComponent<UIManager>();
 

@@ -147,7 +147,7 @@ public static class CombatTemplates
         {
             go.AddComponent(new AudioSource
             {
-                Clip = CombatSounds.RocketFlight(engine), Loop = true, PlayOnStart = true, Volume = 0.35f, SpatialBlend = 1f,
+                Clip = CombatSounds.RocketFlight(engine), Loop = true, PlayOnStart = true, Volume = 0.35f, SpatialBlend = 1f, Doppler = 1f,
                 MinDistance = 1.5f, MaxDistance = 30f, Group = CombatSounds.RocketGroup,
             });
             // Exhaust: a trail of smoke and a small flame at the back.
@@ -281,10 +281,11 @@ public static class CombatTemplates
             aim = aim,
             sightBlockers = GameLayers.CarRays,
         });
-        // A health bar over every car (the board keeps its rows too), under the name.
+        // In a fight, a health bar over every car (the board keeps its rows too), under the name.
         var bar = root.CreateChild("HealthBar");
         bar.Transform.LocalPosition = new Vector3(0, carHeight + 0.1f, 0);
         var overhead = bar.AddComponent(new Billboard { Color = new Color(0.3f, 0.9f, 0.35f), Size = new Vector2(CarHealth.OverheadBarWidth, 0.05f) });
+        bar.SetActive(false);   // shown by the car's health once it is in a fight (races and menus carry the arms idle)
         root.AddComponent<CarHealth>(h => { h.health = CarHealthPoints; h.overheadBar = overhead; });
         root.AddComponent<HitFlash>();
         var warning = root.CreateChild("Sound_LowHealth").AddComponent(new AudioSource { Clip = CombatSounds.LowHealth(engine), Volume = 0.5f });

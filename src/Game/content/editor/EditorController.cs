@@ -189,8 +189,9 @@ public sealed partial class EditorController : Component
         if (Down("PageDown")) Session.RaiseSelected(-0.25f);
         if (Down("Delete") || Down("Backspace")) Session.DeleteSelected();
         if (Down("Insert") || Down("I")) InsertAtCursor();
-        if (Down("Equals") || Down("KeypadPlus")) Session.Widen(0.1f);
-        if (Down("Minus") || Down("KeypadMinus")) Session.Widen(-0.1f);
+        // +/-: the road at the selected point; with Shift the whole road.
+        if (Down("Equals") || Down("KeypadPlus")) { if (shift) Session.Widen(0.1f); else Session.WidenSelected(0.1f); }
+        if (Down("Minus") || Down("KeypadMinus")) { if (shift) Session.Widen(-0.1f); else Session.WidenSelected(-0.1f); }
         if (Down("L")) Session.ChangeLaps(shift ? -1 : 1);
         if (Down("C")) Session.ChangeSpacing(shift ? -1 : 1);
         if (Down("T")) Session.NextTheme();
@@ -360,7 +361,7 @@ public sealed partial class EditorController : Component
         foreach (var (tool, button) in parts.Tools)
             if (button.GetComponent<Image>() is { } img) img.Color = tool == Session.Tool ? UiTheme.Accent : Color.White;
         parts.Selection.Content = Session.Selected >= 0 && Session.Selected < t.waypoints.Count
-            ? $"Point {Session.Selected + 1} of {t.waypoints.Count}, height {EditorSession.Height(t.waypoints[Session.Selected]):0.00} m\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery"
+            ? $"Point {Session.Selected + 1}/{t.waypoints.Count}: {EditorSession.Height(t.waypoints[Session.Selected]):0.00} m up, {EditorSession.Width(t.waypoints[Session.Selected]) ?? t.roadWidth:0.0} m wide\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery"
             : $"No point selected\n{t.obstacles.Count} obstacles, {t.scenery.Count} scenery";
         if (shownVersion == Session.Version) return;
         shownVersion = Session.Version;

@@ -147,7 +147,7 @@ public sealed class EditorPreview : Component
         return m;
     }
 
-    static Vector3 Ground(float[] w) => new(w[0], EditorSession.Height(w) + 0.08f, w[^1]);
+    static Vector3 Ground(float[] w) { var p = EditorSession.Flat(w); return new(p.X, EditorSession.Height(w) + 0.08f, p.Y); }
 
     /// <summary>A disc per control point: the first square-ish and bigger, the selected orange, raised ones blue.</summary>
     MeshData PointsMesh()

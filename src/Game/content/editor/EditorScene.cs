@@ -76,15 +76,18 @@ public static class EditorScene
         for (int i = 0; i < tools.Length; i++)
         {
             var (tool, label, key) = tools[i];
-            parts.Tools[tool] = SmallButton(left.GameObject, "Btn_Tool_" + tool, $"{key}  {label}", () => controller.ChooseTool(tool), 20, 60 + i * 70, 260, 60);
+            parts.Tools[tool] = SmallButton(left.GameObject, "Btn_Tool_" + tool, $"{key}  {label}", () => controller.ChooseTool(tool), 20, 56 + i * 62, 260, 56);
         }
-        SmallButton(left.GameObject, "Btn_Kind", "K  OTHER KIND", () => controller.Session.NextKind(), 20, 420, 260, 60);
-        SmallButton(left.GameObject, "Btn_Raise", "RAISE", () => controller.Session.RaiseSelected(0.25f), 20, 490, 125, 56);
-        SmallButton(left.GameObject, "Btn_Lower", "LOWER", () => controller.Session.RaiseSelected(-0.25f), 155, 490, 125, 56);
+        SmallButton(left.GameObject, "Btn_Kind", "K  OTHER KIND", () => controller.Session.NextKind(), 20, 370, 260, 56);
+        // The selected point: its height and its width, then the checkpoints.
+        SmallButton(left.GameObject, "Btn_Raise", "RAISE", () => controller.Session.RaiseSelected(0.25f), 20, 432, 125, 56);
+        SmallButton(left.GameObject, "Btn_Lower", "LOWER", () => controller.Session.RaiseSelected(-0.25f), 155, 432, 125, 56);
+        SmallButton(left.GameObject, "Btn_Wider", "WIDER", () => controller.Session.WidenSelected(0.1f), 20, 494, 125, 56);
+        SmallButton(left.GameObject, "Btn_Narrower", "NARROW", () => controller.Session.WidenSelected(-0.1f), 155, 494, 125, 56, 20);
         SmallButton(left.GameObject, "Btn_Checkpoints", "CHECKPOINTS", () => controller.CycleSpacing(), 20, 556, 260, 56);
         parts.Tool = MenuLayout.Label(left.GameObject, "txt_Tool", "", 20, 622, 260, 76, 20, TextAlign.UpperLeft, UiTheme.TextDim);
         parts.Tool.Wrap = true;
-        parts.Selection = MenuLayout.Label(left.GameObject, "txt_Selection", "", 20, 700, 260, 56, 20, TextAlign.UpperLeft);
+        parts.Selection = MenuLayout.Label(left.GameObject, "txt_Selection", "", 20, 700, 270, 56, 19, TextAlign.UpperLeft);
         parts.Selection.Wrap = true;
 
         // Right: the live checks.
@@ -127,7 +130,7 @@ public static class EditorScene
         }
         parts.Message = MenuLayout.Label(bottom.GameObject, "txt_Message", "", 20, 86, 1840, 44, 28, TextAlign.MiddleLeft, UiTheme.AccentBright, bold: true);
         MenuLayout.Label(bottom.GameObject, "txt_Keys",
-            "Mouse: click place/select, drag move, Shift+click insert, wheel zoom, right-drag pan   Keys: arrows move, Tab next point, PgUp/PgDn height, Del delete, +/- width, L laps, C checkpoints, T theme, N name, Ctrl+Z/Y undo/redo, Ctrl+S save, F5 test drive, F6 race   Pad: stick cursor, A place/drag, X delete, d-pad point and height, LB/RB zoom, RT tool, L3 the buttons, Y test drive, Start save, B back",
+            "Mouse: click place/select, drag move, Shift+click insert, wheel zoom, right-drag pan   Keys: arrows move, Tab next point, PgUp/PgDn height, Del delete, +/- width here (Shift: everywhere), L laps, C checkpoints, T theme, N name, Ctrl+Z/Y undo/redo, Ctrl+S save, F5 test drive, F6 race   Pad: stick cursor, A place/drag, X delete, d-pad point and height, LB/RB zoom, RT tool, L3 the buttons, Y test drive, Start save, B back",
             20, 134, 1840, 54, 17, TextAlign.MiddleLeft, UiTheme.TextDim).Wrap = true;
 
         BuildOpenPage(root, parts, controller);
@@ -135,9 +138,9 @@ public static class EditorScene
         return controller;
     }
 
-    static Button SmallButton(GameObject parent, string name, string label, Action onClick, float x, float y, float w, float h)
+    static Button SmallButton(GameObject parent, string name, string label, Action onClick, float x, float y, float w, float h, float fontSize = 24)
     {
-        var b = Ui.Button(parent, name, label, onClick, 24);
+        var b = Ui.Button(parent, name, label, onClick, fontSize);
         MenuLayout.TopLeft(b, x, y, w, h);
         b.Navigation = new Navigation { Mode = NavigationMode.None };
         b.GameObject.AddComponent<EditorButton>();

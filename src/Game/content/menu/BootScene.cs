@@ -22,6 +22,7 @@ public static class BootScene
         var cam = engine.CreateObject("MainCamera");
         cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
         var canvas = Ui.Canvas(engine, "Canvas_Boot");
+        canvas.FitReference = true;
         var title = Ui.Label(canvas.GameObject, "txt_Title", "POCKET DERBY", 150, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
         title.Shadow = true;
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(1600, 190));
@@ -65,6 +66,7 @@ public static class LobbyScene
         cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
         var events = Ui.EventSystem(engine, SceneNames.EventSystem);
         var canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu);
+        canvas.FitReference = true;
         var panel = Ui.Panel(canvas.GameObject, "Panel_Online");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1100, 420));
         var title = Ui.Label(panel.GameObject, "txt_Title", "ONLINE", 72, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);

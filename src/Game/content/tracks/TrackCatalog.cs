@@ -77,7 +77,7 @@ public static class TrackCatalog
             p.Add("theme: every colour needs a text and every number a value");
             return p;
         }
-        if (d.waypoints.All(w => w is { Length: 2 or 3 }) && d.waypoints.Count >= 3)
+        if (d.waypoints.All(w => w is { Length: 2 or 3 or 4 }) && d.waypoints.Count >= 3)
         {
             // Points on top of each other give the path no direction there; a very long one no end of samples.
             float perimeter = 0;
@@ -91,7 +91,8 @@ public static class TrackCatalog
         }
         if (string.IsNullOrWhiteSpace(d.name)) p.Add("name is empty");
         if (d.waypoints.Count < 3) p.Add($"waypoints: needs at least 3, has {d.waypoints.Count}");
-        if (d.waypoints.Any(w => w == null || w.Length is not (2 or 3))) p.Add("waypoints: each needs 2 or 3 numbers");
+        if (d.waypoints.Any(w => w == null || w.Length is not (2 or 3 or 4))) p.Add("waypoints: each needs 2 numbers [x, z], 3 [x, height, z] or 4 [x, height, z, road width]");
+        if (d.waypoints.Any(w => w is { Length: 4 } && w[3] is < 1f or > 20f)) p.Add("waypoints: a road width (the fourth number) must be between 1 and 20");
         if (d.roadWidth < 1f) p.Add($"roadWidth {d.roadWidth} is narrower than 1");
         if (d.laps < 0) p.Add("laps is negative");
         if (d.checkpointSpacing <= 0) p.Add("checkpointSpacing must be positive");
@@ -101,15 +102,14 @@ public static class TrackCatalog
 
     static float Distance(float[] a, float[] b)
     {
-        float ay = a.Length == 3 ? a[1] : 0, by = b.Length == 3 ? b[1] : 0;
-        return new System.Numerics.Vector3(a[0] - b[0], ay - by, a[^1] - b[^1]).Length();
+        float ay = a.Length >= 3 ? a[1] : 0, by = b.Length >= 3 ? b[1] : 0;
+        return new System.Numerics.Vector3(a[0] - b[0], ay - by, a[a.Length == 2 ? 1 : 2] - b[b.Length == 2 ? 1 : 2]).Length();
     }
 
     static void AddBendProblem(TrackData d, List<string> p)
     {
         // The inner wall must not fold over itself: every bend needs a radius wider than the wall offset.
         var layout = new TrackLayout(d);
-        float offset = TrackGeometry.WallOffset(d);
         int n = layout.SampleCount;
         for (int i = 0; i < n; i++)
         {
@@ -118,6 +118,7 @@ public static class TrackCatalog
             float turn = MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(a, b), -1f, 1f));
             if (turn < 1e-4f) continue;
             float radius = layout.Step / turn;
+            float offset = layout.WallOffset(i);
             if (radius < offset)
             {
                 p.Add($"bend at distance {i * layout.Step:0.0} has radius {radius:0.00}, tighter than the wall offset {offset:0.00}");

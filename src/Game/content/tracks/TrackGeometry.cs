@@ -19,14 +19,14 @@ public static class TrackGeometry
     {
         var m = new MeshData();
         var color = Hex(t.Data.theme.road);
-        float half = t.Data.roadWidth / 2;
         int n = t.SampleCount;
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             var up = Vector3.UnitY * RoadLift;
-            m.AddQuad(t.Centre[i] - t.Right[i] * half + up, t.Centre[j] - t.Right[j] * half + up,
-                      t.Centre[j] + t.Right[j] * half + up, t.Centre[i] + t.Right[i] * half + up, color);
+            float hi = t.HalfWidth[i], hj = t.HalfWidth[j];
+            m.AddQuad(t.Centre[i] - t.Right[i] * hi + up, t.Centre[j] - t.Right[j] * hj + up,
+                      t.Centre[j] + t.Right[j] * hj + up, t.Centre[i] + t.Right[i] * hi + up, color);
         }
         return m;
     }
@@ -49,12 +49,13 @@ public static class TrackGeometry
         var c = t.PointAt(t.Data.startLineDistance, 0, out var f);
         var r = Vector3.Cross(Vector3.UnitY, f);
         int cells = 12;
-        float cell = t.Data.roadWidth / cells;
+        float width = t.HalfWidthAt(t.Data.startLineDistance) * 2;
+        float cell = width / cells;
         for (int row = 0; row < 2; row++)
             for (int k = 0; k < cells; k++)
             {
                 var col = (k + row) % 2 == 0 ? Color.White : new Color(0.1f, 0.1f, 0.1f);
-                var a = c + r * (-t.Data.roadWidth / 2 + k * cell) + f * (row * cell - cell) + up;
+                var a = c + r * (-width / 2 + k * cell) + f * (row * cell - cell) + up;
                 m.AddQuad(a, a + f * cell, a + f * cell + r * cell, a + r * cell, col);
             }
         return m;
@@ -66,7 +67,6 @@ public static class TrackGeometry
         var m = new MeshData();
         var a = Hex(t.Data.theme.curbA);
         var b = Hex(t.Data.theme.curbB);
-        float half = t.Data.roadWidth / 2;
         int n = t.SampleCount;
         var up = Vector3.UnitY * (RoadLift + 0.004f);
         for (int i = 0; i < n; i++)
@@ -76,10 +76,10 @@ public static class TrackGeometry
             var color = (i / 2) % 2 == 0 ? a : b;
             foreach (var side in new[] { -1f, 1f })
             {
-                var i0 = t.Centre[i] + t.Right[i] * side * (half - 0.02f) + up;
-                var i1 = t.Centre[j] + t.Right[j] * side * (half - 0.02f) + up;
-                var o0 = t.Centre[i] + t.Right[i] * side * (half + CurbWidth) + up;
-                var o1 = t.Centre[j] + t.Right[j] * side * (half + CurbWidth) + up;
+                var i0 = t.Centre[i] + t.Right[i] * side * (t.HalfWidth[i] - 0.02f) + up;
+                var i1 = t.Centre[j] + t.Right[j] * side * (t.HalfWidth[j] - 0.02f) + up;
+                var o0 = t.Centre[i] + t.Right[i] * side * (t.HalfWidth[i] + CurbWidth) + up;
+                var o1 = t.Centre[j] + t.Right[j] * side * (t.HalfWidth[j] + CurbWidth) + up;
                 if (side > 0) m.AddQuad(i0, i1, o1, o0, color);
                 else m.AddQuad(o0, o1, i1, i0, color);
             }
@@ -101,17 +101,17 @@ public static class TrackGeometry
     {
         var m = new MeshData();
         var color = Hex(t.Data.theme.sand);
-        float half = t.Data.roadWidth / 2;
         var up = Vector3.UnitY * SandLift;
         foreach (var patch in t.Data.sandPatches)
         {
             for (float d = patch.from; d < patch.to; d += t.Step)
             {
                 float e = MathF.Min(d + t.Step, patch.to);
-                var i0 = t.PointAt(d, patch.side * half, out _) + up;
-                var i1 = t.PointAt(e, patch.side * half, out _) + up;
-                var o0 = t.PointAt(d, patch.side * (half + patch.width), out _) + up;
-                var o1 = t.PointAt(e, patch.side * (half + patch.width), out _) + up;
+                float hd = t.HalfWidthAt(d), he = t.HalfWidthAt(e);
+                var i0 = t.PointAt(d, patch.side * hd, out _) + up;
+                var i1 = t.PointAt(e, patch.side * he, out _) + up;
+                var o0 = t.PointAt(d, patch.side * (hd + patch.width), out _) + up;
+                var o1 = t.PointAt(e, patch.side * (he + patch.width), out _) + up;
                 if (patch.side > 0) m.AddQuad(i0, i1, o1, o0, color);
                 else m.AddQuad(o0, o1, i1, i0, color);
             }
@@ -119,7 +119,7 @@ public static class TrackGeometry
         return m;
     }
 
-    /// <summary>Offset of the walls from the centre line.</summary>
+    /// <summary>Offset of the walls from the centre line at the track's own width (a layout has it per sample).</summary>
     public static float WallOffset(TrackData d) => d.roadWidth / 2 + d.verge;
 
     /// <summary>Wall visuals on both sides: inner face, outer face and top.</summary>
@@ -128,7 +128,7 @@ public static class TrackGeometry
         var m = new MeshData();
         var color = Hex(t.Data.theme.wall);
         var top = Color.Lerp(color, Color.White, 0.5f);
-        float off = WallOffset(t.Data), h = t.Data.wallHeight, thick = 0.12f;
+        float h = t.Data.wallHeight, thick = 0.12f;
         int n = t.SampleCount;
         for (int i = 0; i < n; i++)
         {
@@ -136,10 +136,11 @@ public static class TrackGeometry
             var stripe = (i / 3) % 2 == 0 ? color : Color.Lerp(color, Color.White, 0.75f);
             foreach (var side in new[] { -1f, 1f })
             {
-                var a0 = t.Centre[i] + t.Right[i] * side * off;
-                var a1 = t.Centre[j] + t.Right[j] * side * off;
-                var b0 = t.Centre[i] + t.Right[i] * side * (off + thick);
-                var b1 = t.Centre[j] + t.Right[j] * side * (off + thick);
+                float oi = t.WallOffset(i), oj = t.WallOffset(j);
+                var a0 = t.Centre[i] + t.Right[i] * side * oi;
+                var a1 = t.Centre[j] + t.Right[j] * side * oj;
+                var b0 = t.Centre[i] + t.Right[i] * side * (oi + thick);
+                var b1 = t.Centre[j] + t.Right[j] * side * (oj + thick);
                 var hy = Vector3.UnitY * h;
                 if (side > 0)
                 {
@@ -162,15 +163,15 @@ public static class TrackGeometry
     public static List<BoxPiece> WallBoxes(TrackLayout t, int samplesPerBox = 2)
     {
         var boxes = new List<BoxPiece>();
-        float off = WallOffset(t.Data) + 0.06f, h = t.Data.wallHeight + 0.2f;
+        float h = t.Data.wallHeight + 0.2f;
         int n = t.SampleCount;
         for (int i = 0; i < n; i += samplesPerBox)
         {
             int j = (i + samplesPerBox) % n;
             foreach (var side in new[] { -1f, 1f })
             {
-                var a = t.Centre[i] + t.Right[i] * side * off;
-                var b = t.Centre[j] + t.Right[j] * side * off;
+                var a = t.Centre[i] + t.Right[i] * side * (t.WallOffset(i) + 0.06f);
+                var b = t.Centre[j] + t.Right[j] * side * (t.WallOffset(j) + 0.06f);
                 var d = b - a;
                 float len = new Vector2(d.X, d.Z).Length();
                 if (len < 1e-3f) continue;

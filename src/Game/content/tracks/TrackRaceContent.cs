@@ -253,7 +253,7 @@ public static class TrackRaceContent
         go.Tag = Tags.TriggerAI;
         go.Layer = TriggerLayer;
         go.Transform.SetPositionAndRotation(p + Vector3.UnitY * 0.3f, Angles.FromEuler(0, TrackLayout.Heading(forward), 0));
-        float width = 2 * TrackGeometry.WallOffset(data);
+        float width = 2 * layout.MaxWallOffset;
         go.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(width, 0.8f, 0.5f); });
         go.AddComponent<TriggersAI>(t =>
         {
@@ -340,7 +340,7 @@ public static class TrackRaceContent
         var p = layout.PointAt(layout.Data.startLineDistance, 0, out var forward);
         line.Transform.SetPositionAndRotation(p + Vector3.UnitY * 0.4f, Angles.FromEuler(0, TrackLayout.Heading(forward), 0));
         line.Layer = TriggerLayer;
-        float width = 2 * TrackGeometry.WallOffset(layout.Data);
+        float width = 2 * layout.MaxWallOffset;
         line.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(width, 1f, 0.3f); });
     }
 

@@ -153,7 +153,7 @@ public static class TrackSceneBuilder
         var pos = layout.PointAt(d.startLineDistance, 0, out var forward);
         var go = engine.CreateObject(SceneNames.StartLine, pos + new Vector3(0, 0.25f, 0));
         go.Transform.Rotation = Angles.FromEuler(0, TrackLayout.Heading(forward), 0);
-        float across = TrackGeometry.WallOffset(d) * 2;
+        float across = (layout.HalfWidthAt(d.startLineDistance) + d.verge) * 2;
         go.AddComponent(new BoxCollider { Size = new Vector3(across, 0.5f, 0.2f), IsTrigger = true });
         scene.LapCounter = go.AddComponent<LapCounter>(l => l.lapNumber = d.laps);
     }

@@ -39,7 +39,7 @@ public static class TrackScenery
         var pos = layout.PointAt(item.at, item.offset, out var forward);
         // Beside the road scenery stands on the ground, which on a track with height may lie
         // lower or higher than the road; on the road it stands on the road.
-        if (ground != null && !ground.Flat && MathF.Abs(item.offset) > layout.Data.roadWidth / 2)
+        if (ground != null && !ground.Flat && MathF.Abs(item.offset) > layout.HalfWidthAt(item.at))
             pos.Y = ground.HeightAt(pos.X, pos.Z);
         float heading = TrackLayout.Heading(forward) + item.yaw;
         float s = item.scale <= 0 ? 1f : item.scale;

@@ -45,7 +45,7 @@ public sealed class TrackTerrain
 
         // Samples that carry the ground: every one but the bridges'.
         var carriers = Enumerable.Range(0, layout.SampleCount).Where(i => !Overpass[i]).ToArray();
-        float inner = TrackGeometry.WallOffset(layout.Data) + Shoulder;
+        float inner = layout.MaxWallOffset + Shoulder;
         float lowest = 0f;
         for (int z = 0; z < nz; z++)
             for (int x = 0; x < nx; x++)
@@ -98,7 +98,7 @@ public sealed class TrackTerrain
     {
         int n = t.SampleCount;
         var over = new bool[n];
-        float reach = 2 * TrackGeometry.WallOffset(t.Data) + 0.8f;
+        float reach = 2 * t.MaxWallOffset + 0.8f;
         int skip = (int)MathF.Ceiling(8f / t.Step);
         var marked = new bool[n];
         for (int i = 0; i < n; i++)
@@ -160,7 +160,6 @@ public sealed class TrackTerrain
     {
         var m = new MeshData();
         var edge = Color.Lerp(concrete, Color.Black, 0.25f);
-        float off = TrackGeometry.WallOffset(layout.Data) + 0.12f;
         const float thick = 0.3f;
         int n = layout.SampleCount;
         var up = Vector3.UnitY * (TrackGeometry.RoadLift * 0.5f);
@@ -169,7 +168,7 @@ public sealed class TrackTerrain
             int j = (i + 1) % n;
             if (!Overpass[i] || !Overpass[j]) continue;
             var ci = layout.Centre[i] + up; var cj = layout.Centre[j] + up;
-            var ri = layout.Right[i] * off; var rj = layout.Right[j] * off;
+            var ri = layout.Right[i] * (layout.WallOffset(i) + 0.12f); var rj = layout.Right[j] * (layout.WallOffset(j) + 0.12f);
             var down = Vector3.UnitY * -thick;
             m.AddQuad(ci - ri, cj - rj, cj + rj, ci + ri, concrete);                       // top
             m.AddQuad(ci + ri + down, cj + rj + down, cj - rj + down, ci - ri + down, edge); // underside

@@ -17,7 +17,7 @@ public sealed class TrackView
     {
         Width = width;
         Height = height;
-        var (min, max) = TrackGeometry.Bounds(layout, TrackGeometry.WallOffset(layout.Data) + 1f);
+        var (min, max) = TrackGeometry.Bounds(layout, layout.MaxWallOffset + 1f);
         var extent = Vector2.Max(max - min, new Vector2(1e-3f));
         scale = fill * MathF.Min(width / extent.X, height / extent.Y);
         mid = (min + max) / 2;

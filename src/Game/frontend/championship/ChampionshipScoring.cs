@@ -39,21 +39,16 @@ public static class ChampionshipScoring
 
     /// <summary>Whether the standings' leader is a player: car 0 with one player, car 0 or 1 with two; no one otherwise.</summary>
     public static bool PlayerLeads(IReadOnlyList<carPositionCompare> standings, int players) =>
-        standings.Count > 0 && players switch
-        {
-            1 => standings[0].car == 0,
-            2 => standings[0].car is 0 or 1,
-            _ => false,
-        };
+        // The players drive the first slots (0 … players - 1).
+        standings.Count > 0 && players is >= 1 and <= Input.BindingKeys.Players && standings[0].car < players;
 
     /// <summary>
-    /// Label of a car in the standings: "P1" for car 0 (one or two players), "P2" for car 1 with
-    /// two players, otherwise the car's name when asked for, else the computer label and number.
+    /// Label of a car in the standings: "P1" … "P4" for the players' cars (the first slots), otherwise
+    /// the car's name when asked for, else the computer label and number.
     /// </summary>
     public static string StandingsLabel(int car, int players, string playerPrefix = "P", string cpuPrefix = "CPU ", string? carName = null)
     {
-        if (car == 0 && players is 1 or 2) return playerPrefix + "1";
-        if (car == 1 && players == 2) return playerPrefix + "2";
+        if (players is >= 1 and <= Input.BindingKeys.Players && car >= 0 && car < players) return playerPrefix + (car + 1);
         return carName ?? cpuPrefix + " " + (car + 1);
     }
 }

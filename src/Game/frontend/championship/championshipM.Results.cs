@@ -66,7 +66,7 @@ public sealed partial class championshipM
             return false;
         }
         if (IsUnlocked(current + 1)) return false;
-        if (players is not (1 or 2)) return false;
+        if (players is < 1 or > Input.BindingKeys.Players) return false;
         if (!ChampionshipScoring.PlayerLeads(standings, players))
         {
             Engine.Log.Info(LogNoNewChampionship);

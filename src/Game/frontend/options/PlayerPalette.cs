@@ -22,12 +22,13 @@ public sealed class PlayerPalette
         return palette;
     }
 
-    static readonly Color[] StandardPlayers = { Color.FromBytes(0xE8, 0x3A, 0x4A), Color.FromBytes(0x2F, 0x8C, 0xFF) };
-    static readonly Color[] SafePlayers = { Color.FromBytes(0xE6, 0x9F, 0x00), Color.FromBytes(0x56, 0xB4, 0xE9) };
+    // Players 3 and 4: yellow and green; in the safe set the bluish green and reddish purple that stay apart from blue and orange.
+    static readonly Color[] StandardPlayers = { Color.FromBytes(0xE8, 0x3A, 0x4A), Color.FromBytes(0x2F, 0x8C, 0xFF), Color.FromBytes(0xFF, 0xD2, 0x3F), Color.FromBytes(0x3C, 0xC8, 0x5A) };
+    static readonly Color[] SafePlayers = { Color.FromBytes(0xE6, 0x9F, 0x00), Color.FromBytes(0x56, 0xB4, 0xE9), Color.FromBytes(0x00, 0x9E, 0x73), Color.FromBytes(0xCC, 0x79, 0xA7) };
 
-    /// <summary>Player 1 or 2's own colour; computer cars get a neutral grey.</summary>
+    /// <summary>A player's own colour (players 1 to 4); computer cars get a neutral grey.</summary>
     public Color Player(int playerNumber) =>
-        playerNumber is 1 or 2 ? (ColourBlind ? SafePlayers : StandardPlayers)[playerNumber - 1] : new Color(0.55f, 0.57f, 0.62f);
+        playerNumber is >= 1 and <= 4 ? (ColourBlind ? SafePlayers : StandardPlayers)[playerNumber - 1] : new Color(0.55f, 0.57f, 0.62f);
 
     /// <summary>Good news (ahead of the ghost, a new best).</summary>
     public Color Good => ColourBlind ? Color.FromBytes(0x56, 0xB4, 0xE9) : Color.FromBytes(0x3D, 0xDC, 0x84);

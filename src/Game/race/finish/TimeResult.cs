@@ -164,7 +164,9 @@ public sealed partial class TimeResult : Component
     public string RaceLabel(CarController? car, int index)
     {
         if (car != null && car.playerNumber == 1) return stringForPlayerText + "1";
-        if (car != null && car.playerNumber == 2 && !car.b_AutoAcceleration) return stringForPlayerText + "2";
+        // Players 2 to 4: driven by their players, or the race's player slots with computer drivers standing in.
+        if (car != null && car.playerNumber is >= 2 and <= Input.BindingKeys.Players && (!car.b_AutoAcceleration || car.playerNumber <= (lapCounter?.PlayerSlots ?? 1)))
+            return stringForPlayerText + car.playerNumber.ToString(CultureInfo.InvariantCulture);
         return ComputerLabel(car, index);
     }
 

@@ -82,8 +82,7 @@ public sealed class WrongWayWarning : Component
     {
         // In a fight's arena the cars chase each other every way: there is no wrong one.
         if (manager.b_CombatLevel) return;
-        AddView(manager.cam_P1, 1);
-        if (manager.cam_P2 is { } cam2 && cam2.GameObject.ActiveSelf) AddView(cam2, 2);
+        foreach (var (player, cam) in manager.PlayerViews()) AddView(cam, player);
     }
 
     void AddView(Cam_Follow? follow, int player)

@@ -38,7 +38,7 @@ public sealed class MinimapView : Graphic
         for (int pass = 0; pass < 3; pass++)
             foreach (var d in Dots)
             {
-                int kind = d.Own ? 2 : d.PlayerNumber is 1 or 2 ? 1 : 0;
+                int kind = d.Own ? 2 : d.PlayerNumber is >= 1 and <= 4 ? 1 : 0;
                 if (kind != pass) continue;
                 var c = ToScreen(r, d.Position);
                 float radius = unit * (kind == 0 ? 3.2f : 4.6f);

@@ -44,11 +44,7 @@ public sealed class TrackMinimap : Component
         }
     }
 
-    static bool ShowingRace(Game_Manager manager)
-    {
-        var pages = manager.canvas_MainMenu?.List_GroupCanvas;
-        return pages != null && pages.Count > Game_Manager.RacePage && pages[Game_Manager.RacePage] is { } page && page.GameObject.ActiveSelf;
-    }
+    static bool ShowingRace(Game_Manager manager) => manager.RacePageShown;
 
     void Build(Game_Manager manager)
     {
@@ -59,8 +55,26 @@ public sealed class TrackMinimap : Component
         var (picture, map) = TrackPainter.Map(Track);
         float hudScale = DisplayOptions.HudScale(Engine.Settings);
         float size = Size * hudScale;
-        AddView(manager.cam_P1, 1, map, picture, size, hudScale);
-        if (manager.cam_P2 is { } cam2 && cam2.GameObject.ActiveSelf) AddView(cam2, 2, map, picture, size, hudScale);
+        var players = manager.PlayerViews();
+        foreach (var (player, cam) in players) AddView(cam, player, map, picture, size, hudScale);
+        playerViews = players.Count;
+        if (manager.QuarterViews && players.Count == 3) AddOverview(map, picture);
+    }
+
+    int playerViews;
+    /// <summary>Player number of the overview's map in the fourth quarter (no player's own).</summary>
+    public const int OverviewPlayer = 0;
+
+    /// <summary>With three players, the fourth quarter's map of the whole race: left of its standings.</summary>
+    void AddOverview(TrackView map, Texture picture)
+    {
+        var canvas = Ui.Canvas(Engine, CanvasName(4), sortOrder: 9);
+        var r = Game_Manager.Quarter(4);
+        canvas.ViewportProvider = () => (r.X, r.Y, r.Width, r.Height);
+        canvas.ScaleWithWindow = true;
+        var rt = Ui.Rect(canvas.GameObject, "Map").Place(new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(420, 420), new Vector2(0.5f, 0.5f));
+        var view = rt.GameObject.AddComponent<MinimapView>(v => { v.Map = map; v.Picture = picture; });
+        views.Add((view, canvas, OverviewPlayer));
     }
 
     /// <summary>
@@ -90,8 +104,9 @@ public sealed class TrackMinimap : Component
         if (cam != null) canvas.ViewportProvider = () => { var r = cam.Rect.ClippedToScreen(); return (r.X, r.Y, r.Width, r.Height); };
         // Sized like the window-wide HUD, so the map keeps its place under the lap text in either half.
         canvas.ScaleWithWindow = true;
+        canvas.FitReference = true;   // scaled as the race canvas is
         // Under the player's place and lap, on the outer side of its view, clear of the middle where the clock and the divider are.
-        bool right = player == 2;
+        bool right = player % 2 == 0;
         // A view one above the other is half as tall: the map shrinks to stay clear of the speed below it.
         var viewRect = cam?.Rect.ClippedToScreen();
         bool besideAnother = viewRect is { } v && v.Width < 0.99f && v.Height > 0.99f;
@@ -107,8 +122,8 @@ public sealed class TrackMinimap : Component
         foreach (var car in manager.list_Cars)
         {
             if (car == null || !car.GameObject.ActiveInHierarchy) continue;
-            // Slot 1 is always player 1; slot 2 is player 2 only when there is a second view.
-            int number = car.playerNumber == 1 || (car.playerNumber == 2 && views.Count > 1) ? car.playerNumber : 0;
+            // Slot 1 is always player 1; the next slots are players' only while they have views.
+            int number = car.playerNumber >= 1 && car.playerNumber <= Math.Max(1, playerViews) ? car.playerNumber : 0;
             view.Dots.Add(new MapDot(car.Transform.Position, ColourOf(car), number, number == player));
         }
     }

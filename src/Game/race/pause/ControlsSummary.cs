@@ -31,6 +31,30 @@ public static class ControlsSummary
         return sb.ToString();
     }
 
+    /// <summary>
+    /// Players <paramref name="first"/> to <paramref name="last"/> in short lines ("Steer  J / L · Pad 3 left
+    /// stick"), for the pause page of three or four players, where the controls stand in two columns.
+    /// </summary>
+    public static string Compact(StoredSettings settings, int first, int last)
+    {
+        var sb = new StringBuilder();
+        for (int p = first; p <= Math.Min(last, BindingKeys.Players); p++)
+        {
+            string Key(string device, int action) => Friendly(settings.Get(BindingKeys.Key(p, device, action)));
+            string Line(string caption, string key, string pad) => caption + "  " + Dotted(key, pad) + "\n";
+            if (p > first) sb.Append('\n');
+            sb.Append("<color=#FFC857FF>Player ").Append(p).Append("</color>\n");
+            sb.Append(Line("Steer", Pair(Key(BindingKeys.Desktop, BindingKeys.Left), Key(BindingKeys.Desktop, BindingKeys.Right)), Pair(Key(BindingKeys.Pad, BindingKeys.Left), Key(BindingKeys.Pad, BindingKeys.Right))));
+            sb.Append(Line("Accelerate", Key(BindingKeys.Desktop, BindingKeys.Acceleration), Key(BindingKeys.Pad, BindingKeys.Acceleration)));
+            sb.Append(Line("Brake", Key(BindingKeys.Desktop, BindingKeys.Break), Key(BindingKeys.Pad, BindingKeys.Break)));
+            sb.Append(Line("Respawn", Key(BindingKeys.Desktop, BindingKeys.Respawn), Key(BindingKeys.Pad, BindingKeys.Respawn)));
+            sb.Append(Line("Pause", p == first ? "P, Esc" : "", Key(BindingKeys.Pad, BindingKeys.Pause)));
+        }
+        return sb.ToString().TrimEnd('\n');
+    }
+
+    static string Dotted(string a, string b) => a.Length == 0 ? (b.Length == 0 ? "-" : b) : b.Length == 0 ? a : a + " · " + b;
+
     static string Pair(string a, string b) => a == b ? a : a + " / " + b;
 
     static string Either(string a, string b) => a.Length == 0 ? (b.Length == 0 ? "-" : b) : b.Length == 0 ? a : a + "  or  " + b;

@@ -38,7 +38,7 @@ public static class PausePage
         help.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-70, -40), new Vector2(860, 540), new Vector2(1f, 0.5f));
         var text = Ui.Label(help.GameObject, ControlsName, "", 30, TextAlign.UpperLeft);
         text.RectTransform.Stretch(30, 20, 30, 24);
-        help.GameObject.AddComponent<ControlsText>(c => c.text = text);
+        help.GameObject.AddComponent<ControlsText>(c => { c.text = text; c.panel = panel.GetComponent<RectTransform>(); });
         _ = resume;
     }
 
@@ -76,13 +76,42 @@ public static class PausePage
     }
 }
 
-/// <summary>Fills the controls reminder from the stored bindings each time the pause page opens.</summary>
+/// <summary>
+/// Fills the controls reminder from the stored bindings each time the pause page opens. Three or four
+/// players widen the page and stand in two columns of short lines (players 1 and 2, then 3 and 4).
+/// </summary>
 public sealed class ControlsText : Component
 {
+    public const string SecondColumnName = "txt_Controls_34";
     public Text? text;
+    public RectTransform? panel;
+    Text? second;
 
     protected override void OnEnable()
     {
-        if (text != null) text.Content = ControlsSummary.For(Engine.Settings, Math.Max(1, RaceChoices.For(Engine).Players));
+        if (text == null) return;
+        int players = Math.Max(1, RaceChoices.For(Engine).Players);
+        if (players <= 2)
+        {
+            text.Content = ControlsSummary.For(Engine.Settings, players);
+            return;
+        }
+        Widen();
+        text.FontSize = second!.FontSize = 26;
+        text.Content = ControlsSummary.Compact(Engine.Settings, 1, 2);
+        second.Content = ControlsSummary.Compact(Engine.Settings, 3, players);
+    }
+
+    /// <summary>The page and this box grow to take two columns (once).</summary>
+    void Widen()
+    {
+        if (second != null) return;
+        if (panel != null) panel.SizeDelta = new Vector2(1840, panel.SizeDelta.Y);
+        var box = GetComponent<RectTransform>()!;
+        box.SizeDelta = new Vector2(1240, box.SizeDelta.Y);
+        text!.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        second = Ui.Label(GameObject, SecondColumnName, "", 26, TextAlign.UpperLeft);
+        second.RectTransform.Stretch(30, 20, 30, 24);
+        second.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
     }
 }

@@ -43,7 +43,7 @@ public sealed class KeyPressDriver
         this.input = input;
         this.car = car;
         this.layout = layout;
-        sample = Nearest(car.Transform.Position, 0, layout.SampleCount);
+        sample = layout.NearestSample(car.Transform.Position, 0, layout.SampleCount);
     }
 
     /// <summary>Reads the car's place and sets the keys for the next frame (call once per frame).</summary>
@@ -107,12 +107,12 @@ public sealed class KeyPressDriver
     {
         var pos = car.Transform.Position;
         int before = sample;
-        sample = Nearest(pos, sample - 3, 12);
+        sample = layout.NearestSample(pos, sample - 3, 12);
         int moved = (sample - before + layout.SampleCount) % layout.SampleCount;
         if (moved > layout.SampleCount / 2) moved -= layout.SampleCount;
         Progress += moved * layout.Step;
         float offset = Vector3.Dot(pos - layout.Centre[sample], layout.Right[sample]);
-        if (MathF.Abs(offset) > layout.Data.roadWidth / 2) offRoadNow += dt;
+        if (MathF.Abs(offset) > layout.HalfWidth[sample]) offRoadNow += dt;
         else offRoadNow = 0f;
         LongestOffRoad[^1] = MathF.Max(LongestOffRoad[^1], offRoadNow);
         if (Progress >= (LapTimes.Count + 1) * LapLength)
@@ -121,20 +121,6 @@ public sealed class KeyPressDriver
             lapStart = clock;
             LongestOffRoad.Add(0f);
         }
-    }
-
-    int Nearest(Vector3 p, int from, int count)
-    {
-        int n = layout.SampleCount, best = sample;
-        float bestD = float.MaxValue;
-        for (int k = 0; k < count; k++)
-        {
-            int i = ((from + k) % n + n) % n;
-            // In three dimensions: where the road crosses itself on a bridge, the two roads lie apart in height.
-            float d = Vector3.DistanceSquared(p, layout.Centre[i]);
-            if (d < bestD) { bestD = d; best = i; }
-        }
-        return best;
     }
 }
 

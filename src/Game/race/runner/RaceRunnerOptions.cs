@@ -14,8 +14,10 @@ public sealed class RaceRunnerOptions
     public int Cars = 4;
     public int Difficulty = 1;
     public int Laps = 3;
-    /// <summary>A computer driver drives player 1's car too.</summary>
+    /// <summary>A computer driver drives player 1's car too (and the other players' cars).</summary>
     public bool AiAll;
+    /// <summary>Players on the grid, 1 to 4 (their cars stand still unless <see cref="AiAll"/>).</summary>
+    public int Players = 1;
     public int Seed = 1;
     /// <summary>Simulated seconds after which the race is stopped, finished or not.</summary>
     public float MaxSeconds = 600;
@@ -48,10 +50,12 @@ public sealed class RaceRunnerOptions
         o.Seed = read.Int("seed", o.Seed, int.MinValue, int.MaxValue);
         o.Fps = read.Int("fps", o.Fps, 10, 240);
         o.AiAll = read.Has("ai-all");
+        o.Players = read.Int("players", o.Players, 1, 4);
         o.MaxSeconds = read.MaxSeconds(o.MaxSeconds);
         o.Report = read.Report();
         o.AudioOut = read.AudioOut();
-        if (o.Mode == GameModes.TimeTrial) o.Cars = 1;
+        if (o.Mode == GameModes.TimeTrial) { o.Cars = 1; o.Players = 1; }
+        if (o.Players > o.Cars) problems.Add($"--players {o.Players} needs at least as many --cars");
         return problems.Count == 0 ? o : null;
     }
 

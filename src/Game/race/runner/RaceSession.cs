@@ -110,7 +110,7 @@ public sealed class RaceSession
     {
         var s = new StoredSettings();
         s.Set(SettingKeys.WhichGameMode, o.Mode);
-        s.Set(SettingKeys.HowManyPlayers, 1);
+        s.Set(SettingKeys.HowManyPlayers, o.Players);
         s.Set(SettingKeys.DifficultyChoise, o.Difficulty);
         // Each slot its own car of the catalogue, so a field of four has one of each.
         for (int slot = 0; slot < RaceRunnerOptions.MaxCars; slot++)

@@ -61,7 +61,7 @@ public sealed class RaceWatch : Component
             offRoadSeconds[car] = 0;
             // The drivers and zones draw from the difficulty tables' seed (set by the session);
             // the path followers' random-path mode has its own source.
-            if (aiAll && car.playerNumber == 1 && go.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
+            if (aiAll && car.playerNumber <= Math.Max(1, RaceChoices.For(Engine).Players) && go.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
             if (go.GetComponent<CarPathFollow>() is { } follow) follow.random = new Random(SeedFor(seed, 2, car.playerNumber));
         }
         cars.Sort((a, b) => a.playerNumber.CompareTo(b.playerNumber));

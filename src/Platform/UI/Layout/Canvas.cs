@@ -15,6 +15,13 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(1920, 1080);
     /// <summary>0 matches the width, 1 the height; 0.5 blends both (in log space).</summary>
     public float MatchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// When on, the whole reference area always fits: the scale is the smaller of the width and height
+    /// ratios, so a window narrower or flatter than the reference gets room to spare instead of
+    /// cutting off the edges (pages laid out in reference units from a corner). Same scale as the
+    /// blend at the reference's own shape.
+    /// </summary>
+    public bool FitReference;
     /// <summary>Part of the window in normalised coordinates, y up (x, y of the lower-left corner, w, h).</summary>
     public Func<(float x, float y, float w, float h)>? ViewportProvider;
     /// <summary>
@@ -49,6 +56,7 @@ public sealed class Canvas : Component
     public float ComputeScale(Vector2 pixels)
     {
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || pixels.X <= 0 || pixels.Y <= 0) return 1;
+        if (FitReference) return MathF.Min(pixels.X / ReferenceResolution.X, pixels.Y / ReferenceResolution.Y);
         float lw = MathF.Log2(pixels.X / ReferenceResolution.X);
         float lh = MathF.Log2(pixels.Y / ReferenceResolution.Y);
         float m = Math.Clamp(MatchWidthOrHeight, 0, 1);

@@ -161,7 +161,7 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
     /// From rectangle a to b in direction dir: the gap past a's edge, the sideways gap (0 while they
     /// overlap across the move), and for anything else that way a nearness score (0 or less: not that way).
     /// </summary>
-    static (float along, float across, float score) Gaps(UiRect a, UiRect b, MoveDirection dir)
+    public static (float along, float across, float score) Gaps(UiRect a, UiRect b, MoveDirection dir)
     {
         float along = dir switch
         {

@@ -64,6 +64,9 @@ public class ChampionshipScoringTests
     [InlineData(1, 1, "CPU  2")]
     [InlineData(3, 2, "CPU  4")]
     [InlineData(0, 0, "CPU  1")]
+    [InlineData(2, 3, "P3")]
+    [InlineData(3, 3, "CPU  4")]
+    [InlineData(3, 4, "P4")]
     public void Standings_labels_name_the_players_by_car_index(int car, int players, string label) =>
         Assert.Equal(label, ChampionshipScoring.StandingsLabel(car, players));
 }

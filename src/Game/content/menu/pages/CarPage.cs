@@ -25,6 +25,7 @@ public static class CarPage
         var j1 = SlotPanel(m, page, 0, "carSelection_J1", "PLAYER 1", 96, out _, out _);
         var j2 = SlotPanel(m, page, 1, "carSelection_J2", "PLAYER 2", 1004, out var player2Label, out var p2Buttons);
         var j4Plus = OpponentsPanel(m, page, out var slot1Camera);
+        var quarters = CarPageQuarters.Build(m, page);
 
         var next = MenuLayout.Button(page, "Btn_Next", "NEXT", () => Next(m), 1380, 772, 440);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => ModePage.Open(m), 1380, 880, 440);
@@ -39,8 +40,9 @@ public static class CarPage
         m.TrackSelection.TextPlayer2 = player2Label;
         m.TrackSelection.Buttons_Choose_Car = p2Buttons;
         m.Cars.parentMenu = page;
-        page.AddComponent<CarPageLayout>(l => { l.j1 = j1; l.j2 = j2; l.mode = mode; l.hints = hints; l.slot1Cell = slot1Camera; });
+        page.AddComponent<CarPageLayout>(l => { l.j1 = j1; l.j2 = j2; l.mode = mode; l.hints = hints; l.slot1Cell = slot1Camera; l.quarters = quarters; l.opponents = j4Plus; });
         page.AddComponent<DpadCarBrowse>(d => d.cars = m.Cars);
+        page.AddComponent<CarPageJoin>(j => j.menu = m);
 
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = next;
@@ -98,12 +100,12 @@ public static class CarPage
         b.Navigation = new Navigation { Mode = NavigationMode.None };   // mouse only: keys browse with left and right
     }
 
-    /// <summary>Opens the car page with the stored cars of the players and new computer cars.</summary>
-    public static void Open(MenuScene m)
+    /// <summary>Opens the car page with the stored cars of the players and new computer cars (<paramref name="keepFocus"/>: it is open already).</summary>
+    public static void Open(MenuScene m, bool keepFocus = false)
     {
-        m.GoTo(MenuPages.Cars);
+        if (!keepFocus) m.GoTo(MenuPages.Cars);
         var s = m.Engine.Settings;
-        bool two = s.Get(SettingKeys.HowManyPlayers) == 2;
+        bool two = s.Get(SettingKeys.HowManyPlayers) >= 2;
         if (m.TrackSelection.TextPlayer2 != null) m.TrackSelection.TextPlayer2.Content = two ? "PLAYER 2" : "CPU";
         m.TrackSelection.Buttons_Choose_Car?.SetActive(two);
         // The panels follow the stored mode and player count, also when the page is reached from
@@ -142,10 +144,16 @@ public sealed class CarNameLabel : Component
     }
 }
 
-/// <summary>Player 1's panel moves to the middle when player 2's is hidden; the heading names the mode.</summary>
+/// <summary>
+/// Player 1's panel moves to the middle when player 2's is hidden; three or four players get a
+/// narrower panel each instead; the heading names the mode.
+/// </summary>
 public sealed class CarPageLayout : Component
 {
     public GameObject? j1, j2;
+    /// <summary>The four narrower panels of three or four players (<see cref="CarPageQuarters"/>).</summary>
+    public GameObject[] quarters = [];
+    public GameObject? opponents;
     public Text? mode;
     public Text? hints;
     /// <summary>Slot 1's opponent cell: when player 2 drives that car, the other cells move up to the front.</summary>
@@ -153,21 +161,46 @@ public sealed class CarPageLayout : Component
 
     public const string OnePlayerHints = "Left / Right, d-pad or stick  change car     Enter / A  next     Esc / B  back";
     public const string TwoPlayerHints = "Player 1: arrows or left stick     Player 2: S / F or its stick     Enter / A  next     Esc / B  back";
+    public const string MorePlayerHints = "Each player: own keys or pad     Start on a pad  join     Enter / A  next     Esc / B  back";
 
     protected override void OnFrame()
     {
         if (j1?.GetComponent<RectTransform>() is not { } rt) return;
+        var settings = Engine.Settings;
+        int players = settings.Get(SettingKeys.HowManyPlayers);
+        bool racing = settings.Get(SettingKeys.WhichGameMode) is GameModes.Arcade or GameModes.Championship;
+        // Three or four players: a narrower panel each, and the fourth invites a pad while three play.
+        bool many = racing && players >= 3;
+        CarPageQuarters.Show(Engine, quarters, many, players);
+        if (many)
+        {
+            j1.SetActive(false);
+            j2?.SetActive(false);
+        }
+        else if (!j1.ActiveSelf) j1.SetActive(true);
+        if (many) HideJoinedOpponents(players);
         bool two = j2 != null && j2.ActiveSelf;
-        if (slot1Cell?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } row)
+        if (!many && slot1Cell?.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } row)
             row.AnchoredPosition = new Vector2(slot1Cell.ActiveSelf ? 0 : -400, row.AnchoredPosition.Y);
-        if (hints != null) hints.Content = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2 ? TwoPlayerHints : OnePlayerHints;
+        if (hints != null) hints.Content = many ? MorePlayerHints : players == 2 ? TwoPlayerHints : OnePlayerHints;
         rt.AnchoredPosition = new Vector2(two ? 96 : (1920 - 820) / 2f, rt.AnchoredPosition.Y);
         if (mode != null)
         {
             var s = Engine.Settings;
             string m = s.Get(SettingKeys.WhichGameMode) switch { GameModes.TimeTrial => "TIME TRIAL", GameModes.Championship => "CHAMPIONSHIP", _ => "ARCADE" };
-            mode.Content = m + "  -  " + (s.Get(SettingKeys.HowManyPlayers) == 2 ? "2 PLAYERS" : "1 PLAYER");
+            mode.Content = m + "  -  " + MainMenuManageChooses.PlayersText(s.Get(SettingKeys.HowManyPlayers));
         }
+    }
+
+    /// <summary>The opponents row keeps the computer cars only: the players' slots leave it, the rest move to its front.</summary>
+    void HideJoinedOpponents(int players)
+    {
+        if (opponents == null) return;
+        opponents.SetActive(players < MenuScene.Slots);
+        var row = opponents.FindChild("Row");
+        if (row == null) return;
+        for (int slot = 1; slot < MenuScene.Slots; slot++) row.FindChild("RawImage_J" + (slot + 1))?.SetActive(slot >= players);
+        if (row.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(-400 * (players - 1), rt.AnchoredPosition.Y);
     }
 }
 
@@ -181,9 +214,8 @@ public sealed class DpadCarBrowse : Component
         if (cars == null) return;
         var input = Engine.Input;
         int players = Engine.Settings.Get(SettingKeys.HowManyPlayers);
-        for (int pad = 1; pad <= 2; pad++)
+        for (int pad = 1; pad <= Math.Clamp(players, 1, Input.BindingKeys.Players); pad++)
         {
-            if (pad == 2 && players != 2) break;
             if (input.GetKeyDown($"Joystick{pad}Button7")) cars.lastCar(pad - 1);
             if (input.GetKeyDown($"Joystick{pad}Button8")) cars.NextCar(pad - 1);
         }

@@ -257,7 +257,7 @@ public sealed class ChampionshipPageOpens : Component
     {
         if (page == null) return;
         page.Grp_YesNo_Start?.SetActive(false);
-        if (players != null) players.Content = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2 ? "2 PLAYERS" : "1 PLAYER";
+        if (players != null) players.Content = MainMenuManageChooses.PlayersText(Engine.Settings.Get(SettingKeys.HowManyPlayers));
         page.Vantor_SelectLastChampionship();
     }
 }

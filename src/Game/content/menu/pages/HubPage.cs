@@ -4,7 +4,10 @@ using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Content.Menu.Pages;
 
-/// <summary>Page 0, the hub: one or two players (then the mode), combat, controls, options, the track editor, quit.</summary>
+/// <summary>
+/// Page 0, the hub: one or two players (then the mode), three or four beside them, combat, controls,
+/// options, the track editor, quit.
+/// </summary>
 public static class HubPage
 {
     public static void Build(MenuScene m, GameObject page)
@@ -29,15 +32,42 @@ public static class HubPage
         MenuLayout.TopCentre(notice, 232, 1800, 50);
         page.AddComponent<SaveNotice>(n => { n.label = notice; n.replaces = tag.GameObject; });
 
+        // Three and four players stand to the right of one and two: the column and its way down stay as they were.
+        float x = MenuLayout.ButtonWidth / 2 + 24 + MorePlayersWidth / 2;
+        var three = Ui.Button(page, "Btn_Three", "3 PLAYERS", () => Players(m, 3), 38);
+        var four = Ui.Button(page, "Btn_Four", "4 PLAYERS", () => Players(m, 4), 38);
+        MenuLayout.TopCentre(three, 292, MorePlayersWidth, MenuLayout.ButtonHeight, x);
+        MenuLayout.TopCentre(four, 292 + MenuLayout.ButtonGap, MorePlayersWidth, MenuLayout.ButtonHeight, x);
+        foreach (var b in new[] { three, four }) b.GameObject.AddComponent<HoverSelects>();
+        LinkSideways(buttons[0], three, up: buttons[^1], down: four);
+        LinkSideways(buttons[1], four, up: three, down: buttons[3]);
+        // From COMBAT, right is the nearest button that way: 4 PLAYERS.
+        var combat = buttons[2].Navigation;
+        combat.SelectOnRight = four;
+        buttons[2].Navigation = combat;
+
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = buttons[0];
         info.Back = () => m.GoTo(MenuPages.QuitConfirm);
         m.Init.Case02_FirstSelected = buttons[0].GameObject;
     }
 
-    static void Players(MenuScene m, string choice)
+    const float MorePlayersWidth = 320;
+
+    static void Players(MenuScene m, string choice) => Players(m, choice == MainMenuManageChooses.Multi ? 2 : 1);
+
+    static void Players(MenuScene m, int players)
     {
-        m.Chooses.Choose_Solo_Or_Multi(choice);
+        m.Chooses.ChoosePlayers(players);
         ModePage.Open(m);
+    }
+
+    /// <summary>Right of <paramref name="column"/> goes to <paramref name="side"/>, and back left.</summary>
+    static void LinkSideways(Button column, Button side, Selectable up, Selectable down)
+    {
+        var nav = column.Navigation;
+        nav.SelectOnRight = side;
+        column.Navigation = nav;
+        side.Navigation = new Navigation { Mode = nav.Mode, SelectOnLeft = column, SelectOnUp = up, SelectOnDown = down };
     }
 }

@@ -74,15 +74,31 @@ public sealed class ModePageState : Component
 
     public void Refresh()
     {
-        bool two = Engine.Settings.Get(SettingKeys.HowManyPlayers) == 2;
-        if (players != null) players.Content = two ? "2 PLAYERS" : "1 PLAYER";
+        int count = Engine.Settings.Get(SettingKeys.HowManyPlayers);
+        // Time Trial is for one player: from two players on it leaves the page.
+        bool two = count >= 2;
+        if (players != null) players.Content = MainMenuManageChooses.PlayersText(count);
         trial?.GameObject.SetActive(!two);
         if (trial?.Transform.Parent is { } page) page.GameObject.FindChild(trial.Name + "_About")?.SetActive(!two);
         if (arcade == null || champ == null || online == null || back == null) return;
         if (two) MenuLayout.LinkVertical(arcade, champ, online, back);
         else MenuLayout.LinkVertical(arcade, trial!, champ, online, back);
+        // Without Time Trial the column closes up instead of leaving its gap.
+        float step = two ? 0f : 120f;
+        SetTop(champ, 400 + step);
+        SetTop(online, 540 + step);
+        SetTop(back, 680 + step);
         // The back button's way down is the confirm button of the group last used.
         RelinkBack();
+    }
+
+    /// <summary>Moves a button (and its line of text beside it) to <paramref name="y"/> reference pixels from the page's top.</summary>
+    static void SetTop(Button b, float y)
+    {
+        var rt = b.RectTransform;
+        rt.AnchoredPosition = rt.AnchoredPosition with { Y = -y };
+        if (b.Transform.Parent?.GameObject.FindChild(b.Name + "_About")?.GetComponent<RectTransform>() is { } about)
+            about.AnchoredPosition = about.AnchoredPosition with { Y = -y };
     }
 
     void RelinkBack()

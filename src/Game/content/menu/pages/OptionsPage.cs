@@ -21,7 +21,8 @@ public static class OptionsPage
 {
     const float LeftLabelX = 100, LeftControlX = 400, LeftW = 540;
     const float RightLabelX = 1010, RightControlX = 1420, RightW = 400;
-    const float RowH = 96, Top = 300;
+    // Seven rows a column and the buttons below fit above the key hints at 1080 units.
+    const float RowH = 88, Top = 284;
     /// <summary>The sound and music switches are narrow: their rows also hold the effects and music volumes.</summary>
     const float ToggleW = 150;
 
@@ -112,15 +113,17 @@ public static class OptionsPage
         Row(page, "FRAME CAP", RightLabelX, y);
         var frameCap = Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
             direction => DisplayOptions.StepFrameCap(engine, direction));
+        y += RowH;
+        var frameRate = Flag("Toggle_FrameRate", "FRAME RATE", SettingKeys.ShowFrameRate, y);
 
-        var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 6 * RowH + 24, 486, 84);
-        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 6 * RowH + 24, 486, 84);
+        var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 7 * RowH + 16, 486, 84);
+        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 7 * RowH + 16, 486, 84);
 
         // Arrows follow the two columns as drawn; left and right step the slider, the resolution and
         // the text size and the frame cap instead. Up from the top and down from the bottom wrap round.
         var chain = new List<Selectable> { volume, sound, effects, music, musicVolume };
         chain.AddRange(levels);
-        chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, controls, back });
+        chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, frameRate, controls, back });
         MenuLayout.FollowScreen(chain.ToArray());
 
         page.AddComponent<OptionsPageState>(s =>
@@ -228,7 +231,7 @@ public sealed class OptionsPageState : Component
                 : key == SettingKeys.ShowMinimap ? DisplayOptions.ShowMinimap(s)
                 : key == SettingKeys.ColourBlindPalette ? DisplayOptions.ColourBlind(s)
                 : key == SettingKeys.AutoQuality ? DisplayOptions.AutoQuality(s)
-                : toggle.IsOn;
+                : s.Get(key) != 0;
             toggle.SetIsOnWithoutNotify(on);
         }
     }
