@@ -79,8 +79,8 @@ public sealed class LiteNetTransport : IOnlineTransport
     static string Describe(DisconnectInfo info) => info.Reason switch
     {
         DisconnectReason.ConnectionRejected => OnlineText.Reason(info.AdditionalData.GetRemainingBytesSpan(), "Refused by the host"),
-        DisconnectReason.RemoteConnectionClose => OnlineText.Reason(info.AdditionalData.GetRemainingBytesSpan(), "Left the room"),
-        DisconnectReason.Timeout => "Stopped answering",
+        DisconnectReason.RemoteConnectionClose => OnlineText.Reason(info.AdditionalData.GetRemainingBytesSpan(), "closed the connection"),
+        DisconnectReason.Timeout => "stopped answering",
         DisconnectReason.ConnectionFailed => "Host not found",
         DisconnectReason.DisconnectPeerCalled => "Dropped",
         _ => $"Connection lost ({info.Reason})",

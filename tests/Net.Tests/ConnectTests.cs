@@ -86,7 +86,7 @@ public class ConnectTests
         // The silent one goes quiet without a word; the host drops it after the timeout.
         silent.Transport.Vanish();
         Peer.PumpUntil(() => host.Left.Count == 2, 5000, host);
-        Assert.Equal("Stopped answering", host.Left[1].reason);
+        Assert.Equal("stopped answering", host.Left[1].reason);
         leaving.Dispose();
         silent.Dispose();
     }

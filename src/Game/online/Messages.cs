@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PocketDerby.Game.Online;
 
 /// <summary>The first byte of every message; the second is the message's version.</summary>
-public enum MessageType : byte { Hello = 1, CarState = 2 }
+public enum MessageType : byte { Hello = 1, CarState = 2, Welcome = 3 }
 
 /// <summary>A joined machine introduces itself: its player's name and how many players sit at it (one or two).</summary>
 public readonly record struct HelloMessage(string Name, byte LocalPlayers)
@@ -23,4 +23,17 @@ public readonly record struct CarStateMessage(byte Slot, uint Tick, Vector3 Posi
     public static CarStateMessage Read(ref WireReader r) =>
         new(r.Byte(OnlineLimits.MaxCars - 1), r.UInt(), r.Vector(OnlineLimits.MaxCoordinate), r.Rotation(),
             r.Vector(OnlineLimits.MaxSpeed), r.Vector(OnlineLimits.MaxSpin));
+}
+
+/// <summary>The host's answer to a hello: the room, the race it will run, and the car slots the machine drives.
+/// The track travels as its place in the track list (the same on every machine, the join key saw to that), never as a name.</summary>
+public readonly record struct WelcomeMessage(string Room, byte Track, byte Laps, byte Cars, byte FirstSlot, byte Slots)
+{
+    public const byte Version = 1;
+    public const int MaxLaps = 50;
+    public void Write(WireWriter w) => w.Start(MessageType.Welcome, Version).Text(Room).Byte(Track).Byte(Laps).Byte(Cars).Byte(FirstSlot).Byte(Slots);
+    public static WelcomeMessage Read(ref WireReader r, int tracks) =>
+        new(r.Text(OnlineLimits.MaxNameChars), r.Byte((byte)Math.Clamp(tracks - 1, 0, 255)), r.Byte(MaxLaps), r.Byte(OnlineLimits.MaxCars),
+            r.Byte(OnlineLimits.MaxCars - 1), r.Byte(2));
+    public bool InRange => Laps >= 1 && Cars >= 2 && Slots >= 1 && FirstSlot + Slots <= Cars;
 }

@@ -22,6 +22,12 @@ public sealed class OnlineInbox
     /// <summary>The newest accepted state of each car, null before the first.</summary>
     public CarStateMessage? Latest(int slot) => latest[slot];
     public IReadOnlyDictionary<int, HelloMessage> Hellos => hellos;
+    /// <summary>The host's welcome, on a joined machine; null before it came.</summary>
+    public WelcomeMessage? Welcome { get; private set; }
+    /// <summary>The peer whose welcome is taken (the host), or NoOwner on the host itself, which takes none.</summary>
+    public int HostPeer { get; set; } = NoOwner;
+    /// <summary>How many tracks a welcome may choose from.</summary>
+    public int Tracks { get; set; } = 1;
 
     /// <summary>Takes one message from <paramref name="peer"/>; true when it was accepted.</summary>
     public bool Take(int peer, ReadOnlySpan<byte> data)
@@ -46,6 +52,13 @@ public sealed class OnlineInbox
                 if (latest[state.Slot] is { } last && (state.Tick <= last.Tick || state.Tick - last.Tick > OnlineLimits.MaxTickJump))
                     return Ignore(ref Counters.Stale);
                 latest[state.Slot] = state;
+                return Accept();
+            case MessageType.Welcome:
+                if (data[1] != WelcomeMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var welcome = WelcomeMessage.Read(ref r, Tracks);
+                if (!r.Whole || !welcome.InRange) return Ignore(ref Counters.Malformed);
+                if (peer != HostPeer || Welcome != null) return Ignore(ref Counters.NotExpected);
+                Welcome = welcome;
                 return Accept();
             default:
                 return Ignore(ref Counters.UnknownType);
