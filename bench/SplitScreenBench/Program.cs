@@ -24,7 +24,7 @@ public static class Program
     public static int Main(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? Math.Clamp(s, 5, 600) : 30;
-        string track = args.Length > 1 && !args[1].StartsWith("--") ? args[1] : "Track_04";   // the heaviest track: snow hairpins, terrain and pines
+        string track = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : "Track_04";   // the heaviest track: snow hairpins, terrain and pines
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
