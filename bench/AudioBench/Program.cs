@@ -24,17 +24,19 @@ for (int round = 0; round < 2; round++)   // the first round warms the code up a
     session.RunFrames(240);                   // past the start, every gun going
     var costs = new List<double>(frames);
     int voices = 0;
+    int collections = GC.CollectionCount(0);
     for (int i = 0; i < frames; i++)
     {
         session.RunFrames(1);
         costs.Add(audio.LastFrameMilliseconds);
         voices = Math.Max(voices, audio.VoiceCount);
     }
+    collections = GC.CollectionCount(0) - collections;
     int shots = session.Engine.FindComponents<PocketDerby.Game.Combat.CombatStats>().Sum(s => s.shots);
     session.Close();
     if (round == 0) continue;
     costs.Sort();
     Console.WriteLine(F($"Audio, 8 cars all firing, {frames} frames at 60 fps: mean {costs.Average():0.000} ms, median {costs[costs.Count / 2]:0.000} ms, 99th percentile {costs[(int)(costs.Count * 0.99)]:0.000} ms, worst {costs[^1]:0.000} ms a frame (goal under 1 ms)"));
-    Console.WriteLine(F($"  up to {voices} voices, {shots} shots, peak {peak:0.000} (ceiling {AudioMixer.Ceiling})"));
+    Console.WriteLine(F($"  {costs.Count(c => c >= 1.0)} of {frames} frames at 1 ms or more; {collections} garbage collections meanwhile; up to {voices} voices, {shots} shots, peak {peak:0.000} (ceiling {AudioMixer.Ceiling})"));
 }
 return 0;

@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using System.Numerics;
 using PocketDerby.Game;
-using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Combat;
 using PocketDerby.Game.Content.Combat;
 using PocketDerby.Game.Race;
 using PocketDerby.Game.Race.Hud;
+using PocketDerby.Game.Race.Runner;
 using PocketDerby.Platform.Analytics;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
@@ -59,27 +58,12 @@ public static class Program
         engine.Scenes.LoadSceneNow(level);
         host.Run(1);
         var cars = engine.FindComponents<CarController>();
-        var weapons = CombatTemplates.Weapons.Select(w => w.nameGun).ToList();
-        for (int i = 0; i < cars.Count; i++)
-        {
-            var car = cars[i];
-            car.b_AutoAcceleration = true;
-            if (car.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
-            if (car.GetComponent<CarHealth>() is { } health) health.health = health.maxHealth = 1e9f;
-            var gun = car.GetComponent<WeaponController>()!;
-            var mount = gun.weapon!.Transform.Parent!;
-            var copy = engine.Spawn(CombatTemplates.WeaponTemplate(weapons[i % weapons.Count]), mount.Position, mount.Rotation, mount);
-            copy.Transform.LocalPosition = Vector3.Zero;
-            copy.Transform.LocalRotation = Quaternion.Identity;
-            gun.weapon.GameObject.Remove();
-            gun.weapon = copy.GetComponent<Weapon>();
-        }
         // The pick-ups would soon hand every car a launcher, the slowest-firing weapon: keep the mix.
         foreach (var pickUp in engine.FindComponents<EquipWeapon>()) pickUp.GameObject.Remove();
         var hud = UIManager.For(engine)!;
         hud.timers.Clear();
         hud.IsPointerOverUIObject();
-        var trigger = engine.CreateObject("TriggerHappy").AddComponent<TriggerHappy>(t => t.cars = cars);
+        var trigger = FiringDrill.Start(engine);
         host.Run(Warmup);
         int inFlight = 0;
         double worst = 0;
@@ -97,22 +81,5 @@ public static class Program
         int shots = cars.Sum(c => c.GetComponent<CombatStats>()!.shots) - before;
         trigger.GameObject.Remove();
         return (frames / sw.Elapsed.TotalSeconds, worst, shots, inFlight);
-    }
-}
-
-/// <summary>Pulls every car's trigger each frame: weapons fire as often as they reload.</summary>
-public sealed class TriggerHappy : Component
-{
-    public List<CarController> cars = new();
-
-    protected override void OnFrame()
-    {
-        for (int i = 0; i < cars.Count; i++)
-        {
-            var gun = cars[i].GetComponent<WeaponController>();
-            if (gun?.weapon is not { IsRemoved: false } weapon) continue;
-            if (weapon.typeWeapon == TypeWeapon.RocketLauncher) weapon.Fire(cars[(i + 1) % cars.Count].GameObject);
-            else weapon.Fire(true);
-        }
     }
 }

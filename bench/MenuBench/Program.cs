@@ -39,7 +39,7 @@ public static class Program
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false };
         psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         psi.ArgumentList.Add("1");
-        psi.ArgumentList.Add(frames.ToString());
+        psi.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--fps-only");
         using var child = Process.Start(psi)!;
         child.WaitForExit();
@@ -72,7 +72,7 @@ public static class Program
             using var p = new Process { StartInfo = psi };
             void Line(object _, DataReceivedEventArgs e)
             {
-                if (e.Data != null && e.Data.Contains(MainMenuInit.HubLogLine) && at < 0) at = clock.Elapsed.TotalSeconds;
+                if (e.Data != null && e.Data.Contains(MainMenuInit.HubLogLine, StringComparison.Ordinal) && at < 0) at = clock.Elapsed.TotalSeconds;
             }
             p.OutputDataReceived += Line;
             p.ErrorDataReceived += Line;

@@ -48,7 +48,9 @@ public sealed class CommandLine
         .Int("seed", int.MinValue, int.MaxValue, "seed of every random draw of the race", "S").Needs("race", "championship", "combat", "scene")
         .Number("max-seconds", 0, MaxRaceSeconds, "stops the race after T seconds on the race clock").Needs("race", "championship", "combat")
         .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship", "combat")
-        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat")
+        .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat", "replay")
+        .OutputFile("record", "writes each race's replay to FILE (with --race, the runner's race)")
+        .InputFile("replay", "plays the replay in FILE in the window; with --headless runs it again and prints the JSON report and the race hash")
         .OutputFile("audio-out", "mixes the run's sound into FILE (WAV, 16-bit stereo, 44.1 kHz)").Needs("race", "combat", "frames");
 
     readonly SwitchValues values;

@@ -22,6 +22,7 @@ public static class Program
         }
         var log = Log.ToStandardError();
         if (ChampionshipRunnerCommand.Wanted(options)) return ChampionshipRunnerCommand.Run(options, log);
+        if (ReplayCommand.Wanted(options)) return ReplayCommand.Run(options, log);
         if (RaceRunnerCommand.Wanted(options)) return RaceRunnerCommand.Run(options, log);
         if (CombatRunnerCommand.Wanted(options)) return CombatRunnerCommand.Run(options, log);
         if (options.Headless) return RunHeadless(options, log);

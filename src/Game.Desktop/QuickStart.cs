@@ -30,6 +30,7 @@ public static class QuickStart
         if (!engine.Scenes.Exists(UiGallery.SceneName)) UiGallery.Register(engine);
         if (!engine.Scenes.Exists(ControlsScene.SceneName)) ControlsScene.Register(engine);
 
+        if (options.Get("replay") is { } file) return PrepareReplay(engine, file, log);
         var track = options.Get("track");
         if (track != null && TrackCatalog.Get(track) == null)
         {
@@ -78,6 +79,29 @@ public static class QuickStart
             if (seed != null && manager.GetComponent<Game.Ai.DifficultyManager>() is { } tables) tables.seed = seed;
             if (demo && manager.GetComponent<DemoDriver>() == null) manager.AddComponent<DemoDriver>();
         };
+    }
+
+    /// <summary>
+    /// --replay FILE in the window: the recorded race on its track, with its set-up, seed and the
+    /// players' recorded controls driving their cars. Null (said) when the file cannot be used.
+    /// </summary>
+    static string? PrepareReplay(Engine engine, string file, Log log)
+    {
+        var replay = ReplayCommand.Load(file);
+        if (replay == null || !engine.Scenes.Exists(replay.Track))
+        {
+            log.Error($"--replay: {file} cannot be played" + (replay == null ? "" : $": there is no track \"{replay.Track}\""));
+            return null;
+        }
+        var choices = new RaceChoices
+        {
+            Mode = replay.Mode, Players = replay.Players, Difficulty = replay.Difficulty, Cars = (int[])replay.CarChoices.Clone(),
+            Track = replay.Track, Laps = replay.Laps, Seed = replay.Seed,
+            Tape = Game.Race.Replay.RaceTape.ForPlayback(replay.Controls, replay.Ticks, replay.EndHash),
+        };
+        RaceChoices.Hand(engine, choices);
+        log.Info($"Playing the replay {file}: {replay.Mode} on {replay.Track}, {replay.Cars} cars, seed {replay.Seed}, {replay.Ticks} ticks");
+        return replay.Track;
     }
 
     /// <summary>--menu-page N: the menu opens on page N (screenshots and checks of one page).</summary>

@@ -8,7 +8,8 @@ namespace PocketDerby.Desktop;
 /// <summary>
 /// The headless race runner on the command line: --headless --race TRACK [--mode Arcade|TimeTrial]
 /// [--cars N] [--difficulty 0|1|2] [--laps L] [--ai-all] [--seed S] [--max-seconds T] [--fps F]
-/// [--report FILE]. Prints the JSON report and writes it to FILE when asked.
+/// [--report FILE] [--record FILE]. Prints the JSON report and writes it to FILE when asked; with
+/// --record, also the race hash at the end, and the race's replay to that file.
 /// </summary>
 public static class RaceRunnerCommand
 {
@@ -28,13 +29,20 @@ public static class RaceRunnerCommand
         }
         log.MinimumLevel = LogLevel.Warning;   // the race's own info lines would drown the report
         RaceReport report;
-        try { report = RaceRunner.Run(o, log); }
+        Game.Race.Replay.Replay? replay = null;
+        try { report = RaceRunner.Run(o, log, session => replay = session.Capture()); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
         if (!RunnerOutput.Publish(RaceRunner.ToJson(report), o.Report)) return RunnerOutput.Refused;
+        if (options.Get("record") is { } record)
+        {
+            // After the report, as --replay prints it: the hash the replay must reach again.
+            Console.WriteLine($"Race hash: {Game.Race.Replay.RaceHash.Text(replay!.EndHash)}");
+            if (!ReplayCommand.Write(record, Game.Race.Replay.ReplayFile.Write(replay), log)) return RunnerOutput.Refused;
+        }
         return report.allFinished ? 0 : 1;
     }
 }

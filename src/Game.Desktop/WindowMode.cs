@@ -38,6 +38,8 @@ public static class WindowMode
         else if (timed) host.Cap = FrameCap.Unlimited;
         using var services = DesktopServices.Install(host.Engine);
         options.AttachInputScript(host.Engine);
+        if (options.Get("record") is { } record)
+            host.Engine.SetService(new Game.Race.Replay.ReplayTarget((data, engine) => ReplayCommand.Write(record, data, engine.Log)));
         using var quitOnSignal = new QuitOnSignal(host.Engine);
         // Interface canvases are painted by the window's painter (text, pictures, render targets).
         using var painter = new RaylibUiPainter();

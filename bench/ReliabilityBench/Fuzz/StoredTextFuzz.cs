@@ -60,6 +60,7 @@ public sealed class StoredTextFuzz
         targets.Add(new("championship state", rng => Mutator.Mutate(rng, "True,False,False,"u8.ToArray()), CheckChampionship));
         targets.Add(new("analytics settings", rng => Mutator.Mutate(rng, "{\"enabled\":true,\"maxFileBytes\":1048576}"u8.ToArray()), CheckAnalytics));
         targets.Add(new("bindings", rng => Mutator.Mutate(rng, Encoding.UTF8.GetBytes(BindingSeeds[rng.Next(BindingSeeds.Length)])), CheckBindings));
+        targets.Add(new("track file", rng => Mutator.Mutate(rng, TrackSeed(rng)), CheckTrack));
     }
 
     public void Add(Target target) => targets.Add(target);
@@ -308,6 +309,24 @@ public sealed class StoredTextFuzz
         uint h = 2166136261;
         for (int i = 0; i < data.Length - 4; i++) { h ^= data[i]; h *= 16777619; }
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), h);
+    }
+
+    // ---------------- the player's track files ----------------
+
+    static readonly string[] TrackSeeds = PocketDerby.Game.Data.GameData.List("tracks").Select(PocketDerby.Game.Data.GameData.ReadText).ToArray();
+
+    static byte[] TrackSeed(Random rng) => Encoding.UTF8.GetBytes(TrackSeeds[rng.Next(TrackSeeds.Length)]);
+
+    /// <summary>A track file is read as damaged, a draft or ready; a ready one is laid out, given its ground and road, and reads back the same.</summary>
+    static string? CheckTrack(byte[] bytes)
+    {
+        var track = PocketDerby.Game.Editor.UserTracks.ReadBytes("Fuzzed", bytes);
+        if (track.Data == null) return track.State == PocketDerby.Game.Editor.UserTrackState.Damaged ? null : "a track without a record that is not damaged";
+        var layout = new PocketDerby.Game.Content.Tracks.TrackLayout(track.Data);
+        _ = new PocketDerby.Game.Content.Tracks.TrackTerrain(layout);
+        _ = PocketDerby.Game.Content.Tracks.TrackGeometry.Road(layout);
+        var again = PocketDerby.Game.Editor.UserTracks.ReadBytes("Fuzzed", PocketDerby.Game.Editor.UserTracks.Serialize(track.Data));
+        return again.State != track.State ? $"a {track.State} track reads back as {again.State} ({again.Problem})" : null;
     }
 
     static string? CheckGhost(byte[] bytes)

@@ -45,6 +45,9 @@ public sealed class CarPathFollow : Component
         var line = Engine.Find(SceneNames.StartLine);
         if (line?.GetComponent<LapCounter>() is { } lc) sLapCounter = lc;
         carPathFollow = this;
+        // A seeded race (the difficulty tables carry the race's seed) seeds the random-path mode too.
+        if (car != null && Game_Manager.For(Engine)?.GetComponent<DifficultyManager>() is { seed: { } seed })
+            random = new Random(RaceSeeds.For(seed, 2, car.playerNumber));
         if (isRandomPath && Track != null)
         {
             StartRoutine(nameof(RandomPath), RandomPath());

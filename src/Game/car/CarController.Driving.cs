@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Replay;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Physics;
 
@@ -14,6 +15,8 @@ public sealed partial class CarController
 
     protected override void OnFixedStep()
     {
+        // The controls are read once per tick, through the race's tape (recorded, or played back).
+        controls = b_AutoAcceleration ? TickControls.None : Session.Tape.Take(playerNumber, LiveControls);
         if (!b_UseSlidingSystem) Vantor_carV1();
         if (rb != null) _velocity = rb.Velocity;
         AfterFixedStep();
@@ -65,10 +68,7 @@ public sealed partial class CarController
     // ---- step 2: respawn request ----
     void RespawnRequest()
     {
-        bool asked = b_RespawnMobile;
-        if (!asked)
-            foreach (var key in key_Respawn)
-                if (Engine.Input.GetKey(key)) { asked = true; break; }
+        bool asked = controls.Respawn;
         if (!asked || raceIsFinished || b_CountdownActivate || b_CarIsRespawning || b_AutoAcceleration) return;
         b_RespawnMobile = false;
         Engine.Log.Info("Respawn");
@@ -437,13 +437,31 @@ public sealed partial class CarController
 
     // ---- helpers ----
 
-    float Axis(string name) => Engine.Input.GetAxis(name);
+    /// <summary>A control axis as sampled for this tick (the other axes, none of the car's, live).</summary>
+    float Axis(string name) =>
+        name == Input_Left ? controls.Left : name == Input_Right ? controls.Right
+        : name == Input_Accelerator ? controls.Accelerate : name == Input_Break ? controls.Brake
+        : Engine.Input.GetAxis(name);
+
+    TickControls controls;
+
+    TickControls LiveControls()
+    {
+        bool respawn = b_RespawnMobile;
+        if (!respawn)
+            foreach (var key in key_Respawn)
+                if (Engine.Input.GetKey(key)) { respawn = true; break; }
+        var input = Engine.Input;
+        return TickControls.From(input.GetAxis(Input_Left), input.GetAxis(Input_Right),
+            input.GetAxis(Input_Accelerator), input.GetAxis(Input_Break), respawn);
+    }
 
     bool ComputerDriverActive() => carAI != null && carAI.IsActiveAndEnabled;
 
     PhysicsWorld? Physics => physics ??= Engine.GetService<PhysicsWorld>();
     PhysicsWorld? physics;
 
-    string GameMode() => (session ??= RaceChoices.For(Engine)).Mode;
+    string GameMode() => Session.Mode;
+    RaceChoices Session => session ??= RaceChoices.For(Engine);
     RaceChoices? session;
 }

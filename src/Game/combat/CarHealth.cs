@@ -36,6 +36,10 @@ public sealed class CarHealth : Component
         else hpBar = LeaderBoard.For(Engine)?.playerItem?.hpBar;
         maxHealth = health;
         overheadBar?.GameObject.SetActive(UIManager.For(Engine) != null);
+        // A player's own bar would sit in the middle of that player's view: it goes on the layer of the
+        // player's name, which that player's camera leaves out (the board's row shows it).
+        if (!isAi && overheadBar != null && GetComponent<CarController>() is { playerNumber: 1 or 2 } me)
+            overheadBar.GameObject.Layer = Race.CarLabels.LabelLayer(me.playerNumber);
         if (isAi && LeaderBoard.For(Engine) is { } board)
         {
             board.AddPlayer(PlayerNumber);

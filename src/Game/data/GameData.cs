@@ -43,6 +43,26 @@ public static class GameData
         return r.ReadToEnd();
     }
 
+    /// <summary>
+    /// A fingerprint of every shipped data file (64-bit FNV-1a over names and bytes, in name
+    /// order): two copies of the game race alike only when it is the same.
+    /// </summary>
+    public static ulong ContentHash => contentHash.Value;
+    static readonly Lazy<ulong> contentHash = new(() =>
+    {
+        ulong h = 14695981039346656037UL;
+        void Add(byte b) { h ^= b; h *= 1099511628211UL; }
+        var asm = typeof(GameData).Assembly;
+        foreach (var raw in asm.GetManifestResourceNames().Where(n => n.Replace('\\', '/').StartsWith("data/", StringComparison.Ordinal))
+                     .OrderBy(n => n.Replace('\\', '/'), StringComparer.Ordinal))
+        {
+            foreach (var b in System.Text.Encoding.UTF8.GetBytes(raw.Replace('\\', '/'))) Add(b);
+            using var s = asm.GetManifestResourceStream(raw)!;
+            for (int b = s.ReadByte(); b >= 0; b = s.ReadByte()) Add((byte)b);
+        }
+        return h;
+    });
+
     public static T Load<T>(string resource) where T : class => Parse<T>(ReadText(resource), resource);
 
     /// <summary>Reads one record from its text, checked as strictly as a shipped file; <paramref name="file"/> names it in errors.</summary>

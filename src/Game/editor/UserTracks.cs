@@ -150,6 +150,9 @@ public sealed class UserTracks
     /// <summary>A record already read and checked (the runner's track): ready when it passes the checks.</summary>
     public UserTrack Add(TrackData data, string source) => Add(Read(source, data.name, Serialize(data), IsTaken));
 
+    /// <summary>A track file's bytes read and checked as a load does (the shipped tracks' names taken), for the reliability suite.</summary>
+    public static UserTrack ReadBytes(string name, byte[] bytes) => Read(Folder + "/" + name + Extension, name, bytes, n => TrackCatalog.Get(n) != null);
+
     static UserTrack Read(string file, string name, byte[] bytes, Func<string, bool> taken)
     {
         if (!PlayerFiles.IsSafeName(name) || name.Contains('/', StringComparison.Ordinal)) return Damaged(file, name, "its name may hold only letters, digits, '_', '-' and '.'");
@@ -186,6 +189,8 @@ public sealed class UserTracks
         }
         catch (GameDataException e) { problem = e.Message; }
         catch (DecoderFallbackException) { problem = $"{what}: not UTF-8 text"; }
+        // The JSON reader refuses some texts this way (an escaped half of a character pair in a word).
+        catch (InvalidOperationException e) { problem = $"{what}: {e.Message}"; }
         return null;
     }
 

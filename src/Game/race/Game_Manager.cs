@@ -71,6 +71,10 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
     /// <summary>The race session this race took when its scene loaded: the menus' choices, and where the results go.</summary>
     public RaceChoices Session { get; private set; } = new();
 
+    /// <summary>Physics ticks run since the race scene was made (what a replay counts in).</summary>
+    public int TicksRun => (int)(Engine.Time.FixedStepCount - startTick);
+    long startTick;
+
     protected override void OnCreate()
     {
         var settings = Engine.Settings;
@@ -83,6 +87,9 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
             return;
         }
         Session = RaceChoices.TakeForRace(Engine);
+        startTick = Engine.Time.FixedStepCount;
+        if (Session.Tape.Playing) StartRoutine(nameof(Replay.ReplayCheck), Replay.ReplayCheck.AtEnd(this));
+        else StartRoutine(nameof(FollowForReplay), FollowForReplay());
         Race.Pause.PauseManager.Join(this);
 
         DefaultBindingsWriter.WriteIfMissing(settings, defaultInputsValues);
@@ -92,13 +99,24 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         countdown ??= GetComponent<Countdown>();
         if (lapcounter == null) lapcounter = LapCounter.For(Engine);
         if (Session.Laps is { } laps && lapcounter != null) lapcounter.lapNumber = laps;
-        if (Session.Seed is { } seed && GetComponent<DifficultyManager>() is { } tables) tables.seed = seed;
+        // Every race is seeded: a new seed unless the session fixes one, so the race can be replayed.
+        Session.Seed ??= Random.Shared.Next();
+        if (GetComponent<DifficultyManager>() is { } tables) tables.seed = Session.Seed;
+        // A drawn race advances in whole physics ticks at whatever rate the display runs, as a
+        // headless race does with its fixed frames of one tick.
+        if (Engine.Renderer != null) Engine.Time.FramePerTick = true;
 
         if (TestMode && inventoryItemList!.inventoryItem[0].Canvas_TestMode is { } overlay)
             Engine.Spawn(overlay).Name = "Canvas_TestMode";
     }
 
-    protected override void OnRemove() => SceneInstance.Release(this);
+    protected override void OnRemove()
+    {
+        bool live = For(Engine) == this;
+        if (live) KeepLeftRace();
+        SceneInstance.Release(this);
+        if (live) Engine.Time.FramePerTick = false;
+    }
 
     public bool IsPaused => b_Pause;
 

@@ -30,6 +30,9 @@ public sealed class RaceChoices
     /// <summary>The seed of every random draw of the race; null leaves the race unseeded.</summary>
     public int? Seed;
 
+    /// <summary>The players' controls, tick by tick: recorded as the race runs, or a replay's to play back.</summary>
+    public Replay.RaceTape Tape = new();
+
     /// <summary>One row per car when the race has ended, in slot order; empty before.</summary>
     public List<RaceResultRow> Results = new();
     /// <summary>Player 1's race time in milliseconds once player 1 has finished (the time trial's score).</summary>

@@ -389,9 +389,36 @@ public sealed class Engine
     {
         current = this;
         var t = Time;
+        if (!t.FramePerTick || t.TimeScale <= 0f || t.FixedDeltaTime <= 0f)
+        {
+            t.TickDebt = 0;
+            RunFrame(realDeltaTime, MathF.Min(realDeltaTime, t.MaxDeltaTime) * MathF.Max(0f, t.TimeScale), render: true);
+            return;
+        }
+        t.TickDebt += MathF.Min(realDeltaTime, t.MaxDeltaTime) * t.TimeScale;
+        int ticks = (int)((t.TickDebt + 1e-7) / t.FixedDeltaTime);
+        t.TickDebt = Math.Max(0, t.TickDebt - ticks * (double)t.FixedDeltaTime);
+        if (ticks > t.MaxFixedStepsPerFrame) { ticks = t.MaxFixedStepsPerFrame; t.TickDebt = 0; }
+        if (ticks == 0)
+        {
+            // Nothing to simulate yet: keep what the devices say for the next tick, and draw
+            // again, further along between the last two ticks.
+            Input.CarryOver();
+            t.FixedStepFraction = (float)Math.Clamp((t.Accumulator + t.TickDebt) / t.FixedDeltaTime, 0, 1);
+            Renderer?.Render(this);
+            return;
+        }
+        t.Accumulator = 0;
+        // Each tick stands for the same real time, so input smoothing and real-time waits run alike at any drawing rate.
+        float tickReal = t.FixedDeltaTime / t.TimeScale;
+        for (int i = 0; i < ticks; i++) RunFrame(tickReal, t.FixedDeltaTime, render: i == ticks - 1);
+    }
+
+    void RunFrame(float realDeltaTime, float scaled, bool render)
+    {
+        var t = Time;
         t.UnscaledDeltaTime = realDeltaTime;
         t.UnscaledTime += realDeltaTime;
-        float scaled = MathF.Min(realDeltaTime, t.MaxDeltaTime) * MathF.Max(0f, t.TimeScale);
         t.FrameDeltaTime = scaled;
         t.Time += scaled;
         t.FrameCount++;
@@ -409,7 +436,7 @@ public sealed class Engine
             FixedStep();
             steps++;
         }
-        t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp(t.Accumulator / t.FixedDeltaTime, 0, 1) : 1f;
+        t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp((t.Accumulator + t.TickDebt) / t.FixedDeltaTime, 0, 1) : 1f;
 
         ForEachActive(static c => c.OnFrame(), "OnFrame");
         Routines.Resume(RoutineWake.Frame);
@@ -418,7 +445,7 @@ public sealed class Engine
         ForEachActive(static c => c.OnLateFrame(), "OnLateFrame");
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
 
-        Renderer?.Render(this);
+        if (render) Renderer?.Render(this);
 
         EndOfFrame();
     }

@@ -11,6 +11,13 @@ public sealed class GameTime
     public float MaxDeltaTime = 0.1f;
     /// <summary>Cap on fixed steps in one frame.</summary>
     public int MaxFixedStepsPerFrame = 8;
+    /// <summary>
+    /// Game time moves in whole ticks: every game frame is exactly one fixed step long, and a
+    /// drawn frame runs as many of them as the real time allows (none, one or several) and then
+    /// draws once, blending between the last two. The game's frame hooks, routines and timers
+    /// then run the same at any drawing rate. Has no effect while the time scale is 0.
+    /// </summary>
+    public bool FramePerTick;
 
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step time.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
@@ -30,4 +37,6 @@ public sealed class GameTime
     public float SinceLevelLoad => (float)(Time - LevelLoadTime);
     internal double LevelLoadTime;
     internal double Accumulator;
+    /// <summary>Real time not yet run as ticks (<see cref="FramePerTick"/>).</summary>
+    internal double TickDebt;
 }

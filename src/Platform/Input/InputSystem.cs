@@ -67,6 +67,13 @@ public sealed class InputSystem
     {
         (previous, current) = (current, previous);
         Source.Poll(current);
+        if (carried.Held.Count > 0 || carried.TypedText.Length > 0 || carried.Scroll != 0)
+        {
+            current.Held.UnionWith(carried.Held);
+            current.TypedText = carried.TypedText + current.TypedText;
+            current.Scroll += carried.Scroll;
+            carried.Clear();
+        }
         if (heldAtReset.Count > 0)
         {
             heldAtReset.IntersectWith(current.Held);
@@ -75,6 +82,21 @@ public sealed class InputSystem
         foreach (var def in definitions.Values) Smooth(def, dt);
         NoticeGamepadChanges();
     }
+
+    /// <summary>
+    /// Reads the devices on a drawn frame that runs no game frame (time moving in whole ticks):
+    /// what was pressed, typed or scrolled then reaches the next game frame, so no tap is lost.
+    /// </summary>
+    internal void CarryOver()
+    {
+        Source.Poll(carryScratch);
+        carried.Held.UnionWith(carryScratch.Held);
+        carried.TypedText += carryScratch.TypedText;
+        carried.Scroll += carryScratch.Scroll;
+    }
+
+    readonly RawInputState carried = new();
+    readonly RawInputState carryScratch = new();
 
     // ---------------- buttons (named groups of keys) ----------------
 

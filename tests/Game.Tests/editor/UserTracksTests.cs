@@ -171,6 +171,8 @@ public class UserTracksTests : IDisposable
         { "Theme.json", Changed(d => d.theme.name = "moon"), "theme.name" },
         { "Unknown.json", Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(UserTracks.Serialize(TestTracks.Stadium())).Replace("\"laps\"", "\"lapz\"")), "lapz" },
         { "Track_01.json", UserTracks.Serialize(TestTracks.Stadium()), "name of a track" },
+        // Found by the fuzzer: the JSON reader throws on an escaped half of a surrogate pair.
+        { "Surrogate.json", Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(UserTracks.Serialize(TestTracks.Stadium())).Replace("\"meadow\"", "\"\\udc00\"")), "Surrogate.json" },
     };
 
     [Theory]

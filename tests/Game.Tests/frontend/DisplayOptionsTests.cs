@@ -79,4 +79,12 @@ public class DisplayOptionsTests
         game.Host.RunSeconds(4);
         Assert.Equal("", text.Content);
     }
+
+    [Theory]
+    [InlineData(1.5f, +1, true, 0.75f)]     // pressing the value cycles round
+    [InlineData(1.5f, +1, false, 1.5f)]     // the ">" arrow stops at the largest
+    [InlineData(0.75f, -1, false, 0.75f)]   // and "<" at the smallest
+    [InlineData(1f, +1, false, 1.25f)]
+    public void The_text_size_arrows_stop_at_the_ends_and_the_value_cycles(float from, int direction, bool wrap, float expected) =>
+        Assert.Equal(expected, DisplayOptions.NextHudScale(from, direction, wrap));
 }

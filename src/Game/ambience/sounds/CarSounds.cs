@@ -33,7 +33,8 @@ public static class CarSounds
     public static AudioClip WallCrash(Engine engine) => Bank(engine, "WallCrash", MakeCrash);
     public static AudioClip WallScrape(Engine engine) => Bank(engine, "WallScrape", MakeScrape);
 
-    static AudioClip Bank(Engine engine, string name, Func<float[]> make) =>
+    /// <summary>The engine's clip <paramref name="name"/>: <paramref name="make"/>'s samples brought to a 0.8 peak, made on first hearing.</summary>
+    internal static AudioClip Bank(Engine engine, string name, Func<float[]> make) =>
         SoundBank.Of(engine).Get(name, () => new AudioClip(name, () => Normalize(make(), 0.8f)));
 
     /// <summary>

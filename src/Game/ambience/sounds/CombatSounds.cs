@@ -32,8 +32,7 @@ public static class CombatSounds
     public static AudioClip PickUp(Engine engine) => Bank(engine, "WeaponPickUp", MakePickUp);
     public static AudioClip LowHealth(Engine engine) => Bank(engine, "LowHealthBeep", MakeLowHealth);
 
-    static AudioClip Bank(Engine engine, string name, Func<float[]> make) =>
-        SoundBank.Of(engine).Get(name, () => new AudioClip(name, () => Normalize(make(), 0.8f)));
+    static AudioClip Bank(Engine engine, string name, Func<float[]> make) => CarSounds.Bank(engine, name, make);
 
     /// <summary>One round of the machine gun: a sharp crack over a short low punch (at five a second they rattle).</summary>
     static float[] MakeGunShot() => Mix(

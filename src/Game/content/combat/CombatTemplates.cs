@@ -283,7 +283,7 @@ public static class CombatTemplates
         });
         // In a fight, a health bar over every car (the board keeps its rows too), under the name.
         var bar = root.CreateChild("HealthBar");
-        bar.Transform.LocalPosition = new Vector3(0, carHeight + 0.1f, 0);
+        bar.Transform.LocalPosition = new Vector3(0, carHeight + 0.05f, 0);   // between the roof and the name
         var overhead = bar.AddComponent(new Billboard { Color = new Color(0.3f, 0.9f, 0.35f), Size = new Vector2(CarHealth.OverheadBarWidth, 0.05f) });
         bar.SetActive(false);   // shown by the car's health once it is in a fight (races and menus carry the arms idle)
         root.AddComponent<CarHealth>(h => { h.health = CarHealthPoints; h.overheadBar = overhead; });

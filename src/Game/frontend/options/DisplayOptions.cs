@@ -49,12 +49,16 @@ public static class DisplayOptions
         Apply(engine);
     }
 
-    /// <summary>The next size in <see cref="HudScales"/> after the stored one, wrapping round.</summary>
-    public static float NextHudScale(float current, int direction)
+    /// <summary>
+    /// The next size in <see cref="HudScales"/> after the stored one, wrapping round (pressing the value
+    /// cycles); without <paramref name="wrap"/> it stops at either end (the arrows: ">" at 150 % stays there).
+    /// </summary>
+    public static float NextHudScale(float current, int direction, bool wrap = true)
     {
         int i = Array.FindIndex(HudScales, v => MathF.Abs(v - current) < 0.01f);
         if (i < 0) i = Array.FindIndex(HudScales, v => v >= current);
         if (i < 0) i = HudScales.Length - 1;
+        if (!wrap) return HudScales[Math.Clamp(i + direction, 0, HudScales.Length - 1)];
         return HudScales[((i + direction) % HudScales.Length + HudScales.Length) % HudScales.Length];
     }
 

@@ -30,9 +30,37 @@ public sealed partial class Game_Manager
         if (inputModule != null) inputModule.SubmitActionName = "Submit";
         if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
         HandBackResults();
+        StartRoutine(nameof(KeepReplay), KeepReplay());
         var mode = Mode;
         if (mode is GameModes.Arcade or GameModes.Championship) StartRoutine(nameof(WinProcessARcade), WinProcessARcade());
         else StartRoutine(nameof(WinProcessTimeTrial), WinProcessTimeTrial());
+    }
+
+    /// <summary>The race so far becomes a replay once this tick is wholly done, so its hash is the one a re-run reaches.</summary>
+    IEnumerator KeepReplay()
+    {
+        yield return Platform.Routines.WaitEndOfFrame.Instance;
+        // A race played back from a replay is not kept again (its check is ReplayCheck's).
+        if (!Session.Tape.Playing) Replay.ReplayStore.Keep(Engine, Replay.ReplayCapture.Take(Engine, this));
+    }
+
+    readonly Replay.RaceSoFar raceSoFar = new();
+
+    /// <summary>At the end of every unpaused tick: where the race stood, for a replay of a race left before its end.</summary>
+    IEnumerator FollowForReplay()
+    {
+        while (!b_RaceEnded)
+        {
+            yield return Platform.Routines.WaitEndOfFrame.Instance;
+            if (!b_Pause && !b_RaceEnded) raceSoFar.Take(this);
+        }
+    }
+
+    /// <summary>A race left before its end (from the pause page: restart, menu) is kept as far as it was driven.</summary>
+    void KeepLeftRace()
+    {
+        if (b_RaceEnded || Session.Tape.Playing || raceSoFar.Ticks == 0 || !Session.Tape.Players.Any()) return;
+        Replay.ReplayStore.Keep(Engine, Replay.ReplayCapture.Take(this, raceSoFar));
     }
 
     /// <summary>Each car's place and time go back to the race session, for whatever shows them after the race.</summary>

@@ -79,7 +79,8 @@ public sealed class GhostRecorder : Component
     {
         LastGap = gap;
         if (GapText == null) return;
-        GapText.Content = (gap <= 0 ? "-" : "+") + MathF.Abs(gap).ToString("0.000", CultureInfo.InvariantCulture) + " ghost";
+        // In the race clock's format ("+01:234"), so a gap reads as the clock beside it does.
+        GapText.Content = (gap <= 0 ? "-" : "+") + LapCounter.TimerText(MathF.Abs(gap)) + " ghost";
         var palette = PlayerPalette.Of(Engine);
         GapText.Color = gap <= 0 ? palette.Good : palette.Bad;
         gapShownUntil = (float)Engine.Time.UnscaledTime + GapSeconds;

@@ -124,7 +124,11 @@ public sealed class CombatSession
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Level);
         if (Game_Manager.For(Engine)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
-        if (Game_Manager.For(Engine) is { } manager) FillInventory(manager);
+        if (Game_Manager.For(Engine) is { } manager)
+        {
+            manager.Session.Seed = options.Seed;
+            FillInventory(manager);
+        }
         if (UiSystem.Of(Engine) is { } ui) ui.RecordHeadlessFrames = false;
         if (Engine.GetService<MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
         Engine.CreateObject("RaceRunner").AddComponent<RaceWatch>(w => { w.seed = options.Seed; w.aiAll = options.AiAll; });

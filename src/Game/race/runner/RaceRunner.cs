@@ -9,11 +9,13 @@ public static class RaceRunner
     public static readonly JsonSerializerOptions ReportJson = new() { IncludeFields = true, WriteIndented = true };
 
     /// <summary>Throws ArgumentException when the track does not exist.</summary>
-    public static RaceReport Run(RaceRunnerOptions options, Log? log = null)
+    /// <param name="atEnd">Sees the finished race before it closes (to take its replay).</param>
+    public static RaceReport Run(RaceRunnerOptions options, Log? log = null, Action<RaceSession>? atEnd = null)
     {
         var session = new RaceSession(options, log);
         session.RunToEnd();
         var report = session.Report();
+        atEnd?.Invoke(session);
         session.Close();
         return report;
     }

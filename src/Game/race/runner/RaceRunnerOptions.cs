@@ -27,6 +27,16 @@ public sealed class RaceRunnerOptions
     public string? AudioOut;
     /// <summary>Frames per simulated second (the physics always steps at 50 Hz).</summary>
     public int Fps = 50;
+    /// <summary>A replay to run again: its set-up replaces the one above, and its players' controls drive their cars.</summary>
+    public Replay.Replay? Playback;
+
+    /// <summary>The options that run <paramref name="replay"/> again: its track, field, laps and seed, one tick a frame.</summary>
+    public static RaceRunnerOptions ToReplay(Replay.Replay replay) => new()
+    {
+        Track = replay.Track, Mode = replay.Mode, Cars = replay.Cars, Difficulty = replay.Difficulty, Laps = replay.Laps,
+        Seed = replay.Seed, AiAll = replay.AiAll, Playback = replay, Fps = 50,
+        MaxSeconds = replay.Ticks / 50f + 60,
+    };
 
     /// <summary>
     /// Reads the switches (without their leading "--"); unknown switches are left to the caller.

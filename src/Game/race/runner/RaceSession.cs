@@ -57,6 +57,12 @@ public sealed class RaceSession
         var choices = RaceChoices.FromStored(Engine.Settings, options.Track);
         choices.Laps = options.Laps;
         choices.Seed = options.Seed;
+        if (options.Playback is { } replay)
+        {
+            choices.Players = replay.Players;
+            choices.Cars = (int[])replay.CarChoices.Clone();
+            choices.Tape = Replay.RaceTape.ForPlayback(replay.Controls, replay.Ticks, replay.EndHash);
+        }
         RaceChoices.Hand(Engine, choices);
 
         clock.Start();
@@ -128,11 +134,34 @@ public sealed class RaceSession
         clock.Stop();
     }
 
+    /// <summary>The race to its end; a replay to the tick its recording ended on.</summary>
     public void RunToEnd()
     {
         clock.Start();
-        while (!Over) Host.RunFrames(1);
+        if (Options.Playback is { } replay)
+            while (Ticks < replay.Ticks && Engine.Time.Time < Options.MaxSeconds) Host.RunFrames(1);
+        else
+            while (!Over) Host.RunFrames(1);
         clock.Stop();
+    }
+
+    /// <summary>Physics ticks the race has run (see <see cref="Game_Manager.TicksRun"/>).</summary>
+    public int Ticks => Manager?.TicksRun ?? (int)Engine.Time.FixedStepCount;
+
+    /// <summary>The race hash now (see <see cref="Replay.RaceHash"/>).</summary>
+    public ulong Hash => Replay.RaceHash.Compute(Engine);
+
+    /// <summary>The race so far as a replay: set-up, the players' controls, ticks and hash now.</summary>
+    public Replay.Replay Capture()
+    {
+        var replay = Manager != null ? Replay.ReplayCapture.Take(Engine, Manager) : new Replay.Replay { Track = Options.Track, Ticks = Ticks, EndHash = Hash };
+        replay.Mode = Options.Mode;
+        replay.Cars = Watch.cars.Count;
+        replay.Difficulty = Options.Difficulty;
+        replay.Laps = Options.Laps;
+        replay.Seed = Options.Seed;
+        replay.AiAll = Options.AiAll;
+        return replay;
     }
 
     public RaceReport Report()

@@ -28,22 +28,8 @@ public sealed class RaceWatch : Component
     readonly HashSet<CarController> wasRespawning = new();
     PhysicsWorld? physics;
 
-    /// <summary>
-    /// A seed of its own for each random source, all from the race's seed; the same in every run
-    /// (unlike HashCode, which changes from process to process).
-    /// </summary>
-    public static int SeedFor(int raceSeed, int source, int index)
-    {
-        unchecked
-        {
-            uint h = 2166136261;
-            foreach (int v in new[] { raceSeed, source, index }) h = (h ^ (uint)v) * 16777619;
-            h ^= h >> 15;
-            h *= 0x2C1B3C6D;
-            h ^= h >> 12;
-            return (int)(h & 0x7FFFFFFF);
-        }
-    }
+    /// <summary>A seed of its own for each random source, all from the race's seed (see <see cref="RaceSeeds"/>).</summary>
+    public static int SeedFor(int raceSeed, int source, int index) => RaceSeeds.For(raceSeed, source, index);
 
     // Created after the scene is built, so this runs after the race manager has spawned the grid
     // and before any car's own scene start.
@@ -59,10 +45,8 @@ public sealed class RaceWatch : Component
             respawns[car] = 0;
             respawnPlaces[car] = new List<float>();
             offRoadSeconds[car] = 0;
-            // The drivers and zones draw from the difficulty tables' seed (set by the session);
-            // the path followers' random-path mode has its own source.
+            // The drivers, zones and path followers draw from the difficulty tables' seed (set by the session).
             if (aiAll && car.playerNumber <= Math.Max(1, RaceChoices.For(Engine).Players) && go.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
-            if (go.GetComponent<CarPathFollow>() is { } follow) follow.random = new Random(SeedFor(seed, 2, car.playerNumber));
         }
         cars.Sort((a, b) => a.playerNumber.CompareTo(b.playerNumber));
     }

@@ -105,8 +105,8 @@ public static class OptionsPage
         var minimap = Flag("Toggle_Minimap", "MINIMAP", SettingKeys.ShowMinimap, y); y += RowH;
         var colourBlind = Flag("Toggle_ColourBlind", "COLOUR-BLIND", SettingKeys.ColourBlindPalette, y); y += RowH;
         Row(page, "TEXT SIZE", RightLabelX, y);
-        void StepHud(int direction) => DisplayOptions.SetHudScale(engine, DisplayOptions.NextHudScale(DisplayOptions.HudScale(engine.Settings), direction));
-        var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1), StepHud);
+        void StepHud(int direction, bool wrap) => DisplayOptions.SetHudScale(engine, DisplayOptions.NextHudScale(DisplayOptions.HudScale(engine.Settings), direction, wrap));
+        var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1, wrap: true), direction => StepHud(direction, wrap: false));
         y += RowH;
         var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", SettingKeys.AutoQuality, y);
         y += RowH;

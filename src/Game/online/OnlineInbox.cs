@@ -1,0 +1,70 @@
+namespace PocketDerby.Game.Online;
+
+/// <summary>The one door for bytes from the network. Each message is size-checked, read field by field with range checks,
+/// checked against its sender (a machine may only move the cars it drives) and against what came before (late, repeated
+/// and reordered car states are dropped); whatever fails is counted and changes nothing.</summary>
+public sealed class OnlineInbox
+{
+    public const int NoOwner = -1;
+
+    readonly int[] owner = new int[OnlineLimits.MaxCars];
+    readonly CarStateMessage?[] latest = new CarStateMessage?[OnlineLimits.MaxCars];
+    readonly Dictionary<int, HelloMessage> hellos = [];
+
+    public NetCounters Counters { get; } = new();
+
+    public OnlineInbox() => Array.Fill(owner, NoOwner);
+
+    /// <summary>Lets <paramref name="peer"/> send the states of the car in <paramref name="slot"/> (NoOwner: nobody).</summary>
+    public void Own(int slot, int peer) { owner[slot] = peer; latest[slot] = null; }
+    public int OwnerOf(int slot) => owner[slot];
+
+    /// <summary>The newest accepted state of each car, null before the first.</summary>
+    public CarStateMessage? Latest(int slot) => latest[slot];
+    public IReadOnlyDictionary<int, HelloMessage> Hellos => hellos;
+    /// <summary>The host's welcome, on a joined machine; null before it came.</summary>
+    public WelcomeMessage? Welcome { get; private set; }
+    /// <summary>The peer whose welcome is taken (the host), or NoOwner on the host itself, which takes none.</summary>
+    public int HostPeer { get; set; } = NoOwner;
+    /// <summary>How many tracks a welcome may choose from.</summary>
+    public int Tracks { get; set; } = 1;
+
+    /// <summary>Takes one message from <paramref name="peer"/>; true when it was accepted.</summary>
+    public bool Take(int peer, ReadOnlySpan<byte> data)
+    {
+        if (data.Length > OnlineLimits.MaxMessageBytes) return Ignore(ref Counters.Oversized);
+        if (data.Length < 2) return Ignore(ref Counters.Malformed);
+        var r = new WireReader(data[2..]);
+        switch ((MessageType)data[0])
+        {
+            case MessageType.Hello:
+                if (data[1] != HelloMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var hello = HelloMessage.Read(ref r);
+                if (!r.Whole || !hello.InRange) return Ignore(ref Counters.Malformed);
+                if (hellos.ContainsKey(peer)) return Ignore(ref Counters.NotExpected);
+                hellos[peer] = hello;
+                return Accept();
+            case MessageType.CarState:
+                if (data[1] != CarStateMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var state = CarStateMessage.Read(ref r);
+                if (!r.Whole) return Ignore(ref Counters.Malformed);
+                if (owner[state.Slot] != peer) return Ignore(ref Counters.NotOwned);
+                if (latest[state.Slot] is { } last && (state.Tick <= last.Tick || state.Tick - last.Tick > OnlineLimits.MaxTickJump))
+                    return Ignore(ref Counters.Stale);
+                latest[state.Slot] = state;
+                return Accept();
+            case MessageType.Welcome:
+                if (data[1] != WelcomeMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var welcome = WelcomeMessage.Read(ref r, Tracks);
+                if (!r.Whole || !welcome.InRange) return Ignore(ref Counters.Malformed);
+                if (peer != HostPeer || Welcome != null) return Ignore(ref Counters.NotExpected);
+                Welcome = welcome;
+                return Accept();
+            default:
+                return Ignore(ref Counters.UnknownType);
+        }
+    }
+
+    bool Accept() { Counters.Accepted++; return true; }
+    static bool Ignore(ref long counter) { counter++; return false; }
+}

@@ -1,0 +1,110 @@
+namespace PocketDerby.Game.Online;
+
+/// <summary>The race a host offers: its room name, track (its place in the track list), laps and cars on the grid.</summary>
+public sealed record RoomSetup(string Room, int Track, int Laps, int Cars, int HostPlayers = 1);
+
+/// <summary>A room before and around a race: the host hands out car slots to the machines that join and takes them back
+/// (for computer drivers) when a machine leaves or falls silent; a joined machine learns its slots and hears when the host
+/// is gone. Every message goes through the inbox's checks first. Poll it from the thread that owns the race.</summary>
+public sealed class OnlineRoom : IOnlineEvents
+{
+    readonly IOnlineTransport transport;
+    readonly WireWriter writer = new();
+    readonly Dictionary<int, (int first, int count)> slotsOf = [];
+
+    public OnlineInbox Inbox { get; } = new();
+    public bool IsHost { get; }
+    public RoomSetup? Setup { get; }
+    /// <summary>What the players are told, in order ("Ana joined: car 2", "The host left").</summary>
+    public List<string> Messages { get; } = [];
+    /// <summary>On a joined machine: why the room ended for it (refused, host left, host silent); null while it lasts.</summary>
+    public string? Ended { get; private set; }
+
+    OnlineRoom(IOnlineTransport transport, bool isHost, RoomSetup? setup, int tracks)
+    {
+        this.transport = transport;
+        IsHost = isHost;
+        Setup = setup;
+        Inbox.Tracks = tracks;
+    }
+
+    /// <summary>Opens a room on <paramref name="port"/> (0: any free one); <paramref name="port"/> is set to the one in use.</summary>
+    public static OnlineRoom Host(IOnlineTransport transport, RoomSetup setup, ref int port, OnlineKey? key = null)
+    {
+        var room = new OnlineRoom(transport, true, setup, 256);
+        var own = key ?? OnlineKey.Local();
+        port = transport.Host(port, own.Refusal);
+        return room;
+    }
+
+    public static OnlineRoom Join(IOnlineTransport transport, string address, int port, string name, int players, int tracks, OnlineKey? key = null)
+    {
+        var room = new OnlineRoom(transport, false, null, tracks) { pendingHello = new HelloMessage(name, (byte)players) };
+        transport.Join(address, port, (key ?? OnlineKey.Local()).ToBytes());
+        return room;
+    }
+
+    HelloMessage? pendingHello;
+
+    public void Poll() => transport.Poll(this);
+
+    /// <summary>The machine driving the car in <paramref name="slot"/>, or NoOwner for the host's own and computer-driven cars.</summary>
+    public int DriverOf(int slot) => Inbox.OwnerOf(slot);
+
+    void IOnlineEvents.PeerJoined(int peer)
+    {
+        if (IsHost) return;   // the host waits for the hello
+        Inbox.HostPeer = peer;
+        pendingHello!.Value.Write(writer);
+        transport.Send(peer, writer.Written, Delivery.ReliableOrdered);
+    }
+
+    void IOnlineEvents.PeerLeft(int peer, string reason)
+    {
+        if (!IsHost)
+        {
+            Ended = Inbox.Welcome == null ? reason : $"The host left ({reason})";
+            Messages.Add(Ended);
+            return;
+        }
+        if (!slotsOf.Remove(peer, out var slots)) return;
+        var name = Inbox.Hellos.TryGetValue(peer, out var hello) ? hello.Name : "A player";
+        for (int s = slots.first; s < slots.first + slots.count; s++) Inbox.Own(s, OnlineInbox.NoOwner);
+        Messages.Add($"{name} left ({reason}): a computer driver takes car {slots.first + 1}");
+    }
+
+    void IOnlineEvents.Received(int peer, ReadOnlySpan<byte> message)
+    {
+        if (!Inbox.Take(peer, message)) return;
+        if (IsHost && message[0] == (byte)MessageType.Hello && !slotsOf.ContainsKey(peer)) Seat(peer, Inbox.Hellos[peer]);
+        else if (!IsHost && message[0] == (byte)MessageType.Welcome) Messages.Add($"Joined {Inbox.Welcome!.Value.Room}: car {Inbox.Welcome.Value.FirstSlot + 1}");
+    }
+
+    /// <summary>Gives a machine that said hello the first free slots for its players, or sends it away when none are left.</summary>
+    void Seat(int peer, HelloMessage hello)
+    {
+        var setup = Setup!;
+        int first = FreeSlots(hello.LocalPlayers, setup.Cars);
+        if (first < 0)
+        {
+            transport.Drop(peer, $"The room is full (no car left for {hello.LocalPlayers} player{(hello.LocalPlayers == 1 ? "" : "s")})");
+            return;
+        }
+        slotsOf[peer] = (first, hello.LocalPlayers);
+        for (int s = first; s < first + hello.LocalPlayers; s++) Inbox.Own(s, peer);
+        new WelcomeMessage(setup.Room, (byte)setup.Track, (byte)setup.Laps, (byte)setup.Cars, (byte)first, hello.LocalPlayers).Write(writer);
+        transport.Send(peer, writer.Written, Delivery.ReliableOrdered);
+        Messages.Add($"{hello.Name} joined: car {first + 1}");
+    }
+
+    int FreeSlots(int count, int cars)
+    {
+        for (int first = Setup!.HostPlayers; first + count <= cars; first++)
+        {
+            bool free = true;
+            for (int s = first; s < first + count; s++) free &= !slotsOf.Values.Any(o => s >= o.first && s < o.first + o.count);
+            if (free) return first;
+        }
+        return -1;
+    }
+}
