@@ -34,7 +34,8 @@ public static class KillRun
             settings.SetInt(CounterKey, n);
             // A text of changing length makes some writes long, so kills land inside them too.
             settings.SetString("pad", new string('x', rng.Next(0, 60_000)));
-            save.SetInt(CoinKey, n);
+            // A coin earned: added to the purse read back from the file, as the shop does, never set to the count.
+            save.SetInt(CoinKey, save.GetInt(CoinKey) + 1);
             settings.Save();
             // Every fourth save also replaces the best lap's ghost, as a time trial does.
             if (n % 4 == 0 && !ghosts.Write(GhostStore.FileName("Track_01"), GhostFile.Write(Lap(n, rng)))) Console.WriteLine("trouble writing the ghost");
@@ -56,11 +57,11 @@ public static class KillRun
 
     public sealed class Figures
     {
-        public int Kills, BeforeReady, InvalidFiles, InvalidGhosts, RollBacks, MissingBackups, LostCoins, DamagedCopies, Trouble, LastAck;
+        public int Kills, BeforeReady, InvalidFiles, InvalidGhosts, RollBacks, MissingBackups, LostCoins, DoubledCoins, DamagedCopies, Trouble, LastAck;
         public readonly List<string> Notes = new();
         public override string ToString() =>
             $"{Kills} kills ({BeforeReady} before the run's first write), {LastAck:N0} acknowledged writes: {InvalidFiles} invalid files ({InvalidGhosts} ghosts), " +
-            $"{RollBacks} roll-backs, {MissingBackups} missing backups, {LostCoins} lost coins, {DamagedCopies} damaged copies, {Trouble} runs that reported trouble";
+            $"{RollBacks} roll-backs, {MissingBackups} missing backups, {LostCoins} lost coins, {DoubledCoins} doubled coins, {DamagedCopies} damaged copies, {Trouble} runs that reported trouble";
     }
 
     public static Figures Run(int kills, int seed, string folder)
@@ -94,11 +95,11 @@ public static class KillRun
             figures.Kills++;
             lock (lines)
             {
-                if (!lines.Any(l => l.StartsWith("ack "))) figures.BeforeReady++;
+                if (!lines.Any(l => l.StartsWith("ack ", StringComparison.Ordinal))) figures.BeforeReady++;
                 foreach (var line in lines)
                 {
-                    if (line.StartsWith("ack ")) lastAck = Math.Max(lastAck, int.Parse(line[4..]));
-                    if (line.StartsWith("trouble")) { figures.Trouble++; Note(figures, $"kill {k}: {line}"); }
+                    if (line.StartsWith("ack ", StringComparison.Ordinal)) lastAck = Math.Max(lastAck, int.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture));
+                    if (line.StartsWith("trouble", StringComparison.Ordinal)) { figures.Trouble++; Note(figures, $"kill {k}: {line}"); }
                 }
             }
             Check(folder, lastAck, k, figures);
@@ -113,7 +114,7 @@ public static class KillRun
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(KillRun).Assembly.Location);
-        foreach (var a in new[] { "child", folder, seed.ToString() }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "child", folder, seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
         return Process.Start(start)!;
     }
 
@@ -140,9 +141,13 @@ public static class KillRun
         if (writes < lastAck) { figures.RollBacks++; Note(figures, $"kill {kill}: {writes} writes on disk, {lastAck} acknowledged"); }
         int coins = Coins(main);
         if (coins < lastAck) { figures.LostCoins += lastAck - coins; Note(figures, $"kill {kill}: {coins} coins on disk, {lastAck} acknowledged"); }
+        // One coin per write, written in the same file: exactly as many coins as writes, never one twice.
+        if (coins > writes) { figures.DoubledCoins += coins - writes; Note(figures, $"kill {kill}: {coins} coins on disk for {writes} writes"); }
+        else if (coins < writes && coins >= lastAck) { figures.LostCoins += writes - coins; Note(figures, $"kill {kill}: {coins} coins on disk for {writes} writes"); }
     }
 
-    static SettingsFileContent? Read(string path, out string problem)
+    /// <summary>A settings file as it lies on disk, or null and why it is not usable (missing, damaged).</summary>
+    internal static SettingsFileContent? Read(string path, out string problem)
     {
         problem = "";
         if (!File.Exists(path)) { problem = "is missing"; return null; }
@@ -157,7 +162,7 @@ public static class KillRun
     {
         var store = new StoredSettings();
         foreach (var (key, value) in c.Entries)
-            if (key == SettingKeys.SaveData) store.SetString(key, (string)value);
+            if (key == SettingKeys.SaveData.Key) store.SetString(key, (string)value);
         var log = new Log();
         return new SaveStore(store, log).GetInt(CoinKey);
     }

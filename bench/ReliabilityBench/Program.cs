@@ -4,6 +4,7 @@ using PocketDerby.Reliability.Fuzz;
 // The reliability suite: kills, fuzzed stored texts, failing file systems, long runs. Each mode
 // prints its figures and exits with 1 when it found a fault.
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill [N=500] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-game [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
@@ -13,7 +14,7 @@ string mode = args.Length > 0 ? args[0] : "all";
 int Arg(int at, int fallback) => args.Length > at && int.TryParse(args[at], out var v) && v > 0 ? v : fallback;
 var scratch = Path.Combine(Path.GetTempPath(), $"pocketderby-reliability-{Environment.ProcessId}");
 
-if (mode == "child") return KillRun.Child(args[1], int.Parse(args[2]));
+if (mode == "child") return KillRun.Child(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
 try
 {
     int failed = 0;
@@ -22,7 +23,14 @@ try
         var k = KillRun.Run(Arg(1, 500), Arg(2, 1), Path.Combine(scratch, "kill"));
         Console.WriteLine("kill -9 during saves: " + k);
         foreach (var note in k.Notes) Console.WriteLine("  " + note);
-        if (k.InvalidFiles + k.RollBacks + k.MissingBackups + k.LostCoins + k.Trouble > 0) failed++;
+        if (k.InvalidFiles + k.RollBacks + k.MissingBackups + k.LostCoins + k.DoubledCoins + k.Trouble > 0) failed++;
+    }
+    if (mode is "kill-game" or "all")
+    {
+        var g = GameKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-game"));
+        Console.WriteLine("kill -9 of the real game: " + g);
+        foreach (var note in g.Notes) Console.WriteLine("  " + note);
+        if (g.Faults > 0) failed++;
     }
     if (mode is "fuzz" or "all")
     {
@@ -32,13 +40,18 @@ try
         Console.WriteLine("fuzzed stored texts: " + f);
         foreach (var failure in f.Failures) Console.WriteLine("  " + failure);
         if (!f.Clean) failed++;
+        // The command line run for real: the fixed cases and a line per 2,000 inputs (at most 60).
+        var runs = CommandLineRuns.Run(Math.Clamp(Arg(1, 100_000) / 2000, 4, 60), Arg(2, 1), Path.Combine(scratch, "command-line"));
+        Console.WriteLine("command line run for real: " + runs);
+        foreach (var failure in runs.Failures) Console.WriteLine("  " + failure);
+        if (!runs.Clean) failed++;
     }
     if (mode is "faults" or "all")
     {
         var m = FaultMatrix.Run(Path.Combine(scratch, "faults"));
         Console.WriteLine("failing file system: " + m);
         foreach (var note in m.Notes) Console.WriteLine("  " + note);
-        if (m.Exceptions + m.InvalidFiles + m.RollBacks + m.MissingBackups > 0) failed++;
+        if (m.Faults > 0) failed++;
     }
     if (mode == "soak") failed += Soak.Run(TimeSpan.FromMinutes(Arg(1, 10)));
     if (mode == "window-soak") failed += WindowSoak.Run(Arg(1, 100), Path.Combine(scratch, "window-soak"));

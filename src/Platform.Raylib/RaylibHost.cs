@@ -84,7 +84,8 @@ public sealed class RaylibHost : IDisposable
             frames++;
             bool last = maxFrames > 0 && frames >= maxFrames;
             if (last && screenshotPath != null) saved = Screenshots.SaveFrame(screenshotPath, log);
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshots.SaveNext(ScreenshotFolder, log);
+            // Through the engine's input, so an input script's F12 saves a picture as a real key press does.
+            if (Engine.Input.GetKeyDown("F12")) Screenshots.SaveNext(ScreenshotFolder, log);
             Raylib_cs.Raylib.EndDrawing();
             lastWork = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (last) break;

@@ -21,14 +21,25 @@ public class ScriptedRunVisualTests
     }
 
     [SkippableFact]
+    public void F12_in_an_input_script_saves_a_screenshot_each_time_as_the_key_does()
+    {
+        Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
+        var run = GameRun.Window(new InputScriptBuilder().Tap(10, "F12").Tap(30, "F12"), 45, screenshot: false, dataFolder: null, "--scene", "TestScene");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(run.Log, "Screenshot saved"));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "Screenshot-*.png").Length);
+    }
+
+    [SkippableFact]
     public void F12_saves_into_the_data_folder_even_when_screenshots_cannot_be_kept_and_a_polite_kill_quits_cleanly()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using (var game = XdoTool.StartGame("--scene", "TestScene"))
         {
-            game.Wait(1500);   // the first frames: the scene is still being built
+            Assert.True(game.WaitForLog("Frame cap"), "the first frame is drawn");
             game.Key("F12");
-            game.Wait(1000);
+            Assert.True(game.WaitForLog("Screenshot saved"), "F12 saves a screenshot");
             var run = game.Quit();
             Assert.Equal(0, run.ExitCode);
             Assert.Single(Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "Screenshot-*.png"));
@@ -42,9 +53,9 @@ public class ScriptedRunVisualTests
         File.WriteAllText(Path.Combine(work, "Screenshots"), "not a folder");
         using (var game = XdoTool.StartGameIn(work, "--scene", "TestScene"))
         {
-            game.Wait(1500);   // the first frames: the scene is still being built
+            Assert.True(game.WaitForLog("Frame cap"), "the first frame is drawn");
             game.Key("F12");
-            game.Wait(1000);
+            Assert.True(game.WaitForLog("Could not save the screenshot"), "F12 reports the folder it cannot use");
             var run = game.Quit();
             Assert.Equal(0, run.ExitCode);
             Assert.Contains("Could not save the screenshot", run.Log);

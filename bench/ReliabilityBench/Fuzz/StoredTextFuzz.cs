@@ -57,6 +57,7 @@ public sealed class StoredTextFuzz
         targets.Add(new("save store", rng => Mutator.Mutate(rng, SaveStoreSeed(rng)), CheckSaveStore));
         targets.Add(new("ghost file", MakeGhost, CheckGhost));
         targets.Add(new("best-time table", rng => Mutator.Mutate(rng, Encoding.UTF8.GetBytes(TableSeed(rng))), CheckTable));
+        targets.Add(new("best-time table, one byte", OneByteTable, CheckOneByteTable));
         targets.Add(new("championship state", rng => Mutator.Mutate(rng, "True,False,False,"u8.ToArray()), CheckChampionship));
         targets.Add(new("analytics settings", rng => Mutator.Mutate(rng, "{\"enabled\":true,\"maxFileBytes\":1048576}"u8.ToArray()), CheckAnalytics));
         targets.Add(new("bindings", rng => Mutator.Mutate(rng, Encoding.UTF8.GetBytes(BindingSeeds[rng.Next(BindingSeeds.Length)])), CheckBindings));
@@ -334,7 +335,16 @@ public sealed class StoredTextFuzz
         var lap = GhostFile.Read(bytes, out _);
         if (lap == null) return null;
         _ = lap.PoseAt(lap.LapSeconds / 2);
-        return GhostFile.Read(GhostFile.Write(lap), out var problem) == null ? "a ghost it read does not read back: " + problem : null;
+        var written = GhostFile.Write(lap);
+        if (GhostFile.Read(written, out var problem) == null) return "a ghost it read does not read back: " + problem;
+        // Read as valid, it must say exactly what the file holds: written again, the same names, times and
+        // positions byte for byte (rotations are kept normalised, so only they may be spelt differently).
+        if (written.Length != bytes.Length) return "read as valid, but written back at another length";
+        int poses = written.Length - 4 - lap.Count * 20;
+        if (!written.AsSpan(0, poses).SequenceEqual(bytes.AsSpan(0, poses))) return "read as valid, but its names or times are written back different";
+        for (int i = 0; i < lap.Count; i++)
+            if (!written.AsSpan(poses + i * 20, 12).SequenceEqual(bytes.AsSpan(poses + i * 20, 12))) return $"read as valid, but position {i} is written back different";
+        return null;
     }
 
     static string TableSeed(Random rng)
@@ -351,17 +361,72 @@ public sealed class StoredTextFuzz
     static string? CheckTable(byte[] bytes)
     {
         var text = Encoding.UTF8.GetString(bytes);
-        var shown = BestTimeTable.Sorted(BestTimeTable.Parse(text));
+        var read = BestTimeTable.Read(text);
+        var shown = BestTimeTable.Sorted(read.Records);
         foreach (var r in shown) _ = BestTimeTable.TimeText(r.total);
+        // Read as clean, the records must be the text's, field for field (a sort time by its value: "017026" is 17026).
+        if (read.LostFields == 0)
+        {
+            var fields = text.Split(',');
+            if (fields.Length - 1 != read.Records.Count * 4) return "read as clean, but fields were left out";
+            for (int i = 0; i < read.Records.Count; i++)
+            {
+                var r = read.Records[i];
+                var f = fields.AsSpan(i * 4, 4);
+                if (r.name != f[0] || r.score != f[1] || r._loop != f[2] || !f[3].All(char.IsAsciiDigit) || long.Parse(f[3], CultureInfo.InvariantCulture) != r.total)
+                    return $"read as clean, but record {i} differs from the text";
+            }
+        }
         var next = BestTimeTable.WithRecord(text, "ABC", 61_500, out _);
         return BestTimeTable.Parse(next).Count > BestTimeTable.MaxRecords ? "a table grew past its limit" : null;
+    }
+
+    /// <summary>A table of 2 to 12 good records with one byte changed, added or taken away, and how many records it had.</summary>
+    static byte[] OneByteTable(Random rng)
+    {
+        var sb = new StringBuilder();
+        int count = rng.Next(2, 13);
+        for (int i = 0; i < count; i++)
+        {
+            int ms = rng.Next(20000, 400000);
+            sb.Append("P").Append(rng.Next(100)).Append(',').Append(ms).Append(",,").Append(ms).Append(',');
+        }
+        var text = sb.ToString();
+        int at = rng.Next(text.Length);
+        const string Bytes = ".;:,0123456789AZ \"";
+        text = rng.Next(3) switch
+        {
+            0 => text.Remove(at, 1),
+            1 => text.Insert(at, Bytes[rng.Next(Bytes.Length)].ToString()),
+            _ => text.Remove(at, 1).Insert(at, Bytes[rng.Next(Bytes.Length)].ToString()),
+        };
+        return [(byte)count, .. Encoding.UTF8.GetBytes(text)];
+    }
+
+    /// <summary>One damaged byte costs one record at most, and is said (never read as clean when a record was lost).</summary>
+    static string? CheckOneByteTable(byte[] bytes)
+    {
+        int count = bytes[0];
+        var read = BestTimeTable.Read(Encoding.UTF8.GetString(bytes, 1, bytes.Length - 1));
+        if (read.Records.Count < count - 1) return $"one changed byte lost {count - read.Records.Count} of {count} records";
+        if (read.Records.Count < count && read.LostFields == 0) return "a record was lost but the table read as clean";
+        return null;
     }
 
     static string? CheckChampionship(byte[] bytes)
     {
         var open = new[] { true, false, false };
-        var reading = ChampionshipState.Read(Encoding.UTF8.GetString(bytes), open);
+        var text = Encoding.UTF8.GetString(bytes);
+        var reading = ChampionshipState.Read(text, open);
         if (reading.unlocked.Count < open.Length || !reading.unlocked[0]) return "a championship open from the start is shut";
+        // Read as clean (not mended), it must say exactly what the text says, entry by entry.
+        if (!reading.Mended)
+        {
+            var entries = text.Split(',').Select(e => e.Trim()).ToList();
+            if (entries.Count > 0 && entries[^1].Length == 0) entries.RemoveAt(entries.Count - 1);
+            if (entries.Any(e => e is not ("True" or "False")) || !entries.Select(e => e == "True").SequenceEqual(reading.unlocked.Take(entries.Count)))
+                return "read as clean, but the state differs from the text";
+        }
         var again = ChampionshipState.Read(ChampionshipState.Format(reading.unlocked), open);
         return again.Mended ? "a mended state does not read back clean" : null;
     }

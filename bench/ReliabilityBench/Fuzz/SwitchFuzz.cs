@@ -13,11 +13,15 @@ public static class SwitchFuzz
     {
         "", "0", "1", "-5", "abc", "99999999999", "1e30", "NaN", "true", "false", "Track_01", "Room", "2", "--", "-",
         "vertical", "Arcade", "/nonexistent/folder/shot.png", "=", "\u00e9", "0x10", " 5", "5 ", "+3", "1.5",
+        "NoSuch", "/dev/zero", "/tmp", "Menu", "TestScene",
     };
 
     public static StoredTextFuzz.Target Target => new("command line", Make, Check);
 
-    static byte[] Make(Random rng)
+    static byte[] Make(Random rng) => Encoding.UTF8.GetBytes(string.Join('\0', Line(rng)));
+
+    /// <summary>A random command line made of the real switches and odd values.</summary>
+    public static List<string> Line(Random rng)
     {
         var names = CommandLine.Switches.Specs.Select(s => s.Name).ToArray();
         var args = new List<string>();
@@ -32,7 +36,7 @@ public static class SwitchFuzz
                 if (rng.Next(3) > 0) args.Add(Values[rng.Next(Values.Length)]);
             }
         }
-        return Encoding.UTF8.GetBytes(string.Join('\0', args));
+        return args;
     }
 
     static string? Check(byte[] bytes)

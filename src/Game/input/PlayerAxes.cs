@@ -22,7 +22,10 @@ public static class PlayerAxes
         {
             string Get(string device, int action) => settings.Get(BindingKeys.Key(p, device, action));
 
-            var steer = new AxisDefinition { Name = Steer(p), Gravity = 6f, Sensitivity = 6f, Snap = true };
+            // A steering key let go stops steering almost at once (back to centre in 1/24 s): with a slow
+            // return a 0.2 s tap at top speed kept the car turning for twice as long and swerved it
+            // 22-30 degrees, half the road's width; now it is a correction of a few degrees.
+            var steer = new AxisDefinition { Name = Steer(p), Gravity = 24f, Sensitivity = 6f, Snap = true };
             AddDirectional(steer, Get(BindingKeys.Desktop, BindingKeys.Left), negative: true);
             AddDirectional(steer, Get(BindingKeys.Desktop, BindingKeys.Right), negative: false);
             AddDirectional(steer, Get(BindingKeys.Pad, BindingKeys.Left), negative: true);

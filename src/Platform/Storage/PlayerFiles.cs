@@ -143,8 +143,6 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? 
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             disk.WriteDurably(temp, data);
             disk.Rename(temp, path);
-            disk.SyncFolder(Path.GetDirectoryName(path)!);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,5 +150,12 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? 
             try { disk.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             return false;
         }
+        try { disk.SyncFolder(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new file is in place (its bytes were flushed); only the folder entry may not survive a power cut.
+            log.Warning($"{name} is written, but its folder could not be synced: {e.Message}");
+        }
+        return true;
     }
 }

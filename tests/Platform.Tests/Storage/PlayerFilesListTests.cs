@@ -32,4 +32,20 @@ public class PlayerFilesListTests
         Assert.Empty(new FolderPlayerFiles(new DataFolder(temp.Path), log, denied).List("tracks"));
         Assert.True(log.Contains("Could not list tracks"));
     }
+
+    /// <summary>What a write answers is what the disk holds: a step failing before the rename leaves the old file, a folder sync failing after it leaves the new one.</summary>
+    [Theory]
+    [InlineData(FaultyStorageFiles.Ops.Write, false)]
+    [InlineData(FaultyStorageFiles.Ops.Rename, false)]
+    [InlineData(FaultyStorageFiles.Ops.Sync, true)]
+    public void A_write_says_done_exactly_when_the_new_file_is_in_place(string failing, bool done)
+    {
+        using var temp = new TempFolder();
+        var data = new DataFolder(temp.Path);
+        Assert.True(new FolderPlayerFiles(data, new Log()).Write("ghosts/a.ghost", [1, 2]));
+        var disk = new FaultyStorageFiles().FailAll(failing, FaultyStorageFiles.DiskFull);
+        var files = new FolderPlayerFiles(data, new Log(), disk);
+        Assert.Equal(done, files.Write("ghosts/a.ghost", [3, 4, 5]));
+        Assert.Equal(done ? new byte[] { 3, 4, 5 } : [1, 2], File.ReadAllBytes(Path.Combine(temp.Path, "ghosts", "a.ghost")));
+    }
 }

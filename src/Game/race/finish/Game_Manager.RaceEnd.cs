@@ -52,9 +52,20 @@ public sealed partial class Game_Manager
         while (!b_RaceEnded)
         {
             yield return Platform.Routines.WaitEndOfFrame.Instance;
-            if (!b_Pause && !b_RaceEnded) raceSoFar.Take(this);
+            if (b_Pause || b_RaceEnded) continue;
+            raceSoFar.Take(this);
+            LogHashNowAndThen(raceSoFar);
         }
     }
+
+    /// <summary>Every 5 s of racing a development build logs the race hash, so two runs can be compared tick by tick.</summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    void LogHashNowAndThen(Replay.RaceSoFar now)
+    {
+        if (now.Ticks % HashLogTicks == 0) Engine.Log.Info($"Race hash at tick {now.Ticks}: {Replay.RaceHash.Text(now.Hash)}");
+    }
+
+    const int HashLogTicks = 250;
 
     /// <summary>A race left before its end (from the pause page: restart, menu) is kept as far as it was driven.</summary>
     void KeepLeftRace()

@@ -87,8 +87,14 @@ public static class GhostFile
     static byte[] Name(string text)
     {
         var bytes = Encoding.UTF8.GetBytes(text ?? "");
-        return bytes.Length <= MaxNameBytes ? bytes : bytes[..MaxNameBytes];
+        if (bytes.Length <= MaxNameBytes) return bytes;
+        // Cut before a character, never inside one, so the name still reads back.
+        int cut = MaxNameBytes;
+        while (cut > 0 && (bytes[cut] & 0xC0) == 0x80) cut--;
+        return bytes[..cut];
     }
+
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static bool ReadName(ReadOnlySpan<byte> span, ref int at, out string name)
     {
@@ -96,7 +102,9 @@ public static class GhostFile
         if (at >= span.Length - 4) return false;
         int length = span[at++];
         if (length > MaxNameBytes || at + length > span.Length - 4) return false;
-        name = Encoding.UTF8.GetString(span.Slice(at, length));
+        // A name that is not whole UTF-8 is damage: read with stand-ins it would say something the file does not.
+        try { name = StrictUtf8.GetString(span.Slice(at, length)); }
+        catch (DecoderFallbackException) { return false; }
         at += length;
         return true;
     }

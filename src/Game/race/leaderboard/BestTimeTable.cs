@@ -90,8 +90,12 @@ public static class BestTimeTable
         return Format(best);
     }
 
-    static bool TryTime(string s, out int value) =>
-        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    /// <summary>A time field: ASCII digits only (the number reader would also take trailing NULs), a whole number of milliseconds.</summary>
+    static bool TryTime(string s, out int value)
+    {
+        value = 0;
+        return s.Length > 0 && s.All(char.IsAsciiDigit) && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+    }
 
     /// <summary>
     /// A best-time text: minutes (two digits at least), seconds and thousandths, "01:05:500".

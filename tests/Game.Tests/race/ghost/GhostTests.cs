@@ -90,6 +90,15 @@ public class GhostTests
         Assert.Equal(29.5f, GhostStore.Load(engine, "Track_01")!.LapSeconds);
     }
 
+    /// <summary>The file's checksum made to fit again, so the reader's later checks are reached.</summary>
+    static byte[] FixChecksum(byte[] data)
+    {
+        uint h = 2166136261;
+        for (int i = 0; i < data.Length - 4; i++) { h ^= data[i]; h *= 16777619; }
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), h);
+        return data;
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "truncated", b => b[..(b.Length / 2)] },
@@ -98,6 +107,7 @@ public class GhostTests
         { "not a ghost", b => "{\"format\":1}"u8.ToArray() },
         { "empty", b => Array.Empty<byte>() },
         { "extra bytes", b => [.. b, 1, 2, 3] },
+        { "a name that is not UTF-8", b => { var c = (byte[])b.Clone(); c[9] = 0xFF; return FixChecksum(c); } },
     };
 
     [Theory]

@@ -40,6 +40,7 @@ public class BestTimesTests
     [InlineData("A,1,,1,B,2;,2,C,3,,3,D,4,,4,", new[] { "A", "C", "D" })]  // one bad byte in the middle
     [InlineData("A,1,,1,B,2,,2,,C,3,,3,", new[] { "A", "B", "C" })]       // a comma too many
     [InlineData("A,1,,1,B2,,2,C,3,,3,", new[] { "A", "C" })]               // a comma lost
+    [InlineData("A,1\0,,1,B,2,,2,", new[] { "B" })]                      // a NUL after a time is damage, not a number
     public void Only_complete_records_with_whole_times_are_read(string stored, string[] names) =>
         Assert.Equal(names, BestTimeTable.Parse(stored).Select(r => r.name));
 

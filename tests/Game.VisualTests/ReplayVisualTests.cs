@@ -1,0 +1,61 @@
+using System.Text.RegularExpressions;
+
+namespace PocketDerby.VisualTests;
+
+/// <summary>
+/// A race driven in the real window by key presses, kept as a replay, runs again headless to the
+/// same race hash; played back in the window drawn at 30 fps and at an unlimited rate it reaches
+/// the recorded hash both times.
+/// </summary>
+public class ReplayVisualTests
+{
+    static string KeptHash(string log)
+    {
+        var m = Regex.Match(log, @"Replay kept: \S+ \((\d+) bytes, (\d+) ticks, race hash ([0-9a-f]{16})\)");
+        Assert.True(m.Success, "a replay should be kept:\n" + log);
+        return m.Groups[3].Value;
+    }
+
+    [SkippableFact]
+    public void A_race_driven_by_keys_runs_again_headless_and_in_the_window_at_two_rates_to_the_same_hash()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        var folder = Path.Combine(Path.GetTempPath(), $"pocketderby-replay-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "race.replay");
+
+        string hash;
+        using (var game = XdoTool.StartGame("--track", "Track_01", "--laps", "1", "--record", file))
+        {
+            Assert.True(game.WaitForLog("Race started"), "the countdown should end");
+            game.KeyDown("UpArrow");
+            game.Wait(1500);
+            game.Key("LeftArrow", 250);
+            game.Wait(800);
+            game.Key("RightArrow", 300);
+            game.Wait(600);
+            game.KeyUp("UpArrow");
+            game.Key("P");
+            Assert.True(game.WaitForLog("Race paused"), "P should pause the race");
+            game.Key("DownArrow");
+            game.Key("DownArrow");
+            game.Key("Return");                       // the pause page's Menu: the race is left and kept
+            Assert.True(game.WaitForLog("Replay written to"), "leaving the race should keep its replay");
+            hash = KeptHash(game.Quit().Log);
+        }
+
+        var again = GameRun.Run(["--headless", "--replay", file]);
+        Assert.True(again.ExitCode == 0, again.Errors);
+        Assert.Contains($"Race hash: {hash}", again.Output);
+        Assert.Contains("\"results\"", again.Output);
+
+        foreach (var cap in new[] { "30", "unlimited" })
+        {
+            using var game = XdoTool.StartGame("--replay", file, "--frame-cap", cap);
+            Assert.True(game.WaitForLog("Replay reached its end", 1, 60_000), $"at --frame-cap {cap} the replay should reach its recorded hash:\n" + File.ReadAllText(Path.Combine(game.DataFolder, "pocketderby.log")));
+            var log = game.Quit().Log;
+            Assert.Contains($"race hash {hash} as recorded", log);
+            Assert.DoesNotContain("Replay did not repeat", log);
+        }
+    }
+}
