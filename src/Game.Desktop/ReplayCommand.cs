@@ -37,8 +37,26 @@ public static class ReplayCommand
     {
         var replay = Load(options.Get("replay")!);
         if (replay == null) return RunnerOutput.Refused;
+        if (Game.Content.Combat.CombatLevelCatalog.Get(replay.Track) != null)
+        {
+            Console.Error.WriteLine($"{replay.Track} is a combat level: its replays play in the window only for now");
+            return RunnerOutput.Refused;
+        }
+        var run = RaceRunnerOptions.ToReplay(replay);
+        if (Game.Content.Tracks.TrackCatalog.Get(replay.Track) == null)
+        {
+            // One of the player's tracks: raced as it is now (the end hash says when it has changed since).
+            run.UserTrack = Game.Editor.UserTracks.Resolve(replay.Track, new FolderPlayerFiles(new DataFolder(null), log), out var problem);
+            if (run.UserTrack == null) { Console.Error.WriteLine(problem); return RunnerOutput.Refused; }
+        }
         log.MinimumLevel = LogLevel.Warning;
-        var session = new RaceSession(RaceRunnerOptions.ToReplay(replay), log);
+        RaceSession session;
+        try { session = new RaceSession(run, log); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return RunnerOutput.Refused;
+        }
         RaceReport report;
         ulong hash;
         try
@@ -46,11 +64,6 @@ public static class ReplayCommand
             session.RunToEnd();
             report = session.Report();
             hash = session.Hash;
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return RunnerOutput.Refused;
         }
         finally { session.Close(); }
         if (!RunnerOutput.Publish(RaceRunner.ToJson(report), options.Get("report"))) return RunnerOutput.Refused;
