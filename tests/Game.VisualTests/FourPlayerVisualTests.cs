@@ -54,27 +54,24 @@ public class FourPlayerVisualTests
         using var game = XdoTool.StartGameIn(DataWithPlayerFourOnKeys());
         MenusToRace(game);
         Assert.True(game.WaitForLog("Race started", 90_000), "the countdown should let the cars go");
-        game.Key("F12");
-        Assert.True(game.WaitForLog("Screenshot saved", 1, 30_000));
+        Shot(game, 1);
         // Everyone at once: player 1 on the arrows, 2 on E, 3 on I (its keyboard zone), 4 on N.
         string[] throttles = ["UpArrow", "E", "I", "N"];
         foreach (var key in throttles) game.KeyDown(key);
         game.Wait(2500);
-        game.Key("F12");
-        Assert.True(game.WaitForLog("Screenshot saved", 2, 30_000));
+        Shot(game, 2);
         foreach (var key in throttles) game.KeyUp(key);
         game.Key("P");
         Assert.True(game.WaitForLog("Race paused", 30_000), "P should pause the race");
         game.Wait(500);
-        game.Key("F12");
-        Assert.True(game.WaitForLog("Screenshot saved", 3, 30_000));
+        Shot(game, 3);
         var run = game.Quit();
 
         var settings = run.ReadSettings();
         Assert.Equal(4, settings.GetInt("HowManyPlayers"));
         Assert.Equal(1, settings.GetInt("Player_2_CarLastSelection"));   // player 3 took the next car
         var shots = Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "*.png").OrderBy(File.GetLastWriteTimeUtc).Select(PngImage.Load).ToList();
-        Assert.Equal(3, shots.Count);
+        Assert.True(shots.Count >= 3, $"{shots.Count} screenshots");
         // Each quarter's scenery moved: every player's car drove away from the grid.
         for (int q = 0; q < 4; q++)
         {
@@ -92,12 +89,22 @@ public class FourPlayerVisualTests
         MenusToRace(game);
         Assert.True(game.WaitForLog("Result 4:", 1, 240_000), "the results board should come up");
         game.Wait(2500);   // the stamps land
-        game.Key("F12");
-        Assert.True(game.WaitForLog("Screenshot saved", 1, 30_000));
+        Shot(game, 1);
         var run = game.Quit();
         var results = run.Log.Split('\n').Where(l => l.Contains("] Result ", StringComparison.Ordinal)).ToList();
         foreach (var p in new[] { "P1", "P2", "P3", "P4" }) Assert.Contains(results, l => l.Contains(": " + p + " ", StringComparison.Ordinal));
         Assert.DoesNotContain("[Error]", run.Log);
+    }
+
+    /// <summary>Takes screenshot number <paramref name="n"/> with F12, pressing again should a busy frame miss the key.</summary>
+    static void Shot(XdoGame game, int n)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            game.Key("F12", 350);
+            if (game.WaitForLog("Screenshot saved", n, 10_000)) return;
+        }
+        Assert.Fail($"screenshot {n} was not saved");
     }
 
     /// <summary>Share of sampled pixels that differ clearly in the upper part of one quarter (0 top left … 3 bottom right), above its car.</summary>
