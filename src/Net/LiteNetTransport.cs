@@ -24,17 +24,6 @@ public sealed class LiteNetTransport : IOnlineTransport
             UnconnectedMessagesEnabled = false,
             AutoRecycle = true,
         };
-        if (this.conditions.LatencyMaxMs > 0)
-        {
-            net.SimulateLatency = true;
-            net.SimulationMinLatency = this.conditions.LatencyMinMs;
-            net.SimulationMaxLatency = this.conditions.LatencyMaxMs;
-        }
-        if (this.conditions.LossPercent > 0)
-        {
-            net.SimulatePacketLoss = true;
-            net.SimulationPacketLossChance = this.conditions.LossPercent;
-        }
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += peer => { peers[peer.Id] = peer; sink?.PeerJoined(peer.Id); };
         listener.PeerDisconnectedEvent += (peer, info) =>

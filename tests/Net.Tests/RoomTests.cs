@@ -54,7 +54,7 @@ public class RoomTests
     }
 
     [Fact]
-    public void A_welcome_is_taken_once_from_the_host_only_and_only_in_range()
+    public void A_welcome_and_time_answers_are_taken_from_the_host_only_and_only_in_range()
     {
         static byte[] Welcome(WelcomeMessage m) { var w = new WireWriter(); m.Write(w); return w.Written.ToArray(); }
         var inbox = new OnlineInbox { HostPeer = 4, Tracks = 3 };
@@ -67,8 +67,36 @@ public class RoomTests
         Assert.True(inbox.Take(4, Welcome(good)));
         Assert.False(inbox.Take(4, Welcome(good with { FirstSlot = 0 }))); // a second welcome
         Assert.Equal(good, inbox.Welcome);
-        Assert.Equal(1, inbox.Counters.Accepted);
-        Assert.Equal(2, inbox.Counters.NotExpected);
+        // Time answers only from the host; questions only on a host, from a seated machine.
+        var w = new WireWriter();
+        new TimeTellMessage(1, 2).Write(w);
+        Assert.False(inbox.Take(5, w.Written));
+        Assert.True(inbox.Take(4, w.Written));
+        new TimeAskMessage(1).Write(w);
+        Assert.False(inbox.Take(4, w.Written));
+        var host = new OnlineInbox();
+        Assert.False(host.Take(5, w.Written));
+        Assert.Single(inbox.TimeTells);
+        Assert.Empty(host.TimeAsks);
+        Assert.Equal(2, inbox.Counters.Accepted);
+        Assert.Equal(4, inbox.Counters.NotExpected);
         Assert.Equal(4, inbox.Counters.Malformed);
+    }
+
+    [Fact]
+    public void A_joined_machine_reads_the_hosts_clock_within_half_a_round_trip()
+    {
+        const long hostAhead = 5_000_000;
+        var line = new NetConditions { LoopbackOnly = true };
+        using var hostNet = new LiteNetTransport(line);
+        using var joinNet = new LiteNetTransport(line);
+        int port = 0;
+        var host = OnlineRoom.Host(hostNet, new RoomSetup("Clock", 0, 1, 2), ref port, clockMs: () => Environment.TickCount64 + hostAhead);
+        var joined = OnlineRoom.Join(joinNet, "127.0.0.1", port, "Ana", 1, tracks: 1);
+        PumpUntil(() => joined.Clock.Samples >= 4, host, joined);
+        Assert.InRange(joined.Clock.RoundTripMs, 0, 200);
+        // The poll loop's own 1 ms sleeps and the answer's wait for a poll add to the error; half the round trip bounds it.
+        Assert.InRange(joined.Clock.OffsetMs, hostAhead - joined.Clock.RoundTripMs / 2 - 5, hostAhead + joined.Clock.RoundTripMs / 2 + 5);
+        Assert.Equal(0, host.Inbox.Counters.Ignored + joined.Inbox.Counters.Ignored);
     }
 }

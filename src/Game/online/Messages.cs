@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PocketDerby.Game.Online;
 
 /// <summary>The first byte of every message; the second is the message's version.</summary>
-public enum MessageType : byte { Hello = 1, CarState = 2, Welcome = 3 }
+public enum MessageType : byte { Hello = 1, CarState = 2, Welcome = 3, TimeAsk = 4, TimeTell = 5 }
 
 /// <summary>A joined machine introduces itself: its player's name and how many players sit at it (one or two).</summary>
 public readonly record struct HelloMessage(string Name, byte LocalPlayers)
@@ -36,4 +36,20 @@ public readonly record struct WelcomeMessage(string Room, byte Track, byte Laps,
         new(r.Text(OnlineLimits.MaxNameChars), r.Byte((byte)Math.Clamp(tracks - 1, 0, 255)), r.Byte(MaxLaps), r.Byte(OnlineLimits.MaxCars),
             r.Byte(OnlineLimits.MaxCars - 1), r.Byte(2));
     public bool InRange => Laps >= 1 && Cars >= 2 && Slots >= 1 && FirstSlot + Slots <= Cars;
+}
+
+/// <summary>A joined machine asks the host's time; <see cref="AskedAtMs"/> is its own clock, sent back in the answer.</summary>
+public readonly record struct TimeAskMessage(uint AskedAtMs)
+{
+    public const byte Version = 1;
+    public void Write(WireWriter w) => w.Start(MessageType.TimeAsk, Version).UInt(AskedAtMs);
+    public static TimeAskMessage Read(ref WireReader r) => new(r.UInt());
+}
+
+/// <summary>The host's answer: the question's own time and the host's clock when it answered.</summary>
+public readonly record struct TimeTellMessage(uint AskedAtMs, uint HostMs)
+{
+    public const byte Version = 1;
+    public void Write(WireWriter w) => w.Start(MessageType.TimeTell, Version).UInt(AskedAtMs).UInt(HostMs);
+    public static TimeTellMessage Read(ref WireReader r) => new(r.UInt(), r.UInt());
 }

@@ -26,6 +26,9 @@ public sealed class OnlineInbox
     public WelcomeMessage? Welcome { get; private set; }
     /// <summary>The peer whose welcome is taken (the host), or NoOwner on the host itself, which takes none.</summary>
     public int HostPeer { get; set; } = NoOwner;
+    /// <summary>Time questions to answer (host) and answers to read (joined machine), oldest first; the room empties them.</summary>
+    public Queue<(int peer, TimeAskMessage ask)> TimeAsks { get; } = new();
+    public Queue<TimeTellMessage> TimeTells { get; } = new();
     /// <summary>How many tracks a welcome may choose from.</summary>
     public int Tracks { get; set; } = 1;
 
@@ -59,6 +62,21 @@ public sealed class OnlineInbox
                 if (!r.Whole || !welcome.InRange) return Ignore(ref Counters.Malformed);
                 if (peer != HostPeer || Welcome != null) return Ignore(ref Counters.NotExpected);
                 Welcome = welcome;
+                return Accept();
+            case MessageType.TimeAsk:
+                if (data[1] != TimeAskMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var ask = TimeAskMessage.Read(ref r);
+                if (!r.Whole) return Ignore(ref Counters.Malformed);
+                // Only machines in the room ask, and a few answers are all the clock needs.
+                if (HostPeer != NoOwner || !hellos.ContainsKey(peer) || TimeAsks.Count >= 64) return Ignore(ref Counters.NotExpected);
+                TimeAsks.Enqueue((peer, ask));
+                return Accept();
+            case MessageType.TimeTell:
+                if (data[1] != TimeTellMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var tell = TimeTellMessage.Read(ref r);
+                if (!r.Whole) return Ignore(ref Counters.Malformed);
+                if (peer != HostPeer || TimeTells.Count >= 64) return Ignore(ref Counters.NotExpected);
+                TimeTells.Enqueue(tell);
                 return Accept();
             default:
                 return Ignore(ref Counters.UnknownType);

@@ -11,6 +11,12 @@ public sealed class OnlineRoom : IOnlineEvents
     readonly IOnlineTransport transport;
     readonly WireWriter writer = new();
     readonly Dictionary<int, (int first, int count)> slotsOf = [];
+    readonly Func<long> clockMs;
+    int asksSent;
+    long lastAskMs;
+
+    /// <summary>Questions a joined machine asks the host's time, one every <see cref="AskEveryMs"/> after the welcome.</summary>
+    public const int Asks = 8, AskEveryMs = 100;
 
     public OnlineInbox Inbox { get; } = new();
     public bool IsHost { get; }
@@ -19,9 +25,12 @@ public sealed class OnlineRoom : IOnlineEvents
     public List<string> Messages { get; } = [];
     /// <summary>On a joined machine: why the room ended for it (refused, host left, host silent); null while it lasts.</summary>
     public string? Ended { get; private set; }
+    /// <summary>On a joined machine: the host's clock as read here (see <see cref="Asks"/>).</summary>
+    public ClockOffset Clock { get; } = new();
 
-    OnlineRoom(IOnlineTransport transport, bool isHost, RoomSetup? setup, int tracks)
+    OnlineRoom(IOnlineTransport transport, bool isHost, RoomSetup? setup, int tracks, Func<long>? clockMs)
     {
+        this.clockMs = clockMs ?? (() => Environment.TickCount64);
         this.transport = transport;
         IsHost = isHost;
         Setup = setup;
@@ -29,24 +38,48 @@ public sealed class OnlineRoom : IOnlineEvents
     }
 
     /// <summary>Opens a room on <paramref name="port"/> (0: any free one); <paramref name="port"/> is set to the one in use.</summary>
-    public static OnlineRoom Host(IOnlineTransport transport, RoomSetup setup, ref int port, OnlineKey? key = null)
+    public static OnlineRoom Host(IOnlineTransport transport, RoomSetup setup, ref int port, OnlineKey? key = null, Func<long>? clockMs = null)
     {
-        var room = new OnlineRoom(transport, true, setup, 256);
+        var room = new OnlineRoom(transport, true, setup, 256, clockMs);
         var own = key ?? OnlineKey.Local();
         port = transport.Host(port, own.Refusal);
         return room;
     }
 
-    public static OnlineRoom Join(IOnlineTransport transport, string address, int port, string name, int players, int tracks, OnlineKey? key = null)
+    public static OnlineRoom Join(IOnlineTransport transport, string address, int port, string name, int players, int tracks,
+        OnlineKey? key = null, Func<long>? clockMs = null)
     {
-        var room = new OnlineRoom(transport, false, null, tracks) { pendingHello = new HelloMessage(name, (byte)players) };
+        var room = new OnlineRoom(transport, false, null, tracks, clockMs) { pendingHello = new HelloMessage(name, (byte)players) };
         transport.Join(address, port, (key ?? OnlineKey.Local()).ToBytes());
         return room;
     }
 
     HelloMessage? pendingHello;
 
-    public void Poll() => transport.Poll(this);
+    public void Poll()
+    {
+        transport.Poll(this);
+        long now = clockMs();
+        while (Inbox.TimeAsks.TryDequeue(out var q))
+        {
+            new TimeTellMessage(q.ask.AskedAtMs, (uint)now).Write(writer);
+            transport.Send(q.peer, writer.Written, Delivery.ReliableOrdered);
+        }
+        // Times travel as 32-bit milliseconds: the question's time is read back into our clock, and the host's as the
+        // nearest value to it with the same low 32 bits, so the offset is right in the 32-bit times messages carry.
+        while (Inbox.TimeTells.TryDequeue(out var a))
+        {
+            long asked = now - (uint)((uint)now - a.AskedAtMs);
+            Clock.Add(asked, asked + (int)(a.HostMs - (uint)asked), now);
+        }
+        if (!IsHost && Ended == null && Inbox.Welcome != null && asksSent < Asks && now - lastAskMs >= AskEveryMs)
+        {
+            asksSent++;
+            lastAskMs = now;
+            new TimeAskMessage((uint)now).Write(writer);
+            transport.Send(Inbox.HostPeer, writer.Written, Delivery.Unreliable);
+        }
+    }
 
     /// <summary>The machine driving the car in <paramref name="slot"/>, or NoOwner for the host's own and computer-driven cars.</summary>
     public int DriverOf(int slot) => Inbox.OwnerOf(slot);
