@@ -26,13 +26,13 @@ public static class PurchaseKills
         for (int k = 0; k < kills; k++)
         {
             var data = Path.Combine(folder, $"data{k}");
-            Seed(data);
+            GameKills.Seed(data, SeedCoins);
             bool finish = rng.Next(5) == 0;
             using (var game = new GameProcess(data, ["--headless", "--scene", "Room", "--demo", "--input-script", script, "--frames", "60"]))
             {
                 if (finish)
                 {
-                    if (!game.WaitForExit(TimeSpan.FromMinutes(2))) { Note(figures, $"run {k} did not finish in 2 minutes"); game.Kill(); }
+                    if (!game.WaitForExit(TimeSpan.FromMinutes(2))) { GameKills.Note(figures, $"run {k} did not finish in 2 minutes"); game.Kill(); }
                 }
                 else
                 {
@@ -48,41 +48,17 @@ public static class PurchaseKills
         return figures;
     }
 
-    static void Seed(string data)
-    {
-        Directory.CreateDirectory(data);
-        var log = new Log();
-        using var settings = new FileStoredSettings(new DataFolder(data), log);
-        var save = new SaveStore(settings, log);
-        save.SetInt("coin", SeedCoins);
-        save.SaveData();
-    }
-
     static void Check(string data, int k, GameKills.Figures figures, bool finished)
     {
-        var main = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName), out var problem);
-        if (main == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json {problem}"); return; }
-        var store = new StoredSettings();
-        foreach (var (key, value) in main.Entries)
-            switch (value)
-            {
-                case int i: store.SetInt(key, i); break;
-                case float f: store.SetFloat(key, f); break;
-                case string t: store.SetString(key, t); break;
-            }
+        if (GameKills.ReadStore(data, k, figures) is not { } store) return;
         var save = new SaveStore(store, new Log());
         int coins = save.GetInt("coin");
         bool owned = save.GetBool("Buy" + Map);
         int expected = owned ? SeedCoins - MapPrice : SeedCoins;
         string state = $"{coins} coins on the disk and the map {(owned ? "owned" : "not owned")}, {expected} coins expected";
-        if (coins < expected) { figures.LostCoins += expected - coins; Note(figures, $"run {k}: {state}"); }
-        if (coins > expected) { figures.DoubledCoins += coins - expected; Note(figures, $"run {k}: {state}"); }
+        if (coins < expected) { figures.LostCoins += expected - coins; GameKills.Note(figures, $"run {k}: {state}"); }
+        if (coins > expected) { figures.DoubledCoins += coins - expected; GameKills.Note(figures, $"run {k}: {state}"); }
         // A run left to finish has bought the map: its purse must show it.
-        if (finished && !owned) { figures.RollBacks++; Note(figures, $"run {k} finished and the map is not owned ({coins} coins)"); }
-    }
-
-    static void Note(GameKills.Figures figures, string text)
-    {
-        if (figures.Notes.Count < 20) figures.Notes.Add(text);
+        if (finished && !owned) { figures.RollBacks++; GameKills.Note(figures, $"run {k} finished and the map is not owned ({coins} coins)"); }
     }
 }
