@@ -37,7 +37,7 @@ public static class GameKills
         var rng = new Random(seed);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         var data = Path.Combine(folder, "data");
-        Seed(data);
+        Seed(data, SeedCoins, SeedTable);
         bool unlockedOnDisk = false;
         for (int k = 0; k < kills; k++)
         {
@@ -65,24 +65,25 @@ public static class GameKills
         return figures;
     }
 
-    static void Seed(string data)
+    /// <summary>A data folder holding a purse and, when given, a Track_01 best-time table.</summary>
+    public static void Seed(string data, int coins, string? table = null)
     {
         Directory.CreateDirectory(data);
         var log = new Log();
         using var settings = new FileStoredSettings(new DataFolder(data), log);
         var save = new SaveStore(settings, log);
-        save.SetInt("coin", SeedCoins);
+        save.SetInt("coin", coins);
         save.SaveData();
-        settings.Set(SettingKeys.Lead("Track_01"), SeedTable);
+        if (table == null) return;
+        settings.Set(SettingKeys.Lead("Track_01"), table);
         settings.Save();
     }
 
-    static void Check(string data, int k, Figures figures, ref bool unlockedOnDisk, string? report)
+    /// <summary>The settings file as it lies on the disk, or null (counted as an invalid file) when it cannot be read.</summary>
+    public static StoredSettings? ReadStore(string data, int k, Figures figures)
     {
         var main = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName), out var problem);
-        var bak = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName + ".bak"), out var bakProblem);
-        if (bak == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json.bak {bakProblem}"); }
-        if (main == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json {problem}"); return; }
+        if (main == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json {problem}"); return null; }
         var store = new StoredSettings();
         foreach (var (key, value) in main.Entries)
             switch (value)
@@ -91,6 +92,14 @@ public static class GameKills
                 case float f: store.SetFloat(key, f); break;
                 case string t: store.SetString(key, t); break;
             }
+        return store;
+    }
+
+    static void Check(string data, int k, Figures figures, ref bool unlockedOnDisk, string? report)
+    {
+        var bak = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName + ".bak"), out var bakProblem);
+        if (bak == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json.bak {bakProblem}"); }
+        if (ReadStore(data, k, figures) is not { } store) return;
 
         int coins = new SaveStore(store, new Log()).GetInt("coin");
         if (coins < SeedCoins) { figures.LostCoins += SeedCoins - coins; Note(figures, $"run {k}: {coins} coins on the disk, {SeedCoins} expected"); }
@@ -116,7 +125,7 @@ public static class GameKills
         unlockedOnDisk |= unlocked;
     }
 
-    static void Note(Figures figures, string text)
+    public static void Note(Figures figures, string text)
     {
         if (figures.Notes.Count < 20) figures.Notes.Add(text);
     }

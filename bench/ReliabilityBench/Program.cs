@@ -5,6 +5,7 @@ using PocketDerby.Reliability.Fuzz;
 // prints its figures and exits with 1 when it found a fault.
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill [N=500] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-game [N=40] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-purchase [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
@@ -31,6 +32,13 @@ try
         Console.WriteLine("kill -9 of the real game: " + g);
         foreach (var note in g.Notes) Console.WriteLine("  " + note);
         if (g.Faults > 0) failed++;
+    }
+    if (mode is "kill-purchase" or "all")
+    {
+        var p = PurchaseKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-purchase"));
+        Console.WriteLine("kill -9 of the real game buying a map: " + p);
+        foreach (var note in p.Notes) Console.WriteLine("  " + note);
+        if (p.Faults > 0) failed++;
     }
     if (mode is "fuzz" or "all")
     {

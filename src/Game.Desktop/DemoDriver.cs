@@ -5,8 +5,9 @@ using PocketDerby.Platform.Core;
 namespace PocketDerby.Desktop;
 
 /// <summary>
-/// --demo: the computer drives player 1's car too (an attract mode for screenshots and benchmarks).
-/// It takes over once the race set-up has made car 1 a player car.
+/// --demo: the computer drives the players' cars too (an attract mode for screenshots and benchmarks):
+/// player 1's, and in a race of three or four players every player's. It takes over once the race
+/// set-up has made them player cars.
 /// </summary>
 public sealed class DemoDriver : Component
 {
@@ -14,9 +15,11 @@ public sealed class DemoDriver : Component
     {
         var manager = GetComponent<Game_Manager>();
         if (manager is not { b_initDone: true }) return;
+        // Two players keep the design's demo (player 1's car only); three or four hand over every player's car.
+        int players = manager.QuarterViews ? Math.Max(1, RaceChoices.For(Engine).Players) : 1;
         foreach (var car in manager.list_Cars)
         {
-            if (car == null || car.playerNumber != 1) continue;
+            if (car == null || car.playerNumber > players) continue;
             car.b_AutoAcceleration = true;
             if (car.GetComponent<CarAI>() is { } ai) ai.Enabled = true;
         }

@@ -58,7 +58,7 @@ public sealed partial class Game_Manager
         }
     }
 
-    /// <summary>Every 5 s of racing a development build logs the race hash, so two runs can be compared tick by tick.</summary>
+    /// <summary>Every 5 s of a race in the window a development build logs the race hash, so two runs can be compared tick by tick.</summary>
     [System.Diagnostics.Conditional("DEBUG")]
     void LogHashNowAndThen(Replay.RaceSoFar now)
     {
