@@ -16,12 +16,12 @@ public sealed class ScriptedDriver
     readonly HeadlessHost host;
     readonly CarController car;
     readonly TrackLayout layout;
-    int sample;                      // nearest centre-line sample, followed forward
+    readonly CentreLineFollower line;
 
     /// <summary>Distance along the centre line covered since the start (grows across laps).</summary>
-    public float Progress { get; private set; }
+    public float Progress => line.Progress;
     /// <summary>Distance from the centre line, positive to the right.</summary>
-    public float Offset { get; private set; }
+    public float Offset => line.Offset;
     public float LongestOffRoad { get; private set; }
     /// <summary>Signed angle from the car's heading to its aim point, degrees (positive: right).</summary>
     public float AimAngle { get; private set; }
@@ -32,25 +32,20 @@ public sealed class ScriptedDriver
         this.host = host;
         this.car = car;
         this.layout = layout;
-        sample = layout.NearestSample(car.Transform.Position, 0, layout.SampleCount);
+        line = new CentreLineFollower(layout, car.Transform.Position);
     }
 
     /// <summary>Reads the car's place on the track and sets the keys for the next frame.</summary>
     public void Drive(float dt)
     {
         var pos = car.Transform.Position;
-        int before = sample;
-        sample = layout.NearestSample(pos, sample - 3, 12);
-        int moved = (sample - before + layout.SampleCount) % layout.SampleCount;
-        if (moved > layout.SampleCount / 2) moved -= layout.SampleCount;
-        Progress += moved * layout.Step;
-        Offset = Vector3.Dot(pos - layout.Centre[sample], layout.Right[sample]);
+        line.Follow(pos);
 
         if (MathF.Abs(Offset) > layout.Data.roadWidth / 2) { offRoadFor += dt; LongestOffRoad = MathF.Max(LongestOffRoad, offRoadFor); }
         else offRoadFor = 0;
 
         float speed = car.rb!.Velocity.Length();
-        float along = sample * layout.Step;
+        float along = line.Sample * layout.Step;
         float lane = Lane(along);
         var aim = layout.PointAt(along + 0.9f + 0.35f * speed, lane - (Offset - lane) * 0.2f, out _);
         var to = aim - pos;

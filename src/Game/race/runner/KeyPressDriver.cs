@@ -21,7 +21,7 @@ public sealed class KeyPressDriver
     readonly CarController car;
     readonly TrackLayout layout;
     readonly HashSet<string> held = new();
-    int sample;
+    readonly CentreLineFollower line;
     float sinceChange = ChangeInterval;
     float offRoadNow;
     float lapStart;
@@ -29,7 +29,7 @@ public sealed class KeyPressDriver
 
     public float LapLength => layout.SampleCount * layout.Step;
     /// <summary>Distance along the centre line since the start (grows across laps).</summary>
-    public float Progress { get; private set; }
+    public float Progress => line.Progress;
     /// <summary>Times of the laps completed, in seconds from the first key press.</summary>
     public List<float> LapTimes { get; } = new();
     /// <summary>The longest single stretch off the road in each lap, seconds (index = lap).</summary>
@@ -43,7 +43,7 @@ public sealed class KeyPressDriver
         this.input = input;
         this.car = car;
         this.layout = layout;
-        sample = layout.NearestSample(car.Transform.Position, 0, layout.SampleCount);
+        line = new CentreLineFollower(layout, car.Transform.Position);
     }
 
     /// <summary>Reads the car's place and sets the keys for the next frame (call once per frame).</summary>
@@ -54,8 +54,8 @@ public sealed class KeyPressDriver
         Follow(dt);
 
         float speed = car.rb!.Velocity.Length();
-        float along = sample * layout.Step;
-        float offset = Vector3.Dot(car.Transform.Position - layout.Centre[sample], layout.Right[sample]);
+        float along = line.Sample * layout.Step;
+        float offset = line.Offset;
         // Aim a little ahead on the centre line, further at speed, and come back to the middle.
         var aim = layout.PointAt(along + 1.0f + 0.45f * speed, -offset * 0.3f, out _);
         var to = aim - car.Transform.Position;
@@ -105,14 +105,8 @@ public sealed class KeyPressDriver
 
     void Follow(float dt)
     {
-        var pos = car.Transform.Position;
-        int before = sample;
-        sample = layout.NearestSample(pos, sample - 3, 12);
-        int moved = (sample - before + layout.SampleCount) % layout.SampleCount;
-        if (moved > layout.SampleCount / 2) moved -= layout.SampleCount;
-        Progress += moved * layout.Step;
-        float offset = Vector3.Dot(pos - layout.Centre[sample], layout.Right[sample]);
-        if (MathF.Abs(offset) > layout.HalfWidth[sample]) offRoadNow += dt;
+        line.Follow(car.Transform.Position);
+        if (MathF.Abs(line.Offset) > layout.HalfWidth[line.Sample]) offRoadNow += dt;
         else offRoadNow = 0f;
         LongestOffRoad[^1] = MathF.Max(LongestOffRoad[^1], offRoadNow);
         if (Progress >= (LapTimes.Count + 1) * LapLength)
