@@ -1,6 +1,7 @@
 using Raylib_cs;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Diagnostics;
+using PocketDerby.Platform.Input;
 using PocketDerby.Platform.Rendering;
 
 namespace PocketDerby.Platform.Raylib;
@@ -84,8 +85,9 @@ public sealed class RaylibHost : IDisposable
             frames++;
             bool last = maxFrames > 0 && frames >= maxFrames;
             if (last && screenshotPath != null) saved = Screenshots.SaveFrame(screenshotPath, log);
-            // Through the engine's input, so an input script's F12 saves a picture as a real key press does.
-            if (Engine.Input.GetKeyDown("F12")) Screenshots.SaveNext(ScreenshotFolder, log);
+            // The key straight from the window (a race's ticks need not match drawn frames), or an input script's F12.
+            bool scripted = Engine.Input.Source is InputScriptSource script && script.TakeScreenshotPress();
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) || scripted) Screenshots.SaveNext(ScreenshotFolder, log);
             Raylib_cs.Raylib.EndDrawing();
             lastWork = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (last) break;

@@ -84,7 +84,7 @@ public class RoomTests
     }
 
     [Fact]
-    public void A_joined_machine_reads_the_hosts_clock_within_half_a_round_trip()
+    public void A_joined_machine_reads_the_hosts_clock_within_half_a_round_trip_over_a_jittery_lossy_line()
     {
         const long hostAhead = 5_000_000;
         var line = new NetConditions { LoopbackOnly = true };
@@ -92,9 +92,11 @@ public class RoomTests
         using var joinNet = new LiteNetTransport(line);
         int port = 0;
         var host = OnlineRoom.Host(hostNet, new RoomSetup("Clock", 0, 1, 2), ref port, clockMs: () => Environment.TickCount64 + hostAhead);
-        var joined = OnlineRoom.Join(joinNet, "127.0.0.1", port, "Ana", 1, tracks: 1);
+        // 50 ms each way with 20 ms of jitter and 3% of datagrams lost.
+        using var badLine = new BadLine(port, 40, 60, 0.03);
+        var joined = OnlineRoom.Join(joinNet, "127.0.0.1", badLine.Port, "Ana", 1, tracks: 1);
         PumpUntil(() => joined.Clock.Samples >= 4, host, joined);
-        Assert.InRange(joined.Clock.RoundTripMs, 0, 200);
+        Assert.InRange(joined.Clock.RoundTripMs, 80, 250);
         // The poll loop's own 1 ms sleeps and the answer's wait for a poll add to the error; half the round trip bounds it.
         Assert.InRange(joined.Clock.OffsetMs, hostAhead - joined.Clock.RoundTripMs / 2 - 5, hostAhead + joined.Clock.RoundTripMs / 2 + 5);
         Assert.Equal(0, host.Inbox.Counters.Ignored + joined.Inbox.Counters.Ignored);

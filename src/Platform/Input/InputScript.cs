@@ -126,6 +126,21 @@ public sealed class InputScriptSource(InputScript script, IInputSource inner) : 
     Vector2? mouse;
     int next;
 
+    /// <summary>The key the window saves a screenshot on.</summary>
+    public const string ScreenshotKey = "F12";
+    int screenshotPresses;
+
+    /// <summary>
+    /// Whether the script pressed F12 since the last call. The window asks once a drawn frame, so a press
+    /// counts once however many simulation ticks (none, or several) that frame ran.
+    /// </summary>
+    public bool TakeScreenshotPress()
+    {
+        bool pressed = screenshotPresses > 0;
+        screenshotPresses = 0;
+        return pressed;
+    }
+
     /// <summary>The frame the next poll belongs to (0 before the first).</summary>
     public int Frame { get; private set; }
     public bool Finished => next >= script.Events.Count;
@@ -141,7 +156,9 @@ public sealed class InputScriptSource(InputScript script, IInputSource inner) : 
             {
                 case InputScriptAction.Down:
                     // A letter or digit key going down types its character, as on a real keyboard.
-                    if (held.Add(e.Name) && TypedBy(e.Name) is { } ch) state.TypedText += ch;
+                    if (!held.Add(e.Name)) break;
+                    if (TypedBy(e.Name) is { } ch) state.TypedText += ch;
+                    if (e.Name == ScreenshotKey) screenshotPresses++;
                     break;
                 case InputScriptAction.Up: held.Remove(e.Name); break;
                 case InputScriptAction.Axis: axes[e.Name] = e.X; break;

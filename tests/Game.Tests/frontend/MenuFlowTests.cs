@@ -61,6 +61,20 @@ public class MenuFlowTests
         Assert.Equal(mode != GameModes.TimeTrial, menu.Menu.Init.difficulty_02!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Btn_Back")]
+    public void Leaving_the_options_page_puts_the_focus_back_on_the_hub_s_options_button(string way)
+    {
+        var menu = new MenuFixture().Open();
+        menu.Choose("Btn_Options");
+        Assert.Equal(MenuPages.Options, menu.Page);
+        if (way == "Escape") menu.Tap("Escape");
+        else menu.Choose(way);
+        Assert.Equal(MenuPages.Hub, menu.Page);
+        Assert.Equal("Btn_Options", menu.Focused);
+    }
+
     [Fact]
     public void Every_visit_to_the_menu_ends_a_championship_in_progress()
     {

@@ -78,6 +78,22 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void Each_F12_press_is_one_screenshot_request_however_many_polls_the_drawn_frame_ran()
+    {
+        // Frames 1 and 4 press F12; the window asks after frames 1, 3 and 6 (a race may poll several times per drawn frame).
+        var script = InputScript.Parse("1 F12 down\n2 F12 up\n4 F12 down\n5 F12 up", out _);
+        var source = new InputScriptSource(script!, new ScriptedInput());
+        var state = new RawInputState();
+        var asked = new List<bool>();
+        for (int frame = 0; frame < 7; frame++)
+        {
+            source.Poll(state);
+            if (frame is 1 or 3 or 6) asked.Add(source.TakeScreenshotPress());
+        }
+        Assert.Equal([true, false, true], asked);
+    }
+
+    [Fact]
     public void A_missing_or_oversized_file_is_refused()
     {
         Assert.Null(InputScript.Load("/no/such/script.txt", out var problems));

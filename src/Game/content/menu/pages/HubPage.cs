@@ -23,7 +23,7 @@ public static class HubPage
             ("Btn_Multi", "2 PLAYERS", () => Players(m, MainMenuManageChooses.Multi)),
             ("Btn_Combat", "COMBAT", () => CombatEntry.Start(m.Engine)),
             ("Btn_Controls", "CONTROLS", () => ControlsPages.Open(m, MenuPages.Hub)),
-            ("Btn_Options", "OPTIONS", () => m.GoTo(MenuPages.Options)),
+            (OptionsPage.HubOptionsName, "OPTIONS", () => m.GoTo(MenuPages.Options)),
             ("Btn_Editor", "EDITOR", () => m.Engine.Scenes.LoadScene(Editor.EditorScene.SceneName)),
             ("Btn_Quit", "QUIT", () => m.GoTo(MenuPages.QuitConfirm)));
         MenuLayout.Hints(page, "Arrows / D-pad  move     Enter / A  choose     Esc / B  quit");

@@ -117,7 +117,7 @@ public static class OptionsPage
         var frameRate = Flag("Toggle_FrameRate", "FRAME RATE", SettingKeys.ShowFrameRate, y);
 
         var controls = MenuLayout.Button(page, ControlsPages.FromOptionsName, "CONTROLS", () => ControlsPages.Open(m, MenuPages.Options), 1920 / 2f - 486 - 12, Top + 7 * RowH + 16, 486, 84);
-        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => m.GoTo(MenuPages.Hub), 1920 / 2f + 12, Top + 7 * RowH + 16, 486, 84);
+        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => BackToHub(m), 1920 / 2f + 12, Top + 7 * RowH + 16, 486, 84);
 
         // Arrows follow the two columns as drawn; left and right step the slider, the resolution and
         // the text size and the frame cap instead. Up from the top and down from the bottom wrap round.
@@ -136,8 +136,18 @@ public static class OptionsPage
 
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = volume;
-        info.Back = () => m.GoTo(MenuPages.Hub);
+        info.Back = () => BackToHub(m);
     }
+
+    /// <summary>Back on the hub with OPTIONS picked, where the player left it, as the controls page does.</summary>
+    static void BackToHub(MenuScene m)
+    {
+        m.GoTo(MenuPages.Hub);
+        if (m.Page(MenuPages.Hub).GameObject.FindChild(HubOptionsName) is { ActiveInHierarchy: true } options)
+            m.Events.SetSelectedGameObject(options);
+    }
+
+    public const string HubOptionsName = "Btn_Options";
 
     /// <summary>The sound and music rows' own volume: a slider right of the row's switch, with its percentage.</summary>
     static (Slider slider, Text percent) Level(GameObject page, string name, float value, float y, Action<float> changed)
