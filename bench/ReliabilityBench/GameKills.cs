@@ -19,7 +19,7 @@ namespace PocketDerby.Reliability;
 public static class GameKills
 {
     public const int SeedCoins = 500;
-    static readonly string SeedTable = string.Concat(Enumerable.Range(1, 10).Select(i => $"R{i},{40_000 + i * 700},,{40_000 + i * 700},"));
+    public static readonly string SeedTable = string.Concat(Enumerable.Range(1, 10).Select(i => $"R{i},{40_000 + i * 700},,{40_000 + i * 700},"));
 
     public sealed class Figures
     {

@@ -6,6 +6,7 @@ using PocketDerby.Reliability.Fuzz;
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill [N=500] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-game [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-purchase [N=40] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-time-trial [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
@@ -39,6 +40,13 @@ try
         Console.WriteLine("kill -9 of the real game buying a map: " + p);
         foreach (var note in p.Notes) Console.WriteLine("  " + note);
         if (p.Faults > 0) failed++;
+    }
+    if (mode is "kill-time-trial" or "all")
+    {
+        var t = TimeTrialKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-time-trial"));
+        Console.WriteLine("kill -9 of the real game saving a best time: " + t);
+        foreach (var note in t.Notes) Console.WriteLine("  " + note);
+        if (t.Faults > 0) failed++;
     }
     if (mode is "fuzz" or "all")
     {

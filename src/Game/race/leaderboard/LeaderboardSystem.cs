@@ -155,6 +155,7 @@ public sealed class LeaderboardSystem : Component
             // Said only once the table is on the disk: a second game without the settings, or a full disk, keeps it in memory.
             var why = settings.SaveNow();
             if (why != null) Engine.Log.Warning($"The time of {name} on {scene} is not on the disk: {why}");
+            else Engine.Log.Info($"The time of {name} on {scene} is on the disk");
             SetMessage(why != null ? $"Your time could not be saved: {why}" : kept ? "Time saved" : $"Not among the {BestTimeTable.MaxRecords} best times");
         }
         catch (PreferenceException e)
