@@ -131,11 +131,24 @@ public class SoundAndWidgetTests
         Assert.Equal("1920x1080", s.txt_Resolution!.Content);
         s.ChooseResolution(-1);
         Assert.Equal(1, s.currentResolution);
-        Assert.Equal("1280x720", s.txt_Resolution.Content);
+        Assert.Equal("1280x720  Enter to apply", s.txt_Resolution.Content);
         s.ChooseResolution(-1);
         Assert.Equal(2, s.currentResolution);
+        Assert.Equal("1920x1080", s.txt_Resolution.Content);      // back at the window's own size: nothing to apply
         s.ValidateResolution();
         Assert.Equal(FullHd, QualitySettings.Of(s.Engine).RequestedResolution);
+    }
+
+    [Fact]
+    public void A_chosen_resolution_says_Enter_applies_it_until_it_is_applied()
+    {
+        var s = Resolutions(FullHd, Hd, FullHd);
+        s.ChooseResolution(-1);
+        Assert.Equal("1280x720  Enter to apply", s.txt_Resolution!.Content);
+        Assert.Null(QualitySettings.Of(s.Engine).RequestedResolution);   // the arrow alone does not resize
+        s.ValidateResolution();
+        Assert.Equal(Hd, QualitySettings.Of(s.Engine).RequestedResolution);
+        Assert.Equal("1280x720", s.txt_Resolution.Content);
     }
 
     [Theory]

@@ -72,9 +72,15 @@ public sealed class QualitySelector : Component
         Show(list[start]);
     }
 
-    void Show(Resolution r)
+    /// <summary>The text after a chosen size that is not yet the window's: the arrows only choose, Enter applies.</summary>
+    public const string ApplyHint = "  Enter to apply";
+
+    // A size change resizes the window, so the arrows only choose; the label says so until it is applied.
+    void Show(Resolution r, bool applied = false)
     {
-        if (txt_Resolution != null) txt_Resolution.Content = r.Width + "x" + r.Height;
+        var current = Quality.CurrentResolution;
+        bool pending = !applied && (r.Width != current.Width || r.Height != current.Height);
+        if (txt_Resolution != null) txt_Resolution.Content = r.Width + "x" + r.Height + (pending ? ApplyHint : "");
     }
 
     public void ValidateResolution()
@@ -83,6 +89,7 @@ public sealed class QualitySelector : Component
         if (currentResolution < 0 || currentResolution >= list.Count) return;
         var r = list[currentResolution];
         Quality.SetResolution(r.Width, r.Height, fullScreen);
+        Show(r, applied: true);
     }
 
     /// <summary>The full-screen toggle: applies at once at the current size.</summary>
