@@ -174,7 +174,7 @@ public class SoundAndWidgetTests
             for (int i = 0; i < sizes.Length; i++)
             {
                 s.ChooseResolution(step);
-                seen.Add(s.txt_Resolution!.Content);
+                seen.Add(s.txt_Resolution!.Content.Replace(QualitySelector.ApplyHint, ""));
             }
             Assert.Equal(sizes.Select(r => r.Width + "x" + r.Height).ToHashSet(), seen);
         }
