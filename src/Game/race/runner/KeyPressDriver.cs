@@ -16,6 +16,7 @@ public sealed class KeyPressDriver
 {
     public const float ChangeInterval = 0.1f;
     public const string Left = "LeftArrow", Right = "RightArrow", Up = "UpArrow", Down = "DownArrow";
+    static readonly string[] KeyOrder = { Right, Left, Up, Down };
 
     readonly ScriptedInput input;
     readonly CarController car;
@@ -66,18 +67,17 @@ public sealed class KeyPressDriver
         // Below 1 unit/s a held steering key turns the car on the spot instead of driving it, so a
         // player pulling away steers only to face somewhere quite else.
         float deadBand = speed < 1f ? 25f : 4f;
-        var wanted = new Dictionary<string, bool>
-        {
-            [Right] = angle > deadBand,
-            [Left] = angle < -deadBand,
-            [Up] = !(MathF.Abs(angle) > 35f && speed > 1.8f),
-            [Down] = false,
-        };
         if (sinceChange < ChangeInterval) return;
         // One change at a time: steering first (it matters most), then the throttle.
-        foreach (var key in new[] { Right, Left, Up, Down })
+        foreach (var key in KeyOrder)
         {
-            bool want = wanted[key];
+            bool want = key switch
+            {
+                Right => angle > deadBand,
+                Left => angle < -deadBand,
+                Up => !(MathF.Abs(angle) > 35f && speed > 1.8f),
+                _ => false,
+            };
             if (want == held.Contains(key)) continue;
             // Let go of one steering key before pressing the other, as a finger moves across.
             if (want && key == Right && held.Contains(Left)) Set(Left, false);
