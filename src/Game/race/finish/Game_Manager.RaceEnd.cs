@@ -30,6 +30,8 @@ public sealed partial class Game_Manager
         if (inputModule != null) inputModule.SubmitActionName = "Submit";
         if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
         HandBackResults();
+        // A watched replay ends on its last picture, under the viewer's controls: no result page.
+        if (Session.Watching) return;
         StartRoutine(nameof(KeepReplay), KeepReplay());
         var mode = Mode;
         if (mode is GameModes.Arcade or GameModes.Championship) StartRoutine(nameof(WinProcessARcade), WinProcessARcade());
