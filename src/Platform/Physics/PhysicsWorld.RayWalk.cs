@@ -18,8 +18,6 @@ namespace PocketDerby.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     int[] walkStack = new int[256];
-    static readonly bool CheckCull = Environment.GetEnvironmentVariable("CHECK_CULL") == "1";
-    internal static long CullCount;
 
     // Nearest hit of the walk that is not a triangle (the library's own shape tests).
     IDynamicTreeProxy? shapeProxy;
@@ -74,12 +72,8 @@ public sealed partial class PhysicsWorld
                 }
                 // Looking outside a car, its own shapes never count: skip their costly shape test.
                 if (walkOutside != null && c.Transform.IsChildOf(walkOutside)) continue;
-                if (proxy is RigidBodyShape shape && !(shape is BoxShape or SphereShape) && !MayHit(shape, o, d, WalkLimit()))
-                {
-                    if (CheckCull && castable.RayCast(o, d, out _, out float l2) && l2 > 0f && l2 < WalkLimit()) Console.Error.WriteLine($"CULL WRONG {proxy.GetType().Name} {l2} limit {WalkLimit()}");
-                    if (CheckCull && (++CullCount % 100000) == 0) Console.Error.WriteLine("culled " + CullCount);
-                    continue;
-                }
+                // Shapes the library tests by iteration: only when the ray may reach them.
+                if (proxy is RigidBodyShape shape && shape is not (BoxShape or SphereShape) && !MayHit(shape, o, d, WalkLimit())) continue;
                 if (!castable.RayCast(o, d, out var n, out float lambda)) continue;
                 // Beyond the reach, or starting inside the shape (which a ray does not hit).
                 if (!(lambda < maxLambda) || !(lambda > 0f)) continue;
