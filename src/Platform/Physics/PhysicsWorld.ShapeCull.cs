@@ -14,7 +14,7 @@ namespace PocketDerby.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>False when the ray (origin, unit direction) surely misses the shape before limit.</summary>
-    static bool MayHit(RigidBodyShape shape, in JVector origin, in JVector direction, float limit)
+    internal static bool MayHit(RigidBodyShape shape, in JVector origin, in JVector direction, float limit)
     {
         var body = shape.RigidBody;
         if (body == null) return true;
