@@ -462,9 +462,9 @@ public sealed class Engine
         t.FrameCount++;
         Input.BeginFrame(realDeltaTime);
         RunPendingStarts();
-        ForEachActive(static c => { if (c.RunsWhileHeld) c.OnFrame(); }, "OnFrame");
+        ForEachActive(index.Frame, static c => { if (c.RunsWhileHeld) c.OnFrame(); }, "OnFrame");
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].Frame();
-        ForEachActive(static c => { if (c.RunsWhileHeld) c.OnLateFrame(); }, "OnLateFrame");
+        ForEachActive(index.LateFrame, static c => { if (c.RunsWhileHeld) c.OnLateFrame(); }, "OnLateFrame");
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
         Renderer?.Render(this);
         EndOfFrame(routines: false);
