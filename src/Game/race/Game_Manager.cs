@@ -129,7 +129,13 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
             SetText(Player2LapCounter, "Lap 1/" + lapcounter.lapNumber);
         }
         if (inventoryItemCar != null) b_UseCountdown = inventoryItemCar.b_Countdown;
-        if (Mode == GameModes.OnlineMultiPlayer) return;
+        if (Mode == GameModes.OnlineMultiPlayer)
+        {
+            // The lobby hands the grid; a race scene opened in this mode without one waits with no cars.
+            if (PocketDerby.Game.Online.OnlineRace.TakePending(Engine) is { } setup) InitOnlineGame(setup);
+            else Engine.Log.Warning("Vantor Creator : an online race needs the lobby's set-up; no car is placed on the grid");
+            return;
+        }
 
         if (NormalMode)
         {

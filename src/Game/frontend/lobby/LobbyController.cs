@@ -251,12 +251,19 @@ public sealed class LobbyController : Component
 
     void HandOver(OnlineRaceSetup setup)
     {
+        var seats = session!.Seats();
+        Engine.Log.Info($"{LogPrefix}race starts on {setup.Track}, {setup.Laps} laps, {setup.Cars} cars: " +
+            string.Join(", ", setup.Grid.Select(g => $"{g.Slot + 1} {(g.ComputerDriven ? "computer" : seats[g.Slot].Name)}{(g.Machine == setup.ThisMachine ? " (here)" : "")}")));
+        if (OnlineRace.Start(Engine, setup) is { } why)
+        {
+            DropSession();
+            Say(W.StartMessage, why);
+            Show(LobbyPages.Start);
+            return;
+        }
         handedOver = true;
-        Engine.Log.Info($"{LogPrefix}race starts on {About(setup.Track, setup.Laps)} with {setup.Cars} cars: " +
-            string.Join(", ", setup.Grid.Select(g => $"{g.Slot + 1} {g.Name}{(g.Mine ? " (here)" : "")}")));
         finder = null;   // its transport is the room's now, and the race's
         session = null;
-        OnlineRaceEntry.Start(Engine, setup);
     }
 
     void DropSession()

@@ -1,8 +1,9 @@
 namespace PocketDerby.Game.Online;
 
 /// <summary>The door for the lobby's messages, beside the room's <see cref="OnlineInbox"/> and counted with it: the seat
-/// table comes only from the host, a car choice only from the machine that drives that car, the start once; the LAN
-/// list's questions and answers are read here with the same range checks. Whatever fails is counted and changes nothing.</summary>
+/// table comes only from the host, a car choice only from the machine that drives that car; the LAN
+/// list's questions and answers are read here with the same range checks. Whatever fails is counted and changes nothing.
+/// (The race's start travels as the room's own message.)</summary>
 public sealed class LobbyInbox
 {
     readonly SeatMessage?[] seats = new SeatMessage?[OnlineLimits.MaxCars];
@@ -10,8 +11,6 @@ public sealed class LobbyInbox
 
     /// <summary>How many cars a choice may name (the car catalogue's size, the same on every machine the key lets in).</summary>
     public int CarChoices { get; set; } = 1;
-    /// <summary>On a joined machine: the host's start, null before it.</summary>
-    public StartMessage? Start { get; private set; }
     /// <summary>Grows with every accepted message, so a page redraws only when something changed.</summary>
     public int Changes { get; private set; }
 
@@ -20,7 +19,7 @@ public sealed class LobbyInbox
     /// <summary>On the host: what <paramref name="peer"/> chose for the car in <paramref name="slot"/>, null when it chose nothing yet.</summary>
     public PickMessage? Pick(int slot, int peer) => picks[slot] is { } p && p.peer == peer ? p.pick : null;
 
-    public static bool Handles(byte type) => type is (byte)MessageType.Seat or (byte)MessageType.Pick or (byte)MessageType.Start;
+    public static bool Handles(byte type) => type is (byte)MessageType.Seat or (byte)MessageType.Pick;
 
     /// <summary>Takes one lobby message from <paramref name="peer"/>, judged against the room's <paramref name="room"/> inbox.</summary>
     public bool Take(int peer, ReadOnlySpan<byte> data, OnlineInbox room)
@@ -36,7 +35,7 @@ public sealed class LobbyInbox
                 if (data[1] != SeatMessage.Version) return Ignore(ref c.WrongVersion);
                 var seat = SeatMessage.Read(ref r, CarChoices);
                 if (!r.Whole) return Ignore(ref c.Malformed);
-                if (!fromHost || room.Welcome is not { } welcome || Start != null) return Ignore(ref c.NotExpected);
+                if (!fromHost || room.Welcome is not { } welcome) return Ignore(ref c.NotExpected);
                 if (seat.Slot >= welcome.Cars || (seat.Kind != SeatKind.Computer && seat.Name.Length == 0)) return Ignore(ref c.Malformed);
                 seats[seat.Slot] = seat;
                 return Accept(c);
@@ -47,13 +46,6 @@ public sealed class LobbyInbox
                 if (room.HostPeer != OnlineInbox.NoOwner) return Ignore(ref c.NotExpected);
                 if (room.OwnerOf(pick.Slot) != peer) return Ignore(ref c.NotOwned);
                 picks[pick.Slot] = (peer, pick);
-                return Accept(c);
-            case MessageType.Start:
-                if (data[1] != StartMessage.Version) return Ignore(ref c.WrongVersion);
-                var start = StartMessage.Read(ref r);
-                if (!r.Whole) return Ignore(ref c.Malformed);
-                if (!fromHost || room.Welcome == null || Start != null) return Ignore(ref c.NotExpected);
-                Start = start;
                 return Accept(c);
             default:
                 return Ignore(ref c.UnknownType);

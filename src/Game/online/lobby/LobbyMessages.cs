@@ -57,11 +57,3 @@ public readonly record struct PickMessage(byte Slot, byte Car, bool Ready)
     public static PickMessage Read(ref WireReader r, int cars) =>
         new(r.Byte(OnlineLimits.MaxCars - 1), r.Byte((byte)Math.Clamp(cars - 1, 0, 255)), r.Byte(1) == 1);
 }
-
-/// <summary>The host starts the race: the seed of its random draws and the computer drivers' level.</summary>
-public readonly record struct StartMessage(uint Seed, byte Difficulty)
-{
-    public const byte Version = 1;
-    public void Write(WireWriter w) => w.Start(MessageType.Start, Version).UInt(Seed).Byte(Difficulty);
-    public static StartMessage Read(ref WireReader r) => new(r.UInt(), r.Byte(2));
-}

@@ -11,7 +11,7 @@ public readonly record struct LobbySeat(int Slot, SeatKind Kind, string Name, in
 /// A room before its race, seen from this machine. The host keeps the table (its own players, the machines seated by
 /// the room, computer drivers in the rest) and sends every machine each line that changed; a joined machine sends the
 /// choices of its own players (car, ready) and shows the host's table. The host starts once every joined player is
-/// ready; the start travels to every machine, and each builds the same <see cref="OnlineRaceSetup"/> from it.
+/// ready; the room's start tells every machine the grid, so each races the same <see cref="OnlineRaceSetup"/>.
 /// </summary>
 public sealed class LobbySession
 {
@@ -116,7 +116,7 @@ public sealed class LobbySession
     public string? WhyNotStart()
     {
         if (!IsHost) return "Only the host starts the race";
-        if (Room.Machines.Count == 0) return "Waiting for a player to join";
+        if (!Room.SeatedPeers.Any()) return "Waiting for a player to join";
         foreach (var seat in Seats())
             if (seat.Kind == SeatKind.Joined && !seat.Ready) return $"Waiting for {seat.Name} to be ready";
         return null;
@@ -132,15 +132,16 @@ public sealed class LobbySession
         else if (Room.Ended == null && Room.Inbox.Welcome != null)
         {
             SendPicks();
-            if (Room.Lobby.Start is { } start) Started = Setup(start);
+            Started = Room.TakeRaceStart();
         }
     }
 
     void SendTable()
     {
-        foreach (var gone in sentTo.Keys.Where(p => !Room.Machines.Contains(p)).ToList()) sentTo.Remove(gone);
+        var seated = Room.SeatedPeers.ToList();
+        foreach (var gone in sentTo.Keys.Where(p => !seated.Contains(p)).ToList()) sentTo.Remove(gone);
         var table = Seats().Select(s => new SeatMessage((byte)s.Slot, s.Kind, s.Name, (byte)s.Car, s.Ready)).ToArray();
-        foreach (var peer in Room.Machines)
+        foreach (var peer in seated)
         {
             if (!sentTo.TryGetValue(peer, out var sent)) sentTo[peer] = sent = new SeatMessage?[OnlineLimits.MaxCars];
             foreach (var line in table)
@@ -167,25 +168,15 @@ public sealed class LobbySession
         }
     }
 
-    /// <summary>The host starts the race: no machine is seated any more, every machine hears the start, and the setup is made.</summary>
+    /// <summary>The host starts the race on the table as it stands: the room tells every seated machine the grid (each
+    /// place's machine, player and car) and turns new machines away; gives the host's own set-up.</summary>
     public OnlineRaceSetup Start()
     {
         if (WhyNotStart() is { } why) throw new InvalidOperationException(why);
-        SendTable();   // every machine races the table as it stands now
-        Room.Racing = true;
-        var start = new StartMessage((uint)random.Next(), (byte)Room.Setup!.Difficulty);
-        start.Write(writer);
-        foreach (var peer in Room.Machines) Room.Send(peer, writer.Written, Delivery.ReliableOrdered);
-        return Started = Setup(start);
-    }
-
-    OnlineRaceSetup Setup(StartMessage start)
-    {
-        // A joined machine races the host's table, its own cars included: the host sent it just before the start, so
-        // a choice changed here at the last moment cannot make the machines disagree.
-        var table = IsHost ? Seats() : Enumerable.Range(0, Cars).Select(HostLine).ToList();
-        var grid = table.Select(s => new OnlineSeat(s.Slot, s.Name, s.Car, s.Mine, s.LocalPlayer, s.Kind == SeatKind.Computer)).ToList();
-        return new OnlineRaceSetup(Room, Track, Laps, start.Difficulty, Cars, (int)start.Seed, grid);
+        var seats = Seats();
+        var setup = Room.Setup!;
+        var track = Content.Tracks.TrackCatalog.Ordered[setup.Track].name;
+        return Started = Room.StartRace(track, setup.Laps, setup.Difficulty, Room.SeatedGrid(slot => seats[slot].Car), random.Next());
     }
 
     /// <summary>Leaves the room (a joined machine) or closes it for everyone (the host).</summary>

@@ -45,7 +45,8 @@ public sealed class LobbyMachine
         LobbyPages.Join => Lobby.W.JoinMessage.Content,
         _ => Lobby.W.RoomMessage.Content,
     };
-    public OnlineRaceSetup? Handed => OnlineRaceEntry.LastHanded(Engine);
+    /// <summary>The set-up the online race took, once the lobby started it and its track has loaded.</summary>
+    public OnlineRaceSetup? Handed => OnlineRace.For(Engine)?.Setup;
 
     public LobbyMachine Tap(string key)
     {

@@ -76,23 +76,22 @@ public class LobbyTests
         var seats = host.Lobby.Session!.Seats();
         Assert.Equal([("Ana", SeatKind.Host, false), ("Bo", SeatKind.Joined, true), ("Bo 2", SeatKind.Joined, true)],
             seats.Take(3).Select(s => (s.Name, s.Kind, s.Ready)));
+        Assert.Equal(0, host.Lobby.Session!.Room.Inbox.Counters.Ignored + bo.Lobby.Session!.Room.Inbox.Counters.Ignored);
         host.Choose("Btn_StartRace");
-        Pump(() => bo.Handed != null, bo, host);
+        Pump(() => host.Handed != null && bo.Handed != null, bo, host);
 
+        // Both machines race the host's grid: its track, laps, level, seed, and each place's machine, player and car.
         var a = host.Handed!;
         var b = bo.Handed!;
-        Assert.Equal((1, 4, 2, 5), (a.Track, a.Laps, a.Difficulty, a.Cars));
-        Assert.Equal((a.Track, a.Laps, a.Difficulty, a.Cars, a.Seed), (b.Track, b.Laps, b.Difficulty, b.Cars, b.Seed));
+        Assert.Equal((TrackCatalog.Ordered[1].name, 4, 2, 5), (a.Track, a.Laps, a.Difficulty, a.Cars));
+        Assert.Equal((a.Track, a.Laps, a.Difficulty, a.Seed), (b.Track, b.Laps, b.Difficulty, b.Seed));
+        Assert.Equal((0, 1), (a.ThisMachine, b.ThisMachine));
         int cars = CarCatalog.All.Count;
-        // Every machine races the same grid: names, cars, computer or not; only who drives it here differs.
-        Assert.Equal(a.Grid.Select(g => (g.Slot, g.Name, g.Car, g.Computer)), b.Grid.Select(g => (g.Slot, g.Name, g.Car, g.Computer)));
-        Assert.Equal([(true, 0), (false, -1), (false, -1), (false, -1), (false, -1)], a.Grid.Select(g => (g.Mine, g.LocalPlayer)));
-        Assert.Equal([(false, -1), (true, 0), (true, 1), (false, -1), (false, -1)], b.Grid.Select(g => (g.Mine, g.LocalPlayer)));
-        Assert.Equal([false, false, false, true, true], a.Grid.Select(g => g.Computer));
-        Assert.Equal(2 % cars, b.Grid[1].Car);
-        Assert.Equal((1 - 1 + cars) % cars, b.Grid[2].Car);
-        Assert.Same(a.Room, host.Handed!.Room);
-        Assert.Equal(0, a.Room.Inbox.Counters.Ignored + b.Room.Inbox.Counters.Ignored);
+        Assert.Equal(a.Grid, b.Grid);
+        Assert.Equal([(0, 0, 0), (1, 1, 0), (2, 1, 1), (3, -1, 0), (4, -1, 0)], a.Grid.Select(g => (g.Slot, g.Machine, g.LocalPlayer)));
+        Assert.Equal([0, 2 % cars, 0], a.Grid.Take(3).Select(g => g.Car));   // P2 started on the second car and stepped back
+        Assert.True(a.Room.IsHost && !b.Room.IsHost);
+        Assert.True(host.Engine.Log.Contains("Lobby: race starts on"));
     }
 
     [Fact]
