@@ -89,6 +89,8 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         Session = RaceChoices.TakeForRace(Engine);
         startTick = Engine.Time.FixedStepCount;
         if (Session.Tape.Playing) StartRoutine(nameof(Replay.ReplayCheck), Replay.ReplayCheck.AtEnd(this));
+        if (Session.Watch is { } watch) Replay.ReplayViewer.AddTo(Engine, watch);
+        else if (Session.RunToResults) Replay.ReplayViewer.RunToResults(Engine);
         // Only a drawn race can be left from the pause page; a headless one is spared the hash each tick.
         else if (Engine.Renderer != null) StartRoutine(nameof(FollowForReplay), FollowForReplay());
         Race.Pause.PauseManager.Join(this);

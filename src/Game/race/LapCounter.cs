@@ -384,7 +384,8 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         if (k == 0 && player2IsManageByCPU && PlayerSlots == 1)
         {
             int score = (int)Math.Round(carTime[0] * 1000.0);
-            Engine.Settings.Set(SettingKeys.CurrentScore, score);
+            // A watched replay stores nothing: the score is the race's, not a new one.
+            if (!RaceChoices.For(Engine).Watching) Engine.Settings.Set(SettingKeys.CurrentScore, score);
             RaceChoices.For(Engine).PlayerOneScore = score;
             EndRace();
         }

@@ -30,6 +30,8 @@ public sealed partial class Game_Manager
         if (inputModule != null) inputModule.SubmitActionName = "Submit";
         if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
         HandBackResults();
+        // A watched replay ends on its last picture, under the viewer's controls: no result page.
+        if (Session.Watching) return;
         // An online race cannot be run again from its players' controls alone: other machines drove half of it.
         if (!Session.Online) StartRoutine(nameof(KeepReplay), KeepReplay());
         var mode = Mode;
