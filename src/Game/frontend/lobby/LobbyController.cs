@@ -32,6 +32,7 @@ public sealed class LobbyController : Component
     int messagesSeen;
     bool handedOver;
     readonly HashSet<IPEndPoint> listed = [];
+    readonly string?[] loggedSeats = new string?[OnlineLimits.MaxCars];
     List<LanRoom> shownRooms = [];
 
     public LobbySession? Session => session;
@@ -268,6 +269,7 @@ public sealed class LobbyController : Component
 
     void DropSession()
     {
+        Array.Fill(loggedSeats, null);
         session?.Leave();
         session = null;
         finder = null;   // the room's transport was the list's: closed with it
@@ -305,6 +307,7 @@ public sealed class LobbyController : Component
                 Engine.Log.Info($"{LogPrefix}joined {s.RoomName}");
                 OpenRoomPage();
             }
+            LogSeats(s);
             if (s.Started is { } setup) { HandOver(setup); return; }
         }
         else if (finder != null)
@@ -320,6 +323,19 @@ public sealed class LobbyController : Component
         var messages = s.Room.Messages;
         for (; messagesSeen < messages.Count; messagesSeen++)
             Say(CurrentPage == LobbyPages.Room ? W.RoomMessage : W.JoinMessage, messages[messagesSeen]);
+    }
+
+    /// <summary>Each change of a car's driver or ready state goes to the log ("Lobby: car 2 Bo ready").</summary>
+    void LogSeats(LobbySession s)
+    {
+        if (!s.Welcomed) return;
+        foreach (var seat in s.Seats())
+        {
+            var line = seat.Kind == SeatKind.Computer ? "computer" : $"{seat.Name} {(seat.Ready ? "ready" : "choosing")}";
+            if (loggedSeats[seat.Slot] == line) continue;
+            loggedSeats[seat.Slot] = line;
+            Engine.Log.Info($"{LogPrefix}car {seat.Slot + 1} {line}");
+        }
     }
 
     void RefreshList()
