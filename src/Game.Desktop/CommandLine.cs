@@ -32,7 +32,7 @@ public sealed class CommandLine
         .Choice("split", ["vertical", "horizontal"], "two players side by side or one above the other")
         .OutputFile("screenshot", "saves the last frame as PNG (the folder must exist)")
         .InputFile("input-script", "presses keys and moves axes from a script, at a fixed 60 Hz step")
-        .Choice("window", ["800x600", "1024x768", "1280x400", "1280x720", "1600x900", "1920x1080"], "the window's size in pixels (default 1280x720)")
+        .Choice("window", ["500x700", "800x600", "1000x400", "1024x768", "1100x300", "1280x400", "1280x720", "1600x900", "1920x1080"], "the window's size in pixels (default 1280x720)")
         .Flag("no-vsync", "does not wait for the display's refresh (the frame cap still holds)")
         .Choice("frame-cap", FrameCapChoices, "the most frames a second the window draws (default: the options page's, auto)")
         .Flag("demo", "the computer drives player 1's car too")

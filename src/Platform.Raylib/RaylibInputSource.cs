@@ -38,10 +38,15 @@ public sealed class RaylibInputSource : IInputSource
         state.Clear();
         foreach (var (key, name) in Keys)
             if (Raylib_cs.Raylib.IsKeyDown(key)) state.Held.Add(name);
-        // A key tapped and let go between two frames (a slow frame) is only in raylib's press queue:
-        // count it as held for this frame so the tap is not lost.
+        // Every press since the last frame is in raylib's press queue. A key tapped and let go between
+        // two frames (a slow frame) is only there: count it as held for this frame so the tap is not
+        // lost. A key let go and pressed again between two frames is held on both: its press says so.
         for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
-            if (KeyNames.TryGetValue((KeyboardKey)k, out var tapped)) state.Held.Add(tapped);
+            if (KeyNames.TryGetValue((KeyboardKey)k, out var tapped))
+            {
+                state.Held.Add(tapped);
+                state.Pressed.Add(tapped);
+            }
         foreach (var (button, name) in MouseButtons)
             if (Raylib_cs.Raylib.IsMouseButtonDown(button)) state.Held.Add(name);
 

@@ -37,8 +37,11 @@ public class ReplayVisualTests
             game.KeyUp("UpArrow");
             game.Key("P");
             Assert.True(game.WaitForLog("Race paused"), "P should pause the race");
+            // The page opens on Sound: two steps down to Menu, each seen by the game before the next.
             game.Key("DownArrow");
+            Assert.True(game.WaitForLog("Focus moved to btn_Controls_Pause"), "Down should step to Controls");
             game.Key("DownArrow");
+            Assert.True(game.WaitForLog("Focus moved to btn_MainMenu_Pause"), "Down should step to Menu");
             game.Key("Return");                       // the pause page's Menu: the race is left and kept
             Assert.True(game.WaitForLog("Replay written to"), "leaving the race should keep its replay");
             hash = KeptHash(game.Quit().Log);

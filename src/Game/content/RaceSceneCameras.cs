@@ -13,6 +13,8 @@ namespace PocketDerby.Game.Content;
 public static class RaceSceneCameras
 {
     public const float ChaseDistance = 1.15f, ChaseHeight = 0.5f;
+    /// <summary>How fast the view turns after the car, per second: about 0.14 s behind, so corners do not swing late.</summary>
+    public const float ChaseTurnRate = 7f;
 
     public static void Build(Engine engine, RaceScene scene, TrackTheme theme)
     {
@@ -39,8 +41,8 @@ public static class RaceSceneCameras
             SkyTop = Color.ParseHex(theme.skyTop, new Color(0.3f, 0.55f, 0.9f)),
             SkyHorizon = Color.ParseHex(theme.skyBottom, new Color(0.8f, 0.9f, 1f)),
         });
-        // Close behind and a little above these small cars; the heading eases so corners stay readable.
-        go.AddComponent<Cam_Follow>(c => { c.distance = ChaseDistance; c.height = ChaseHeight; c.rotationDamping = 3.5f; c.heightDamping = 3f; });
+        // Close behind and a little above these small cars; the heading eases so small wiggles do not shake the view.
+        go.AddComponent<Cam_Follow>(c => { c.distance = ChaseDistance; c.height = ChaseHeight; c.rotationDamping = ChaseTurnRate; c.heightDamping = 3f; });
         go.AddComponent<SpeedFieldOfView>();
         return go;
     }

@@ -389,6 +389,16 @@ public sealed class Engine
     {
         current = this;
         var t = Time;
+        if (t.FramePerTick && t.CatchUpTicks > 0 && t.FixedDeltaTime > 0f)
+        {
+            CatchUp();
+            return;
+        }
+        if (t.FramePerTick && t.Held)
+        {
+            HeldFrame(realDeltaTime);
+            return;
+        }
         if (!t.FramePerTick || t.TimeScale <= 0f || t.FixedDeltaTime <= 0f)
         {
             t.TickDebt = 0;
@@ -409,9 +419,52 @@ public sealed class Engine
             return;
         }
         t.Accumulator = 0;
-        // Each tick stands for the same real time, so input smoothing and real-time waits run alike at any drawing rate.
-        float tickReal = t.FixedDeltaTime / t.TimeScale;
-        for (int i = 0; i < ticks; i++) RunFrame(tickReal, t.FixedDeltaTime, render: i == ticks - 1);
+        // Each tick stands for the same real time, so input smoothing and real-time waits run alike
+        // at any drawing rate and any time scale (a replay watched fast or slow repeats the race).
+        for (int i = 0; i < ticks; i++) RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: i == ticks - 1);
+    }
+
+    /// <summary>Runs the ticks asked for in <see cref="GameTime.CatchUpTicks"/>, undrawn, for at most the real time allowed; then draws once.</summary>
+    void CatchUp()
+    {
+        var t = Time;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var scene = Scenes.ActiveScene;
+        t.TickDebt = 0;
+        t.Accumulator = 0;
+        while (t.CatchUpTicks > 0 && !QuitRequested)
+        {
+            t.CatchUpTicks--;
+            RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: false);
+            // A scene switch ends the catch-up: the new scene asks for its own.
+            if (Scenes.ActiveScene != scene) { t.CatchUpTicks = 0; break; }
+            if (clock.Elapsed.TotalSeconds >= t.CatchUpSeconds) break;
+        }
+        t.FixedStepFraction = 1f;
+        Renderer?.Render(this);
+    }
+
+    /// <summary>
+    /// A drawn frame of a held ticked game: the devices are read and only the components that
+    /// run while held (the interface) and the systems see a frame, of no game time; no tick, no
+    /// routine, no other hook. Drawing stays where it was between the last two ticks.
+    /// </summary>
+    void HeldFrame(float realDeltaTime)
+    {
+        var t = Time;
+        t.TickDebt = 0;
+        t.UnscaledDeltaTime = realDeltaTime;
+        t.UnscaledTime += realDeltaTime;
+        t.FrameDeltaTime = 0;
+        t.FrameCount++;
+        Input.BeginFrame(realDeltaTime);
+        RunPendingStarts();
+        ForEachActive(static c => { if (c.RunsWhileHeld) c.OnFrame(); }, "OnFrame");
+        for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].Frame();
+        ForEachActive(static c => { if (c.RunsWhileHeld) c.OnLateFrame(); }, "OnLateFrame");
+        for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
+        Renderer?.Render(this);
+        EndOfFrame(routines: false);
     }
 
     void RunFrame(float realDeltaTime, float scaled, bool render)
@@ -479,9 +532,9 @@ public sealed class Engine
         }
     }
 
-    void EndOfFrame()
+    void EndOfFrame(bool routines = true)
     {
-        Routines.Resume(RoutineWake.EndOfFrame);
+        if (routines) Routines.Resume(RoutineWake.EndOfFrame);
         if (removalQueue.Count > 0 || componentRemovalQueue.Count > 0)
         {
             var objs = removalQueue.ToArray();

@@ -70,9 +70,16 @@ public sealed class InputSystem
         if (carried.Held.Count > 0 || carried.TypedText.Length > 0 || carried.Scroll != 0)
         {
             current.Held.UnionWith(carried.Held);
+            current.Pressed.UnionWith(carried.Pressed);
             current.TypedText = carried.TypedText + current.TypedText;
             current.Scroll += carried.Scroll;
             carried.Clear();
+        }
+        // A key pressed again since the last frame was let go in between: it goes down anew.
+        if (current.Pressed.Count > 0)
+        {
+            previous.Held.ExceptWith(current.Pressed);
+            heldAtReset.ExceptWith(current.Pressed);
         }
         if (heldAtReset.Count > 0)
         {
@@ -91,6 +98,7 @@ public sealed class InputSystem
     {
         Source.Poll(carryScratch);
         carried.Held.UnionWith(carryScratch.Held);
+        carried.Pressed.UnionWith(carryScratch.Pressed);
         carried.TypedText += carryScratch.TypedText;
         carried.Scroll += carryScratch.Scroll;
     }

@@ -15,6 +15,11 @@ public sealed class RawInputState
 {
     /// <summary>Names of held keys and buttons: "LeftArrow", "Mouse0", "Joystick1Button16".</summary>
     public readonly HashSet<string> Held = new();
+    /// <summary>
+    /// Keys and buttons the device says went down since the last poll (its press events). A key let
+    /// go and pressed again between two polls is held in both, and only this tells the second press.
+    /// </summary>
+    public readonly HashSet<string> Pressed = new();
     /// <summary>Raw device axes by name: "Joystick1Axis1" (-1..1), "MouseX".</summary>
     public readonly Dictionary<string, float> Axes = new();
     /// <summary>Touches (ids from 0) and the mouse as pointer id -1.</summary>
@@ -30,6 +35,7 @@ public sealed class RawInputState
     public void Clear()
     {
         Held.Clear();
+        Pressed.Clear();
         Axes.Clear();
         Pointers.Clear();
         Scroll = 0;

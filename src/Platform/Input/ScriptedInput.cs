@@ -7,6 +7,7 @@ public sealed class ScriptedInput : IInputSource
 {
     readonly HashSet<string> held = new();
     readonly HashSet<string> tapOnce = new();
+    readonly HashSet<string> pressedAgain = new();
     readonly Dictionary<string, float> axes = new();
     readonly Dictionary<int, PointerState> pointers = new();
     string typed = "";
@@ -18,6 +19,12 @@ public sealed class ScriptedInput : IInputSource
     public void Release(string key) => held.Remove(key);
     public void ReleaseAll() { held.Clear(); axes.Clear(); }
     public bool IsHeld(string key) => held.Contains(key);
+    /// <summary>A held key let go and pressed again before the next poll, as a quick double tap on a slow frame.</summary>
+    public void PressAgain(string key)
+    {
+        held.Add(key);
+        pressedAgain.Add(key);
+    }
     /// <summary>Holds a key for exactly one frame.</summary>
     public void Tap(string key) => tapOnce.Add(key);
     public void SetAxis(string name, float value) => axes[name] = value;
@@ -56,6 +63,8 @@ public sealed class ScriptedInput : IInputSource
         foreach (var k in held) state.Held.Add(k);
         foreach (var k in tapOnce) state.Held.Add(k);
         tapOnce.Clear();
+        state.Pressed.UnionWith(pressedAgain);
+        pressedAgain.Clear();
         foreach (var (k, v) in axes) state.Axes[k] = v;
         foreach (var p in pointers.Values) state.Pointers.Add(p);
         if (!pointers.ContainsKey(-1)) state.Pointers.Add(new PointerState { Id = -1, Position = MousePosition, Pressed = held.Contains("Mouse0") });

@@ -252,6 +252,7 @@ public sealed class UiSystem : IEngineSystem, IOverlay
                 rotated = true;
             }
             var ctx = Context(rt);
+            if (Painter is RecordingPainter recording) recording.Drawing = rt;
             var comps = go.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic g && g.Enabled && !g.IsRemoved) g.Draw(ctx);
@@ -264,6 +265,7 @@ public sealed class UiSystem : IEngineSystem, IOverlay
         {
             var comps = go.Components;
             UiDrawContext? ctx = null;
+            if (Painter is RecordingPainter recording) recording.Drawing = rt;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IUiPostDraw p && comps[i].Enabled) p.DrawAfterChildren(ctx ??= Context(rt));
         }

@@ -65,6 +65,23 @@ public class NavigationTests
         Assert.Equal("Play", m.Selected);
     }
 
+    [Theory]
+    [InlineData("DownArrow")]
+    [InlineData("Joystick1Button6")]
+    public void A_direction_pressed_again_between_two_frames_moves_again(string down)
+    {
+        // Let go and pressed again before the next frame: held on both frames, still two presses.
+        var m = new Menu();
+        m.F.Host.Input.Press(down);
+        m.F.Frame();
+        Assert.Equal("Options", m.Selected);
+        m.F.Host.Input.PressAgain(down);
+        m.F.Frame();
+        Assert.Equal("Quit", m.Selected);
+        m.F.Frame(3);                                  // held on, short of the repeat delay
+        Assert.Equal("Quit", m.Selected);
+    }
+
     [Fact]
     public void Hidden_and_non_interactable_buttons_are_skipped()
     {

@@ -105,6 +105,9 @@ public sealed class EventSystem : Component
 
     // ---------------- each frame ----------------
 
+    // The interface answers while a ticked game is held (a paused replay's panel).
+    protected internal override bool RunsWhileHeld => true;
+
     protected internal override void OnFrame()
     {
         var ui = Ui;
@@ -166,12 +169,25 @@ public sealed class EventSystem : Component
         return MoveDirection.None;
     }
 
+    bool PressedAgain(MoveDirection dir)
+    {
+        if (dir == MoveDirection.None) return false;
+        var keys = dir switch { MoveDirection.Up => UpKeys, MoveDirection.Down => DownKeys, MoveDirection.Left => LeftKeys, _ => RightKeys };
+        if (AnyDown(keys)) return true;
+        int button = dir switch { MoveDirection.Up => 5, MoveDirection.Down => 6, MoveDirection.Left => 7, _ => 8 };
+        for (int pad = 1; pad <= GamepadCount; pad++)
+            if (Engine.Input.GetKeyDown($"Joystick{pad}Button{button}")) return true;
+        return false;
+    }
+
     void ProcessNavigation()
     {
         var dir = ReadDirection();
         bool move = false;
         float dt = Engine.Time.UnscaledDeltaTime;
-        if (dir != heldDirection)
+        // A direction pressed again since the last frame is a new press even though it looked held
+        // on both (let go and pressed between two frames).
+        if (dir != heldDirection || PressedAgain(dir))
         {
             heldDirection = dir;
             move = dir != MoveDirection.None;
@@ -190,7 +206,16 @@ public sealed class EventSystem : Component
                 if (nextRepeat <= 0) nextRepeat = RepeatRate;
             }
         }
-        if (move && Navigate(dir)) return;
+        if (move)
+        {
+            var before = selected;
+            if (Navigate(dir))
+            {
+                // Said in the log, so a test pressing keys can wait for each step instead of a fixed time.
+                if (selected != null && selected != before) Engine.Log.Info($"Focus moved to {selected.Name}");
+                return;
+            }
+        }
         if (AnyDown(KeysOf(SubmitActionName))) Submit();
         else if (AnyDown(KeysOf(CancelActionName))) Cancel();
     }

@@ -144,7 +144,7 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(Content) || Color.A * ctx.Alpha <= 0.001f) return;
         var r = ctx.Rect;
-        float px = ScaledPixels(ctx, r.Width);
+        float px = ScaledPixels(ctx, r.Width, r.Height);
         var (lines, lineHeight) = LayoutLines(ctx.Painter, px, r.Width);
         float step = lineHeight * LineSpacing;
         float total = step * (lines.Count - 1) + lineHeight;
@@ -168,10 +168,11 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// The font size in pixels with the player's text scale. Enlarged text grows only as far as it
-    /// keeps the lines it has at the designed size and no word overflows: a label never splits or
-    /// spills out of the box its page gave it.
+    /// keeps the lines it has at the designed size, no word overflows and the lines stay within the
+    /// box's height (or the designed text's, when that is taller): a label never splits or spills out
+    /// of the box its page gave it onto its neighbours.
     /// </summary>
-    float ScaledPixels(in UiDrawContext ctx, float width)
+    float ScaledPixels(in UiDrawContext ctx, float width, float height)
     {
         float designed = MathF.Max(1, FontSize * ctx.PixelScale);
         float scale = ctx.TextScale > 0 ? ctx.TextScale : 1;
@@ -179,27 +180,35 @@ public sealed class Text : Graphic
         // The search lays the text out at several sizes; keep its answer while nothing it read changes,
         // so a steady label costs one cached layout a frame like any other.
         if (fitPainter == ctx.Painter && fitText == Content && fitDesigned == designed && fitScale == scale && fitWidth == width
-            && fitBold == Bold && fitWrap == Wrap)
+            && fitHeight == height && fitBold == Bold && fitWrap == Wrap)
             return fitPixels;
-        fitPixels = FittedPixels(ctx.Painter, designed, scale, width);
-        (fitPainter, fitText, fitDesigned, fitScale, fitWidth, fitBold, fitWrap) = (ctx.Painter, Content, designed, scale, width, Bold, Wrap);
+        fitPixels = FittedPixels(ctx.Painter, designed, scale, width, height);
+        (fitPainter, fitText, fitDesigned, fitScale, fitWidth, fitHeight, fitBold, fitWrap) = (ctx.Painter, Content, designed, scale, width, height, Bold, Wrap);
         return fitPixels;
     }
     const float ScaleStep = 0.05f;
     IUiPainter? fitPainter;
     string fitText = "";
-    float fitDesigned = -1, fitScale = -1, fitWidth = -1, fitPixels;
+    float fitDesigned = -1, fitScale = -1, fitWidth = -1, fitHeight = -1, fitPixels;
     bool fitBold, fitWrap;
 
-    float FittedPixels(IUiPainter painter, float designed, float scale, float width)
+    float FittedPixels(IUiPainter painter, float designed, float scale, float width, float height)
     {
         int designedLines = LayoutLines(painter, designed, width).lines.Count;
+        float room = MathF.Max(height, TextHeight(painter, designed, width)) + 0.5f;
         for (float f = scale; f > 1; f -= ScaleStep)
         {
             float px = designed * f;
-            if (LayoutLines(painter, px, width).lines.Count <= designedLines && WidestWord(painter, px) <= width) return px;
+            if (LayoutLines(painter, px, width).lines.Count <= designedLines && WidestWord(painter, px) <= width
+                && TextHeight(painter, px, width) <= room) return px;
         }
         return designed;
+    }
+
+    float TextHeight(IUiPainter painter, float px, float width)
+    {
+        var (lines, lineHeight) = LayoutLines(painter, px, width);
+        return lineHeight * LineSpacing * (lines.Count - 1) + lineHeight;
     }
 
     float WidestWord(IUiPainter painter, float px)

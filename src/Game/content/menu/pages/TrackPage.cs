@@ -101,7 +101,7 @@ public static class TrackPage
     static GameObject BestTimes(MenuScene m, GameObject side)
     {
         var board = Ui.Rect(side, "Leaderboard").Stretch(0, 0, 0, 0).GameObject;
-        MenuLayout.Label(board, "txt_BestTimes", "BEST TIMES", 24, 20, 340, 44, 28, TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
+        MenuLayout.Label(board, "txt_BestTimes", "BEST TIMES", 24, 20, 340, 42, 28, TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
         var lcdName = MenuLayout.Label(board, "txt_OnLeaderboard_LCD_Name", "", 24, 62, 340, 40, 28, TextAlign.MiddleLeft, UiTheme.AccentBright, bold: true);
         var position = Column(board, "txt_OnLeaderboard_Position", 24, 50, TextAlign.UpperRight);
         var player = Column(board, "txt_OnLeaderboard_Name", 90, 120, TextAlign.UpperLeft);

@@ -1,0 +1,51 @@
+using System.Numerics;
+using PocketDerby.Game.Content.Menu;
+using PocketDerby.Game.Content.Menu.Pages;
+using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Frontend.Options;
+using PocketDerby.Game.Race;
+using PocketDerby.Platform.UI;
+
+namespace PocketDerby.Game.Tests.Frontend;
+
+/// <summary>
+/// Every menu page at every window shape a player may have, at the designed text size and at 150 %:
+/// nothing off-screen or cut, no text over another text or over a control it is not part of.
+/// </summary>
+public sealed class LayoutTests
+{
+    public static readonly (int w, int h)[] WindowSizes =
+        { (1280, 720), (1920, 1080), (800, 600), (1024, 768), (500, 700), (1000, 400), (1100, 300), (1280, 400) };
+    static readonly float[] TextSizes = { 1f, 1.5f };
+
+    public static TheoryData<string, int, int> Pages() => NavigationGraphTests.Pages();
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Every_menu_page_fits_every_window_at_every_text_size(string mode, int players, int page)
+    {
+        var f = new MenuFixture();
+        f.Settings.Set(SettingKeys.WhichGameMode, mode);
+        f.Settings.Set(SettingKeys.HowManyPlayers, players);
+        f.Open();
+        var m = f.Menu;
+        switch (page)
+        {
+            case MenuPages.Mode: ModePage.Open(m); break;
+            case MenuPages.Cars: CarPage.Open(m); break;
+            case MenuPages.Tracks: TrackPage.Open(m); break;
+            default: m.GoTo(page); break;
+        }
+        f.Game.Host.RunFrames(3);
+        var faults = new List<string>();
+        foreach (var (w, h) in WindowSizes)
+            foreach (var text in TextSizes)
+            {
+                f.Game.Host.Input.WindowSize = new Vector2(w, h);
+                DisplayOptions.SetHudScale(f.Engine, text);
+                f.Game.Host.RunFrames(2);
+                faults.AddRange(LayoutCheck.Faults(f.Engine).Select(x => $"{w}x{h} {text * 100:0} %: {x}"));
+            }
+        Assert.True(faults.Count == 0, $"page {page} ({mode}, {players} player(s)):\n" + string.Join("\n", faults));
+    }
+}
