@@ -1,5 +1,6 @@
 using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Frontend.Championship;
+using PocketDerby.Platform.UI;
 
 namespace PocketDerby.VisualTests;
 
@@ -48,11 +49,11 @@ public class ChampionshipWindowTests
         using var game = XdoTool.StartGame();
         game.Expect(MenuTrace.PageShownLine("Hub"), timeoutMs: 60_000);   // past the title page
         game.KeyThen("Return", MenuTrace.PageShownLine("Mode"));            // 1 PLAYER
-        game.KeyThen("DownArrow", MenuTrace.FocusLine("Btn_TimeTrial"));
-        game.KeyThen("DownArrow", MenuTrace.FocusLine("Btn_Championship"));
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_TimeTrial"));
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_Championship"));
         game.KeyThen("Return", MenuTrace.PageShownLine("Cars"));            // CHAMPIONSHIP
         game.KeyThen("Return", MenuTrace.PageShownLine("Championship"));    // the cars: NEXT
-        game.KeyThen("Return", MenuTrace.FocusLine("btn_Validate"));        // Pebble Cup: "Start Pebble Cup?"
+        game.KeyThen("Return", v2_Championship.LogCanBePlayed);              // Pebble Cup: "Start Pebble Cup?"
         game.KeyThen("Return", MenuTrace.PageShownLine("ChampionshipReady"));   // START
         game.Expect(MenuTransition.ReadyLogLine);                           // its half second is over
         game.KeyThen("Space", "Scene Track_01 loaded", 60_000);             // press any key

@@ -1,4 +1,5 @@
 using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
 using PocketDerby.Game.Input.Remap;
 
 namespace PocketDerby.VisualTests;
@@ -111,13 +112,13 @@ public class ControlsVisualTests
         using var game = XdoTool.StartGame();
         game.Expect(MenuTrace.PageShownLine("Hub"), timeoutMs: 60_000);
         // The hub's Controls button, then player 1's brake row.
-        foreach (var to in new[] { "Btn_Multi", "Btn_Combat", "Btn_Controls" }) game.KeyThen("DownArrow", MenuTrace.FocusLine(to));
+        foreach (var to in new[] { "Btn_Multi", "Btn_Combat", "Btn_Controls" }) game.KeyThen("DownArrow", EventSystem.FocusMovedLine(to));
         game.KeyThen("Return", MenuTrace.PageShownLine("Controls"));
-        foreach (var to in new[] { "Btn_Left_J1", "Btn_Right_J1", "Btn_Acceleration_J1", "Btn_Break_J1" }) game.KeyThen("DownArrow", MenuTrace.FocusLine(to));
+        foreach (var to in new[] { "Btn_Left_J1", "Btn_Right_J1", "Btn_Acceleration_J1", "Btn_Break_J1" }) game.KeyThen("DownArrow", EventSystem.FocusMovedLine(to));
         game.KeyThen("Return", SetupInputs.CaptureLine("Btn_Break_J1"));
         game.KeyThen("Y", SetupInputs.CaptureOverLine("Btn_Break_J1", "Y"));
         // Respawn next: a capture, then Escape leaves its key as it was.
-        game.KeyThen("DownArrow", MenuTrace.FocusLine("Btn_Respawn_J1"));
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_Respawn_J1"));
         game.KeyThen("Return", SetupInputs.CaptureLine("Btn_Respawn_J1"));
         game.KeyThen("Escape", SetupInputs.CaptureOverLine("Btn_Respawn_J1", "H", "Input canceled"));
         var run = game.Quit();

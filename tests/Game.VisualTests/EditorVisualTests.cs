@@ -1,5 +1,6 @@
 using PocketDerby.Game.Editor;
 using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
 
 namespace PocketDerby.VisualTests;
 
@@ -37,7 +38,7 @@ public class EditorVisualTests
         }
 
         game.Expect(MenuTrace.PageShownLine("Hub"));
-        foreach (var to in new[] { "Btn_Multi", "Btn_Combat", "Btn_Controls", "Btn_Options", "Btn_Editor" }) game.KeyThen("DownArrow", MenuTrace.FocusLine(to));
+        foreach (var to in new[] { "Btn_Multi", "Btn_Combat", "Btn_Controls", "Btn_Options", "Btn_Editor" }) game.KeyThen("DownArrow", EventSystem.FocusMovedLine(to));
         game.KeyThen("Return", "Track editor opened (0 points)");
         game.Expect(Fail);   // its first frame has checked the empty track
 

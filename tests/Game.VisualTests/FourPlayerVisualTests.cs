@@ -1,4 +1,5 @@
 using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
 using PocketDerby.Game.Input;
 using PocketDerby.Platform.Storage;
 
@@ -33,8 +34,8 @@ public class FourPlayerVisualTests
         game.Expect(MenuTrace.PageShownLine("Hub"), timeoutMs: 60_000);
         // The pointer rests in a corner, so hovering moves no focus while the keys walk the menus.
         game.Xdo("mousemove", "--window", game.WindowId, "4", "4");
-        game.KeyThen("RightArrow", MenuTrace.FocusLine("Btn_Three"));
-        game.KeyThen("DownArrow", MenuTrace.FocusLine("Btn_Four"));
+        game.KeyThen("RightArrow", EventSystem.FocusMovedLine("Btn_Three"));
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_Four"));
         game.KeyThen("Return", MenuTrace.PageShownLine("Mode"));       // 4 PLAYERS
         game.KeyThen("Return", MenuTrace.PageShownLine("Cars"));       // ARCADE
         game.KeyThen("L", "Car slot 3 shows");                          // player 3's next car, on its own keys

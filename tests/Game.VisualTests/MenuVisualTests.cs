@@ -1,4 +1,5 @@
 using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
 
 namespace PocketDerby.VisualTests;
 
@@ -46,12 +47,11 @@ public class MenuVisualTests
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame("--scene", "Menu");
         game.Expect(MenuTrace.PageShownLine("Hub"));
-        game.ClickThen(640, 525, MenuTrace.PageShownLine("Options"));   // OPTIONS on the hub at 1280x720
-        game.Expect(MenuTrace.FocusLine("Slider_Volume"));              // the volume slider has the focus
+        game.ClickThen(640, 525, MenuTrace.PageShownLine("Options"));   // OPTIONS on the hub at 1280x720: the volume slider has the focus
         foreach (var volume in new[] { "0.9", "0.8", "0.7" }) game.KeyThen("LeftArrow", "Menu value Slider_Volume " + volume);
         game.KeyThen("Escape", MenuTrace.PageShownLine("Hub"));          // back to the hub
         game.KeyThen("Escape", MenuTrace.PageShownLine("Quit"));         // the hub asks before quitting
-        game.KeyThen("DownArrow", MenuTrace.FocusLine("Btn_QuitYes"));
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_QuitYes"));
         game.Key("Return");
         Assert.True(game.WaitForExit(20_000), "QUIT should close the game");
         var run = game.Quit();

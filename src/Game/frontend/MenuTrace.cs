@@ -7,7 +7,7 @@ namespace PocketDerby.Game.Frontend;
 /// <summary>
 /// Writes to the log what the menu shows, so a bug report (and a test typing into the window)
 /// can tell where the player was: a page once it has been up for a whole frame (keys pressed from
-/// then on reach it), each move of the focus, and each change of the focused slider.
+/// then on reach it) and each change of the focused slider (the event system says each step of the focus).
 /// Sits on the menu canvas, beside the page switcher.
 /// </summary>
 public sealed class MenuTrace : Component
@@ -16,7 +16,6 @@ public sealed class MenuTrace : Component
     public EventSystem? events;
 
     public static string PageShownLine(string page) => $"Menu page {page} shown";
-    public static string FocusLine(string control) => $"Menu focus {control}";
     public static string ValueLine(string slider, float value) => $"Menu value {slider} {value.ToString("0.##", CultureInfo.InvariantCulture)}";
 
     Page? seen, announced;
@@ -33,7 +32,7 @@ public sealed class MenuTrace : Component
     protected override void OnLateFrame()
     {
         AnnouncePage();
-        AnnounceFocus();
+        AnnounceSlider();
     }
 
     void AnnouncePage()
@@ -49,7 +48,7 @@ public sealed class MenuTrace : Component
         if (page.GetComponent<MenuPage>() is { LogName.Length: > 0 } info) Engine.Log.Info(PageShownLine(info.LogName));
     }
 
-    void AnnounceFocus()
+    void AnnounceSlider()
     {
         var now = events?.SelectedObject;
         if (now != null && !now.ActiveInHierarchy) now = null;
@@ -58,7 +57,6 @@ public sealed class MenuTrace : Component
             focus = now;
             slider = now?.GetComponent<Slider>();
             if (slider != null) sliderValue = slider.Value;
-            if (now != null) Engine.Log.Info(FocusLine(now.Name));
             return;
         }
         if (slider == null || slider.Value == sliderValue) return;

@@ -64,16 +64,11 @@ public class MenuFlowTests
     static int Count(MenuFixture menu, string line) => menu.Game.Log.Entries.Count(e => e.Text == line);
 
     [Fact]
-    public void The_log_names_each_page_once_it_has_had_a_frame_and_each_move_of_the_focus_and_of_a_slider()
+    public void The_log_names_each_page_once_it_has_had_a_frame_and_each_move_of_the_focused_slider()
     {
         var menu = new MenuFixture().Open();
         Assert.Equal(1, Count(menu, MenuTrace.PageShownLine("Hub")));   // the entry routine's switch to the shown page is not a second one
-        Assert.Equal(1, Count(menu, MenuTrace.FocusLine("Btn_Solo")));
 
-        menu.Game.Host.Input.Press("DownArrow");
-        menu.Game.Host.RunFrames(1);
-        Assert.Equal(1, Count(menu, MenuTrace.FocusLine("Btn_Multi")));
-        menu.Game.Host.Input.Release("DownArrow");
         for (int i = 0; i < 12 && menu.Focused != "Btn_Options"; i++) menu.Tap("DownArrow");
         menu.Game.Host.Input.Press("Return");
         menu.Game.Host.RunFrames(1);
@@ -84,7 +79,6 @@ public class MenuFlowTests
         Assert.Equal(1, Count(menu, MenuTrace.PageShownLine("Options")));
         menu.Game.Host.Input.Release("Return");
         menu.Game.Host.RunFrames(1);
-        Assert.Equal(1, Count(menu, MenuTrace.FocusLine("Slider_Volume")));
 
         menu.Tap("LeftArrow").Tap("LeftArrow");
         Assert.Equal(1, Count(menu, MenuTrace.ValueLine("Slider_Volume", 0.9f)));
@@ -92,7 +86,6 @@ public class MenuFlowTests
 
         menu.Tap("Escape");
         Assert.Equal(2, Count(menu, MenuTrace.PageShownLine("Hub")));
-        Assert.Equal(2, Count(menu, MenuTrace.FocusLine("Btn_Options")));
     }
 
     [Fact]
