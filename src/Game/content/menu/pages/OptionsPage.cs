@@ -92,7 +92,7 @@ public static class OptionsPage
 
         Row(page, "SPLIT SCREEN", LeftLabelX, y);
         void FlipSplit() => m.Engine.Settings.Set(SettingKeys.SplitStacked, m.Engine.Settings.Get(SettingKeys.SplitStacked) == 0 ? 1 : 0);
-        var split = Stepper(page, "Btn_SplitScreen", LeftControlX, y, LeftW, FlipSplit, _ => FlipSplit());
+        var split = MenuLayout.Stepper(page, "Btn_SplitScreen", LeftControlX, y, LeftW, FlipSplit, _ => FlipSplit());
 
         // The race display column.
         y = Top;
