@@ -98,7 +98,7 @@ public sealed class OnlineRace : Component
         if (engine.Scenes.PendingSceneName != null) return false;
         if (For(engine) is { Setup: { } setup })
             setup.Room.Close(setup.IsHost ? "The host closed the room" : "left the race");
-        var lobby = Frontend.MenuPages.LobbyScene;
+        var lobby = Frontend.MenuNames.LobbyScene;
         return engine.Scenes.LoadScene(engine.Scenes.Exists(lobby) ? lobby : GameSetup.MenuScene);
     }
 
@@ -127,7 +127,7 @@ public sealed class OnlineRace : Component
         }
         if (manager.lapcounter != null) manager.lapcounter.b_HostDecides = !setup.IsHost;
         if (manager.lapcounter != null) manager.lapcounter.shownSlots = ShownSlots(setup);
-        if (Engine.Find(SceneNames.CanvasMainMenu) is { } canvas)
+        if (gameManager.Engine.Find(SceneNames.CanvasMainMenu) is { } canvas)
         {
             messageText = Platform.UI.Ui.Label(canvas, MessageTextName, "", 38, Platform.UI.TextAlign.MiddleCenter, Platform.UI.UiTheme.AccentBright, bold: true);
             messageText.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -150), new System.Numerics.Vector2(1600, 60));
