@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
@@ -299,6 +300,8 @@ public sealed class RunToResults : Component
     /// <summary>Ticks past the recording's end allowed for the race-end delay before the page.</summary>
     const int Spare = 30 * ReplayViewer.TicksPerSecond;
 
+    protected override void OnStart() => Engine.Time.FramePerTick = true;
+
     protected override void OnFrame()
     {
         var manager = Game_Manager.For(Engine);
@@ -307,6 +310,8 @@ public sealed class RunToResults : Component
         {
             Engine.Time.CatchUpTicks = 0;
             Enabled = false;
+            // The time trial's name was in before the replay was watched: its table, not the name entry again.
+            if (manager.ResultPageShown == RacePages.TimeTrial) manager.leaderboard?.ShowTableAgain();
             if (manager.ResultPageShown >= 0) Engine.Log.Info(ShownLog);
             else Engine.Log.Error($"The replay's race did not reach its result page by tick {manager.TicksRun}");
             return;
