@@ -42,13 +42,13 @@ public static class HubPage
         var replays = Ui.Button(page, ReplaysButtonName, "REPLAYS", () => m.GoTo(MenuPages.Replays), 38);
         MenuLayout.TopCentre(replays, 292 + 4 * MenuLayout.ButtonGap, MorePlayersWidth, MenuLayout.ButtonHeight, x);
         foreach (var b in new[] { three, four, replays }) b.GameObject.AddComponent<HoverSelects>();
-        LinkSideways(buttons[4], replays, up: four, down: three);
+        LinkSideways(buttons[4], replays, up: four, down: buttons[^1]);
         LinkSideways(buttons[0], three, up: buttons[^1], down: four);
-        LinkSideways(buttons[1], four, up: three, down: buttons[3]);
-        // From COMBAT, right is the nearest button that way: 4 PLAYERS.
-        var combat = buttons[2].Navigation;
-        combat.SelectOnRight = four;
-        buttons[2].Navigation = combat;
+        LinkSideways(buttons[1], four, up: three, down: replays);
+        // From COMBAT, right is the nearest button that way: 4 PLAYERS; from CONTROLS and EDITOR, REPLAYS.
+        RightTo(buttons[2], four);
+        RightTo(buttons[3], replays);
+        RightTo(buttons[5], replays);
 
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = buttons[0];
@@ -65,6 +65,13 @@ public static class HubPage
     {
         m.Chooses.ChoosePlayers(players);
         ModePage.Open(m);
+    }
+
+    static void RightTo(Button button, Selectable right)
+    {
+        var nav = button.Navigation;
+        nav.SelectOnRight = right;
+        button.Navigation = nav;
     }
 
     /// <summary>Right of <paramref name="column"/> goes to <paramref name="side"/>, and back left.</summary>
