@@ -24,8 +24,8 @@ public class ReplayWatchVisualTests
         {
             Assert.True(game.WaitForLog("Race started"), "the countdown should end");
             game.KeyDown("UpArrow");
-            // Five seconds of driving: development builds log the race hash every 250 ticks.
-            Assert.True(game.WaitForLog("Race hash at tick 500"), "the race should run on");
+            // Some 17 s of driving: development builds log the race hash every 250 ticks.
+            Assert.True(game.WaitForLog("Race hash at tick 1000"), "the race should run on");
             game.KeyUp("UpArrow");
             Step(game, "P", "Race paused");
             Step(game, "DownArrow", "Focus moved to btn_Controls_Pause");
@@ -40,7 +40,7 @@ public class ReplayWatchVisualTests
             Assert.True(game.WaitForLog("Start On hub Menu", 1, 60_000), "the hub should open");
             foreach (var name in new[] { "Btn_Multi", "Btn_Combat", "Btn_Controls", "Btn_Options" }) Step(game, "DownArrow", "Focus moved to " + name);
             Step(game, "RightArrow", "Focus moved to Btn_Replays");
-            Step(game, "Return", "Focus moved to Btn_Replay_0");
+            Step(game, "Return", "Replays page shown: 1 replay(s), row 1 focused");
             Step(game, "Return", "Replay playing at 1x");
 
             Step(game, "Space", "Replay paused at");
@@ -54,7 +54,7 @@ public class ReplayWatchVisualTests
             Step(game, "C", "Replay camera: orbit round CPU");
             game.Key("D", 400);   // turn round the car
             Step(game, "F12", "Screenshot saved to", times: 2);
-            Step(game, "Escape", "Menu opened on page 13");
+            Step(game, "Escape", "Replays page shown: 1 replay(s), row 1 focused", times: 2);
             var log = game.Quit().Log;
             Assert.DoesNotContain("Replay did not repeat", log);
             Assert.DoesNotContain("[Error]", log);

@@ -16,6 +16,7 @@ namespace PocketDerby.Game.Frontend;
 public sealed class ReplaysList : Component
 {
     public const int Rows = 7;
+    public const string ShownLog = "Replays page shown";
     public readonly List<Button> rows = new();
     public Text? message;
     public Text? empty;
@@ -39,6 +40,7 @@ public sealed class ReplaysList : Component
         if (init != null) init.EntryFocus = null;
         int at = focus == null ? 0 : Math.Max(0, entries.FindIndex(e => e.Name == focus));
         FocusEntry(at);
+        Engine.Log.Info($"{ShownLog}: {entries.Count} replay(s)" + (entries.Count > 0 ? $", row {at + 1} focused" : ""));
     }
 
     /// <summary>Reads the folder again and fills the rows.</summary>

@@ -240,7 +240,12 @@ public sealed class ReplayViewer : Component
         orbit.target = Watched.camTarget?.Transform ?? Watched.Transform;
         orbit.Enabled = Watch.Orbit;
         chase.Enabled = !Watch.Orbit;
-        if (!Watch.Orbit) chase.InitCamera(Watched, false);
+        if (!Watch.Orbit)
+        {
+            chase.InitCamera(Watched, false);
+            // Straight behind the new car, paused or not (the chase camera moves in the physics step).
+            if (chase.rotationDamping > 0 && chase.heightDamping > 0) chase.Follow(1f / MathF.Min(chase.rotationDamping, chase.heightDamping));
+        }
         else orbit.StartFrom(chase.Transform.Position);
     }
 
@@ -251,6 +256,8 @@ public sealed class ReplayViewer : Component
         var raceDisplay = manager.canvas_MainMenu?.List_GroupCanvas is { } pages && pages.Count > Game_Manager.RacePage ? pages[Game_Manager.RacePage] : null;
         // The race's own display is player 1's; the viewer's panel shows the watched car instead.
         if (raceDisplay != null && raceDisplay.GameObject.ActiveSelf) raceDisplay.GameObject.SetActive(false);
+        // Nobody drives: no touch controls.
+        if (manager.canvasMobileInputs is { ActiveSelf: true } touch) touch.SetActive(false);
         if (singleView || !manager.b_initDone) return;
         singleView = true;
         for (int p = 2; p <= Input.BindingKeys.Players; p++)
