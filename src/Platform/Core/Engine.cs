@@ -14,6 +14,7 @@ public sealed class Engine
 {
     readonly List<GameObject> roots = new();
     readonly List<Component> components = new();   // creation order
+    readonly ComponentIndex index = new();
     readonly List<Component> pendingStart = new();
     readonly List<Component> pendingWake = new();
     readonly List<GameObject> removalQueue = new();
@@ -216,15 +217,15 @@ public sealed class Engine
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (!c.removed && c is T t && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+        foreach (var c in index.OfType(typeof(T), components))
+            if (!c.removed && (includeInactive || c.IsActiveAndEnabled)) list.Add((T)(object)c);
         return list;
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in components)
-            if (!c.removed && c is T t && (includeInactive || c.IsActiveAndEnabled)) return t;
+        foreach (var c in index.OfType(typeof(T), components))
+            if (!c.removed && (includeInactive || c.IsActiveAndEnabled)) return (T)(object)c;
         return null;
     }
 
@@ -243,6 +244,7 @@ public sealed class Engine
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
+        index.Add(c);
         if (buildDepth > 0) pendingWake.Add(c);
         else RefreshComponent(c);
     }
@@ -360,6 +362,7 @@ public sealed class Engine
     {
         if (!componentsDirty) return;
         components.RemoveAll(c => c.removed);
+        index.Compact();
         componentsDirty = false;
     }
 
@@ -459,9 +462,9 @@ public sealed class Engine
         t.FrameCount++;
         Input.BeginFrame(realDeltaTime);
         RunPendingStarts();
-        ForEachActive(static c => { if (c.RunsWhileHeld) c.OnFrame(); }, "OnFrame");
+        ForEachActive(index.Frame, static c => { if (c.RunsWhileHeld) c.OnFrame(); }, "OnFrame");
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].Frame();
-        ForEachActive(static c => { if (c.RunsWhileHeld) c.OnLateFrame(); }, "OnLateFrame");
+        ForEachActive(index.LateFrame, static c => { if (c.RunsWhileHeld) c.OnLateFrame(); }, "OnLateFrame");
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
         Renderer?.Render(this);
         EndOfFrame(routines: false);
@@ -491,11 +494,11 @@ public sealed class Engine
         }
         t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp((t.Accumulator + t.TickDebt) / t.FixedDeltaTime, 0, 1) : 1f;
 
-        ForEachActive(static c => c.OnFrame(), "OnFrame");
+        ForEachActive(index.Frame, static c => c.OnFrame(), "OnFrame");
         Routines.Resume(RoutineWake.Frame);
         // Systems are only ever added; one added during a pass joins the next one (no copy per pass).
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].Frame();
-        ForEachActive(static c => c.OnLateFrame(), "OnLateFrame");
+        ForEachActive(index.LateFrame, static c => c.OnLateFrame(), "OnLateFrame");
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
 
         if (render) Renderer?.Render(this);
@@ -512,7 +515,7 @@ public sealed class Engine
         try
         {
             RunPendingStarts();
-            ForEachActive(static c => c.OnFixedStep(), "OnFixedStep");
+            ForEachActive(index.FixedStep, static c => c.OnFixedStep(), "OnFixedStep");
             for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].FixedStep(t.FixedDeltaTime);
             Routines.Resume(RoutineWake.FixedStep);
             for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].AfterFixedStep();
@@ -520,12 +523,13 @@ public sealed class Engine
         finally { t.InFixedStep = false; }
     }
 
-    void ForEachActive(Action<Component> hook, string name)
+    /// <summary>Calls a hook on the listed components that have woken, in creation order.</summary>
+    void ForEachActive(List<Component> list, Action<Component> hook, string name)
     {
-        int count = components.Count;   // components added during the pass wait for the next one
-        for (int i = 0; i < count && i < components.Count; i++)
+        int count = list.Count;   // components added during the pass wait for the next one
+        for (int i = 0; i < count && i < list.Count; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (!c.enabledCalled || !c.started || c.removed) continue;
             try { hook(c); }
             catch (Exception e) { HookErrors(c, name, e); }
