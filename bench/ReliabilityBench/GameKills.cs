@@ -82,6 +82,8 @@ public static class GameKills
     /// <summary>The settings file as it lies on the disk, or null (counted as an invalid file) when it cannot be read.</summary>
     public static StoredSettings? ReadStore(string data, int k, Figures figures)
     {
+        var bak = Path.Combine(data, FileStoredSettings.DefaultFileName + ".bak");
+        if (File.Exists(bak) && KillRun.Read(bak, out var bakProblem) == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json.bak {bakProblem}"); }
         var main = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName), out var problem);
         if (main == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json {problem}"); return null; }
         var store = new StoredSettings();
@@ -97,8 +99,7 @@ public static class GameKills
 
     static void Check(string data, int k, Figures figures, ref bool unlockedOnDisk, string? report)
     {
-        var bak = KillRun.Read(Path.Combine(data, FileStoredSettings.DefaultFileName + ".bak"), out var bakProblem);
-        if (bak == null) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json.bak {bakProblem}"); }
+        if (!File.Exists(Path.Combine(data, FileStoredSettings.DefaultFileName + ".bak"))) { figures.InvalidFiles++; Note(figures, $"run {k}: settings.json.bak is missing"); }
         if (ReadStore(data, k, figures) is not { } store) return;
 
         int coins = new SaveStore(store, new Log()).GetInt("coin");

@@ -13,13 +13,15 @@ public sealed class GameProcess : IDisposable
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "PocketDerby.dll");
 
-    public GameProcess(string dataFolder, IEnumerable<string> args, Action<string>? onLine = null)
+    /// <param name="display">The X screen of a window run (<see cref="PrivateScreen"/>); none for a headless run.</param>
+    public GameProcess(string dataFolder, IEnumerable<string> args, Action<string>? onLine = null, string? display = null)
     {
         OnLine = onLine;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["POCKETDERBY_DATA_DIR"] = dataFolder;
+        if (display != null) psi.Environment["DISPLAY"] = display;
         process = new Process { StartInfo = psi };
         void Line(object _, DataReceivedEventArgs e)
         {
@@ -64,5 +66,30 @@ public sealed class GameProcess : IDisposable
     {
         if (!process.HasExited) Kill();
         process.Dispose();
+    }
+
+    /// <summary>
+    /// One run of the game that is either left to finish (<paramref name="finish"/>) or killed with
+    /// SIGKILL after a random wait of up to <paramref name="maxWaitMs"/>, or at once when
+    /// <paramref name="killNow"/> is set first (the moment a log line arrived). True when the game ended
+    /// by itself; a kill is counted in <paramref name="figures"/>.
+    /// </summary>
+    public static bool FinishOrKill(string data, IEnumerable<string> args, Random rng, bool finish, int maxWaitMs, GameKills.Figures figures, int run,
+        Action<string>? onLine = null, ManualResetEventSlim? killNow = null, string? display = null)
+    {
+        using var game = new GameProcess(data, args, onLine, display);
+        if (finish)
+        {
+            if (game.WaitForExit(TimeSpan.FromMinutes(3))) return true;
+            GameKills.Note(figures, $"run {run} did not finish in 3 minutes");
+            game.Kill();
+            return false;
+        }
+        if (killNow != null) killNow.Wait(TimeSpan.FromMinutes(2));
+        else Thread.Sleep(rng.Next(50, Math.Max(maxWaitMs, 60)));
+        if (game.HasExited) return true;
+        game.Kill();
+        figures.Kills++;
+        return false;
     }
 }

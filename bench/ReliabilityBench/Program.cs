@@ -7,6 +7,7 @@ using PocketDerby.Reliability.Fuzz;
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-game [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-purchase [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-time-trial [N=40] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-fight [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
@@ -47,6 +48,13 @@ try
         Console.WriteLine("kill -9 of the real game saving a best time: " + t);
         foreach (var note in t.Notes) Console.WriteLine("  " + note);
         if (t.Faults > 0) failed++;
+    }
+    if (mode is "kill-fight" or "all")
+    {
+        var c = FightKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-fight"));
+        Console.WriteLine("kill -9 of the real game earning coins in a fight: " + c);
+        foreach (var note in c.Notes) Console.WriteLine("  " + note);
+        if (c.Faults > 0) failed++;
     }
     if (mode is "fuzz" or "all")
     {

@@ -88,18 +88,18 @@ public static class QuickStart
     static string? PrepareReplay(Engine engine, string file, Log log)
     {
         var replay = ReplayCommand.Load(file);
-        if (replay == null || !engine.Scenes.Exists(replay.Track))
+        if (replay == null)
         {
-            log.Error($"--replay: {file} cannot be played" + (replay == null ? "" : $": there is no track \"{replay.Track}\""));
+            log.Error($"--replay: {file} cannot be played");
             return null;
         }
-        var choices = new RaceChoices
+        var watch = new Game.Race.Replay.ReplayWatch { Replay = replay, Back = Game.Race.Replay.WatchReturn.Hub };
+        if (Game.Race.Replay.ReplayWatch.WhyNot(engine, replay) is { } why)
         {
-            Mode = replay.Mode, Players = replay.Players, Difficulty = replay.Difficulty, Cars = (int[])replay.CarChoices.Clone(),
-            Track = replay.Track, Laps = replay.Laps, Seed = replay.Seed,
-            Tape = Game.Race.Replay.RaceTape.ForPlayback(replay.Controls, replay.Ticks, replay.EndHash),
-        };
-        RaceChoices.Hand(engine, choices);
+            log.Error($"--replay: {file}: {why}");
+            return null;
+        }
+        RaceChoices.Hand(engine, watch.Session());
         log.Info($"Playing the replay {file}: {replay.Mode} on {replay.Track}, {replay.Cars} cars, seed {replay.Seed}, {replay.Ticks} ticks");
         return replay.Track;
     }

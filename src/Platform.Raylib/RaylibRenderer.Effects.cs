@@ -49,7 +49,7 @@ public sealed unsafe partial class RaylibRenderer
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    void DrawEffects(PCamera cam, Vector3 eye, Vector3 forward, Vector3 up, float detail)
+    void DrawEffects(PCamera cam, Vector3 eye, Vector3 forward, Vector3 up, float detail, float aspect)
     {
         var trails = engine.FindComponents<Trail>();
         var effects = engine.FindComponents<ParticleEffect>();
@@ -66,9 +66,9 @@ public sealed unsafe partial class RaylibRenderer
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
 
         foreach (var l in labels)
-            if (RenderLayers.Contains(cam.CullingMask, l.GameObject.Layer)) DrawLabel(l, right, cardUp, eye, cam.FieldOfView);
+            if (RenderLayers.Contains(cam.CullingMask, l.GameObject.Layer)) DrawLabel(l, right, cardUp, eye, cam, aspect);
         foreach (var b in billboards)
-            if (RenderLayers.Contains(cam.CullingMask, b.GameObject.Layer)) DrawBillboard(b, right, cardUp);
+            if (RenderLayers.Contains(cam.CullingMask, b.GameObject.Layer)) DrawBillboard(b, right, cardUp, cam, aspect);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.DisableDepthMask();
@@ -155,14 +155,15 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.SetTexture(0);
     }
 
-    void DrawBillboard(Billboard b, Vector3 right, Vector3 up)
+    void DrawBillboard(Billboard b, Vector3 right, Vector3 up, PCamera cam, float aspect)
     {
-        var tex = b.Texture != null ? gpu.Get(b.Texture) : null;
         var centre = DrawMatrixOf(b).Translation + b.Offset;
+        if (!cam.CardClearOfInterface(centre, b.Size.X, b.Size.Y, aspect)) return;
+        var tex = b.Texture != null ? gpu.Get(b.Texture) : null;
         Card((tex ?? defaultTexture).Id, centre, right, up, b.Size.X, b.Size.Y, b.Color, bottomUp: b.Texture is RenderTexture);
     }
 
-    void DrawLabel(TextLabel3D l, Vector3 right, Vector3 up, Vector3 eye, float fieldOfView)
+    void DrawLabel(TextLabel3D l, Vector3 right, Vector3 up, Vector3 eye, PCamera cam, float aspect)
     {
         if (string.IsNullOrEmpty(l.Text)) return;
         int size = Math.Clamp(l.FontSize, 8, 200);
@@ -179,8 +180,9 @@ public sealed unsafe partial class RaylibRenderer
         }
         var tex = entry.texture;
         var centre = DrawMatrixOf(l).Translation + l.Offset;
-        float height = l.DrawHeight(Vector3.Distance(eye, centre), fieldOfView);
+        float height = l.DrawHeight(Vector3.Distance(eye, centre), cam.FieldOfView);
         float width = height * tex.Width / MathF.Max(1, tex.Height);
+        if (!cam.CardClearOfInterface(centre, width + height * 0.4f, height * 1.3f, aspect)) return;
         if (l.Background.A > 0)
             Card(defaultTexture.Id, centre, right, up, width + height * 0.4f, height * 1.3f, l.Background);
         Rlgl.DrawRenderBatchActive();

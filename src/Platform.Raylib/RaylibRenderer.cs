@@ -169,7 +169,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
         DrawTransparent();
         DrawBlobShadows(cam, quality.BlobShadows);
-        DrawEffects(cam, eye, forward, up, quality.ParticleDetail);
+        DrawEffects(cam, eye, forward, up, quality.ParticleDetail, aspect);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -39,7 +39,7 @@ public sealed class FuzzFigures
 /// settings and the stored key bindings. Counts exceptions, inputs slower than <see cref="SlowLimit"/> (hangs) and silent
 /// changes: a settings file or save-store text read as clean that does not say exactly what was read.
 /// </summary>
-public sealed class StoredTextFuzz
+public sealed partial class StoredTextFuzz
 {
     public static readonly TimeSpan SlowLimit = TimeSpan.FromSeconds(2);
 
@@ -441,20 +441,47 @@ public sealed class StoredTextFuzz
 
     static readonly string[] BindingSeeds = { "Joystick1Button16", "Joystick2Axis6", "LeftArrow", "Alpha1", "Return", "Joystick1Axis3", "" };
 
+    /// <summary>
+    /// A stored binding is used exactly as stored when it names a key, a button or a pad axis (or is
+    /// empty); anything else must read as no key, never reach the driving axes, and be said in the log.
+    /// </summary>
     static string? CheckBindings(byte[] bytes)
     {
         var binding = Encoding.UTF8.GetString(bytes);
-        var settings = new StoredSettings();
+        var settings = new StoredSettings { Log = new Log() };
+        var warnings = new List<string>();
+        settings.Log.AddSink(e => { if (e.Level >= LogLevel.Warning) warnings.Add(e.Text); });
         if (settings.WhyRefused("PP_1_Desktop_Left", binding) != null) return null;
+        // Stored as a damaged file would hold it: the raw text, not through the declared setting.
         foreach (var device in new[] { BindingKeys.Desktop, BindingKeys.Pad })
             for (int action = 0; action < BindingKeys.Actions.Length; action++)
-                settings.Set(BindingKeys.Key(1 + action % 2, device, action), binding);
+                settings.SetString(BindingKeys.Key(1 + action % 2, device, action).Key, binding);
         var input = new InputSystem(new ScriptedInput());
         PlayerAxes.Configure(input, settings);
         _ = input.GetButton(PlayerAxes.Accelerate(1));
-        _ = PlayerAxes.RespawnKeys(settings, 2);
+        var respawn = PlayerAxes.RespawnKeys(settings, 2);
         _ = BindingLabels.Describe(binding);
         _ = ControlsSummary.For(settings, 2);
+
+        // Worked out here, not by the game's own list.
+        bool usable = binding.Length == 0 || KeyCodes.IsKey(binding) || UsableAxis().IsMatch(binding);
+        var steer = input.GetAxisDefinition(PlayerAxes.Steer(1))!;
+        bool reachesSteering = steer.NegativeKeys.Contains(binding) || steer.PositiveKeys.Contains(binding) || steer.DeviceAxes.Contains(binding);
+        var read = settings.Get(BindingKeys.Key(1, BindingKeys.Desktop, BindingKeys.Left));
+        bool said = warnings.Any(w => w.Contains("PP_1_Desktop_Left", StringComparison.Ordinal));
+        if (usable)
+        {
+            if (read != binding) return $"the binding \"{binding}\" reads as \"{read}\"";
+            if (binding.Length > 0 && !reachesSteering) return $"the binding \"{binding}\" does not steer";
+            if (said) return $"the usable binding \"{binding}\" was reported as damaged";
+            return null;
+        }
+        if (read.Length > 0) return $"the unusable binding \"{binding}\" reads as \"{read}\"";
+        if (reachesSteering || respawn.Contains(binding)) return $"the unusable binding \"{binding}\" reaches the controls";
+        if (!said) return $"the unusable binding \"{binding}\" reads as no key without a word";
         return null;
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex("^Joystick[1-4]Axis([1-9]|10)$")]
+    private static partial System.Text.RegularExpressions.Regex UsableAxis();
 }

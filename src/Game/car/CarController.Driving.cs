@@ -15,6 +15,8 @@ public sealed partial class CarController
 
     protected override void OnFixedStep()
     {
+        // A car another machine drives (online) is placed from its states, not driven here.
+        if (!b_IsMine) return;
         // The controls are read once per tick, through the race's tape (recorded, or played back).
         controls = b_AutoAcceleration ? TickControls.None : Session.Tape.Take(playerNumber, LiveControls);
         if (!b_UseSlidingSystem) Vantor_carV1();
@@ -72,7 +74,7 @@ public sealed partial class CarController
         if (!asked || raceIsFinished || b_CountdownActivate || b_CarIsRespawning || b_AutoAcceleration) return;
         b_RespawnMobile = false;
         Engine.Log.Info("Respawn");
-        if (GameMode() != GameModes.OnlineMultiPlayer) RespawnTheCar();
+        RespawnTheCar();
     }
 
     // ---- step 4: throttle ----

@@ -36,10 +36,10 @@ public sealed partial class CarController
             // Computer cars go on the survivors board from their CarHealth's scene start.
             b_AutoAcceleration = true;
         }
-        else if (playerNumber >= 1 && playerNumber <= BindingKeys.Players)
+        else if ((controlsPlayer > 0 ? controlsPlayer : playerNumber) is >= 1 and <= BindingKeys.Players and var bindings)
         {
             // A player's car asks for a respawn with that player's stored "Respawn" bindings.
-            var keys = PlayerAxes.RespawnKeys(Engine.Settings, playerNumber);
+            var keys = PlayerAxes.RespawnKeys(Engine.Settings, bindings);
             if (keys.Length > 0) key_Respawn = keys.ToList();
         }
 

@@ -15,6 +15,8 @@ public sealed partial class CarController : Component, Race.Pause.IPausable
     public bool b_Pause;
     public bool b_AutoAcceleration;
     public bool b_IsMine;
+    /// <summary>The player whose bindings drive this car (an online car in slot 5 is its machine's player 1); 0: the car's own number.</summary>
+    public int controlsPlayer;
     public bool b_CountdownActivate;
     public bool b_InitInputWhenGameStart = true;
     public bool raceIsFinished;

@@ -51,6 +51,7 @@ public static class RaceSceneUi
         BuildTouchControls(engine, scene);
         canvas.GameObject.AddComponent<SplitScreenHud>();
         canvas.GameObject.AddComponent<Race.Split.QuarterHud>();
+        canvas.GameObject.AddComponent<Race.Hud.CardsKeepClear>();
         RaceExtras.Add(engine, scene);
     }
 

@@ -58,6 +58,7 @@ public sealed class ShopManager : Component
         Count(start, end);
         coin = end;
         SaveStore.Of(Engine).SetInt(CoinKey, coin);
+        Engine.Log.Info($"{end - start} coins earned; {coin} in the purse");
     }
 
     /// <summary>Pays <paramref name="count"/> coins; false (and nothing changes) when the purse is short.</summary>

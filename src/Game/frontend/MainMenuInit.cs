@@ -26,6 +26,8 @@ public sealed class MainMenuInit : Component
     public GameObject? difficulty_04;
 
     public const string HubLogLine = "Start On hub Menu";
+    /// <summary>What the page opened on entry should focus (the replay just watched), or null.</summary>
+    public string? EntryFocus;
 
     protected override void OnStart() => StartRoutine(nameof(Vantor_Init), Vantor_Init());
 
@@ -41,6 +43,16 @@ public sealed class MainMenuInit : Component
         }
 
         var settings = Engine.Settings;
+        if (Engine.GetService<MenuEntryPage>() is { } entry)
+        {
+            // Back from a watched replay: the page it was opened from.
+            Engine.RemoveService(entry);
+            EntryFocus = entry.Focus;
+            settings.Set(SettingKeys.WeAreOnTrack, 0);
+            Engine.Log.Info(entry.Page == MenuPages.Hub ? HubLogLine : $"Menu opened on page {entry.Page}");
+            Show(entry.Page, entry.Page == MenuPages.Hub ? Case02_FirstSelected : null);
+            yield break;
+        }
         int onTrack = settings.Get(SettingKeys.WeAreOnTrack);
         // The race just run says which page follows it; a menu opened without one goes by the stored mode.
         string mode = onTrack == 1 && RaceChoices.Last(Engine) is { } raced ? raced.Mode : settings.Get(SettingKeys.WhichGameMode);

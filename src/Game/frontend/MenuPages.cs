@@ -19,9 +19,17 @@ public static class MenuPages
     public const int Championship = 11;
     /// <summary>"Press any key" before a championship's first track.</summary>
     public const int ChampionshipReady = 12;
+    /// <summary>The kept replays: watch, keep, delete.</summary>
+    public const int Replays = 13;
     /// <summary>Pages 0 to Count - 1 exist; numbers not built above are empty pages.</summary>
-    public const int Count = 13;
+    public const int Count = 14;
 }
+
+/// <summary>
+/// The page the menu opens on its next entry instead of the one that follows a race (an engine
+/// service, taken once): a watched replay leads back to the replays page, on the file it showed.
+/// </summary>
+public sealed record MenuEntryPage(int Page, string? Focus = null);
 
 /// <summary>Stored setting keys of the menus.</summary>
 public static class MenuKeys

@@ -89,6 +89,8 @@ public sealed class CheckForInputs : Component
 
         var pause = PauseManager.Of(Engine);
         if (pause == null) return;   // menus have no pause: the keys mean nothing there
+        // A watched replay has the viewer's keys instead (Escape and B leave it).
+        if (Race.Game_Manager.For(Engine) is { Session.Watching: true }) return;
         if (obj_ControlsHelp is { ActiveInHierarchy: true })
         {
             // On the help the back and pause keys lead to the pause page; the race stays paused.

@@ -32,6 +32,19 @@ public sealed class OnlineInbox
     /// <summary>How many tracks a welcome may choose from.</summary>
     public int Tracks { get; set; } = 1;
 
+    /// <summary>Told of every car state taken, in the order they came (the race keeps them for its remote cars).</summary>
+    public Action<CarStateMessage>? CarStateTaken { get; set; }
+    /// <summary>On a joined machine: the race the host started, until the room takes it.</summary>
+    public RaceStartMessage? RaceStart { get; set; }
+    /// <summary>On the host: machines that have built the race (peers, in the order they said so).</summary>
+    public Queue<int> Loaded { get; } = new();
+    /// <summary>On a joined machine: the start moment the host sent last, and its newest standings.</summary>
+    public CountdownMessage? Countdown { get; set; }
+    public StandingsMessage? Standings { get; set; }
+    /// <summary>On a joined machine: cars the host handed to computer drivers.</summary>
+    public Queue<int> HandOvers { get; } = new();
+    const int MaxWaiting = 64;
+
     /// <summary>Takes one message from <paramref name="peer"/>; true when it was accepted.</summary>
     public bool Take(int peer, ReadOnlySpan<byte> data)
     {
@@ -55,6 +68,7 @@ public sealed class OnlineInbox
                 if (latest[state.Slot] is { } last && (state.Tick <= last.Tick || state.Tick - last.Tick > OnlineLimits.MaxTickJump))
                     return Ignore(ref Counters.Stale);
                 latest[state.Slot] = state;
+                CarStateTaken?.Invoke(state);
                 return Accept();
             case MessageType.Welcome:
                 if (data[1] != WelcomeMessage.Version) return Ignore(ref Counters.WrongVersion);
@@ -77,6 +91,41 @@ public sealed class OnlineInbox
                 if (!r.Whole) return Ignore(ref Counters.Malformed);
                 if (peer != HostPeer || TimeTells.Count >= 64) return Ignore(ref Counters.NotExpected);
                 TimeTells.Enqueue(tell);
+                return Accept();
+            case MessageType.RaceStart:
+                if (data[1] != RaceStartMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var start = RaceStartMessage.Read(ref r, Tracks);
+                if (!r.Whole || !start.InRange) return Ignore(ref Counters.Malformed);
+                if (peer != HostPeer) return Ignore(ref Counters.NotExpected);
+                RaceStart = start;
+                return Accept();
+            case MessageType.Loaded:
+                if (data[1] != LoadedMessage.Version) return Ignore(ref Counters.WrongVersion);
+                if (!r.Whole) return Ignore(ref Counters.Malformed);
+                if (HostPeer != NoOwner || !hellos.ContainsKey(peer) || Loaded.Count >= MaxWaiting) return Ignore(ref Counters.NotExpected);
+                Loaded.Enqueue(peer);
+                return Accept();
+            case MessageType.Countdown:
+                if (data[1] != CountdownMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var countdown = CountdownMessage.Read(ref r);
+                if (!r.Whole) return Ignore(ref Counters.Malformed);
+                if (peer != HostPeer) return Ignore(ref Counters.NotExpected);
+                Countdown = countdown;
+                return Accept();
+            case MessageType.Standings:
+                if (data[1] != StandingsMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var standings = StandingsMessage.Read(ref r);
+                if (!r.Whole || !standings.InRange) return Ignore(ref Counters.Malformed);
+                // The result table is the last word: nothing after it changes the race.
+                if (peer != HostPeer || Standings is { Final: true }) return Ignore(ref Counters.NotExpected);
+                Standings = standings;
+                return Accept();
+            case MessageType.HandOver:
+                if (data[1] != HandOverMessage.Version) return Ignore(ref Counters.WrongVersion);
+                var handOver = HandOverMessage.Read(ref r);
+                if (!r.Whole) return Ignore(ref Counters.Malformed);
+                if (peer != HostPeer || HandOvers.Count >= MaxWaiting) return Ignore(ref Counters.NotExpected);
+                HandOvers.Enqueue(handOver.Slot);
                 return Accept();
             default:
                 return Ignore(ref Counters.UnknownType);

@@ -11,6 +11,7 @@ public sealed class OnlineRoom : IOnlineEvents
     readonly IOnlineTransport transport;
     readonly WireWriter writer = new();
     readonly Dictionary<int, (int first, int count)> slotsOf = [];
+    readonly Dictionary<int, int> machineOf = [];
     readonly Func<long> clockMs;
     int asksSent;
     long lastAskMs;
@@ -84,6 +85,95 @@ public sealed class OnlineRoom : IOnlineEvents
     /// <summary>The machine driving the car in <paramref name="slot"/>, or NoOwner for the host's own and computer-driven cars.</summary>
     public int DriverOf(int slot) => Inbox.OwnerOf(slot);
 
+    /// <summary>Our clock, and the host's clock as read here (the same on the host), in milliseconds.</summary>
+    public long NowMs => clockMs();
+    public long HostNowMs => IsHost ? clockMs() : Clock.HostTime(clockMs());
+
+    /// <summary>A race is on: machines that say hello now are turned away until it is over.</summary>
+    public bool Racing { get; set; }
+
+    /// <summary>On the host: the room-wide number of a seated machine (1…7, the host is 0), or -1.</summary>
+    public int MachineOf(int peer) => machineOf.TryGetValue(peer, out int m) ? m : -1;
+    /// <summary>The peer of a machine in the room: on the host a seated machine's (NoOwner for the host itself), on a
+    /// joined machine the host's; -1 for a machine not (or no longer) in the room.</summary>
+    public int PeerOf(int machine)
+    {
+        if (!IsHost) return machine == OnlineRaceSetup.HostMachine && Ended == null ? Inbox.HostPeer : -1;
+        if (machine == OnlineRaceSetup.HostMachine) return OnlineInbox.NoOwner;
+        foreach (var (peer, m) in machineOf) if (m == machine) return peer;
+        return -1;
+    }
+    /// <summary>On the host: the seated machines' peers.</summary>
+    public IEnumerable<int> SeatedPeers => slotsOf.Keys;
+
+    /// <summary>Sends to every seated machine (on the host) or to the host (on a joined machine), but <paramref name="except"/>.</summary>
+    public void SendToAll(ReadOnlySpan<byte> message, Delivery delivery, int except = int.MinValue)
+    {
+        if (!IsHost)
+        {
+            if (Ended == null && Inbox.HostPeer != except) transport.Send(Inbox.HostPeer, message, delivery);
+            return;
+        }
+        foreach (var peer in slotsOf.Keys) if (peer != except) transport.Send(peer, message, delivery);
+    }
+
+    /// <summary>On the host: the grid as the room is seated now: the host's players first, each seated machine's players in its
+    /// slots, computer drivers in the rest; each place's car from <paramref name="carOf"/> (slot → car), else the slot's first.</summary>
+    public List<OnlineGridCar> SeatedGrid(Func<int, int>? carOf = null)
+    {
+        var setup = Setup!;
+        var grid = new List<OnlineGridCar>();
+        for (int slot = 0; slot < setup.Cars; slot++)
+        {
+            int machine = OnlineGridCar.Computer, local = 0;
+            if (slot < setup.HostPlayers) (machine, local) = (OnlineRaceSetup.HostMachine, slot);
+            foreach (var (peer, seat) in slotsOf)
+                if (slot >= seat.first && slot < seat.first + seat.count) (machine, local) = (machineOf[peer], slot - seat.first);
+            grid.Add(new OnlineGridCar(slot, machine, local, carOf?.Invoke(slot) ?? 0));
+        }
+        return grid;
+    }
+
+    /// <summary>On the host: starts a race on <paramref name="grid"/>: every seated machine is told (its own number with it)
+    /// and the room turns new machines away until <see cref="Racing"/> is cleared. Gives the host's own set-up.</summary>
+    public OnlineRaceSetup StartRace(string track, int laps, int difficulty, IReadOnlyList<OnlineGridCar> grid, int seed, bool aiAll = false)
+    {
+        if (!IsHost) throw new InvalidOperationException("Only the host starts a race");
+        var setup = new OnlineRaceSetup(track, laps, difficulty, grid, OnlineRaceSetup.HostMachine, this) { Seed = seed, AiAll = aiAll };
+        var problems = setup.Check();
+        if (problems.Count > 0) throw new ArgumentException("This race cannot start: " + string.Join("; ", problems));
+        byte trackIndex = (byte)TrackIndex(track);
+        foreach (var (peer, machine) in machineOf)
+        {
+            new RaceStartMessage(trackIndex, (byte)laps, (byte)difficulty, (byte)machine, (uint)seed, [.. grid]).Write(writer);
+            transport.Send(peer, writer.Written, Delivery.ReliableOrdered);
+        }
+        Racing = true;
+        return setup;
+    }
+
+    /// <summary>On a joined machine: the race the host started, once (null until one came).</summary>
+    public OnlineRaceSetup? TakeRaceStart(bool aiAll = false)
+    {
+        if (Inbox.RaceStart is not { } start) return null;
+        Inbox.RaceStart = null;
+        var tracks = Content.Tracks.TrackCatalog.Ordered;
+        if (start.Track >= tracks.Count) return null;
+        Racing = true;
+        return new OnlineRaceSetup(tracks[start.Track].name, start.Laps, start.Difficulty, start.Grid, start.YouAre, this)
+        {
+            Seed = (int)start.Seed, AiAll = aiAll,
+        };
+    }
+
+    /// <summary>The place of a track in the list every machine shares (the menus' order).</summary>
+    public static int TrackIndex(string track)
+    {
+        var tracks = Content.Tracks.TrackCatalog.Ordered;
+        for (int i = 0; i < tracks.Count; i++) if (tracks[i].name == track) return i;
+        throw new ArgumentException($"There is no track \"{track}\"");
+    }
+
     void IOnlineEvents.PeerJoined(int peer)
     {
         if (IsHost) return;   // the host waits for the hello
@@ -100,6 +190,7 @@ public sealed class OnlineRoom : IOnlineEvents
             Messages.Add(Ended);
             return;
         }
+        machineOf.Remove(peer);
         if (!slotsOf.Remove(peer, out var slots)) return;
         var name = Inbox.Hellos.TryGetValue(peer, out var hello) ? hello.Name : "A player";
         for (int s = slots.first; s < slots.first + slots.count; s++) Inbox.Own(s, OnlineInbox.NoOwner);
@@ -109,7 +200,9 @@ public sealed class OnlineRoom : IOnlineEvents
     void IOnlineEvents.Received(int peer, ReadOnlySpan<byte> message)
     {
         if (!Inbox.Take(peer, message)) return;
-        if (IsHost && message[0] == (byte)MessageType.Hello && !slotsOf.ContainsKey(peer)) Seat(peer, Inbox.Hellos[peer]);
+        // A joined machine's car reaches the others through the host (every machine talks only to the host).
+        if (IsHost && message[0] == (byte)MessageType.CarState) SendToAll(message, Delivery.Unreliable, except: peer);
+        else if (IsHost && message[0] == (byte)MessageType.Hello && !slotsOf.ContainsKey(peer)) Seat(peer, Inbox.Hellos[peer]);
         else if (!IsHost && message[0] == (byte)MessageType.Welcome) Messages.Add($"Joined {Inbox.Welcome!.Value.Room}: car {Inbox.Welcome.Value.FirstSlot + 1}");
     }
 
@@ -117,6 +210,11 @@ public sealed class OnlineRoom : IOnlineEvents
     void Seat(int peer, HelloMessage hello)
     {
         var setup = Setup!;
+        if (Racing)
+        {
+            transport.Drop(peer, "A race is on: join when it is over");
+            return;
+        }
         int first = FreeSlots(hello.LocalPlayers, setup.Cars);
         if (first < 0)
         {
@@ -124,6 +222,9 @@ public sealed class OnlineRoom : IOnlineEvents
             return;
         }
         slotsOf[peer] = (first, hello.LocalPlayers);
+        int machine = 1;
+        while (machineOf.ContainsValue(machine)) machine++;
+        machineOf[peer] = machine;
         for (int s = first; s < first + hello.LocalPlayers; s++) Inbox.Own(s, peer);
         new WelcomeMessage(setup.Room, (byte)setup.Track, (byte)setup.Laps, (byte)setup.Cars, (byte)first, hello.LocalPlayers).Write(writer);
         transport.Send(peer, writer.Written, Delivery.ReliableOrdered);

@@ -36,6 +36,9 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
     /// <summary>Every byte read and nothing bad: a message with bytes left over is malformed too.</summary>
     public readonly bool Whole => !Failed && at == data.Length;
 
+    /// <summary>Marks the message bad (a field in range on its own but not with the others).</summary>
+    public void Fail() => Failed = true;
+
     bool Take(int n) { if (Failed || at + n > data.Length) { Failed = true; return false; } return true; }
 
     public byte Byte(byte max = byte.MaxValue)

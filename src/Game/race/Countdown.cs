@@ -48,6 +48,22 @@ public sealed class Countdown : Component, Race.Pause.IPausable
     {
         if (Online) return;
         Timer -= Engine.Time.DeltaTime;
+        Show();
+    }
+
+    /// <summary>
+    /// An online race's countdown: every machine shows the text of the second it is in, <paramref name="secondsToStart"/>
+    /// before the moment the host chose, and releases the race at that moment (at once when the word came late).
+    /// </summary>
+    public void SharedCountdown(float secondsToStart)
+    {
+        if (Timer <= 0) return;
+        Timer = Math.Clamp(secondsToStart + 1f, 0f, list_Txt.Count);
+        Show();
+    }
+
+    void Show()
+    {
         int whole = (int)MathF.Floor(Timer % 60f);
         string s = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (s != LastTimer && Timer >= 0)

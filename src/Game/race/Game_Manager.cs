@@ -89,6 +89,8 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         Session = RaceChoices.TakeForRace(Engine);
         startTick = Engine.Time.FixedStepCount;
         if (Session.Tape.Playing) StartRoutine(nameof(Replay.ReplayCheck), Replay.ReplayCheck.AtEnd(this));
+        if (Session.Watch is { } watch) Replay.ReplayViewer.AddTo(Engine, watch);
+        else if (Session.RunToResults) Replay.ReplayViewer.RunToResults(Engine);
         // Only a drawn race can be left from the pause page; a headless one is spared the hash each tick.
         else if (Engine.Renderer != null) StartRoutine(nameof(FollowForReplay), FollowForReplay());
         Race.Pause.PauseManager.Join(this);
@@ -129,7 +131,13 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
             SetText(Player2LapCounter, "Lap 1/" + lapcounter.lapNumber);
         }
         if (inventoryItemCar != null) b_UseCountdown = inventoryItemCar.b_Countdown;
-        if (Mode == GameModes.OnlineMultiPlayer) return;
+        if (Mode == GameModes.OnlineMultiPlayer)
+        {
+            // The lobby hands the grid; a race scene opened in this mode without one waits with no cars.
+            if (PocketDerby.Game.Online.OnlineRace.TakePending(Engine) is { } setup) InitOnlineGame(setup);
+            else Engine.Log.Warning("Vantor Creator : an online race needs the lobby's set-up; no car is placed on the grid");
+            return;
+        }
 
         if (NormalMode)
         {

@@ -47,6 +47,11 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
     public InventoryCar? inventoryItemCar;
     /// <summary>Per slot: the race clock each time the car completed a lap at the line.</summary>
     public List<List<float>> lapTimes = new();
+    /// <summary>Another machine (an online race's host) decides laps, places and finishes: the rows are written from its
+    /// messages and this counter only runs the clock and shows them.</summary>
+    public bool b_HostDecides;
+    /// <summary>The slots whose place and lap the player 1 and player 2 displays show (-1: none).</summary>
+    public int[] shownSlots = [0, 1];
     /// <summary>Raised when the counter tells the race manager the race is over.</summary>
     public event Action? RaceOver;
 
@@ -105,8 +110,8 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         yield return new WaitUntil(() => gameManager.b_initDone);
         InitSlots(gameManager.howManyCarsInRace);
         InitCar();
-        ShowLap(0, Txt_P1_Lap);
-        ShowLap(1, Txt_P2_Lap);
+        ShowLap(shownSlots[0], Txt_P1_Lap);
+        ShowLap(shownSlots[1], Txt_P2_Lap);
         yield return null;
     }
 
@@ -182,13 +187,19 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
 
     void ShowLap(int slot, Text? display, int? lap = null)
     {
-        if (display == null || slot >= SlotCount || car[slot] is not { } follower) return;
+        if (display == null || slot < 0 || slot >= SlotCount || car[slot] is not { } follower) return;
         display.Content = "Lap " + (lap ?? follower.iLapCounter) + "/" + lapNumber;
     }
 
     protected override void OnFrame()
     {
         if (b_Pause || !initDone) return;
+        if (b_HostDecides)
+        {
+            ShowDecided();
+            if (startTimer) F_Timer();
+            return;
+        }
         for (int k = 0; k < SlotCount; k++)
         {
             if (car[k] is not { } follower) continue;
@@ -198,6 +209,19 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         if (Track != null && trackLengthReference == 0) trackLengthReference = Track.Length;
         positionOnRace();
         if (startTimer) F_Timer();
+    }
+
+    /// <summary>The displays of the shown slots, from rows another machine decided.</summary>
+    void ShowDecided()
+    {
+        for (int view = 0; view < 2; view++)
+        {
+            int k = shownSlots[view];
+            if (k < 0 || k >= SlotCount || car[k] is not { } follower) continue;
+            if (carPosition[k] > 0) ShowPosition(view, carPosition[k], SlotCount);
+            int lap = Math.Clamp(follower.iLapCounter, 1, lapNumber);
+            if (lapShown[k] != lap) { lapShown[k] = lap; ShowLap(k, view == 0 ? Txt_P1_Lap : Txt_P2_Lap, lap); }
+        }
     }
 
     /// <summary>Ranks the cars, refreshes the position displays and separates finished cars that share a place.</summary>
@@ -226,15 +250,16 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
             int k = e.slot;
             if (raceFinished[k]) continue;
             place++;
-            if (k is 0 or 1)
+            int view = Array.IndexOf(shownSlots, k);
+            if (view is 0 or 1)
             {
                 if (Timer == 0)
                 {
                     // Before the start player 1 shows last place and player 2 the place before it.
-                    ShowPosition(k, k == 0 ? slots : slots - 1, slots);
+                    ShowPosition(view, view == 0 ? slots : slots - 1, slots);
                     continue;
                 }
-                if (refresh) ShowPosition(k, place, slots);
+                if (refresh) ShowPosition(view, place, slots);
             }
             carPosition[k] = place;
         }
@@ -242,10 +267,10 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         SeparateFinishedCars();
     }
 
-    void ShowPosition(int slot, int place, int slots)
+    void ShowPosition(int view, int place, int slots)
     {
-        var display = slot == 0 ? Txt_P1 : Txt_P2;
-        var part2 = slot == 0 ? Txt_P1_Part2 : Txt_P2_Part2;
+        var display = view == 0 ? Txt_P1 : Txt_P2;
+        var part2 = view == 0 ? Txt_P1_Part2 : Txt_P2_Part2;
         if (display == null) return;
         if (part2 != null)
         {
@@ -331,14 +356,14 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
     /// <summary>A car drove over the start line: its lap display, and its finish once it has done every lap.</summary>
     public void CarCrossedLine(CarPathFollow follower, bool taggedCar = true)
     {
-        if (!initDone) return;
+        if (!initDone || b_HostDecides) return;
         int k = car.IndexOf(follower);
         int lap = LapAtLine(follower);
         if (k >= 0) crossedSinceLap[k] = true;
         if (lap <= lapNumber && b_ActivateLapCounter)
         {
-            if (k == 0) ShowLap(0, Txt_P1_Lap, lap);
-            if (k == 1) ShowLap(1, Txt_P2_Lap, lap);
+            if (k == shownSlots[0]) ShowLap(k, Txt_P1_Lap, lap);
+            if (k == shownSlots[1]) ShowLap(k, Txt_P2_Lap, lap);
             if (k >= 0 && k < lapShown.Count) lapShown[k] = lap;
         }
         if (k < 0) return;
@@ -359,7 +384,8 @@ public sealed class LapCounter : Component, Race.Pause.IPausable
         if (k == 0 && player2IsManageByCPU && PlayerSlots == 1)
         {
             int score = (int)Math.Round(carTime[0] * 1000.0);
-            Engine.Settings.Set(SettingKeys.CurrentScore, score);
+            // A watched replay stores nothing: the score is the race's, not a new one.
+            if (!RaceChoices.For(Engine).Watching) Engine.Settings.Set(SettingKeys.CurrentScore, score);
             RaceChoices.For(Engine).PlayerOneScore = score;
             EndRace();
         }

@@ -32,6 +32,11 @@ public sealed class RaceChoices
 
     /// <summary>The players' controls, tick by tick: recorded as the race runs, or a replay's to play back.</summary>
     public Replay.RaceTape Tape = new();
+    /// <summary>The race is a replay being watched (playback controls, no result pages, nothing stored); null for a race.</summary>
+    public Replay.ReplayWatch? Watch;
+    public bool Watching => Watch != null;
+    /// <summary>A replay's race run again at once, undrawn, to its result page (leaving a replay watched from the results).</summary>
+    public bool RunToResults;
 
     /// <summary>One row per car when the race has ended, in slot order; empty before.</summary>
     public List<RaceResultRow> Results = new();

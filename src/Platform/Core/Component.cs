@@ -46,6 +46,12 @@ public abstract class Component
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnFixedStep() { }
     protected internal virtual void OnLateFrame() { }
+    /// <summary>
+    /// Frame and late hooks run even while a ticked game is held (<see cref="GameTime.Held"/>):
+    /// the interface and a replay's controls. Everything
+    /// else stands still then, so holding changes nothing of the game.
+    /// </summary>
+    protected internal virtual bool RunsWhileHeld => false;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnRemove() { }
 

@@ -14,6 +14,7 @@ public sealed class Engine
 {
     readonly List<GameObject> roots = new();
     readonly List<Component> components = new();   // creation order
+    readonly ComponentIndex index = new();
     readonly List<Component> pendingStart = new();
     readonly List<Component> pendingWake = new();
     readonly List<GameObject> removalQueue = new();
@@ -218,15 +219,15 @@ public sealed class Engine
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (!c.removed && c is T t && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+        foreach (var c in index.OfType(typeof(T), components))
+            if (!c.removed && (includeInactive || c.IsActiveAndEnabled)) list.Add((T)(object)c);
         return list;
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in components)
-            if (!c.removed && c is T t && (includeInactive || c.IsActiveAndEnabled)) return t;
+        foreach (var c in index.OfType(typeof(T), components))
+            if (!c.removed && (includeInactive || c.IsActiveAndEnabled)) return (T)(object)c;
         return null;
     }
 
@@ -245,6 +246,7 @@ public sealed class Engine
     internal void ComponentAdded(Component c)
     {
         components.Add(c);
+        index.Add(c);
         if (buildDepth > 0) pendingWake.Add(c);
         else RefreshComponent(c);
     }
@@ -362,6 +364,7 @@ public sealed class Engine
     {
         if (!componentsDirty) return;
         components.RemoveAll(c => c.removed);
+        index.Compact();
         componentsDirty = false;
     }
 
@@ -391,6 +394,16 @@ public sealed class Engine
     {
         current = this;
         var t = Time;
+        if (t.FramePerTick && t.CatchUpTicks > 0 && t.FixedDeltaTime > 0f)
+        {
+            CatchUp();
+            return;
+        }
+        if (t.FramePerTick && t.Held)
+        {
+            HeldFrame(realDeltaTime);
+            return;
+        }
         if (!t.FramePerTick || t.TimeScale <= 0f || t.FixedDeltaTime <= 0f)
         {
             // Time frozen in a ticked run keeps its place between the last two ticks: the picture holds still.
@@ -412,18 +425,61 @@ public sealed class Engine
             return;
         }
         t.Accumulator = 0;
-        // Each tick stands for the same real time, so input smoothing and real-time waits run alike at any drawing rate.
-        float tickReal = t.FixedDeltaTime / t.TimeScale;
+        // Each tick stands for the same real time, so input smoothing and real-time waits run alike
+        // at any drawing rate and any time scale (a replay watched fast or slow repeats the race).
         for (int i = 0; i < ticks; i++)
         {
-            RunFrame(tickReal, t.FixedDeltaTime, render: i == ticks - 1);
-            // Time frozen by this tick (a pause): the ticks still owed wait for it to run again.
-            if (t.TimeScale <= 0f)
+            RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: i == ticks - 1);
+            // Time frozen or held by this tick (a pause): the ticks still owed wait for it to run again.
+            if (t.TimeScale <= 0f || t.Held)
             {
                 if (i < ticks - 1) Renderer?.Render(this);
                 break;
             }
         }
+    }
+
+    /// <summary>Runs the ticks asked for in <see cref="GameTime.CatchUpTicks"/>, undrawn, for at most the real time allowed; then draws once.</summary>
+    void CatchUp()
+    {
+        var t = Time;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var scene = Scenes.ActiveScene;
+        t.TickDebt = 0;
+        t.Accumulator = 0;
+        while (t.CatchUpTicks > 0 && !QuitRequested)
+        {
+            t.CatchUpTicks--;
+            RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: false);
+            // A scene switch ends the catch-up: the new scene asks for its own.
+            if (Scenes.ActiveScene != scene) { t.CatchUpTicks = 0; break; }
+            if (clock.Elapsed.TotalSeconds >= t.CatchUpSeconds) break;
+        }
+        t.FixedStepFraction = 1f;
+        Renderer?.Render(this);
+    }
+
+    /// <summary>
+    /// A drawn frame of a held ticked game: the devices are read and only the components that
+    /// run while held (the interface) and the systems see a frame, of no game time; no tick, no
+    /// routine, no other hook. Drawing stays where it was between the last two ticks.
+    /// </summary>
+    void HeldFrame(float realDeltaTime)
+    {
+        var t = Time;
+        t.TickDebt = 0;
+        t.UnscaledDeltaTime = realDeltaTime;
+        t.UnscaledTime += realDeltaTime;
+        t.FrameDeltaTime = 0;
+        t.FrameCount++;
+        Input.BeginFrame(realDeltaTime);
+        RunPendingStarts();
+        ForEachActive(index.Frame, static c => { if (c.RunsWhileHeld) c.OnFrame(); }, "OnFrame");
+        for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].Frame();
+        ForEachActive(index.LateFrame, static c => { if (c.RunsWhileHeld) c.OnLateFrame(); }, "OnLateFrame");
+        for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
+        Renderer?.Render(this);
+        EndOfFrame(routines: false);
     }
 
     void RunFrame(float realDeltaTime, float scaled, bool render)
@@ -457,11 +513,11 @@ public sealed class Engine
         }
         t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp((t.Accumulator + t.TickDebt) / t.FixedDeltaTime, 0, 1) : 1f;
 
-        ForEachActive(static c => c.OnFrame(), "OnFrame");
+        ForEachActive(index.Frame, static c => c.OnFrame(), "OnFrame");
         Routines.Resume(RoutineWake.Frame);
         // Systems are only ever added; one added during a pass joins the next one (no copy per pass).
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].Frame();
-        ForEachActive(static c => c.OnLateFrame(), "OnLateFrame");
+        ForEachActive(index.LateFrame, static c => c.OnLateFrame(), "OnLateFrame");
         for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].LateFrame();
 
         if (render) Renderer?.Render(this);
@@ -478,7 +534,7 @@ public sealed class Engine
         try
         {
             RunPendingStarts();
-            ForEachActive(static c => c.OnFixedStep(), "OnFixedStep");
+            ForEachActive(index.FixedStep, static c => c.OnFixedStep(), "OnFixedStep");
             for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].FixedStep(t.FixedDeltaTime);
             Routines.Resume(RoutineWake.FixedStep);
             for (int si = 0, sn = systems.Count; si < sn; si++) systems[si].AfterFixedStep();
@@ -486,21 +542,22 @@ public sealed class Engine
         finally { t.InFixedStep = false; }
     }
 
-    void ForEachActive(Action<Component> hook, string name)
+    /// <summary>Calls a hook on the listed components that have woken, in creation order.</summary>
+    void ForEachActive(List<Component> list, Action<Component> hook, string name)
     {
-        int count = components.Count;   // components added during the pass wait for the next one
-        for (int i = 0; i < count && i < components.Count; i++)
+        int count = list.Count;   // components added during the pass wait for the next one
+        for (int i = 0; i < count && i < list.Count; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (!c.enabledCalled || !c.started || c.removed) continue;
             try { hook(c); }
             catch (Exception e) { HookErrors(c, name, e); }
         }
     }
 
-    void EndOfFrame()
+    void EndOfFrame(bool routines = true)
     {
-        Routines.Resume(RoutineWake.EndOfFrame);
+        if (routines) Routines.Resume(RoutineWake.EndOfFrame);
         if (removalQueue.Count > 0 || componentRemovalQueue.Count > 0)
         {
             var objs = removalQueue.ToArray();

@@ -18,6 +18,20 @@ public sealed class GameTime
     /// then run the same at any drawing rate. Has no effect while the time scale is 0.
     /// </summary>
     public bool FramePerTick;
+    /// <summary>
+    /// Ticks to run at once, undrawn, before the next drawn frame (seeking in a replay), whatever
+    /// the time scale. A drawn frame runs them for at most <see cref="CatchUpSeconds"/> of real
+    /// time, then draws once, so the window keeps answering during a long catch-up. Only with
+    /// <see cref="FramePerTick"/>.
+    /// </summary>
+    public int CatchUpTicks;
+    /// <summary>
+    /// A ticked game held still (a paused replay): drawn frames run no tick, no routine and no
+    /// hook but those of components that run while held (the interface), so holding changes
+    /// nothing of the game. Only with <see cref="FramePerTick"/>; <see cref="CatchUpTicks"/> still run.
+    /// </summary>
+    public bool Held;
+    public float CatchUpSeconds = 0.25f;
 
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step time.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;

@@ -70,6 +70,10 @@ public sealed partial class PhysicsWorld
                     TestTriangle(tri, c);
                     continue;
                 }
+                // Looking outside a car, its own shapes never count: skip their costly shape test.
+                if (walkOutside != null && c.Transform.IsChildOf(walkOutside)) continue;
+                // Shapes the library tests by iteration: only when the ray may reach them.
+                if (proxy is RigidBodyShape shape && shape is not (BoxShape or SphereShape) && !MayHit(shape, o, d, WalkLimit())) continue;
                 if (!castable.RayCast(o, d, out var n, out float lambda)) continue;
                 // Beyond the reach, or starting inside the shape (which a ray does not hit).
                 if (!(lambda < maxLambda) || !(lambda > 0f)) continue;

@@ -48,6 +48,12 @@ public class Camera : Component
     /// <summary>Clear only depth, keeping what earlier cameras drew (overlay cameras).</summary>
     public bool ClearDepthOnly;
     public int CullingMask = RenderLayers.Everything;
+    /// <summary>
+    /// Parts of this view (its own rectangle as drawn, 0..1, y up) where cards that face the camera
+    /// (names over cars, health bars) are left out: the interface drawn there, which they would cover
+    /// or show through. Filled by the game each frame.
+    /// </summary>
+    public readonly List<ViewportRect> CardsKeepClear = new();
     /// <summary>Draw into this texture instead of the screen (previews, screenshots).</summary>
     public RenderTexture? TargetTexture;
 
@@ -75,6 +81,23 @@ public class Camera : Component
         if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(0.5f, 0.5f, 0);
         float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         return new Vector3(local.X / (local.Z * t * aspect) * 0.5f + 0.5f, local.Y / (local.Z * t) * 0.5f + 0.5f, local.Z);
+    }
+
+    /// <summary>
+    /// Whether a camera-facing card of a world size centred at a world point stays clear of
+    /// <see cref="CardsKeepClear"/> (a card behind the camera is not held back: it is not drawn anyway).
+    /// </summary>
+    public bool CardClearOfInterface(Vector3 centre, float worldWidth, float worldHeight, float aspect)
+    {
+        if (CardsKeepClear.Count == 0) return true;
+        var p = WorldToViewportPoint(centre, aspect);
+        if (p.Z <= 1e-4f) return true;
+        float viewHeight = 2f * p.Z * MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float h = worldHeight / viewHeight, w = worldWidth / (viewHeight * aspect);
+        float x0 = p.X - w / 2, x1 = p.X + w / 2, y0 = p.Y - h / 2, y1 = p.Y + h / 2;
+        foreach (var r in CardsKeepClear)
+            if (x0 < r.X + r.Width && r.X < x1 && y0 < r.Y + r.Height && r.Y < y1) return false;
+        return true;
     }
 
     /// <summary>Active cameras sorted by depth (stable for equal depth).</summary>

@@ -35,5 +35,7 @@ public sealed class TextSetting(string key, string defaultValue, params string[]
 {
     public string Default { get; } = defaultValue;
     public IReadOnlyList<string> Allowed { get; } = allowed;
-    public bool Accepts(string value) => Allowed.Count == 0 || Allowed.Contains(value, StringComparer.Ordinal);
+    // A long list (every key name) is looked up often, so it is hashed once.
+    readonly HashSet<string>? lookup = allowed.Length > 16 ? new HashSet<string>(allowed, StringComparer.Ordinal) : null;
+    public bool Accepts(string value) => Allowed.Count == 0 || (lookup?.Contains(value) ?? Allowed.Contains(value, StringComparer.Ordinal));
 }

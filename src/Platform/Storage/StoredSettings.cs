@@ -100,7 +100,8 @@ public class StoredSettings
     {
         if (!setting.Accepts(value))
         {
-            Log?.Warning($"Setting {setting.Key}: \"{value}\" is not one of {string.Join(", ", setting.Allowed)}; stored \"{setting.Default}\"");
+            var allowed = setting.Allowed.Count <= 16 ? "one of " + string.Join(", ", setting.Allowed) : "a value it may hold";
+            Log?.Warning($"Setting {setting.Key}: \"{value}\" is not {allowed}; stored \"{setting.Default}\"");
             value = setting.Default;
         }
         SetString(setting.Key, value);

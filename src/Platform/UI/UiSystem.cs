@@ -126,7 +126,10 @@ public sealed class UiSystem : IEngineSystem, IOverlay
             Origin = px,
             Height = px.Height / s,
         };
-        var root = new Node(0, 0, px.Width / s, px.Height / s, Vector2.One, Vector2.Zero, 1, true, true, null);
+        float rw = px.Width / s, rh = px.Height / s;
+        var root = canvas.FitReference && canvas.CentreReference
+            ? new Node((rw - canvas.ReferenceResolution.X) / 2, (rh - canvas.ReferenceResolution.Y) / 2, canvas.ReferenceResolution.X, canvas.ReferenceResolution.Y, Vector2.One, Vector2.Zero, 1, true, true, null)
+            : new Node(0, 0, rw, rh, Vector2.One, Vector2.Zero, 1, true, true, null);
         var rootRt = canvas.GetComponent<RectTransform>();
         if (rootRt != null)
         {

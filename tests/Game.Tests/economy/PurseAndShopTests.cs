@@ -43,6 +43,33 @@ public class PurseAndShopTests
     }
 
     [Fact]
+    public void A_purchase_reaches_the_disk_in_one_write_with_the_coins_paid_and_the_map_owned()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"pocketderby-purchase-{Guid.NewGuid():N}");
+        try
+        {
+            var log = new Platform.Diagnostics.Log();
+            var settings = new FileStoredSettings(new DataFolder(folder), log);
+            var f = new CombatFixture("Room", settings);
+            settings.Install(f.Engine);
+            f.Purse.AddCoin(300);
+            f.Game.Host.RunFrames(1);
+            int writes = settings.WriteCount;
+            Entry(f, "Sandpit").BuyOrLoad();
+            f.Game.Host.RunFrames(1);
+            Assert.Equal(writes + 1, settings.WriteCount);   // one write holds both: a crash cannot split them
+
+            // What the file says, read as the next start reads it.
+            settings.Dispose();
+            using var again = new FileStoredSettings(new DataFolder(folder), log);
+            var disk = new SaveStore(again, log);
+            Assert.Equal(50, disk.GetInt(ShopManager.CoinKey));
+            Assert.True(disk.GetBool(ShopItemMap.BuyKey("Sandpit")));
+        }
+        finally { try { Directory.Delete(folder, recursive: true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void From_the_keyboard_the_down_arrow_picks_the_first_map_shown_return_buys_it_and_a_second_return_opens_it()
     {
         var f = new CombatFixture();                         // on Room, whose own entry is hidden

@@ -6,7 +6,7 @@ namespace PocketDerby.Game.Tests.Frontend;
 /// <summary>
 /// Reads the last drawn frame of a headless game as a player would look at it: every text and every
 /// control must lie wholly in the window and not be cut by the frame it sits in, no two texts may
-/// cover each other, no two controls overlap, and no text lies over a control it does not belong to.
+/// cover each other, no two controls overlap, and no text lies over a control it does not belong to nor over an icon of its own control.
 /// </summary>
 public static class LayoutCheck
 {
@@ -20,7 +20,9 @@ public static class LayoutCheck
         var window = new UiRect(0, 0, painter.Width, painter.Height);
         var faults = new List<string>();
 
-        var texts = painter.Texts.Where(t => t.Owner != null && t.Color.A > 0.05f && !string.IsNullOrWhiteSpace(t.Text)).ToList();
+        // A text's line box is 1.17 of its size with the glyphs in the middle: what a player sees is the em box.
+        var texts = painter.Texts.Where(t => t.Owner != null && t.Color.A > 0.05f && !string.IsNullOrWhiteSpace(t.Text))
+            .Select(t => t with { Rect = new UiRect(t.Rect.X, t.Rect.Y + (t.Rect.Height - t.FontSize) / 2, t.Rect.Width, t.FontSize) }).ToList();
         foreach (var t in texts)
         {
             var visible = t.Clip is { } clip ? clip.Intersect(t.Rect) : t.Rect;
@@ -42,6 +44,18 @@ public static class LayoutCheck
             for (int j = i + 1; j < labels.Count; j++)
                 if (Overlap(labels[i].rect, labels[j].rect))
                     faults.Add($"text \"{labels[i].text}\" ({Name(labels[i].owner)}) overlaps \"{labels[j].text}\" ({Name(labels[j].owner)})");
+
+        // In a control, its words keep clear of its icons (a picture of the control that is not behind the words).
+        var pictures = painter.Calls.Where(c => c.Kind == PaintKind.Texture && c.Owner != null && c.Color.A > 0.05f).ToList();
+        foreach (var l in labels)
+        {
+            var control = l.owner.GetComponentInParent<Selectable>();
+            if (control == null) continue;
+            foreach (var p in pictures)
+                if (p.Owner != control.RectTransform && Within(p.Owner!.Transform, control.Transform) && !Within(l.owner.Transform, p.Owner!.Transform)
+                    && Overlap(l.rect, p.Clip is { } c ? c.Intersect(p.Rect) : p.Rect))
+                    faults.Add($"text \"{l.text}\" ({Name(l.owner)}) lies over the picture {Name(p.Owner!)} of {control.Name}");
+        }
 
         var drawn = painter.Calls.Where(c => c.Owner != null).Select(c => c.Owner!).ToHashSet();
         var controls = ui.Selectables.Where(s => s.IsNavigable && drawn.Contains(s.RectTransform)).ToList();

@@ -49,3 +49,34 @@ public sealed class LayoutTests
         Assert.True(faults.Count == 0, $"page {page} ({mode}, {players} player(s)):\n" + string.Join("\n", faults));
     }
 }
+
+/// <summary>The race's own pages (the HUD in one and two player races, the pause page, the result pages) at every window shape and text size.</summary>
+public sealed class RaceLayoutTests
+{
+    public static TheoryData<string, int, string> Pages() => new()
+    {
+        { GameModes.Arcade, 1, "hud" }, { GameModes.Arcade, 2, "hud" }, { GameModes.Arcade, 1, "pause" }, { GameModes.Arcade, 2, "pause" },
+        { GameModes.Arcade, 1, "results" }, { GameModes.Arcade, 2, "results" }, { GameModes.TimeTrial, 1, "results" }, { GameModes.Championship, 1, "results" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Every_race_page_fits_every_window_at_every_text_size(string mode, int players, string page)
+    {
+        var race = new PocketDerby.Game.Tests.Race.RaceFixture(mode, players).Start();
+        race.Game.Host.RunSeconds(4.5f);   // past the countdown
+        if (page == "pause") PocketDerby.Game.Race.Pause.PauseManager.Of(race.Engine)!.OpenOrClose(race.Race.Menu);
+        if (page == "results") { race.Manager.RaceIsFinished(); race.Game.Host.RunSeconds(3f); }
+        race.Game.Host.RunFrames(2);
+        var faults = new List<string>();
+        foreach (var (w, h) in LayoutTests.WindowSizes)
+            foreach (var text in new[] { 1f, 1.5f })
+            {
+                race.Game.Host.Input.WindowSize = new Vector2(w, h);
+                DisplayOptions.SetHudScale(race.Engine, text);
+                race.Game.Host.RunFrames(2);
+                faults.AddRange(LayoutCheck.Faults(race.Engine).Select(x => $"{w}x{h} {text * 100:0} %: {x}"));
+            }
+        Assert.True(faults.Count == 0, $"{page} ({mode}, {players} player(s), page {race.Race.Menu.CurrentPage}):\n" + string.Join("\n", faults.Distinct()));
+    }
+}

@@ -105,4 +105,33 @@ public class BindingTests
         Assert.Equal(new[] { "U", "Joystick3Button19" }, PlayerAxes.RespawnKeys(s, 3));
         Assert.Equal(new[] { "Joystick4Button19" }, PlayerAxes.RespawnKeys(s, 4));
     }
+
+    [Theory]
+    [InlineData("Uparrow")]               // the case of a key name matters
+    [InlineData("UpArrow ")]
+    [InlineData("Joystick5Axis6")]        // there are four pads
+    [InlineData("Joystick1Axis11")]       // and ten axes
+    [InlineData("JoystickAxis")]
+    [InlineData("None")]
+    public void A_stored_binding_that_names_no_key_reads_as_none_is_said_once_and_left_as_it_is(string damaged)
+    {
+        var host = new HeadlessHost();
+        var s = new StoredSettings { Log = host.Engine.Log };
+        var warnings = new List<string>();
+        host.Engine.Log.AddSink(e => { if (e.Level == Platform.Diagnostics.LogLevel.Warning) warnings.Add(e.Text); });
+        DefaultBindingsWriter.Write(s, null);
+        s.SetString("PP_1_Desktop_Acceleration", damaged);
+        s.SetString("PP_1_Pad_Acceleration", damaged);
+        PlayerAxes.Configure(host.Engine.Input, s);
+        PlayerAxes.Configure(host.Engine.Input, s);
+
+        var accelerate = host.Engine.Input.GetAxisDefinition(PlayerAxes.Accelerate(1))!;
+        Assert.Empty(accelerate.PositiveKeys);
+        Assert.Empty(accelerate.DeviceAxes);
+        Assert.Equal("", s.Get(BindingKeys.Key(1, BindingKeys.Desktop, BindingKeys.Acceleration)));
+        Assert.Single(warnings, w => w.Contains("PP_1_Desktop_Acceleration", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.Contains("PP_1_Pad_Acceleration", StringComparison.Ordinal));
+        Assert.Equal(damaged, s.GetString("PP_1_Desktop_Acceleration"));   // a read never rewrites the player's file
+        Assert.Contains("LeftArrow", host.Engine.Input.GetAxisDefinition(PlayerAxes.Steer(1))!.NegativeKeys);   // the others still drive
+    }
 }

@@ -83,6 +83,7 @@ public sealed class MenuScene
         m.Events = Ui.EventSystem(engine, SceneNames.EventSystem);
         m.Canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
         m.Canvas.FitReference = true;   // pages laid out from the top-left keep their right and lower edges in any window
+        m.Canvas.CentreReference = true;   // and sit in the middle of a window of another shape (the camera clears to the backdrop's colour around them)
         // The backdrop is a small gradient picture stretched over the screen: on a software
         // renderer it costs a third of the frame less than the camera painting a sky behind a panel.
         var backdrop = Ui.Image(m.Canvas.GameObject, "Backdrop", MenuLayout.BackdropGradient());

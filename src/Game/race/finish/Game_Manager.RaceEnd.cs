@@ -30,9 +30,12 @@ public sealed partial class Game_Manager
         if (inputModule != null) inputModule.SubmitActionName = "Submit";
         if (canvasMobileInputs != null) canvasMobileInputs.SetActive(false);
         HandBackResults();
-        StartRoutine(nameof(KeepReplay), KeepReplay());
+        // A watched replay ends on its last picture, under the viewer's controls: no result page.
+        if (Session.Watching) return;
+        // An online race cannot be run again from its players' controls alone: other machines drove half of it.
+        if (!Session.Online) StartRoutine(nameof(KeepReplay), KeepReplay());
         var mode = Mode;
-        if (mode is GameModes.Arcade or GameModes.Championship) StartRoutine(nameof(WinProcessARcade), WinProcessARcade());
+        if (mode is GameModes.Arcade or GameModes.Championship or GameModes.OnlineMultiPlayer) StartRoutine(nameof(WinProcessARcade), WinProcessARcade());
         else StartRoutine(nameof(WinProcessTimeTrial), WinProcessTimeTrial());
     }
 
@@ -70,7 +73,7 @@ public sealed partial class Game_Manager
     /// <summary>A race left before its end (from the pause page: restart, menu) is kept as far as it was driven.</summary>
     void KeepLeftRace()
     {
-        if (b_RaceEnded || Session.Tape.Playing || raceSoFar.Ticks == 0 || !Session.Tape.Players.Any()) return;
+        if (b_RaceEnded || Session.Online || Session.Tape.Playing || raceSoFar.Ticks == 0 || !Session.Tape.Players.Any()) return;
         Replay.ReplayStore.Keep(Engine, Replay.ReplayCapture.Take(this, raceSoFar));
     }
 
@@ -93,6 +96,7 @@ public sealed partial class Game_Manager
         switch (Mode)
         {
             case GameModes.Arcade:
+            case GameModes.OnlineMultiPlayer:
                 ShowResult(RacePages.ArcadeResults, buttonRestartGame_FirstSelected);
                 break;
             case GameModes.Championship:

@@ -20,10 +20,10 @@ public static class ResultPageKit
         return panel.GameObject;
     }
 
-    public static Text Title(GameObject panel, string name, string text, float y = -28, float size = 72)
+    public static Text Title(GameObject panel, string name, string text, float y = -28, float size = 72, float width = 900)
     {
         var t = Ui.Label(panel, name, text, size, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
-        t.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(900, 100));
+        t.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, 100));
         return t;
     }
 

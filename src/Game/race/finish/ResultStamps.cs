@@ -34,7 +34,7 @@ public static class ResultStamps
         var image = Ui.Panel(panel, name, color, cornerRadius: 14);
         image.RaycastTarget = false;
         image.Enabled = false;   // the stamp shows its picture when it starts to fall
-        image.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -20), new Vector2(250, 110), new Vector2(1f, 1f));
+        image.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-10, -20), new Vector2(250, 110), new Vector2(1f, 1f));
         image.Transform.LocalRotation = Angles.FromEuler(0, 0, -10);
         var label = Ui.Label(image.GameObject, "txt_Stamp", text, 34, TextAlign.MiddleCenter, UiTheme.TextDark, bold: true);
         label.RectTransform.Stretch(8, 6, 8, 6);

@@ -38,7 +38,8 @@ public static class ResultsBoardPage
     {
         float listHeight = Math.Max(4, cars) * RowHeight;
         var panel = ResultPageKit.Panel(page, boardName, new Vector2(Width, 330 + listHeight));
-        var title = ResultPageKit.Title(panel, "txt_ScreenTitle", points ? "Race Result" : "Race Results");
+        // Narrower than the board: larger text grows toward the stamp in the top right corner, never under it.
+        var title = ResultPageKit.Title(panel, "txt_ScreenTitle", points ? "Race Result" : "Race Results", width: 560);
 
         var header = Ui.Rect(panel, "Header").Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(Width - 60, 44), new Vector2(0.5f, 1f));
         Head(header.GameObject, "txt_Pos", "Pos", PlaceX);

@@ -62,7 +62,8 @@ public sealed class GhostRecorder : Component
         var style = CarCatalog.ForObject(car!.GameObject.Name);
         var lap = GhostLap.FromSamples(Track, style?.name ?? car.GameObject.Name, samples, lapStart, end);
         if (Best != null) ShowGap(lap.LapSeconds - Best.LapSeconds);
-        if (GhostStore.SaveIfFaster(Engine, lap) || Best == null || lap.LapSeconds < Best.LapSeconds) SetBest(lap);
+        bool saved = !RaceChoices.For(Engine).Watching && GhostStore.SaveIfFaster(Engine, lap);
+        if (saved || Best == null || lap.LapSeconds < Best.LapSeconds) SetBest(lap);
         lapStart = end;
         samples.RemoveAll(s => s.time < end - 1f);
     }

@@ -30,6 +30,8 @@ public static class PausePage
         Stacked(column.GameObject, RestartName, "Restart", 1, () => RaceExits.Restart(engine));
         var sound = Stacked(column.GameObject, PauseManager.SoundButtonName, "Sound: on", 2, null);
         sound.GameObject.AddComponent<SoundButton>(s => { s.label = sound.Label; s.icon = SoundIcon(sound); });
+        // The words keep clear of the loudspeaker at the left end, however large the text is set.
+        sound.Label?.RectTransform.Stretch(SoundIconRoom, 0, 12, 0);
         if (openControlsHelp != null) Stacked(column.GameObject, ControlsHelpName, "Controls", 3, openControlsHelp);
         Stacked(column.GameObject, MenuName, "Menu", openControlsHelp != null ? 4 : 3, () => RaceExits.BackToMenu(engine));
 
@@ -41,6 +43,8 @@ public static class PausePage
         help.GameObject.AddComponent<ControlsText>(c => { c.text = text; c.panel = panel.GetComponent<RectTransform>(); });
         _ = resume;
     }
+
+    const float SoundIconRoom = 90;
 
     /// <summary>A loudspeaker at the left end of the sound button, showing whether the game sounds.</summary>
     static SelectASprite SoundIcon(Button button)

@@ -29,6 +29,16 @@ public sealed class RaceRunnerOptions
     public int Fps = 50;
     /// <summary>A replay to run again: its set-up replaces the one above, and its players' controls drive their cars.</summary>
     public Replay.Replay? Playback;
+    /// <summary>An online race (its track, laps, difficulty and grid replace the ones above); it runs paced to real time,
+    /// since the other machines race on their own clocks.</summary>
+    public Online.OnlineRaceSetup? Online;
+
+    /// <summary>The options of the online race <paramref name="setup"/>.</summary>
+    public static RaceRunnerOptions ForOnline(Online.OnlineRaceSetup setup, float maxSeconds = 600) => new()
+    {
+        Track = setup.Track, Mode = GameModes.OnlineMultiPlayer, Cars = setup.Cars, Difficulty = setup.Difficulty, Laps = setup.Laps,
+        Seed = setup.Seed, Online = setup, Fps = 50, MaxSeconds = maxSeconds,
+    };
 
     /// <summary>The options that run <paramref name="replay"/> again: its track, field, laps and seed, one tick a frame.</summary>
     public static RaceRunnerOptions ToReplay(Replay.Replay replay) => new()

@@ -53,6 +53,15 @@ public sealed class RaceSession
             throw new ArgumentException($"There is no track \"{options.Track}\"; tracks: {string.Join(", ", TrackCatalog.All.Keys)}");
         if (!Engine.Scenes.Exists(options.Track)) TrackSceneBuilder.RegisterAll(Engine);
 
+        clock.Start();
+        if (options.Online is { } online)
+        {
+            if (PocketDerby.Game.Online.OnlineRace.Start(Engine, online, now: true) is { } problem) throw new ArgumentException(problem);
+            (Manager, Laps, Watch) = PrepareScene(Engine, options);
+            clock.Stop();
+            return;
+        }
+        clock.Stop();
         // The race takes its choices from a session, as it does from the menus.
         var choices = RaceChoices.FromStored(Engine.Settings, options.Track);
         choices.Laps = options.Laps;
@@ -124,8 +133,28 @@ public sealed class RaceSession
         return s;
     }
 
-    /// <summary>Every car is home, or the race clock (or, should the race never start, the game clock) passed the limit.</summary>
-    public bool Over => Watch.AllFinished || (Laps?.Timer ?? 0) >= Options.MaxSeconds || Engine.Time.Time >= Options.MaxSeconds + 60;
+    /// <summary>Every car is home (online: the host's result table is in, or the race ended without one), or the race clock
+    /// (or, should the race never start, the game clock) passed the limit.</summary>
+    public bool Over => (Online is { } online ? online.Finished || online.EndedWith != null : Watch.AllFinished)
+        || (Laps?.Timer ?? 0) >= Options.MaxSeconds || Engine.Time.Time >= Options.MaxSeconds + 60;
+
+    /// <summary>The online race of this session, or null offline.</summary>
+    public PocketDerby.Game.Online.OnlineRace? Online => Manager?.Online;
+
+    /// <summary>An online race runs no faster than real time: frames as the wall clock gives time for them, until
+    /// <paramref name="until"/> holds or the race is <see cref="Over"/>; between frames the thread sleeps.</summary>
+    public void RunPaced(Func<bool>? until = null)
+    {
+        clock.Start();
+        var wall = Stopwatch.StartNew();
+        double start = Engine.Time.Time;
+        while (!Over && until?.Invoke() != true)
+        {
+            if (Engine.Time.Time - start < wall.Elapsed.TotalSeconds) Host.RunFrames(1);
+            else Thread.Sleep(1);
+        }
+        clock.Stop();
+    }
 
     public void RunFrames(int frames)
     {
@@ -140,6 +169,12 @@ public sealed class RaceSession
         clock.Start();
         if (Options.Playback is { } replay)
             while (Ticks < replay.Ticks && Engine.Time.Time < Options.MaxSeconds) Host.RunFrames(1);
+        else if (Options.Online != null)
+        {
+            clock.Stop();
+            RunPaced();
+            return;
+        }
         else
             while (!Over) Host.RunFrames(1);
         clock.Stop();

@@ -105,6 +105,9 @@ public sealed class EventSystem : Component
 
     // ---------------- each frame ----------------
 
+    // The interface answers while a ticked game is held (a paused replay's panel).
+    protected internal override bool RunsWhileHeld => true;
+
     protected internal override void OnFrame()
     {
         var ui = Ui;

@@ -22,6 +22,12 @@ public sealed class Canvas : Component
     /// blend at the reference's own shape.
     /// </summary>
     public bool FitReference;
+    /// <summary>
+    /// With <see cref="FitReference"/>: the reference area is laid out in the middle of the window (the
+    /// spare room split evenly on both sides), so pages keep together instead of spreading to the
+    /// window's corners. What is stretched over the canvas then covers the reference area only.
+    /// </summary>
+    public bool CentreReference;
     /// <summary>Part of the window in normalised coordinates, y up (x, y of the lower-left corner, w, h).</summary>
     public Func<(float x, float y, float w, float h)>? ViewportProvider;
     /// <summary>

@@ -52,7 +52,8 @@ public sealed class RectTransform : Component
     public Canvas? Canvas { get; internal set; }
     /// <summary>The frame of the last layout that reached this rectangle.</summary>
     public long LayoutStamp { get; internal set; } = -1;
-    internal float EffectiveAlpha = 1;
+    /// <summary>The opacity it is drawn with (its pages' fades applied), from the last layout.</summary>
+    public float EffectiveAlpha { get; internal set; } = 1;
     internal bool GroupInteractable = true;
     internal bool GroupBlocksInput = true;
     internal UiRect? ClipRect;

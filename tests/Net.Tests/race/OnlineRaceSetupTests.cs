@@ -1,0 +1,58 @@
+using PocketDerby.Game.Online;
+using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Runner;
+
+namespace PocketDerby.Net.Tests;
+
+public class OnlineRaceSetupTests
+{
+    static OnlineRoom HostRoom(LiteNetTransport net, int cars, int hostPlayers = 0)
+    {
+        int port = 0;
+        return OnlineRoom.Host(net, new RoomSetup("Garage", 0, 1, cars, hostPlayers), ref port);
+    }
+
+    [Fact]
+    public void A_set_up_that_cannot_be_raced_says_why()
+    {
+        using var net = new LiteNetTransport(new NetConditions { LoopbackOnly = true });
+        var room = HostRoom(net, 4);
+        OnlineGridCar Cpu(int slot) => new(slot, OnlineGridCar.Computer, 0, 0);
+        var good = new OnlineRaceSetup("Track_01", 1, 1, [new(0, 0, 0, 0), Cpu(1), Cpu(2)], 0, room);
+        Assert.Empty(good.Check());
+        var cases = new (OnlineRaceSetup setup, string problem)[]
+        {
+            (good with { Track = "Nowhere" }, "there is no track \"Nowhere\""),
+            (good with { Laps = 0 }, "laps must be 1 to 50, not 0"),
+            (good with { Grid = [Cpu(0)] }, "an online grid holds 2 to 8 cars, not 1"),
+            (good with { Grid = [Cpu(0), Cpu(2)] }, "grid place 2 holds slot 3"),
+            (good with { Grid = [new(0, 0, 0, 0), new(1, 0, 0, 0)] }, "machine 0's player 1 drives 2 cars"),
+            (good with { Grid = [Cpu(0), new(1, 9, 0, 0)] }, "car 2: no machine 9"),
+            (good with { ThisMachine = 2 }, "this machine hosts the room, so it is machine 0"),
+        };
+        foreach (var (setup, problem) in cases) Assert.Contains(problem, setup.Check());
+        var engineHost = new PocketDerby.Platform.Hosting.HeadlessHost();
+        Assert.StartsWith("This race cannot start: there is no track", OnlineRace.Start(engineHost.Engine, good with { Track = "Nowhere" }));
+    }
+
+    [Fact]
+    public void A_host_alone_races_its_computer_drivers_to_the_result_and_gives_the_offline_mode_back()
+    {
+        using var net = new LiteNetTransport(new NetConditions { LoopbackOnly = true });
+        var room = HostRoom(net, 3);
+        var grid = room.SeatedGrid();
+        Assert.All(grid, c => Assert.True(c.ComputerDriven));
+        var setup = room.StartRace("Track_01", 1, 1, grid, seed: 3);
+        var session = new RaceSession(RaceRunnerOptions.ForOnline(setup, maxSeconds: 120));
+        Assert.Equal(GameModes.OnlineMultiPlayer, session.Engine.Settings.Get(SettingKeys.WhichGameMode));
+        session.RunToEnd();
+        var race = session.Online!;
+        Assert.True(race.Finished, "the race ended with its result");
+        Assert.Equal([1, 2, 3], race.Result!.Select(r => (int)r.Place).Order());
+        Assert.All(race.Result!, r => Assert.True(r.Finished));
+        Assert.Empty(session.Errors);
+        session.Engine.Scenes.LoadSceneNow(PocketDerby.Game.GameSetup.MenuScene);
+        Assert.Equal(GameModes.Arcade, session.Engine.Settings.Get(SettingKeys.WhichGameMode));
+        session.Close();
+    }
+}
