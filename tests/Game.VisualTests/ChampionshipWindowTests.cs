@@ -1,3 +1,7 @@
+using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Frontend.Championship;
+using PocketDerby.Platform.UI;
+
 namespace PocketDerby.VisualTests;
 
 /// <summary>A championship played in the real window, from the hub to the second track.</summary>
@@ -43,22 +47,16 @@ public class ChampionshipWindowTests
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame();
-        Assert.True(game.WaitForLog("Start On hub Menu"), "the title page should give way to the hub");
-        game.Wait(800);
-        game.Key("Return", 350);                            // 1 PLAYER
-        game.Wait(600);
-        game.Key("DownArrow", 350); game.Wait(300);
-        game.Key("DownArrow", 350); game.Wait(300);
-        game.Key("Return", 350);                            // CHAMPIONSHIP
-        game.Wait(2500);                                    // the car page builds its previews
-        game.Key("Return", 350);                            // the cars: NEXT
-        game.Wait(1500);
-        game.Key("Return", 350);                            // Pebble Cup
-        game.Wait(500);
-        game.Key("Return", 350);                            // START
-        game.Wait(1200);
-        game.Key("Space", 350);                             // press any key
-        game.Wait(5000);
+        game.Expect(MenuTrace.PageShownLine("Hub"), timeoutMs: 60_000);   // past the title page
+        game.KeyThen("Return", MenuTrace.PageShownLine("Mode"));            // 1 PLAYER
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_TimeTrial"));
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_Championship"));
+        game.KeyThen("Return", MenuTrace.PageShownLine("Cars"));            // CHAMPIONSHIP
+        game.KeyThen("Return", MenuTrace.PageShownLine("Championship"));    // the cars: NEXT
+        game.KeyThen("Return", v2_Championship.LogCanBePlayed);              // Pebble Cup: "Start Pebble Cup?"
+        game.KeyThen("Return", MenuTrace.PageShownLine("ChampionshipReady"));   // START
+        game.Expect(MenuTransition.ReadyLogLine);                           // its half second is over
+        game.KeyThen("Space", "Scene Track_01 loaded", 60_000);             // press any key
         var run = game.Quit();
 
         Assert.Equal(0, run.ExitCode);

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using PocketDerby.Game.Race.Hud;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Storage;
 
@@ -70,10 +71,10 @@ public class CombatVisualTests
         }
 
         Assert.True(WaitFor(l => Loads(l, "Sandpit") >= 1, 30), "the level should open:\n" + Read());
-        game.Wait(1500);                 // built and shown, frozen behind the hint
+        game.Expect(UIManager.WaitsLogLine);   // built and shown, frozen behind the hint
         game.Click(640, 560);            // the track below the hint: nothing else starts the fight here
         Assert.True(WaitFor(l => l.Contains("Level Sandpit over: place "), 240), "the click should start the fight, and the fight end:\n" + Read());
-        game.Wait(2000);                 // a win shows its panel a moment later (longer on a busy machine)
+        game.Expect("Fight end panel shown");   // a win shows its panel a moment later
         game.Key("Return");              // the panel's selected button: retry after a loss, next level after a win
         Assert.True(WaitFor(l => Loads(l, "Sandpit") >= 2 || Loads(l, "Glacier") >= 1, 20), "the end panel's button should open a level:\n" + Read());
         var run = game.Quit();

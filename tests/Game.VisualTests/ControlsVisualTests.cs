@@ -1,3 +1,7 @@
+using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
+using PocketDerby.Game.Input.Remap;
+
 namespace PocketDerby.VisualTests;
 
 /// <summary>The controls page in the real window: its two devices and help on screen, and a rebinding that drives a race.</summary>
@@ -106,22 +110,21 @@ public class ControlsVisualTests
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame();
-        WaitForLog(game, "Scene Menu loaded");
-        game.Wait(500);
+        game.Expect(MenuTrace.PageShownLine("Hub"), timeoutMs: 60_000);
         // The hub's Controls button, then player 1's brake row.
-        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "Return" }) { game.Key(key); game.Wait(300); }
-        foreach (var key in new[] { "DownArrow", "DownArrow", "DownArrow", "DownArrow", "Return", "Y" }) { game.Key(key); game.Wait(300); }
+        foreach (var to in new[] { "Btn_Multi", "Btn_Combat", "Btn_Controls" }) game.KeyThen("DownArrow", EventSystem.FocusMovedLine(to));
+        game.KeyThen("Return", MenuTrace.PageShownLine("Controls"));
+        foreach (var to in new[] { "Btn_Left_J1", "Btn_Right_J1", "Btn_Acceleration_J1", "Btn_Break_J1" }) game.KeyThen("DownArrow", EventSystem.FocusMovedLine(to));
+        game.KeyThen("Return", SetupInputs.CaptureLine("Btn_Break_J1"));
+        game.KeyThen("Y", SetupInputs.CaptureOverLine("Btn_Break_J1", "Y"));
         // Respawn next: a capture, then Escape leaves its key as it was.
-        foreach (var key in new[] { "DownArrow", "Return", "Escape" }) { game.Key(key); game.Wait(300); }
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_Respawn_J1"));
+        game.KeyThen("Return", SetupInputs.CaptureLine("Btn_Respawn_J1"));
+        game.KeyThen("Escape", SetupInputs.CaptureOverLine("Btn_Respawn_J1", "H", "Input canceled"));
         var run = game.Quit();
         Assert.Equal(0, run.ExitCode);
         var settings = run.ReadSettings();
         Assert.Equal("Y", settings.GetString("PP_1_Desktop_Break"));
         Assert.Equal("H", settings.GetString("PP_1_Desktop_Respawn"));
-    }
-
-    static void WaitForLog(XdoGame game, string line)
-    {
-        if (!game.WaitForLog(line)) throw new TimeoutException($"The game did not log \"{line}\" in 30 s");
     }
 }

@@ -1,3 +1,7 @@
+using PocketDerby.Game.Editor;
+using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
+
 namespace PocketDerby.VisualTests;
 
 /// <summary>
@@ -8,6 +12,8 @@ namespace PocketDerby.VisualTests;
 public class EditorVisualTests
 {
     const string Pass = "Editor checks: all pass", Fail = "Editor checks: failing ";
+    /// <summary>Any step of the edit: a point placed, a width changed, an obstacle put down.</summary>
+    static readonly string Step = EditorSession.StepLine("");
 
     /// <summary>Eight clicks round an ellipse in the middle of the 1280x720 window, from its top, clockwise.</summary>
     static (int x, int y) Loop(int i) => ((int)MathF.Round(640 + 300 * MathF.Sin(i * MathF.Tau / 8)), (int)MathF.Round(380 - 180 * MathF.Cos(i * MathF.Tau / 8)));
@@ -31,28 +37,26 @@ public class EditorVisualTests
             Assert.True(seen, $"{what}: the checks should say {(failing.Length == 0 ? "all pass" : "failing " + failing)}");
         }
 
-        Assert.True(game.WaitForLog("Start On hub Menu"), "the hub should open");
-        game.Wait(800);
-        for (int i = 0; i < 5; i++) { game.Key("DownArrow"); game.Wait(250); }   // 1 player .. options, editor
-        game.Key("Return");
-        Assert.True(game.WaitForLog("Track editor opened (0 points)"), "EDITOR should open the editor");
-        game.Wait(800);
+        game.Expect(MenuTrace.PageShownLine("Hub"));
+        foreach (var to in new[] { "Btn_Multi", "Btn_Combat", "Btn_Controls", "Btn_Options", "Btn_Editor" }) game.KeyThen("DownArrow", EventSystem.FocusMovedLine(to));
+        game.KeyThen("Return", "Track editor opened (0 points)");
+        game.Expect(Fail);   // its first frame has checked the empty track
 
         // Four points along a line: the way back to the first is far too long.
-        for (int i = 0; i < 4; i++) game.Click(440 + 100 * i, 200, 120);
+        for (int i = 0; i < 4; i++) game.ClickThen(440 + 100 * i, 200, Step);
         Expect("loop", "four points in a row", exactly: false);
         Shot("an open loop");
-        for (int i = 0; i < 4; i++) game.Chord("LeftControl", "Z");
+        for (int i = 0; i < 4; i++) game.ChordThen("LeftControl", "Z", EditorSession.StepLine("Undone"));
         Assert.True(game.WaitForLog("Editor checks: failing loop, crossing, width, bends, start, path\n", 2, 10_000), "undo should take the points away again");
 
-        for (int i = 0; i < 8; i++) { var (x, y) = Loop(i); game.Click(x, y, 120); }
+        for (int i = 0; i < 8; i++) { var (x, y) = Loop(i); game.ClickThen(x, y, EditorSession.StepLine($"Point {i + 1} placed")); }
         Expect("", "the whole loop");
         Shot("a track that passes");
 
-        for (int i = 0; i < 4; i++) { game.Key("Minus", 120); game.Wait(120); }
+        for (int i = 0; i < 4; i++) game.KeyThen("Minus", Step);
         Expect("width", "a narrow road");
         Shot("a road too narrow");
-        for (int i = 0; i < 4; i++) { game.Key("Equals", 120); game.Wait(120); }
+        for (int i = 0; i < 4; i++) game.KeyThen("Equals", Step);
         Expect("", "the width back");
 
         // The right end pushed in to a kink, and the start line put on it.
@@ -60,11 +64,11 @@ public class EditorVisualTests
         game.Drag(rx, ry, 760, 380);
         Expect("bends", "a kink");
         game.Key("Alpha2");
-        game.Click(760, 380, 120);
+        game.ClickThen(760, 380, EditorSession.StepLine("Start line"));
         Expect("bends, start", "the start line on the kink");
         Shot("a bend too tight and the start on it");
-        game.Chord("LeftControl", "Z");
-        game.Chord("LeftControl", "Z");
+        game.ChordThen("LeftControl", "Z", EditorSession.StepLine("Undone"));
+        game.ChordThen("LeftControl", "Z", EditorSession.StepLine("Undone"));
         game.Key("Alpha1");
         Expect("", "undone");
 
@@ -79,12 +83,12 @@ public class EditorVisualTests
         // Three barrels across the top straight leave no way round.
         game.Key("Alpha3");
         game.Key("K");
-        foreach (int dy in new[] { -9, 0, 9 }) game.Click(640, 200 + dy, 120);
+        foreach (int dy in new[] { -9, 0, 9 }) game.ClickThen(640, 200 + dy, Step);
         Expect("path", "barrels across the road");
         game.Chord("LeftControl", "S");
         Assert.True(game.WaitForLog("as a draft: Obstacles block the road"), "a failing track should be saved as a draft");
         Shot("no way round, saved as a draft");
-        for (int i = 0; i < 3; i++) game.Chord("LeftControl", "Z");
+        for (int i = 0; i < 3; i++) game.ChordThen("LeftControl", "Z", EditorSession.StepLine("Undone"));
         game.Key("Alpha1");
         Expect("", "barrels gone");
 
@@ -101,18 +105,16 @@ public class EditorVisualTests
         game.Key("F5");
         Assert.True(game.WaitForLog("Test drive ready"), "TEST DRIVE should put the car on the track");
         game.KeyDown("UpArrow");
-        game.Wait(1500);
         Shot("the test drive");
         game.KeyUp("UpArrow");
         game.Key("Escape");
         Assert.True(game.WaitForLog("Track editor opened (8 points)"), "Escape should come back to the same edit");
-        game.Wait(600);
+        Expect("", "the editor again, its first frame checked");
 
         game.Key("F6");
         Assert.True(game.WaitForLog("Scene Xdo_Loop loaded"), "RACE should load the track");
         Assert.True(game.WaitForLog("Result 1:", 120_000), "the race should reach the result page");
         game.WaitForLog("Result 4:", 30_000);   // the board full, for the screenshot
-        game.Wait(1000);
         Shot("the result page");
         var run = game.Quit();
         Assert.Equal(0, run.ExitCode);

@@ -1,3 +1,5 @@
+using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
 using PocketDerby.Game.Input;
 using PocketDerby.Platform.Storage;
 
@@ -29,20 +31,16 @@ public class FourPlayerVisualTests
     /// <summary>From the hub to the race: 4 PLAYERS, ARCADE, player 3's next car on L, NEXT, PLAY.</summary>
     static void MenusToRace(XdoGame game)
     {
-        Assert.True(game.WaitForLog("Start On hub Menu"), "the hub should come up");
+        game.Expect(MenuTrace.PageShownLine("Hub"), timeoutMs: 60_000);
         // The pointer rests in a corner, so hovering moves no focus while the keys walk the menus.
         game.Xdo("mousemove", "--window", game.WindowId, "4", "4");
-        game.Wait(1500);
-        foreach (var key in new[] { "RightArrow", "DownArrow" }) { game.Key(key, 350); game.Wait(500); }   // 3 PLAYERS, then 4 PLAYERS
-        game.Key("Return", 350);                             // 4 PLAYERS
-        game.Wait(800);
-        game.Key("Return", 350);                             // ARCADE
-        game.Wait(2500);                                     // the car page builds its previews
-        game.Key("L", 350);                                  // player 3's next car, on its own keys
-        game.Wait(600);
-        game.Key("Return", 350);                             // the cars: NEXT
-        game.Wait(1500);
-        game.Key("Return", 350);                             // the tracks: PLAY
+        game.KeyThen("RightArrow", EventSystem.FocusMovedLine("Btn_Three"));
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_Four"));
+        game.KeyThen("Return", MenuTrace.PageShownLine("Mode"));       // 4 PLAYERS
+        game.KeyThen("Return", MenuTrace.PageShownLine("Cars"));       // ARCADE
+        game.KeyThen("L", "Car slot 3 shows");                          // player 3's next car, on its own keys
+        game.KeyThen("Return", MenuTrace.PageShownLine("Tracks"));     // the cars: NEXT
+        game.Key("Return");                                             // the tracks: PLAY
         if (!game.WaitForLog("HowManyPlayers : 4", 60_000))
             Assert.Fail("the race should be set up for four players:\n" + game.Quit().Log);
     }
@@ -63,7 +61,6 @@ public class FourPlayerVisualTests
         foreach (var key in throttles) game.KeyUp(key);
         game.Key("P");
         Assert.True(game.WaitForLog("Race paused", 30_000), "P should pause the race");
-        game.Wait(500);
         Shot(game, 3);
         var run = game.Quit();
 
@@ -88,7 +85,6 @@ public class FourPlayerVisualTests
         using var game = XdoTool.StartGameIn(DataWithPlayerFourOnKeys(), "--scene", "Boot", "--demo", "--laps", "1");
         MenusToRace(game);
         Assert.True(game.WaitForLog("Result 4:", 1, 240_000), "the results board should come up");
-        game.Wait(2500);   // the stamps land
         Shot(game, 1);
         var run = game.Quit();
         var results = run.Log.Split('\n').Where(l => l.Contains("] Result ", StringComparison.Ordinal)).ToList();

@@ -1,3 +1,4 @@
+using PocketDerby.Game.Frontend;
 using Xunit;
 
 namespace PocketDerby.VisualTests;
@@ -11,13 +12,10 @@ public class FrameCapVisualTests
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame("--scene", "Menu");
         Assert.True(game.WaitForLog("Frame cap auto: 120 fps"), "a new game caps its frames automatically");
-        Assert.True(game.WaitForLog("Start On hub Menu"), "the hub should open");
-        game.Wait(1000);                      // its first frames, drawn and laid out
-        game.Click(640, 525);                 // OPTIONS on the hub at 1280x720
-        game.Wait(600);
-        game.Click(1189, 511);                // the frame cap's ">" arrow: AUTO to 30
-        game.Wait(300);
-        game.Click(1189, 511);                // and to 60
+        game.Expect(MenuTrace.PageShownLine("Hub"));
+        game.ClickThen(640, 525, MenuTrace.PageShownLine("Options"));   // OPTIONS on the hub at 1280x720
+        game.ClickThen(1189, 511, "Frame cap 30: 30 fps");              // the frame cap's ">" arrow: AUTO to 30
+        game.Click(1189, 511);                                          // and to 60
         Assert.True(game.WaitForLog("Frame cap 60: 60 fps"), "the window should hold the new cap at once");
         var run = game.Quit();
         Assert.Equal(60, run.ReadSettings().GetInt("PD_FrameCap"));

@@ -1,3 +1,6 @@
+using PocketDerby.Game.Frontend;
+using PocketDerby.Platform.UI;
+
 namespace PocketDerby.VisualTests;
 
 /// <summary>The menus in the real window, played as a player would: keys through the input script, and the mouse and keys through xdotool.</summary>
@@ -43,17 +46,12 @@ public class MenuVisualTests
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
         using var game = XdoTool.StartGame("--scene", "Menu");
-        Assert.True(game.WaitForLog("Start On hub Menu"), "the hub should open");
-        game.Wait(1000);                      // its first frames, drawn and laid out
-        game.Click(640, 525);                 // OPTIONS on the hub at 1280x720
-        game.Wait(600);
-        for (int i = 0; i < 3; i++) { game.Key("LeftArrow"); game.Wait(300); }   // the volume slider has the focus
-        game.Key("Escape");                   // back to the hub
-        game.Wait(400);
-        game.Key("Escape");                   // the hub asks before quitting
-        game.Wait(400);
-        game.Key("DownArrow");
-        game.Wait(300);
+        game.Expect(MenuTrace.PageShownLine("Hub"));
+        game.ClickThen(640, 525, MenuTrace.PageShownLine("Options"));   // OPTIONS on the hub at 1280x720: the volume slider has the focus
+        foreach (var volume in new[] { "0.9", "0.8", "0.7" }) game.KeyThen("LeftArrow", "Menu value Slider_Volume " + volume);
+        game.KeyThen("Escape", MenuTrace.PageShownLine("Hub"));          // back to the hub
+        game.KeyThen("Escape", MenuTrace.PageShownLine("Quit"));         // the hub asks before quitting
+        game.KeyThen("DownArrow", EventSystem.FocusMovedLine("Btn_QuitYes"));
         game.Key("Return");
         Assert.True(game.WaitForExit(20_000), "QUIT should close the game");
         var run = game.Quit();

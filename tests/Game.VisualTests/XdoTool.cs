@@ -185,22 +185,66 @@ public sealed class XdoGame : IDisposable
     /// <summary>Waits until the log holds <paramref name="text"/> at least <paramref name="times"/> times (a state the game comes back to).</summary>
     public bool WaitForLog(string text, int times, int timeoutMs)
     {
-        var log = Path.Combine(DataFolder, "pocketderby.log");
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (DateTime.UtcNow < deadline && !process.HasExited)
         {
-            try
-            {
-                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                var all = new StreamReader(stream).ReadToEnd();
-                int found = 0;
-                for (int at = all.IndexOf(text, StringComparison.Ordinal); at >= 0 && found < times; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal)) found++;
-                if (found >= times) return true;
-            }
-            catch (IOException) { }   // not written yet
+            if (LogCount(text) >= times) return true;
             Thread.Sleep(100);
         }
         return false;
+    }
+
+    /// <summary>How many times the log holds <paramref name="text"/> so far.</summary>
+    public int LogCount(string text)
+    {
+        var all = ReadLog();
+        int found = 0;
+        for (int at = all.IndexOf(text, StringComparison.Ordinal); at >= 0; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal)) found++;
+        return found;
+    }
+
+    /// <summary>
+    /// Presses a key and waits until the log holds <paramref name="line"/> once more than before the
+    /// press ("Menu page Cars shown", "Menu focus Btn_Options"): the next key goes to what the game shows
+    /// then, however slow the machine. Fails with the end of the log when the line does not come.
+    /// </summary>
+    public void KeyThen(string binding, string line, int timeoutMs = 30_000, int holdMs = 200) =>
+        Then(() => Key(binding, holdMs), line, timeoutMs, binding);
+
+    /// <summary>Clicks window pixels and waits for one more <paramref name="line"/>, as <see cref="KeyThen"/>.</summary>
+    public void ClickThen(int x, int y, string line, int timeoutMs = 30_000) =>
+        Then(() => Click(x, y), line, timeoutMs, $"a click at {x},{y}");
+
+    /// <summary>A chord (Ctrl+Z) and one more <paramref name="line"/>, as <see cref="KeyThen"/>.</summary>
+    public void ChordThen(string held, string key, string line, int timeoutMs = 30_000) =>
+        Then(() => Chord(held, key), line, timeoutMs, $"{held}+{key}");
+
+    void Then(Action press, string line, int timeoutMs, string what)
+    {
+        int before = LogCount(line);
+        press();
+        if (!WaitForLog(line, before + 1, timeoutMs))
+            throw new TimeoutException($"After {what} the game did not log \"{line}\" in {timeoutMs / 1000} s; its log ends:\n{LogTail(20)}");
+    }
+
+    /// <summary>Waits for <paramref name="line"/> (at least <paramref name="times"/> times) or fails with the end of the log.</summary>
+    public void Expect(string line, int times = 1, int timeoutMs = 30_000)
+    {
+        if (!WaitForLog(line, times, timeoutMs))
+            throw new TimeoutException($"The game did not log \"{line}\" ({times}x) in {timeoutMs / 1000} s; its log ends:\n{LogTail(20)}");
+    }
+
+    /// <summary>The last lines of the log, for failure messages.</summary>
+    public string LogTail(int lines) => string.Join('\n', ReadLog().Split('\n').TakeLast(lines));
+
+    string ReadLog()
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(DataFolder, "pocketderby.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException) { return ""; }   // not written yet
     }
 
     /// <summary>Waits for the game to end by itself (its own Quit button); false when it is still running.</summary>

@@ -48,10 +48,14 @@ public sealed class EditorSession
     /// <summary>The copy of the track the test drive builds.</summary>
     public TrackData? TestTrack;
 
+    /// <summary>Where each step of the edit is written ("Editor: Point 3 placed"): a record of the edit for bug reports and tests.</summary>
+    public Platform.Diagnostics.Log? Log;
+    public static string StepLine(string what) => "Editor: " + what;
+
     public static EditorSession Of(Engine engine)
     {
         var s = engine.GetService<EditorSession>();
-        if (s == null) { s = new EditorSession(); engine.SetService(s); }
+        if (s == null) { s = new EditorSession { Log = engine.Log }; engine.SetService(s); }
         return s;
     }
 
@@ -112,6 +116,7 @@ public sealed class EditorSession
         edit(track);
         Touched();
         Message = what;
+        Log?.Info(StepLine(what));
     }
 
     /// <summary>Keeps the track as it is for undo (the start of a drag); the drag's steps then use <see cref="Adjust"/>.</summary>
@@ -150,6 +155,7 @@ public sealed class EditorSession
         from.RemoveAt(from.Count - 1);
         Touched();
         Message = what;
+        Log?.Info(StepLine(what));
     }
 
     /// <summary>Starts over from a track (new, shipped or saved): its copy is edited, the history is cleared.</summary>

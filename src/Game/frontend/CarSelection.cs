@@ -95,6 +95,9 @@ public sealed class CarSelection : Component
     }
 
     /// <summary>Stores slot <paramref name="playerNumber"/>'s choice and puts its car on the stand.</summary>
+    /// <summary>Logged each time a slot shows a car: which car each player looked at, for bug reports and tests at the keyboard.</summary>
+    public static string ShownLine(int slot, string car) => $"Car slot {slot + 1} shows {car}";
+
     public void LoadNewCar(int playerNumber)
     {
         if (playerNumber < 0 || playerNumber >= ListOfCars.Count) return;
@@ -124,6 +127,7 @@ public sealed class CarSelection : Component
         FreezeForDisplay(car);
         HangBySelectionPoint(car, pivot);
         settings.Set(SettingKeys.CarName(playerNumber), car.Name);
+        Engine.Log.Info(ShownLine(playerNumber, car.Name));
 
         if (b_DisplayCarName && objectsReference?.carSelection_J4Plus is { } panel && playerNumber >= 1)
         {

@@ -61,6 +61,11 @@ public static class SettingKeys
     /// <summary>The frame cap: 0 automatic, -1 unlimited, else frames a second; <see cref="Platform.Rendering.FrameCap.FromStored"/> reads any other value as automatic.</summary>
     public static readonly IntSetting FrameCap = new("PD_FrameCap", Platform.Rendering.FrameCap.AutoValue);
 
+    // Online races (the lobby): the player's name there, the last room name hosted and the last address typed.
+    public static readonly TextSetting OnlineName = new("PD_OnlineName", "");
+    public static readonly TextSetting OnlineRoom = new("PD_OnlineRoom", "");
+    public static readonly TextSetting OnlineAddress = new("PD_OnlineAddress", "");
+
     // The combat levels' save store, kept whole as one JSON text.
     public static readonly TextSetting SaveData = new("SaveData", "");
     /// <summary>A copy of a damaged "SaveData" text, kept before the next write replaces it.</summary>

@@ -86,6 +86,10 @@ public class EditorSceneTests
         e.Chord("LeftControl", "Y");
         Assert.NotEqual(before, e.Session.Track.waypoints[1]);
         e.Chord("LeftControl", "Z");
+        // Each step of the edit is one log line (the drag's frames are not).
+        var steps = e.Game.Log.Entries.Select(x => x.Text).Where(t => t.StartsWith(EditorSession.StepLine(""), StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(1, 8).Select(n => EditorSession.StepLine($"Point {n} placed"))
+            .Concat(new[] { "Undone", "Redone", "Undone" }.Select(EditorSession.StepLine)), steps);
 
         e.Tap("N");
         e.Game.Host.Input.Type("Clicky Loop");

@@ -61,6 +61,45 @@ public class MenuFlowTests
         Assert.Equal(mode != GameModes.TimeTrial, menu.Menu.Init.difficulty_02!.ActiveSelf);
     }
 
+    static int Count(MenuFixture menu, string line) => menu.Game.Log.Entries.Count(e => e.Text == line);
+
+    [Fact]
+    public void The_log_names_each_page_once_it_has_had_a_frame_and_each_move_of_the_focused_slider()
+    {
+        var menu = new MenuFixture().Open();
+        Assert.Equal(1, Count(menu, MenuTrace.PageShownLine("Hub")));   // the entry routine's switch to the shown page is not a second one
+
+        for (int i = 0; i < 12 && menu.Focused != "Btn_Options"; i++) menu.Tap("DownArrow");
+        menu.Game.Host.Input.Press("Return");
+        menu.Game.Host.RunFrames(1);
+        // The page switched in the frame Return went down is named a frame later, when its keys reach it.
+        Assert.Equal(MenuPages.Options, menu.Page);
+        Assert.Equal(0, Count(menu, MenuTrace.PageShownLine("Options")));
+        menu.Game.Host.RunFrames(1);
+        Assert.Equal(1, Count(menu, MenuTrace.PageShownLine("Options")));
+        menu.Game.Host.Input.Release("Return");
+        menu.Game.Host.RunFrames(1);
+
+        menu.Tap("LeftArrow").Tap("LeftArrow");
+        Assert.Equal(1, Count(menu, MenuTrace.ValueLine("Slider_Volume", 0.9f)));
+        Assert.Equal(1, Count(menu, MenuTrace.ValueLine("Slider_Volume", 0.8f)));
+
+        menu.Tap("Escape");
+        Assert.Equal(2, Count(menu, MenuTrace.PageShownLine("Hub")));
+    }
+
+    [Fact]
+    public void A_menu_opened_after_a_race_names_only_the_page_it_opens_on()
+    {
+        var settings = new StoredSettings();
+        settings.Set(SettingKeys.WeAreOnTrack, 1);
+        settings.Set(SettingKeys.WhichGameMode, GameModes.Arcade);
+        var menu = new MenuFixture(settings).Open();
+        menu.Game.Host.RunFrames(2);
+        Assert.Equal(1, Count(menu, MenuTrace.PageShownLine("AfterRace")));
+        Assert.Equal(0, Count(menu, MenuTrace.PageShownLine("Hub")));
+    }
+
     [Theory]
     [InlineData("Escape")]
     [InlineData("Btn_Back")]
@@ -197,15 +236,16 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void The_online_button_shows_the_loading_page_then_a_lobby_that_leads_back_to_the_menu()
+    public void The_online_button_shows_the_loading_page_then_the_lobby_whose_escape_leads_back_to_the_menu()
     {
         var menu = new MenuFixture().Open();
         menu.Choose("Btn_Solo").Choose("Btn_Online");
         Assert.Equal(MenuPages.Loading, menu.Page);
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == MenuNames.LobbyScene, 3));
         menu.Game.Host.RunFrames(2);
-        Assert.True(menu.Game.Log.Contains("") && menu.Engine.Find("txt_Message")!.GetComponent<Platform.UI.Text>()!.Content.Contains("not part of"));
-        menu.Tap("Return");
+        Assert.True(menu.Game.Log.Contains("Lobby: page ONLINE shown"));
+        Assert.Equal("Btn_Host", menu.Engine.FindComponent<Platform.UI.EventSystem>()?.SelectedObject?.Name);
+        menu.Tap("Escape");
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));
     }
 }

@@ -31,6 +31,7 @@ public static class CombatHud
         canvas.FitReference = true;
         var root = canvas.GameObject;
         var hud = root.AddComponent<UIManager>();
+        root.AddComponent<FightClock>(c => c.hud = hud);
 
         var board = BuildBoard(engine, root);
         hud.leaderBoard = board.GameObject;

@@ -92,6 +92,7 @@ public sealed class MenuScene
         backdrop.RectTransform.Stretch();
         m.Menu = m.Canvas.GameObject.AddComponent<Menu_Manager>();
         m.Canvas.GameObject.AddComponent<MenuBackHandler>();
+        m.Canvas.GameObject.AddComponent<MenuTrace>(t => { t.menu = m.Menu; t.events = m.Events; });
         m.Canvas.GameObject.AddComponent<MenuSceneHandle>(h => h.Scene = m);
         for (int i = 0; i < MenuPages.Count; i++)
         {
@@ -134,6 +135,7 @@ public sealed class MenuScene
         {
             var page = m.Page(entry.Number).GameObject;
             page.Name = "Page_" + entry.Number.ToString("00", CultureInfo.InvariantCulture) + "_" + entry.Name;
+            m.Info(entry.Number).LogName = entry.Name;
             entry.Build(m, page);
         }
         return m;

@@ -15,6 +15,8 @@ public sealed class MenuTransition : Component
 {
     public const float KeyDelay = 0.5f;
     public const int NextTrack = 0, RestartChampionship = 1;
+    /// <summary>Logged when the half second is over and a key starts the track.</summary>
+    public const string ReadyLogLine = "Press any key: keys start the track";
 
     /// <summary>The championship page (menu scene only).</summary>
     public v2_Championship? objChampionship;
@@ -61,6 +63,7 @@ public sealed class MenuTransition : Component
     {
         yield return new WaitSeconds(KeyDelay);
         b_WaitBeforeAllowsKey = true;
+        Engine.Log.Info(ReadyLogLine);
         yield return null;
     }
 

@@ -12,6 +12,8 @@ public sealed class MenuPage : Component
     public Selectable? FirstSelected;
     /// <summary>Escape or pad B on this page; null on a page with no way back (loading).</summary>
     public Action? Back;
+    /// <summary>The page's name in the log ("Menu page Cars shown"); empty: not logged.</summary>
+    public string LogName = "";
 
     protected override void OnEnable() => FocusFirst();
 

@@ -24,7 +24,13 @@ public sealed partial class SetupInputs
         capture = DeviceOf(PlayerNumber) == RemapNames.Gamepad
             ? StartRoutine(nameof(New_Input_Gamepad), New_Input_Gamepad())
             : StartRoutine(nameof(New_Input_Keyboard), New_Input_Keyboard());
+        Engine.Log.Info(CaptureLine(s_currentButtonToModify));
     }
+
+    /// <summary>The log lines of a capture: a bug report (or a test at the keyboard) tells from them when keys go to the page again.</summary>
+    public static string CaptureLine(string row) => $"Controls capture {row}";
+    public static string CaptureOverLine(string row, string shown, string? refusal = null) =>
+        $"Controls capture {row} over: {shown}" + (refusal != null ? $" ({refusal})" : "");
 
     /// <summary>
     /// Ends at the first key, button or mouse press. The binding is the key that went down in that
@@ -62,6 +68,7 @@ public sealed partial class SetupInputs
         yield return null;
         capture = null;
         SetNavigation(true);
+        Engine.Log.Info(CaptureOverLine(s_currentButtonToModify, m_Text?.Content ?? "", refusal));
     }
 
     /// <summary>
@@ -111,6 +118,7 @@ public sealed partial class SetupInputs
         yield return null;
         capture = null;
         SetNavigation(true);
+        Engine.Log.Info(CaptureOverLine(s_currentButtonToModify, m_Text?.Content ?? ""));
     }
 
     /// <summary>Stores a keyboard binding for the row being changed.</summary>

@@ -40,6 +40,9 @@ public sealed class OnlineRace : Component
     public long? StartHostMs { get; private set; }
     /// <summary>The race has begun (the countdown reached its end here).</summary>
     public bool Started { get; private set; }
+    /// <summary>This computer's own clock (milliseconds since it started) when the race was released here: machines on one
+    /// computer compare them to see one shared start.</summary>
+    public long StartedAtMs { get; private set; }
     /// <summary>The result table is in: the race is over and every machine shows the same one.</summary>
     public bool Finished { get; private set; }
     /// <summary>Why the race ended before its result (the host left), in the player's words; null otherwise.</summary>
@@ -105,12 +108,12 @@ public sealed class OnlineRace : Component
         }
         if (manager.lapcounter != null) manager.lapcounter.b_HostDecides = !setup.IsHost;
         if (manager.lapcounter != null) manager.lapcounter.shownSlots = ShownSlots(setup);
-        if (!setup.IsHost)
-        {
-            LoadedMessage.Write(writer);
-            Room.SendToAll(writer.Written, Delivery.ReliableOrdered);
-        }
     }
+
+    /// <summary>Answers a joined machine waits for before it tells the host it is ready, so the countdown's moment and the
+    /// cars' times are read on a measured clock; it says so anyway after <see cref="ClockWaitMs"/>.</summary>
+    public const int ClockSamplesNeeded = 4, ClockWaitMs = 3000;
+    bool sentLoaded;
 
     /// <summary>The slots whose place and lap the two displays show: this machine's players' cars.</summary>
     static int[] ShownSlots(OnlineRaceSetup setup)
@@ -161,6 +164,12 @@ public sealed class OnlineRace : Component
     void JoinedStep()
     {
         var inbox = Room.Inbox;
+        if (!sentLoaded && (Room.Clock.Samples >= ClockSamplesNeeded || Room.NowMs - beganMs > ClockWaitMs))
+        {
+            sentLoaded = true;
+            LoadedMessage.Write(writer);
+            Room.SendToAll(writer.Written, Delivery.ReliableOrdered);
+        }
         if (inbox.Countdown is { } c && StartHostMs == null)
         {
             // The host's 32-bit time read back into the full clock: the nearest value with the same low bits.
@@ -186,7 +195,11 @@ public sealed class OnlineRace : Component
         if (toStart > CountdownSeconds) return;
         if (manager.countdown is { } countdown && countdown.list_Txt.Count > 0) countdown.SharedCountdown(toStart);
         else if (toStart < 0) manager.RaceStart();
-        if (toStart < 0) Started = true;
+        if (toStart < 0)
+        {
+            Started = true;
+            StartedAtMs = Environment.TickCount64;
+        }
     }
 
     /// <summary>Each car this machine drives, as it stands after this tick, to the others (unreliable: a newer one follows).</summary>

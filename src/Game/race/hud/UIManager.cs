@@ -66,7 +66,11 @@ public sealed class UIManager : Component
     public static UIManager? For(Engine engine) => SceneInstance.Of<UIManager>(engine);
 
     public bool Won => finalPlace == 1;
-    bool wasPaused;
+    bool wasPaused, toldWaiting;
+
+    /// <summary>Logged once the frozen level takes the press that starts it, and when the end panel comes up (it takes Enter from then on).</summary>
+    public const string WaitsLogLine = "Fight waits for the start";
+    public static string EndPanelLine(bool won) => "Fight end panel shown: " + (won ? "YOU WIN" : "GAME OVER");
 
     protected override void OnCreate()
     {
@@ -90,6 +94,7 @@ public sealed class UIManager : Component
         // The pause page is open over the frozen level: its keys are its own, also in the frame it
         // closes (Enter on Resume must not start the fight too).
         if (paused || wasPaused) { wasPaused = paused; return; }
+        if (!toldWaiting) { toldWaiting = true; Engine.Log.Info(WaitsLogLine); }
         var events = Events;
         KeepSpaceForStarting(events);
         if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && events is { SelectedObject: null }
@@ -232,6 +237,7 @@ public sealed class UIManager : Component
         if (placeText != null) placeText.Content = PlaceWords(posPlayer);
         var select = won ? btnNextLevel : btnRetry;
         if (select != null) Events?.SetSelectedGameObject(select);
+        Engine.Log.Info(EndPanelLine(won));
     }
 
     /// <summary>A place as players say it: "1st place", "2nd place", "4th place", "11th place".</summary>

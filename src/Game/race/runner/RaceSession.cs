@@ -29,6 +29,8 @@ public sealed class RaceSession
     public Game_Manager? Manager { get; }
     public RaceWatch Watch { get; }
     public List<string> Errors { get; } = new();
+    /// <summary>The warnings the race logged (the first 20).</summary>
+    public List<string> Warnings { get; } = new();
     readonly Stopwatch clock = new();
     /// <summary>Collects the errors; removed on close, so a log shared by many runs does not keep every run alive.</summary>
     readonly IDisposable errorSink;
@@ -38,7 +40,11 @@ public sealed class RaceSession
     {
         Options = options;
         log ??= new Log();
-        errorSink = log.AddSink(entry => { if (entry.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(entry.Text); });
+        errorSink = log.AddSink(entry =>
+        {
+            if (entry.Level == LogLevel.Error && Errors.Count < 20) Errors.Add(entry.Text);
+            else if (entry.Level == LogLevel.Warning && Warnings.Count < 20) Warnings.Add(entry.Text);
+        });
         Host = new HeadlessHost(log, rethrowErrors: false) { FrameTime = 1f / options.Fps };
         RunAudio.Install(Engine, audio, options.AudioOut);
         Engine.Settings = RaceSettings(options);

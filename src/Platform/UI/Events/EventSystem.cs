@@ -169,6 +169,9 @@ public sealed class EventSystem : Component
         return MoveDirection.None;
     }
 
+    /// <summary>The log line of one step of the focus by a key or pad ("Focus moved to Btn_Options").</summary>
+    public static string FocusMovedLine(string control) => "Focus moved to " + control;
+
     bool PressedAgain(MoveDirection dir)
     {
         if (dir == MoveDirection.None) return false;
@@ -212,7 +215,7 @@ public sealed class EventSystem : Component
             if (Navigate(dir))
             {
                 // Said in the log, so a test pressing keys can wait for each step instead of a fixed time.
-                if (selected != null && selected != before) Engine.Log.Info($"Focus moved to {selected.Name}");
+                if (selected != null && selected != before) Engine.Log.Info(FocusMovedLine(selected.Name));
                 return;
             }
         }

@@ -47,8 +47,10 @@ public class MenuTransitionTests
         Assert.Null(s.Pending);
         Assert.False(s.Transition.b_isLoadingTrack);
         Assert.True(s.Shown.GameObject.ActiveSelf);
+        Assert.False(s.Game.Engine.Log.Contains(MenuTransition.ReadyLogLine));
 
         s.Run(0.15f);
+        Assert.True(s.Game.Engine.Log.Contains(MenuTransition.ReadyLogLine));   // what a test at the keyboard waits for
         Assert.True(s.Transition.b_isLoadingTrack);
         Assert.True(s.Loading.GameObject.ActiveSelf);
         Assert.True(s.Game.RunUntilScene("C0_T0"));

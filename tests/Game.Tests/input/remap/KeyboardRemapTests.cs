@@ -30,10 +30,15 @@ public class KeyboardRemapTests
         var f = new ControlsFixture();
         f.StartCapture(Acceleration, 1);
         Assert.False(f.Events.SendNavigationEvents);
+        var row = RemapNames.RemapButton(Acceleration, 1);
+        Assert.True(f.Host.Engine.Log.Contains(SetupInputs.CaptureLine(row)));
+        Assert.False(f.Host.Engine.Log.Contains(SetupInputs.CaptureOverLine(row, "W")));
 
         f.Tap("W");
         Assert.False(f.Page.b_WaitForInputs);
         Assert.True(f.Events.SendNavigationEvents);
+        // Said once the keys move the focus again, so a test at the keyboard knows when to go on.
+        Assert.True(f.Host.Engine.Log.Contains(SetupInputs.CaptureOverLine(row, "W")));
         Assert.Equal("W", f.Stored(1, Desktop, Acceleration));
         Assert.Equal("W", f.Row(Acceleration, 1));
         Assert.Equal("W", f.Page.ListOfInputs[0].Desktop[Acceleration]);
@@ -94,6 +99,7 @@ public class KeyboardRemapTests
         Assert.Equal("Up arrow", f.Row(Acceleration, 1));
         Assert.Equal(message, f.Info(1));
         Assert.Equal("", f.Info(2));
+        Assert.True(f.Host.Engine.Log.Contains(SetupInputs.CaptureOverLine(RemapNames.RemapButton(Acceleration, 1), "Up arrow", message)));
         f.Host.RunSeconds(SetupInputs.MessageSeconds + 0.1f);
         Assert.Equal("", f.Info(1));
     }

@@ -80,7 +80,7 @@ public static class OptionsPage
         y += RowH;
 
         Row(page, "RESOLUTION", LeftLabelX, y);
-        var resolution = Stepper(page, "Btn_Resolution", LeftControlX, y, LeftW, () => quality.ValidateResolution(),
+        var resolution = MenuLayout.Stepper(page, "Btn_Resolution", LeftControlX, y, LeftW, () => quality.ValidateResolution(),
             step => quality.ChooseResolution(step));
         quality.txt_Resolution = resolution.Label;
         y += RowH;
@@ -106,12 +106,12 @@ public static class OptionsPage
         var colourBlind = Flag("Toggle_ColourBlind", "COLOUR-BLIND", SettingKeys.ColourBlindPalette, y); y += RowH;
         Row(page, "TEXT SIZE", RightLabelX, y);
         void StepHud(int direction, bool wrap) => DisplayOptions.SetHudScale(engine, DisplayOptions.NextHudScale(DisplayOptions.HudScale(engine.Settings), direction, wrap));
-        var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1, wrap: true), direction => StepHud(direction, wrap: false));
+        var hud = MenuLayout.Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1, wrap: true), direction => StepHud(direction, wrap: false));
         y += RowH;
         var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", SettingKeys.AutoQuality, y);
         y += RowH;
         Row(page, "FRAME CAP", RightLabelX, y);
-        var frameCap = Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
+        var frameCap = MenuLayout.Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
             direction => DisplayOptions.StepFrameCap(engine, direction));
         y += RowH;
         var frameRate = Flag("Toggle_FrameRate", "FRAME RATE", SettingKeys.ShowFrameRate, y);
@@ -175,26 +175,6 @@ public static class OptionsPage
         MenuLayout.TopLeft(t, x, y + 6, w, 72);
         t.GameObject.AddComponent<HoverSelects>();
         return t;
-    }
-
-    /// <summary>
-    /// A value that steps: left and right (or the small arrow buttons, for the mouse) change it,
-    /// Enter or a click on the value does <paramref name="press"/>.
-    /// </summary>
-    static Button Stepper(GameObject page, string name, float x, float y, float w, Action press, Action<int> step)
-    {
-        const float arrowW = 72;
-        var value = MenuLayout.Button(page, name, "", press, x + arrowW + 8, y, w - 2 * (arrowW + 8), 84, 32);
-        value.GameObject.AddComponent<StepOnMove>(r => r.step = step);
-        Arrow(page, name + "_Less", "<", x, y, arrowW, () => step(-1));
-        Arrow(page, name + "_More", ">", x + w - arrowW, y, arrowW, () => step(+1));
-        return value;
-    }
-
-    static void Arrow(GameObject page, string name, string label, float x, float y, float w, Action onClick)
-    {
-        var b = MenuLayout.Button(page, name, label, onClick, x, y, w, 84, 40);
-        b.Navigation = new Navigation { Mode = NavigationMode.None };   // mouse only: the keys step with left and right
     }
 
 }
