@@ -51,6 +51,8 @@ public static class SettingKeys
     // Display.
     public static readonly IntSetting QualityLevel = new("QualityLevel", 0, 0, int.MaxValue);
     public static readonly IntSetting FullScreen = new("FullScreen", 0, 0, 1);
+    /// <summary>1: two players' views one above the other; 0 (the default) side by side.</summary>
+    public static readonly IntSetting SplitStacked = new("PD_SplitStacked", 0, 0, 1);
     public static readonly IntSetting ShowGhost = new("PD_ShowGhost", 1, 0, 1);
     public static readonly IntSetting ShowMinimap = new("PD_ShowMinimap", 1, 0, 1);
     public static readonly IntSetting ColourBlindPalette = new("PD_ColourBlindPalette", 0, 0, 1);
