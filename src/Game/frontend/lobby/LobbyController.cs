@@ -66,7 +66,6 @@ public sealed class LobbyController : Component
     {
         Menu.GoToOtherPageWithHisNumber(page);
         Menu.List_GroupCanvas[page].GetComponent<MenuPage>()?.FocusFirst();
-        Engine.Log.Info($"{LogPrefix}page {LobbyPages.Names[page]} shown");
     }
 
     void Say(Text line, string message)
@@ -121,7 +120,7 @@ public sealed class LobbyController : Component
             session = new LobbySession(room, PlayerName, LocalPlayers, CarCatalog.All.Count);
             messagesSeen = 0;
             Engine.Log.Info($"{LogPrefix}room {name} open on port {port}");
-            W.RoomAbout.Content = $"{About(setup.Track, setup.Laps)}, computer drivers {UIButtons.DifficultyNames[Difficulty]}   ·   others join at {LobbyAddress.Show(new IPEndPoint(LobbyAddress.OnThisNetwork(), port))}";
+            W.RoomAbout.Content = $"{About(setup.Track, setup.Laps)}, computer drivers {UIButtons.DifficultyNames[Difficulty]}   ·   others join at {LobbyAddress.Show(new IPEndPoint(network.ThisComputerOnly ? IPAddress.Loopback : LobbyAddress.OnThisNetwork(), port))}";
             OpenRoomPage();
         }
         catch (IOException e)
@@ -207,14 +206,17 @@ public sealed class LobbyController : Component
         if (!s.IsHost) W.RoomAbout.Content = $"{About(s.Track, s.Laps)}   ·   hosted at {LobbyAddress.Show(joining!)}";
         for (int p = 0; p < 2; p++)
         {
-            W.LocalCar[p].GameObject.SetActive(p < s.LocalPlayers);
-            W.LocalReady[p].GameObject.SetActive(p < s.LocalPlayers);
+            var page = W.LocalCar[p].Transform.Parent!.GameObject;
+            foreach (var part in new[] { W.LocalCar[p].Name, W.LocalCar[p].Name + "_Less", W.LocalCar[p].Name + "_More" })
+                page.FindChild(part)?.SetActive(p < s.LocalPlayers);
+            // The host's players need no READY: the host starts when it is ready.
+            W.LocalReady[p].GameObject.SetActive(p < s.LocalPlayers && !s.IsHost);
             W.LocalReady[p].SetIsOnWithoutNotify(false);
         }
         W.Start.GameObject.SetActive(s.IsHost);
         W.Leave.Label!.Content = s.IsHost ? "CLOSE ROOM" : "LEAVE";
         var chain = new List<Selectable>();
-        for (int p = 0; p < s.LocalPlayers; p++) { chain.Add(W.LocalCar[p]); chain.Add(W.LocalReady[p]); }
+        for (int p = 0; p < s.LocalPlayers; p++) { chain.Add(W.LocalCar[p]); if (!s.IsHost) chain.Add(W.LocalReady[p]); }
         if (s.IsHost) chain.Add(W.Start);
         chain.Add(W.Leave);
         Content.Menu.MenuLayout.LinkVertical(chain.ToArray());
@@ -390,7 +392,7 @@ public sealed class LobbyController : Component
             row.Name.Content = seat.Kind == SeatKind.Computer ? "Computer" : seat.Mine ? seat.Name + " (you)" : seat.Name;
             row.Name.Color = seat.Mine ? UiTheme.AccentBright : seat.Kind == SeatKind.Computer ? UiTheme.TextDim : UiTheme.TextColor;
             row.Model.Content = seat.Car < CarCatalog.All.Count ? CarCatalog.All[seat.Car].displayName : "?";
-            row.Ready.Content = seat.Kind == SeatKind.Computer ? "" : seat.Ready ? "READY" : "choosing";
+            row.Ready.Content = seat.Kind switch { SeatKind.Computer => "", SeatKind.Host => "host", _ => seat.Ready ? "READY" : "choosing" };
             row.Ready.Color = seat.Ready ? UiTheme.Accent : UiTheme.TextDim;
         }
         for (int p = 0; p < s.LocalPlayers; p++)
