@@ -1,3 +1,4 @@
+using PocketDerby.Game.Online;
 using PocketDerby.Game.Race.Runner;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Hosting;
@@ -50,6 +51,7 @@ public sealed class CommandLine
         .Int("fps", 10, 240, "frames per simulated second", "F").Needs("race", "championship", "combat")
         .OutputFile("report", "also writes the JSON report to FILE").Needs("race", "championship", "combat", "replay")
         .OutputFile("record", "writes each race's replay to FILE (with --race, the runner's race)")
+        .Int(OnlineSetup.LocalSwitch, 1024, 65535 - OnlineNetwork.PortsTried, "online play on this computer only: rooms open on 127.0.0.1 from port P, the LAN list asks there", "P")
         .InputFile("replay", "plays the replay in FILE in the window; with --headless runs it again and prints the JSON report and the race hash")
         .OutputFile("audio-out", "mixes the run's sound into FILE (WAV, 16-bit stereo, 44.1 kHz)").Needs("race", "combat", "frames");
 

@@ -40,6 +40,7 @@ public static class Program
             return CommandLine.BadSwitches;
         }
         using var services = DesktopServices.Install(host.Engine);
+        OnlineSetup.Install(host.Engine, options);
         options.AttachInputScript(host.Engine);
         using var quitOnSignal = new QuitOnSignal(host.Engine);
         var scene = QuickStart.Prepare(host.Engine, options, log);

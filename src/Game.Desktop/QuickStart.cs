@@ -51,7 +51,9 @@ public static class QuickStart
         var scene = options.Scene ?? track ?? (raceSwitches ? DefaultTrack : GameSetup.BootScene);
         // "--scene Boot --demo --laps 1": the menus as they are, and every race they start short and self-driving
         // (end-to-end runs through several races, screenshots of the result pages).
-        if (scene is GameSetup.BootScene or GameSetup.MenuScene) ApplyToRaces(engine, vertical: null, options.Get("demo") != null, options.Int("laps", 0));
+        // --split there overrides the options page's split for the races the menus start.
+        if (scene is GameSetup.BootScene or GameSetup.MenuScene)
+            ApplyToRaces(engine, vertical: options.Get("split") is { } split ? split == "vertical" : null, options.Get("demo") != null, options.Int("laps", 0));
         if (!engine.Scenes.Exists(scene))
         {
             log.Error($"--scene: there is no scene \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.BuildList.Select(e => e.Name))}");

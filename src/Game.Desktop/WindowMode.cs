@@ -37,6 +37,7 @@ public static class WindowMode
         if (options.Get("frame-cap") is { } cap) host.Cap = FrameCap.Parse(cap);
         else if (timed) host.Cap = FrameCap.Unlimited;
         using var services = DesktopServices.Install(host.Engine);
+        OnlineSetup.Install(host.Engine, options);
         options.AttachInputScript(host.Engine);
         if (options.Get("record") is { } record)
             host.Engine.SetService(new Game.Race.Replay.ReplayTarget((data, engine) => ReplayCommand.Write(record, data, engine.Log)));

@@ -45,6 +45,6 @@ public static class GameSetup
         Editor.UserTracks.Of(engine);
         Content.Editor.EditorScene.Register(engine);
         Content.Editor.TestDriveScene.Register(engine);
-        scenes.Register(Frontend.MenuNames.LobbyScene, _ => Content.Menu.LobbyScene.Build(engine));
+        scenes.Register(Frontend.MenuNames.LobbyScene, _ => Content.Lobby.LobbyScene.Build(engine));
     }
 }

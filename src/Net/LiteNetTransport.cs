@@ -21,8 +21,12 @@ public sealed class LiteNetTransport : IOnlineTransport
         net = new LiteNetManager(listener)
         {
             DisconnectTimeout = this.conditions.TimeoutMs,
-            UnconnectedMessagesEnabled = false,
+            // The LAN list: questions come broadcast or sent straight to a host, answers straight back.
+            UnconnectedMessagesEnabled = true,
+            BroadcastReceiveEnabled = true,
             AutoRecycle = true,
+            ReconnectDelay = 250,
+            MaxConnectAttempts = Math.Max(1, this.conditions.ConnectTimeoutMs / 250),
         };
         listener.ConnectionRequestEvent += OnRequest;
         listener.PeerConnectedEvent += peer => { peers[peer.Id] = peer; sink?.PeerJoined(peer.Id); };
@@ -32,6 +36,7 @@ public sealed class LiteNetTransport : IOnlineTransport
             sink?.PeerLeft(peer.Id, Describe(info));
         };
         listener.NetworkReceiveEvent += (peer, reader, _) => sink?.Received(peer.Id, reader.GetRemainingBytesSpan());
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, _) => sink?.Unconnected(from, reader.GetRemainingBytesSpan());
     }
 
     public int Host(int port, Func<ReadOnlySpan<byte>, string?> checkJoin)
@@ -42,10 +47,16 @@ public sealed class LiteNetTransport : IOnlineTransport
         return net.LocalPort;
     }
 
-    public void Join(string address, int port, ReadOnlySpan<byte> joinKey)
+    public int Open()
     {
         if (!net.IsRunning && !(conditions.LoopbackOnly ? net.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0) : net.Start()))
             throw new IOException("Could not open a network port to join from");
+        return net.LocalPort;
+    }
+
+    public void Join(string address, int port, ReadOnlySpan<byte> joinKey)
+    {
+        Open();
         var key = new LiteNetLib.Utils.NetDataWriter(false, joinKey.Length);
         key.Put(joinKey.ToArray());
         net.Connect(address, port, key);
@@ -91,6 +102,18 @@ public sealed class LiteNetTransport : IOnlineTransport
     public void Drop(int peer, string reason)
     {
         if (peers.TryGetValue(peer, out var p)) net.DisconnectPeer(p, OnlineText.Encode(reason));
+    }
+
+    public void Broadcast(int port, ReadOnlySpan<byte> message)
+    {
+        Open();
+        net.SendBroadcast(message.ToArray(), port);
+    }
+
+    public void SendUnconnected(IPEndPoint to, ReadOnlySpan<byte> message)
+    {
+        Open();
+        net.SendUnconnectedMessage(message, to);
     }
 
     public int RoundTripMs(int peer) => peers.TryGetValue(peer, out var p) ? p.RoundTripTime : -1;

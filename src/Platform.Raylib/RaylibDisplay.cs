@@ -22,13 +22,24 @@ static class RaylibDisplay
         return list.OrderBy(r => r.Width * r.Height).ToList();
     }
 
+    /// <summary>
+    /// Full screen covers the monitor at its own resolution (a borderless window the size of the monitor),
+    /// and the interface is laid out for that size: switching the monitor's mode to a smaller size drew
+    /// the game in a corner of the screen on some systems and left the rest black. The chosen resolution
+    /// is the window's size when windowed.
+    /// </summary>
     public static void ApplyRequests(QualitySettings quality, Log log)
     {
         if (quality.RequestedResolution is not { } res) return;
         bool wantFull = quality.RequestedFullScreen ?? quality.FullScreen;
-        if (Raylib_cs.Raylib.IsWindowFullscreen() != wantFull) Raylib_cs.Raylib.ToggleFullscreen();
-        Raylib_cs.Raylib.SetWindowSize(res.Width, res.Height);
-        log.Info($"Display set to {res} {(wantFull ? "full screen" : "windowed")}");
+        // An exclusive full screen (the monitor's mode changed) is never used.
+        if (Raylib_cs.Raylib.IsWindowFullscreen()) Raylib_cs.Raylib.ToggleFullscreen();
+        bool borderless = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (borderless != wantFull) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (!wantFull) Raylib_cs.Raylib.SetWindowSize(res.Width, res.Height);
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var own = new Resolution(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        log.Info(wantFull ? $"Display set to full screen at the monitor's {own} ({res} when windowed)" : $"Display set to {res} windowed");
         quality.ClearRequest();
     }
 }

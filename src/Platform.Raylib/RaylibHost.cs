@@ -75,7 +75,8 @@ public sealed class RaylibHost : IDisposable
             if (frames == 0 && FixedFrameTime == null) dt = 1f / 60f;
             var quality = QualitySettings.Of(Engine);
             RaylibDisplay.ApplyRequests(quality, log);
-            if (Raylib_cs.Raylib.IsWindowResized())
+            // In full screen the window is the monitor's size; the chosen (windowed) resolution stays as it was.
+            if (Raylib_cs.Raylib.IsWindowResized() && !quality.FullScreen)
                 quality.CurrentResolution = new Resolution(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             // Runs at a fixed frame step (screenshots, tests) must draw the same picture every time: no governor there.
             // It sees what the frame cost, not the cap's wait, or a cap of 60 would keep it from ever raising the quality.

@@ -9,7 +9,7 @@ namespace PocketDerby.Game.Content;
 /// <summary>
 /// Keeps each player's displays inside that player's half of a split screen: once the race set-up
 /// has chosen the cameras, a split one above the other moves player 1's speed to the bottom of the
-/// upper half and player 2's place and lap to the top of the lower half; either split gives each
+/// upper half, player 2's place and lap to the top of the lower half and its speed to the foot of it; either split gives each
 /// half its own race clock and countdown, keeps the pause button off the divider, and tells a
 /// player who is home while the other races on their place and time.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class SplitScreenHud : Component
         {
             Raise(Find(CornerName(2)), top: true);
             Raise(Find(SpeedName(1)), top: false);
-            BesideLap(Find(SpeedName(2)));
+            AtFootOfLowerHalf(Find(SpeedName(2)));
         }
         SplitClockAndCountdown();
         MovePauseButton();
@@ -130,13 +130,16 @@ public sealed class SplitScreenHud : Component
         }
     }
 
-    /// <summary>Player 2's speed, in the lower half, goes on the lap line to the left of the place and lap.</summary>
-    static void BesideLap(RectTransform? rt)
+    /// <summary>
+    /// Player 2's speed, in the lower half, sits at its foot on player 2's side, as player 1's sits at the
+    /// foot of the upper half (the height it has over a whole screen would leave it in the middle of the half).
+    /// </summary>
+    static void AtFootOfLowerHalf(RectTransform? rt)
     {
         if (rt == null) return;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0.5f);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0f);
         rt.Pivot = new Vector2(1f, 0f);
-        rt.AnchoredPosition = new Vector2(-420, -200);
+        rt.AnchoredPosition = new Vector2(-48, 40);
     }
 
     RectTransform? Find(string name)

@@ -46,6 +46,8 @@ public static class RaceSceneManager
             m.cam_P2 = scene.CameraP2.GetComponent<Cam_Follow>();
             m.cam_P3 = scene.CameraP3.GetComponent<Cam_Follow>();
             m.cam_P4 = scene.CameraP4.GetComponent<Cam_Follow>();
+            // The options page's split; a run's --split still overrides it once the scene is built.
+            m.splitScreenVertical = engine.Settings.Get(SettingKeys.SplitStacked) == 0;
         });
         // The speed read-outs at the bottom of each player's corner.
         go.AddComponent<KMH>(k => { k.gManager = scene.Manager; k.txtP1 = scene.Player1Speed; k.txtP2 = scene.Player2Speed; });

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace PocketDerby.Game.Online;
 
 /// <summary>How a message travels: car states go unreliable (a newer one follows soon), everything else reliable and in order.</summary>
@@ -12,6 +14,8 @@ public interface IOnlineEvents
     void PeerLeft(int peer, string reason);
     /// <summary>Bytes from a connected peer, valid only during the call; nothing about them is trusted yet.</summary>
     void Received(int peer, ReadOnlySpan<byte> message);
+    /// <summary>Bytes from a machine we are not connected to (a question or answer of the LAN list); nothing about them is trusted.</summary>
+    void Unconnected(IPEndPoint from, ReadOnlySpan<byte> message) { }
 }
 
 /// <summary>The network as the game sees it: one host and up to seven joined machines, bytes in and out.
@@ -28,6 +32,12 @@ public interface IOnlineTransport : IDisposable
     void Send(int peer, ReadOnlySpan<byte> message, Delivery delivery);
     /// <summary>Ends a connection, telling the other side why.</summary>
     void Drop(int peer, string reason);
+    /// <summary>Opens a port to talk from without hosting (to ask the LAN for rooms before joining); gives the port.</summary>
+    int Open();
+    /// <summary>Sends <paramref name="message"/> to every machine of the local network listening on <paramref name="port"/>.</summary>
+    void Broadcast(int port, ReadOnlySpan<byte> message);
+    /// <summary>Sends <paramref name="message"/> to one machine without a connection.</summary>
+    void SendUnconnected(IPEndPoint to, ReadOnlySpan<byte> message);
     /// <summary>The measured round trip to a peer in milliseconds, or -1 for one not connected.</summary>
     int RoundTripMs(int peer);
 }

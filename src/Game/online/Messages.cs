@@ -2,8 +2,12 @@ using System.Numerics;
 
 namespace PocketDerby.Game.Online;
 
-/// <summary>The first byte of every message; the second is the message's version.</summary>
-public enum MessageType : byte { Hello = 1, CarState = 2, Welcome = 3, TimeAsk = 4, TimeTell = 5, RaceStart = 6, Loaded = 7, Countdown = 8, Standings = 9, HandOver = 10 }
+/// <summary>The first byte of every message; the second is the message's version. The lobby's messages are 20 to 29.</summary>
+public enum MessageType : byte
+{
+    Hello = 1, CarState = 2, Welcome = 3, TimeAsk = 4, TimeTell = 5, RaceStart = 6, Loaded = 7, Countdown = 8, Standings = 9, HandOver = 10,
+    RoomAsk = 20, RoomInfo = 21, Seat = 22, Pick = 23,
+}
 
 /// <summary>A joined machine introduces itself: its player's name and how many players sit at it (one or two).</summary>
 public readonly record struct HelloMessage(string Name, byte LocalPlayers)

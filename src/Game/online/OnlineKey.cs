@@ -42,6 +42,9 @@ public sealed record OnlineKey(string Version, byte[] ContentHash)
         return null;
     }
 
+    /// <summary>The first four bytes of the content hash: enough for the LAN list to tell other content data apart.</summary>
+    public uint ContentTag => ContentHash.Length >= 4 ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(ContentHash) : 0;
+
     static string Short(byte[] hash) => Convert.ToHexStringLower(hash, 0, 4);
 
     public static byte[] HashOf(IEnumerable<(string name, byte[] content)> files)

@@ -1,7 +1,10 @@
+using System.Net;
+
 namespace PocketDerby.Game.Online;
 
-/// <summary>The race a host offers: its room name, track (its place in the track list), laps and cars on the grid.</summary>
-public sealed record RoomSetup(string Room, int Track, int Laps, int Cars, int HostPlayers = 1);
+/// <summary>The race a host offers: its room name, track (its place in the track list), laps, cars on the grid, the players
+/// at the host and the computer drivers' level (0 to 2).</summary>
+public sealed record RoomSetup(string Room, int Track, int Laps, int Cars, int HostPlayers = 1, int Difficulty = 1);
 
 /// <summary>A room before and around a race: the host hands out car slots to the machines that join and takes them back
 /// (for computer drivers) when a machine leaves or falls silent; a joined machine learns its slots and hears when the host
@@ -13,6 +16,9 @@ public sealed class OnlineRoom : IOnlineEvents
     readonly Dictionary<int, (int first, int count)> slotsOf = [];
     readonly Dictionary<int, int> machineOf = [];
     readonly Func<long> clockMs;
+    OnlineKey key = null!;
+    long answerWindowMs;
+    int answersInWindow;
     int asksSent;
     long lastAskMs;
 
@@ -20,6 +26,12 @@ public sealed class OnlineRoom : IOnlineEvents
     public const int Asks = 8, AskEveryMs = 100;
 
     public OnlineInbox Inbox { get; } = new();
+    /// <summary>The lobby's messages (seats, car choices, the start) and the LAN list's questions.</summary>
+    public LobbyInbox Lobby { get; } = new();
+    /// <summary>On the host: players in the room, its own and every seated machine's.</summary>
+    public int Players => (Setup?.HostPlayers ?? 0) + slotsOf.Values.Sum(s => s.count);
+    /// <summary>LAN questions answered in any one second at most, so the host cannot be made to flood the network.</summary>
+    public const int AnswersPerSecond = 20;
     public bool IsHost { get; }
     public RoomSetup? Setup { get; }
     /// <summary>What the players are told, in order ("Ana joined: car 2", "The host left").</summary>
@@ -43,6 +55,7 @@ public sealed class OnlineRoom : IOnlineEvents
     {
         var room = new OnlineRoom(transport, true, setup, 256, clockMs);
         var own = key ?? OnlineKey.Local();
+        room.key = own;
         port = transport.Host(port, own.Refusal);
         return room;
     }
@@ -51,7 +64,8 @@ public sealed class OnlineRoom : IOnlineEvents
         OnlineKey? key = null, Func<long>? clockMs = null)
     {
         var room = new OnlineRoom(transport, false, null, tracks, clockMs) { pendingHello = new HelloMessage(name, (byte)players) };
-        transport.Join(address, port, (key ?? OnlineKey.Local()).ToBytes());
+        room.key = key ?? OnlineKey.Local();
+        transport.Join(address, port, room.key.ToBytes());
         return room;
     }
 
@@ -197,8 +211,29 @@ public sealed class OnlineRoom : IOnlineEvents
         Messages.Add($"{name} left ({reason}): a computer driver takes car {slots.first + 1}");
     }
 
+    /// <summary>Sends a message to one connected machine (the host, on a joined machine).</summary>
+    public void Send(int peer, ReadOnlySpan<byte> message, Delivery delivery) => transport.Send(peer, message, delivery);
+
+    /// <summary>Ends the room on this machine: a joined machine leaves, a host closes it for everyone.</summary>
+    public void Close() => transport.Dispose();
+
+    void IOnlineEvents.Unconnected(IPEndPoint from, ReadOnlySpan<byte> message)
+    {
+        if (!IsHost) { Inbox.Counters.NotExpected++; return; }
+        if (!LobbyInbox.TakeAsk(message, Inbox.Counters, out var ask)) return;
+        long now = clockMs();
+        if (now - answerWindowMs >= 1000) { answerWindowMs = now; answersInWindow = 0; }
+        if (++answersInWindow > AnswersPerSecond) { Inbox.Counters.NotExpected++; return; }
+        Inbox.Counters.Accepted++;
+        var setup = Setup!;
+        new RoomInfoMessage(ask.AskedAtMs, setup.Room, (byte)setup.Track, (byte)Players, (byte)setup.Cars, (byte)setup.Laps,
+            (byte)setup.Difficulty, Racing, key.Version, key.ContentTag).Write(writer);
+        transport.SendUnconnected(from, writer.Written);
+    }
+
     void IOnlineEvents.Received(int peer, ReadOnlySpan<byte> message)
     {
+        if (message.Length > 0 && LobbyInbox.Handles(message[0])) { Lobby.Take(peer, message, Inbox); return; }
         if (!Inbox.Take(peer, message)) return;
         // A joined machine's car reaches the others through the host (every machine talks only to the host).
         if (IsHost && message[0] == (byte)MessageType.CarState) SendToAll(message, Delivery.Unreliable, except: peer);

@@ -383,7 +383,11 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         if (twoPlayers && cam_P2 != null) InitSplitScreenPart1(car2);
         var car1 = CarInSlot(0);
         if (car1 == null || cam_P1 == null) return;
-        if (twoPlayers) InitSplitScreenPart2(car1);
+        if (twoPlayers)
+        {
+            InitSplitScreenPart2(car1);
+            Engine.Log.Info(splitScreenVertical ? "Split screen: side by side" : "Split screen: one above the other");
+        }
         else
         {
             cam_P1.InitCamera(car1, false);

@@ -35,6 +35,11 @@ public static class SettingKeys
     public const string Unlocked = "Unlocked";
     /// <summary>The track's best-times table (see <c>BestTimeTable</c>).</summary>
     public static TextSetting Lead(string sceneName) => new(sceneName + "_Lead", "");
+    /// <summary>
+    /// The checksum of the ghost that goes with the track's table: written in the same settings write as
+    /// the time it was driven with, so a ghost file left waiting beside it counts only once this is on the disk.
+    /// </summary>
+    public static TextSetting GhostCommit(string track) => new(track + "_GhostCommit", "");
     /// <summary>The name last typed on the time-trial name entry.</summary>
     public static readonly TextSetting LastTimeTrialPlayer = new("LastTimeTrialPlayer", "");
     /// <summary>The championships' unlock state (see <c>ChampionshipState</c>; the misspelt key is the stored one).</summary>
@@ -51,6 +56,8 @@ public static class SettingKeys
     // Display.
     public static readonly IntSetting QualityLevel = new("QualityLevel", 0, 0, int.MaxValue);
     public static readonly IntSetting FullScreen = new("FullScreen", 0, 0, 1);
+    /// <summary>1: two players' views one above the other; 0 (the default) side by side.</summary>
+    public static readonly IntSetting SplitStacked = new("PD_SplitStacked", 0, 0, 1);
     public static readonly IntSetting ShowGhost = new("PD_ShowGhost", 1, 0, 1);
     public static readonly IntSetting ShowMinimap = new("PD_ShowMinimap", 1, 0, 1);
     public static readonly IntSetting ColourBlindPalette = new("PD_ColourBlindPalette", 0, 0, 1);
@@ -60,6 +67,11 @@ public static class SettingKeys
     public static readonly IntSetting ShowFrameRate = new("PD_ShowFrameRate", 0, 0, 1);
     /// <summary>The frame cap: 0 automatic, -1 unlimited, else frames a second; <see cref="Platform.Rendering.FrameCap.FromStored"/> reads any other value as automatic.</summary>
     public static readonly IntSetting FrameCap = new("PD_FrameCap", Platform.Rendering.FrameCap.AutoValue);
+
+    // Online races (the lobby): the player's name there, the last room name hosted and the last address typed.
+    public static readonly TextSetting OnlineName = new("PD_OnlineName", "");
+    public static readonly TextSetting OnlineRoom = new("PD_OnlineRoom", "");
+    public static readonly TextSetting OnlineAddress = new("PD_OnlineAddress", "");
 
     // The combat levels' save store, kept whole as one JSON text.
     public static readonly TextSetting SaveData = new("SaveData", "");

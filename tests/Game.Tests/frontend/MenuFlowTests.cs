@@ -236,15 +236,16 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void The_online_button_shows_the_loading_page_then_a_lobby_that_leads_back_to_the_menu()
+    public void The_online_button_shows_the_loading_page_then_the_lobby_whose_escape_leads_back_to_the_menu()
     {
         var menu = new MenuFixture().Open();
         menu.Choose("Btn_Solo").Choose("Btn_Online");
         Assert.Equal(MenuPages.Loading, menu.Page);
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == MenuNames.LobbyScene, 3));
         menu.Game.Host.RunFrames(2);
-        Assert.True(menu.Game.Log.Contains("") && menu.Engine.Find("txt_Message")!.GetComponent<Platform.UI.Text>()!.Content.Contains("not part of"));
-        menu.Tap("Return");
+        Assert.True(menu.Game.Log.Contains("Menu page Online shown"));
+        Assert.Equal("Btn_Host", menu.Engine.FindComponent<Platform.UI.EventSystem>()?.SelectedObject?.Name);
+        menu.Tap("Escape");
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));
     }
 }

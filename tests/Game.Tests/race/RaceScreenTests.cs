@@ -86,6 +86,29 @@ public class RaceScreenTests
         var pause = race.Race.MobileCanvas.FindChild(RaceEndSetup.TouchPauseName)!.GetComponent<RectTransform>()!.ScreenRect;
         if (vertical) Assert.True(pause.X > window.X / 2 || pause.X + pause.Width < window.X / 2);
         else Assert.True(pause.Y > window.Y / 2 || pause.Y + pause.Height < window.Y / 2);
+
+        // Each player's speed at the foot of that player's view, on the player's side (not in the middle of a half).
+        ui.EnsureLayout();
+        for (int player = 1; player <= 2; player++)
+        {
+            var speed = Named(race, SplitScreenHud.SpeedName(player)).RectTransform;
+            Assert.True(InHalf(speed, player), $"player {player}'s speed crosses the divider");
+            float foot = vertical || player == 2 ? window.Y : window.Y / 2, height = vertical ? window.Y : window.Y / 2;
+            Assert.True(speed.ScreenRect.Bottom > foot - height / 3, $"player {player}'s speed at {speed.ScreenRect} is not at the foot of the view");
+            Assert.True(player == 1 ? speed.ScreenRect.Right < window.X * 0.6f : speed.ScreenRect.X > window.X * 0.4f, $"player {player}'s speed is on the other side");
+        }
+
+        // A notice of the automatic quality keeps to one side of a divider down the middle.
+        var governor = QualitySettings.Of(race.Engine).Governor;
+        governor.Enabled = true;
+        for (int i = 0; i < 400; i++) governor.Observe(0.05f);
+        race.Game.Host.RunFrames(1);
+        ui.EnsureLayout();
+        var notice = race.Engine.Find("txt_QualityNotice")!.GetComponent<Text>()!;
+        Assert.StartsWith("Quality lowered", notice.Content);
+        var n = notice.RectTransform.ScreenRect;
+        Assert.True(n.Right <= window.X / 2 || n.X >= window.X / 2 || !vertical, $"the quality notice at {n} lies across the divider");
+        Assert.True(n.Bottom <= window.Y / 2 || n.Y >= window.Y / 2, $"the quality notice at {n} lies across the divider");
     }
 
     [Fact]

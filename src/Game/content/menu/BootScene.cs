@@ -53,32 +53,3 @@ public sealed class SkipOnAnyInput : Component
         page.SkipWait();
     }
 }
-
-/// <summary>
-/// The scene "Vantor_Lobby" that the online button opens: online play is not part of this game,
-/// so it says so and offers the way back to the menu (Enter, Escape, pad A or B, or a click).
-/// </summary>
-public static class LobbyScene
-{
-    public static void Build(Engine engine)
-    {
-        var cam = engine.CreateObject("MainCamera");
-        cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
-        var events = Ui.EventSystem(engine, SceneNames.EventSystem);
-        var canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu);
-        canvas.FitReference = true;
-        var panel = Ui.Panel(canvas.GameObject, "Panel_Online");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1100, 420));
-        var title = Ui.Label(panel.GameObject, "txt_Title", "ONLINE", 72, TextAlign.MiddleCenter, UiTheme.AccentBright, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 100), new Vector2(0.5f, 1));
-        var text = Ui.Label(panel.GameObject, "txt_Message",
-            "Online play is not part of Pocket Derby.\nRace a friend on this computer with 2 PLAYERS in split screen.", 36, TextAlign.MiddleCenter);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1000, 160));
-        var loader = engine.CreateObject("LoadAScene").AddComponent<LoadAScene>();
-        var back = Ui.Button(canvas.GameObject, "Btn_BackToMenu", "BACK TO MENU", () => loader.Vantor_LoadAScene(LoadAScene.MenuSceneName), 38);
-        back.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(560, 88));
-        back.GameObject.AddComponent<HoverSelects>();
-        events.FirstSelected = back.GameObject;
-        events.Cancelled += () => loader.Vantor_LoadAScene(LoadAScene.MenuSceneName);
-    }
-}

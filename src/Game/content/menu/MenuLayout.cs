@@ -131,4 +131,24 @@ public static class MenuLayout
         TopLeft(t, x, y, w, h);
         return t;
     }
+
+    /// <summary>
+    /// A value that steps: left and right (or the small arrow buttons, for the mouse) change it,
+    /// Enter or a click on the value does <paramref name="press"/>.
+    /// </summary>
+    public static Button Stepper(GameObject page, string name, float x, float y, float w, Action press, Action<int> step)
+    {
+        const float arrowW = 72;
+        var value = Button(page, name, "", press, x + arrowW + 8, y, w - 2 * (arrowW + 8), 84, 32);
+        value.GameObject.AddComponent<Pages.StepOnMove>(r => r.step = step);
+        Arrow(page, name + "_Less", "<", x, y, arrowW, () => step(-1));
+        Arrow(page, name + "_More", ">", x + w - arrowW, y, arrowW, () => step(+1));
+        return value;
+    }
+
+    static void Arrow(GameObject page, string name, string label, float x, float y, float w, Action onClick)
+    {
+        var b = Button(page, name, label, onClick, x, y, w, 84, 40);
+        b.Navigation = new Navigation { Mode = NavigationMode.None };   // mouse only: the keys step with left and right
+    }
 }

@@ -14,7 +14,7 @@ namespace PocketDerby.Game.Content.Menu.Pages;
 /// <summary>
 /// The options page, in two columns: sound and picture on the left (volume, sound on/off with the
 /// effects volume, music on/off with the music volume,
-/// graphics quality, resolution, full screen), the race display on the right (ghost, minimap,
+/// graphics quality, resolution, full screen, how two players split the screen), the race display on the right (ghost, minimap,
 /// colour-blind colours, text size, automatic quality, frame cap).
 /// </summary>
 public static class OptionsPage
@@ -80,7 +80,7 @@ public static class OptionsPage
         y += RowH;
 
         Row(page, "RESOLUTION", LeftLabelX, y);
-        var resolution = Stepper(page, "Btn_Resolution", LeftControlX, y, LeftW, () => quality.ValidateResolution(),
+        var resolution = MenuLayout.Stepper(page, "Btn_Resolution", LeftControlX, y, LeftW, () => quality.ValidateResolution(),
             step => quality.ChooseResolution(step));
         quality.txt_Resolution = resolution.Label;
         y += RowH;
@@ -88,6 +88,11 @@ public static class OptionsPage
         Row(page, "FULL SCREEN", LeftLabelX, y);
         var full = Toggle(page, "Toggle_FullScreen", QualitySettings.Of(m.Engine).FullScreen, LeftControlX, y, LeftW);
         full.OnValueChanged.AddListener(on => { quality.SetFullScreen(on); m.Engine.Settings.Set(SettingKeys.FullScreen, on ? 1 : 0); });
+        y += RowH;
+
+        Row(page, "SPLIT SCREEN", LeftLabelX, y);
+        void FlipSplit() => m.Engine.Settings.Set(SettingKeys.SplitStacked, m.Engine.Settings.Get(SettingKeys.SplitStacked) == 0 ? 1 : 0);
+        var split = MenuLayout.Stepper(page, "Btn_SplitScreen", LeftControlX, y, LeftW, FlipSplit, _ => FlipSplit());
 
         // The race display column.
         y = Top;
@@ -106,12 +111,12 @@ public static class OptionsPage
         var colourBlind = Flag("Toggle_ColourBlind", "COLOUR-BLIND", SettingKeys.ColourBlindPalette, y); y += RowH;
         Row(page, "TEXT SIZE", RightLabelX, y);
         void StepHud(int direction, bool wrap) => DisplayOptions.SetHudScale(engine, DisplayOptions.NextHudScale(DisplayOptions.HudScale(engine.Settings), direction, wrap));
-        var hud = Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1, wrap: true), direction => StepHud(direction, wrap: false));
+        var hud = MenuLayout.Stepper(page, "Btn_HudScale", RightControlX, y, RightW, () => StepHud(+1, wrap: true), direction => StepHud(direction, wrap: false));
         y += RowH;
         var auto = Flag("Toggle_AutoQuality", "AUTO QUALITY", SettingKeys.AutoQuality, y);
         y += RowH;
         Row(page, "FRAME CAP", RightLabelX, y);
-        var frameCap = Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
+        var frameCap = MenuLayout.Stepper(page, "Btn_FrameCap", RightControlX, y, RightW, () => DisplayOptions.StepFrameCap(engine, +1),
             direction => DisplayOptions.StepFrameCap(engine, direction));
         y += RowH;
         var frameRate = Flag("Toggle_FrameRate", "FRAME RATE", SettingKeys.ShowFrameRate, y);
@@ -123,14 +128,14 @@ public static class OptionsPage
         // the text size and the frame cap instead. Up from the top and down from the bottom wrap round.
         var chain = new List<Selectable> { volume, sound, effects, music, musicVolume };
         chain.AddRange(levels);
-        chain.AddRange(new Selectable[] { resolution, full, ghost, minimap, colourBlind, hud, auto, frameCap, frameRate, controls, back });
+        chain.AddRange(new Selectable[] { resolution, full, split, ghost, minimap, colourBlind, hud, auto, frameCap, frameRate, controls, back });
         MenuLayout.FollowScreen(chain.ToArray());
 
         page.AddComponent<OptionsPageState>(s =>
         {
             s.volume = volume; s.percent = percent;
             s.levels = [(effects, effectsPercent), (musicVolume, musicPercent)]; s.sound = sound; s.music = music; s.musicSwitch = musicSwitch; s.full = full;
-            s.flags = flags; s.hudScale = hud.Label; s.frameCap = frameCap.Label;
+            s.flags = flags; s.hudScale = hud.Label; s.frameCap = frameCap.Label; s.split = split.Label;
         });
         MenuLayout.Hints(page, "Up / Down  move     Left / Right  change     Enter / A  choose     Esc / B  back");
 
@@ -177,26 +182,6 @@ public static class OptionsPage
         return t;
     }
 
-    /// <summary>
-    /// A value that steps: left and right (or the small arrow buttons, for the mouse) change it,
-    /// Enter or a click on the value does <paramref name="press"/>.
-    /// </summary>
-    static Button Stepper(GameObject page, string name, float x, float y, float w, Action press, Action<int> step)
-    {
-        const float arrowW = 72;
-        var value = MenuLayout.Button(page, name, "", press, x + arrowW + 8, y, w - 2 * (arrowW + 8), 84, 32);
-        value.GameObject.AddComponent<StepOnMove>(r => r.step = step);
-        Arrow(page, name + "_Less", "<", x, y, arrowW, () => step(-1));
-        Arrow(page, name + "_More", ">", x + w - arrowW, y, arrowW, () => step(+1));
-        return value;
-    }
-
-    static void Arrow(GameObject page, string name, string label, float x, float y, float w, Action onClick)
-    {
-        var b = MenuLayout.Button(page, name, label, onClick, x, y, w, 84, 40);
-        b.Navigation = new Navigation { Mode = NavigationMode.None };   // mouse only: the keys step with left and right
-    }
-
 }
 
 /// <summary>Left and right on a stepping control change its value (the resolution, the text size).</summary>
@@ -215,12 +200,13 @@ public sealed class StepOnMove : Component, IMoveHandler
 /// <summary>Keeps the options page's read-outs in line with the settings while it is open.</summary>
 public sealed class OptionsPageState : Component
 {
+    public const string SideBySide = "Side by side", AboveAndBelow = "Above and below";
     public Slider? volume;
     public Text? percent;
     public Toggle? sound, music, full;
     public MusicSwitch? musicSwitch;
     public List<(Toggle toggle, IntSetting key)> flags = new();
-    public Text? hudScale, frameCap;
+    public Text? hudScale, frameCap, split;
     /// <summary>The effects and music volume sliders with their percentages.</summary>
     public List<(Slider slider, Text percent)> levels = new();
 
@@ -254,6 +240,7 @@ public sealed class OptionsPageState : Component
         foreach (var (toggle, _) in flags) Label(toggle);
         if (hudScale != null) hudScale.Content = MathF.Round(DisplayOptions.HudScale(Engine.Settings) * 100) + "%";
         if (frameCap != null) frameCap.Content = DisplayOptions.FrameCap(Engine.Settings).Label;
+        if (split != null) split.Content = Engine.Settings.Get(SettingKeys.SplitStacked) == 0 ? SideBySide : AboveAndBelow;
     }
 
     static void Label(Toggle? t)
