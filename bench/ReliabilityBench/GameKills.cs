@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using PocketDerby.Game.Race;
+using PocketDerby.Game.Race.Ghost;
 using PocketDerby.Game.Race.Leaderboard;
 using PocketDerby.Platform.Diagnostics;
 using PocketDerby.Platform.Storage;
@@ -23,12 +24,12 @@ public static class GameKills
 
     public sealed class Figures
     {
-        public int Kills, Finished, InvalidFiles, RollBacks, LostCoins, DoubledCoins, LostBestTimes, WrongUnlocks, WrongReports;
+        public int Kills, Finished, InvalidFiles, RollBacks, LostCoins, DoubledCoins, LostBestTimes, WrongUnlocks, WrongReports, SplitGhosts;
         public readonly List<string> Notes = new();
-        public int Faults => InvalidFiles + RollBacks + LostCoins + DoubledCoins + LostBestTimes + WrongUnlocks + WrongReports;
+        public int Faults => InvalidFiles + RollBacks + LostCoins + DoubledCoins + LostBestTimes + WrongUnlocks + WrongReports + SplitGhosts;
         public override string ToString() =>
             $"{Kills} kills of the real game and {Finished} runs left to finish: {InvalidFiles} invalid files, {RollBacks} roll-backs, " +
-            $"{LostCoins} lost coins, {DoubledCoins} doubled coins, {LostBestTimes} lost best times, {WrongUnlocks} wrong unlocks, {WrongReports} reports not saying what is on the disk";
+            $"{LostCoins} lost coins, {DoubledCoins} doubled coins, {LostBestTimes} lost best times, {WrongUnlocks} wrong unlocks, {WrongReports} reports not saying what is on the disk, {SplitGhosts} times and ghosts kept apart";
     }
 
     public static Figures Run(int kills, int seed, string folder)
@@ -124,6 +125,19 @@ public static class GameKills
             if (next.GetProperty("stored").GetBoolean() != unlocked) { figures.WrongReports++; Note(figures, $"run {k}: the report says stored {next.GetProperty("stored")}, the disk {unlocked}"); }
         }
         unlockedOnDisk |= unlocked;
+    }
+
+    /// <summary>
+    /// The track's ghost as the game finds it at its next start (a lap left waiting beside it is put in
+    /// place or removed first, as the game does), read in this process on the folder the game left.
+    /// </summary>
+    public static GhostLap? GhostAfterRestart(string data, string track)
+    {
+        var log = new Log();
+        var engine = new PocketDerby.Platform.Hosting.HeadlessHost(log).Engine;
+        using var settings = new FileStoredSettings(new DataFolder(data), log).Install(engine);
+        engine.SetService<PlayerFiles>(new FolderPlayerFiles(new DataFolder(data), log));
+        return GhostStore.Load(engine, track);
     }
 
     public static void Note(Figures figures, string text)

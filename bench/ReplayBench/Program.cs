@@ -37,3 +37,23 @@ for (int run = 0; run < runs; run++)
     again.Close();
     Console.WriteLine($"seek to the end by re-simulating: {clock.Elapsed.TotalSeconds:0.000} s ({replay.Ticks / 50f / clock.Elapsed.TotalSeconds:0}x real time), end hash {(same ? "as recorded" : "DIFFERS")}");
 }
+
+// The viewer's seek, as the window runs it: the race scene loaded again in a game engine (motion
+// smoothing, interface and all, only the drawing left out) and the ticks to the end run at once.
+for (int run = 0; run < runs; run++)
+{
+    var host = new PocketDerby.Platform.Hosting.HeadlessHost(rethrowErrors: false) { FrameTime = 0.02f };
+    host.Engine.Settings = new PocketDerby.Platform.Storage.StoredSettings();
+    PocketDerby.Game.GameSetup.Configure(host.Engine, new PocketDerby.Platform.Analytics.AnalyticsService(host.Engine.Log,
+        new PocketDerby.Platform.Analytics.MemoryAnalyticsSink(), () => new PocketDerby.Platform.Analytics.AnalyticsSettings()));
+    var watch = new ReplayWatch { Replay = back, StartTick = back.Ticks, Paused = true };
+    var clock = Stopwatch.StartNew();
+    if (!ReplayWatch.Start(host.Engine, watch, out var problem)) { Console.WriteLine("cannot watch: " + problem); break; }
+    host.RunFrames(1);
+    double built = clock.Elapsed.TotalSeconds;
+    while (ReplayViewer.Of(host.Engine) is not { Ready: true, Seeking: false } viewer || viewer.Tick < back.Ticks) host.RunFrames(1);
+    clock.Stop();
+    bool same = host.Engine.Log.Contains(ReplayCheck.Matches);
+    Console.WriteLine($"seek to the end in the viewer: {clock.Elapsed.TotalSeconds:0.000} s (scene {built:0.000} s, ticks {clock.Elapsed.TotalSeconds - built:0.000} s), end hash {(same ? "as recorded" : "DIFFERS")}");
+    host.Engine.Shutdown();
+}

@@ -10,9 +10,12 @@ public class GhostVisualTests
         var data = Path.Combine(Path.GetTempPath(), $"pocketderby-ghost-{Guid.NewGuid():N}");
         var race = new[] { "--track", "Track_01", "--mode", "TimeTrial", "--laps", "1" };
 
-        // A one-lap time trial with the computer at the wheel: about 4 s of countdown and 31 s of lap.
-        var first = GameRun.Window(null, 2400, dataFolder: data, args: race.Append("--demo").ToArray());
+        // A one-lap time trial with the computer at the wheel: about 3 s of countdown and 31 s of lap,
+        // then the name typed on the time-trial page and confirmed; the lap is kept with the time.
+        var name = new InputScriptBuilder().Tap(2230, "A").Tap(2240, "B").Tap(2270, "Joystick1Button16");
+        var first = GameRun.Window(name, 2400, dataFolder: data, args: race.Append("--demo").ToArray());
         Assert.Equal(0, first.ExitCode);
+        Assert.Contains("The time of AB on Track_01 is on the disk", first.Log);
         Assert.Contains("New ghost for Track_01", first.Log);
         Assert.True(new FileInfo(Path.Combine(data, "ghosts", "Track_01.ghost")).Length > 0);
 

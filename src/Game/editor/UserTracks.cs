@@ -249,7 +249,7 @@ public sealed class UserTracks
             bool hadTimes = engine.Settings.HasKey(SettingKeys.Lead(name).Key);
             bool hadGhost = files.Read(GhostStore.FileName(name), GhostFile.MaxBytes) != null;
             engine.Settings.DeleteKey(SettingKeys.Lead(name));
-            if (hadGhost && !files.Delete(GhostStore.FileName(name))) cleared = "; its old ghost could not be removed (see the log)";
+            if (!GhostStore.Forget(engine, name)) cleared = "; its old ghost could not be removed (see the log)";
             else if (hadTimes || hadGhost) cleared = "; its best times and ghost were for the old layout and are cleared";
         }
         var track = Read(file, name, Serialize(copy), IsTaken);

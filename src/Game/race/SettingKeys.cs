@@ -35,6 +35,11 @@ public static class SettingKeys
     public const string Unlocked = "Unlocked";
     /// <summary>The track's best-times table (see <c>BestTimeTable</c>).</summary>
     public static TextSetting Lead(string sceneName) => new(sceneName + "_Lead", "");
+    /// <summary>
+    /// The checksum of the ghost that goes with the track's table: written in the same settings write as
+    /// the time it was driven with, so a ghost file left waiting beside it counts only once this is on the disk.
+    /// </summary>
+    public static TextSetting GhostCommit(string track) => new(track + "_GhostCommit", "");
     /// <summary>The name last typed on the time-trial name entry.</summary>
     public static readonly TextSetting LastTimeTrialPlayer = new("LastTimeTrialPlayer", "");
     /// <summary>The championships' unlock state (see <c>ChampionshipState</c>; the misspelt key is the stored one).</summary>

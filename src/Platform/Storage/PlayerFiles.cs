@@ -76,6 +76,13 @@ public class PlayerFiles
         memory[name] = (byte[])data.Clone();
         return true;
     }
+    /// <summary>Puts the file <paramref name="from"/> in the place of <paramref name="to"/> in one step (a rename in the same folder); false when it could not be moved.</summary>
+    public virtual bool Move(string from, string to)
+    {
+        if (!IsSafeName(from) || !IsSafeName(to) || !memory.Remove(from, out var data)) return false;
+        memory[to] = data;
+        return true;
+    }
 }
 
 /// <summary>
@@ -131,6 +138,23 @@ public sealed class FolderPlayerFiles(DataFolder folder, Log log, StorageFiles? 
             log.Warning($"Could not remove {name}: {e.Message}");
             return false;
         }
+    }
+
+    public override bool Move(string from, string to)
+    {
+        if (!IsSafeName(from) || !IsSafeName(to)) return false;
+        try { disk.Rename(FullPath(from), FullPath(to)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not put {from} in the place of {to}: {e.Message}");
+            return false;
+        }
+        try { disk.SyncFolder(Path.GetDirectoryName(FullPath(to))!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{to} is in place, but its folder could not be synced: {e.Message}");
+        }
+        return true;
     }
 
     public override bool Write(string name, byte[] data)

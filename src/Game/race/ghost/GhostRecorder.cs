@@ -14,6 +14,8 @@ namespace PocketDerby.Game.Race.Ghost;
 /// driven on the track as its ghost, drives the see-through ghost car along the best lap during
 /// each lap, and shows the gap to it when a lap ends. The display follows the player's option;
 /// recording does not, so switching the ghost on later shows the best lap already driven.
+/// A finished race's fastest lap is kept with its time, in the same write (<see cref="Unkept"/>,
+/// taken by the time-trial page); a race left before its end keeps it on its own.
 /// </summary>
 public sealed class GhostRecorder : Component
 {
@@ -33,6 +35,8 @@ public sealed class GhostRecorder : Component
 
     /// <summary>The lap the ghost car drives (the best one when the current lap began).</summary>
     public GhostLap? Best { get; private set; }
+    /// <summary>This race's lap that beats the stored ghost and is not kept yet.</summary>
+    public GhostLap? Unkept { get; private set; }
     public GameObject? Ghost { get; private set; }
     public Text? GapText { get; private set; }
     public float? LastGap { get; private set; }
@@ -62,11 +66,34 @@ public sealed class GhostRecorder : Component
         var style = CarCatalog.ForObject(car!.GameObject.Name);
         var lap = GhostLap.FromSamples(Track, style?.name ?? car.GameObject.Name, samples, lapStart, end);
         if (Best != null) ShowGap(lap.LapSeconds - Best.LapSeconds);
-        bool saved = !RaceChoices.For(Engine).Watching && GhostStore.SaveIfFaster(Engine, lap);
-        if (saved || Best == null || lap.LapSeconds < Best.LapSeconds) SetBest(lap);
+        if (Best == null || lap.LapSeconds < Best.LapSeconds)
+        {
+            SetBest(lap);
+            // A replay being watched is no new lap of anyone's.
+            if (!RaceChoices.For(Engine).Watching) Unkept = lap;
+        }
         lapStart = end;
         samples.RemoveAll(s => s.time < end - 1f);
     }
+
+    /// <summary>Hands over the lap to keep with the race's time (the time-trial page writes both at once).</summary>
+    public GhostLap? TakeUnkept()
+    {
+        var lap = Unkept;
+        Unkept = null;
+        return lap;
+    }
+
+    /// <summary>A race left before the player's end (restart, menu, quit) has no time to keep: its best lap is kept alone.</summary>
+    protected override void OnRemove()
+    {
+        if (Unkept == null || lapCounter == null) return;
+        bool finished = lapCounter.raceFinished.Count > 0 && lapCounter.raceFinished[0];
+        if (!finished) GhostStore.SaveIfFaster(Engine, Unkept);
+        Unkept = null;
+    }
+
+    public static GhostRecorder? For(Engine engine) => engine.Find(ObjectName)?.GetComponent<GhostRecorder>();
 
     void SetBest(GhostLap lap)
     {

@@ -148,22 +148,40 @@ public sealed class LeaderboardSystem : Component
         if (name.Length == 0) name = NoName;
         var settings = Engine.Settings;
         var key = SettingKeys.Lead(scene);
+        // The race's fastest lap, when it beats the ghost, goes into the same write as the time.
+        var lap = Ghost.GhostRecorder.For(Engine)?.TakeUnkept();
+        bool ghostWaits = false;
         try
         {
             settings.Set(key, BestTimeTable.WithRecord(BestTimeStore.Read(Engine, scene), name, PlayerScore(), out bool kept));
             settings.Set(SettingKeys.LastTimeTrialPlayer, name);
+            ghostWaits = lap != null && Ghost.GhostStore.Prepare(Engine, lap);
             // Said only once the table is on the disk: a second game without the settings, or a full disk, keeps it in memory.
             var why = settings.SaveNow();
+            if (ghostWaits) Ghost.GhostStore.Finish(Engine, lap!, written: why == null);
+            ghostWaits = false;
             if (why != null) Engine.Log.Warning($"The time of {name} on {scene} is not on the disk: {why}");
             else Engine.Log.Info($"The time of {name} on {scene} is on the disk");
             SetMessage(why != null ? $"Your time could not be saved: {why}" : kept ? "Time saved" : $"Not among the {BestTimeTable.MaxRecords} best times");
         }
         catch (PreferenceException e)
         {
+            if (ghostWaits) Ghost.GhostStore.Finish(Engine, lap!, written: false);
             Engine.Log.Warning($"The time of {name} on {scene} could not be stored: {e.Message}");
             SetMessage("Your time could not be saved");
         }
         UpdateLeaderboard(scene, trackTitle);
+        obj_NameEntry?.SetActive(false);
+        obj_Table?.SetActive(true);
+        if (eventSystem != null && obj_FocusAfterValidate != null) eventSystem.SetSelectedGameObject(obj_FocusAfterValidate);
+    }
+
+    /// <summary>The table as it stood once the name was in, without storing the time again (back from watching the race's replay).</summary>
+    public void ShowTableAgain()
+    {
+        b_Validated = true;
+        if (eventSystem != null && eventSystem.SubmitActionName == TypingSubmit) eventSystem.SubmitActionName = "Submit";
+        UpdateLeaderboard(Engine.Scenes.ActiveScene?.Name ?? "", trackTitle);
         obj_NameEntry?.SetActive(false);
         obj_Table?.SetActive(true);
         if (eventSystem != null && obj_FocusAfterValidate != null) eventSystem.SetSelectedGameObject(obj_FocusAfterValidate);

@@ -14,6 +14,15 @@ public class GhostTests
     static RaceSession TimeTrial(int laps = 2, int seed = 4) =>
         new(new RaceRunnerOptions { Track = "Track_01", Mode = GameModes.TimeTrial, Laps = laps, AiAll = true, Seed = seed, MaxSeconds = 200 });
 
+    /// <summary>The finished time trial's name page: the name typed and validated, as a player does.</summary>
+    internal static PocketDerby.Game.Race.Leaderboard.LeaderboardSystem KeepTime(RaceSession s, string name)
+    {
+        var board = s.Engine.FindComponents<PocketDerby.Game.Race.Leaderboard.LeaderboardSystem>(includeInactive: true).Single();
+        board.AddText(name);
+        board.Validate();
+        return board;
+    }
+
     static GhostRecorder Recorder(RaceSession s) => s.Engine.Find(GhostRecorder.ObjectName)!.GetComponent<GhostRecorder>()!;
 
     [Fact]
@@ -36,7 +45,11 @@ public class GhostTests
             worst = MathF.Max(worst, Vector3.Distance(best.PoseAt(clock).position, position));
         Assert.True(worst < 0.12f, $"the ghost strays {worst:0.000} from the driven line (a car is 0.6 long)");
 
-        // The lap went to the data folder's ghost file, which reads back the same.
+        // The race is left before its end (nothing to keep with a time): the lap goes to the data
+        // folder's ghost file on its own, and reads back the same.
+        Assert.Null(GhostStore.Load(session.Engine, "Track_01"));
+        Assert.True(PocketDerby.Game.Race.Finish.RaceExits.Restart(session.Engine));
+        session.Host.RunFrames(2);
         var stored = GhostStore.Load(session.Engine, "Track_01");
         Assert.NotNull(stored);
         Assert.Equal(best.Count, stored!.Count);
@@ -49,6 +62,7 @@ public class GhostTests
     {
         var first = TimeTrial(laps: 1);
         first.RunToEnd();
+        KeepTime(first, "AB");
         var file = PlayerFiles.Of(first.Engine).Read(GhostStore.FileName("Track_01"), GhostFile.MaxBytes);
         Assert.NotNull(file);
 
