@@ -394,6 +394,8 @@ public sealed class Engine
     {
         current = this;
         var t = Time;
+        t.DrawnFrames++;
+        t.DrawnSeconds += realDeltaTime;
         if (t.FramePerTick && t.CatchUpTicks > 0 && t.FixedDeltaTime > 0f)
         {
             CatchUp();
