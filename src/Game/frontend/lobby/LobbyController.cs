@@ -53,7 +53,8 @@ public sealed class LobbyController : Component
         W.RoomName.Changed = v => s.Set(SettingKeys.OnlineRoom, v.Trim());
         W.Address.Changed = v => s.Set(SettingKeys.OnlineAddress, v.Trim());
         if (Network == null) Say(W.StartMessage, "Online play needs the network layer, which this copy of the game was started without");
-        Show(LobbyPages.Start);
+        if (LobbyReturn.Take(Engine) is { } back) Resume(back);
+        else Show(LobbyPages.Start);
     }
 
     /// <summary>A stored text as a field may hold it: printable, within the length; anything else reads as empty.</summary>
@@ -224,6 +225,19 @@ public sealed class LobbyController : Component
         Show(LobbyPages.Room);
     }
 
+    /// <summary>Back from a race: the same room and machines, everyone choosing again.</summary>
+    void Resume(LobbyReturn back)
+    {
+        session = new LobbySession(back.Room, back.PlayerName, back.LocalPlayers, CarCatalog.All.Count, cars: back.Cars);
+        if (back.Room.IsHost) back.Room.Lobby.ForgetPicks();
+        joining = back.Host;
+        messagesSeen = back.Room.Messages.Count;
+        W.RoomAbout.Content = back.About;
+        Engine.Log.Info($"{LogPrefix}back in {session.RoomName}");
+        OpenRoomPage();
+        Say(W.RoomMessage, "Back in the room: choose your car and get ready for the next race");
+    }
+
     public void StepLocalCar(int player, int step) => session?.StepCar(player, step);
     public void SetReady(int player, bool ready) => session?.SetReady(player, ready);
 
@@ -265,6 +279,11 @@ public sealed class LobbyController : Component
             return;
         }
         handedOver = true;
+        LobbyReturn.Keep(Engine, new LobbyReturn
+        {
+            Room = setup.Room, PlayerName = PlayerName, LocalPlayers = session.LocalPlayers, Cars = [session.CarOf(0), session.CarOf(1)],
+            Host = joining, About = W.RoomAbout.Content, Track = setup.Track,
+        });
         finder = null;   // its transport is the room's now, and the race's
         session = null;
     }
