@@ -80,10 +80,14 @@ public sealed partial class Game_Manager
     [System.Diagnostics.Conditional("DEBUG")]
     void LogHashNowAndThen(Replay.RaceSoFar now)
     {
-        if (now.Ticks % HashLogTicks == 0) Engine.Log.Info($"Race hash at tick {now.Ticks}: {Replay.RaceHash.Text(now.Hash)}");
+        // Once per tick: a frozen fight (its start screen) draws many frames at one tick.
+        if (now.Ticks % HashLogTicks != 0 || now.Ticks == hashLoggedAt) return;
+        hashLoggedAt = now.Ticks;
+        Engine.Log.Info($"Race hash at tick {now.Ticks}: {Replay.RaceHash.Text(now.Hash)}");
     }
 
     const int HashLogTicks = 250;
+    int hashLoggedAt = -1;
 
     /// <summary>A race left before its end (from the pause page: restart, menu) is kept as far as it was driven.</summary>
     void KeepLeftRace()
