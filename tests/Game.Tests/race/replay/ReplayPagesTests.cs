@@ -147,3 +147,29 @@ public class TimeTrialReplayTests(TimeTrialWatchFixture race) : IClassFixture<Ti
         Assert.Equal(stored, BestTimeStore.Read(race.Engine, ReplayWatchFixture.Track).Count);
     }
 }
+
+public class ReplayRefusalTests
+{
+    [Fact]
+    public void A_replay_that_cannot_be_watched_says_why_and_opens_nothing()
+    {
+        var game = new GameFixture();
+        var engine = game.Host.Engine;
+        string combat = PocketDerby.Game.Content.Combat.CombatLevelCatalog.All.First().name;
+        var cases = new (string what, Replay replay, string says)[]
+        {
+            ("another version", new Replay { GameVersion = "9.9.9", Track = "Track_01", Ticks = 10 }, "recorded by version 9.9.9"),
+            ("other content", new Replay { ContentHash = 1, Track = "Track_01", Ticks = 10 }, "its game content 0000000000000001 differs"),
+            ("a track this game lacks", new Replay { Track = "No_Such_Track", Ticks = 10 }, "there is no track \"No_Such_Track\""),
+            ("no race", new Replay { Track = "Track_01", Ticks = 0 }, "it holds no race"),
+            ("a fight", new Replay { Track = combat, Ticks = 10 }, "fights"),
+        };
+        foreach (var (what, replay, says) in cases)
+        {
+            Assert.False(ReplayWatch.Start(engine, new ReplayWatch { Replay = replay }, out var problem), what);
+            Assert.Contains(says, problem);
+            Assert.StartsWith("This replay cannot be played", problem);
+            Assert.Null(engine.Scenes.PendingSceneName);
+        }
+    }
+}
