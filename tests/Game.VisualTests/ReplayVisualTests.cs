@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace PocketDerby.VisualTests;
 
 /// <summary>
-/// A race driven in the real window by key presses, kept as a replay, runs again headless to the
-/// same race hash; played back in the window drawn at 30 fps and at an unlimited rate it reaches
+/// A race driven in the real window by key presses, paused and resumed on the way, kept as a
+/// replay, runs again headless to the same race hash; played back in the window drawn at 30 fps and at an unlimited rate it reaches
 /// the recorded hash both times.
 /// </summary>
 public class ReplayVisualTests
@@ -31,12 +31,17 @@ public class ReplayVisualTests
             game.KeyDown("UpArrow");
             game.Wait(1500);
             game.Key("LeftArrow", 250);
+            // Paused and resumed mid-race: the paused time is no part of the race, so the replay still repeats it.
+            game.Key("P");
+            Assert.True(game.WaitForLog("Race paused"), "P should pause the race");
+            game.Key("P");
+            Assert.True(game.WaitForLog("Race resumed"), "P again should resume it");
             game.Wait(800);
             game.Key("RightArrow", 300);
             game.Wait(600);
             game.KeyUp("UpArrow");
             game.Key("P");
-            Assert.True(game.WaitForLog("Race paused"), "P should pause the race");
+            Assert.True(game.WaitForLog("Race paused", 2, 30_000), "P should pause the race again");
             // The page opens on Sound: two steps down to Menu, each seen by the game before the next.
             game.Key("DownArrow");
             Assert.True(game.WaitForLog("Focus moved to btn_Controls_Pause"), "Down should step to Controls");

@@ -55,4 +55,6 @@ public sealed partial class CarAI : Component, Race.Pause.IPausable
 
     public void Pause() => b_Pause = !b_Pause;
     public bool IsPaused => b_Pause;
+    // Paused, the race's time stands still: the routines wait for it, one-frame steps too.
+    protected override bool RoutinesHeld => b_Pause;
 }

@@ -55,7 +55,12 @@ public sealed class CarPathFollow : Component
         }
     }
 
-    protected override void OnFrame() => Step();
+    // Each step moves the progress a share of the way to the car, so a frame in which no game time
+    // passes (paused, a fight not yet started) must not step: such frames come as often as they are drawn.
+    protected override void OnFrame()
+    {
+        if (Engine.Time.FrameDeltaTime > 0) Step();
+    }
 
     /// <summary>One progress step: place the marker, advance the progress, wrap at the end of the loop.</summary>
     public void Step()

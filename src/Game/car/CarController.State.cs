@@ -128,24 +128,15 @@ public sealed partial class CarController
     // ---- pause ----
 
     public bool IsPaused => b_Pause;
+    // Paused, the race's time stands still: the routines wait for it, one-frame steps too.
+    protected override bool RoutinesHeld => b_Pause;
 
     public void Pause()
     {
-        rb ??= GetComponent<RigidBody>();
-        if (!b_Pause)
-        {
-            tmpVelocity = rb?.Velocity ?? tmpVelocity;
-            if (rb != null) rb.IsKinematic = true;
-            PauseSounds(true);
-            b_Pause = true;
-            return;
-        }
-        b_Pause = false;
-        PauseSounds(false);
-        // During a respawn the respawn routine owns the body.
-        if (b_CarIsRespawning || rb == null) return;
-        rb.IsKinematic = false;
-        rb.Velocity = tmpVelocity;
+        // The pause stops game time, so the body stands still by itself. Making it kinematic and
+        // back would cost it its spin and forces, and the race would not go on as it stood.
+        b_Pause = !b_Pause;
+        PauseSounds(b_Pause);
     }
 
     // ---- winner view ----

@@ -97,7 +97,6 @@ public sealed partial class CarController : Component, Race.Pause.IPausable
     public bool b_AutoRun;
     public bool b_FastTurn;
     public Vector3 _velocity;
-    public Vector3 tmpVelocity;
 
     // ---- surfaces (contacts) ----
     public float impactVolumeMax = 0.3f;

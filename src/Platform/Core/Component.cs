@@ -68,6 +68,12 @@ public abstract class Component
 
     // ---- timed routines ----
 
+    /// <summary>
+    /// While true the component's routines wait where they are and go on once it is false again: a
+    /// part of a game paused with its time standing still keeps even its one-frame steps for later.
+    /// </summary>
+    protected internal virtual bool RoutinesHeld => false;
+
     /// <summary>Starts an iterator routine; its first part runs at once, up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => StartRoutine(body.GetType().Name, body);
 

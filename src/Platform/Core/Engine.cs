@@ -44,6 +44,8 @@ public sealed class Engine
     public int HookErrorCount { get; private set; }
     /// <summary>Set when the game asks to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>A game frame is running (its hooks, routines, systems or end); false between frames.</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>Engine-wide services reachable by type (physics world, tweens, audio, settings...).</summary>
     readonly Dictionary<Type, object> services = new();
@@ -392,6 +394,8 @@ public sealed class Engine
     {
         current = this;
         var t = Time;
+        t.DrawnFrames++;
+        t.DrawnSeconds += realDeltaTime;
         if (t.FramePerTick && t.CatchUpTicks > 0 && t.FixedDeltaTime > 0f)
         {
             CatchUp();
@@ -404,7 +408,8 @@ public sealed class Engine
         }
         if (!t.FramePerTick || t.TimeScale <= 0f || t.FixedDeltaTime <= 0f)
         {
-            t.TickDebt = 0;
+            // Time frozen in a ticked run keeps its place between the last two ticks: the picture holds still.
+            if (!t.FramePerTick || t.FixedDeltaTime <= 0f) t.TickDebt = 0;
             RunFrame(realDeltaTime, MathF.Min(realDeltaTime, t.MaxDeltaTime) * MathF.Max(0f, t.TimeScale), render: true);
             return;
         }
@@ -424,7 +429,16 @@ public sealed class Engine
         t.Accumulator = 0;
         // Each tick stands for the same real time, so input smoothing and real-time waits run alike
         // at any drawing rate and any time scale (a replay watched fast or slow repeats the race).
-        for (int i = 0; i < ticks; i++) RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: i == ticks - 1);
+        for (int i = 0; i < ticks; i++)
+        {
+            RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: i == ticks - 1);
+            // Time frozen or held by this tick (a pause): the ticks still owed wait for it to run again.
+            if (t.TimeScale <= 0f || t.Held)
+            {
+                if (i < ticks - 1) Renderer?.Render(this);
+                break;
+            }
+        }
     }
 
     /// <summary>Runs the ticks asked for in <see cref="GameTime.CatchUpTicks"/>, undrawn, for at most the real time allowed; then draws once.</summary>
@@ -471,6 +485,13 @@ public sealed class Engine
     }
 
     void RunFrame(float realDeltaTime, float scaled, bool render)
+    {
+        InFrame = true;
+        try { RunFrameHooks(realDeltaTime, scaled, render); }
+        finally { InFrame = false; }
+    }
+
+    void RunFrameHooks(float realDeltaTime, float scaled, bool render)
     {
         var t = Time;
         t.UnscaledDeltaTime = realDeltaTime;

@@ -57,7 +57,7 @@ public sealed class Routine
         var engine = Owner.Engine;
         if (Owner.IsRemoved || !Owner.GameObject.ActiveInHierarchy) { Stop(); return; }
         var time = engine.Time;
-        if (wake != RoutineWake.Start && !Ready(wake, time)) return;
+        if (wake != RoutineWake.Start && (Owner.RoutinesHeld || !Ready(wake, time))) return;
         lastFrame = time.FrameCount;
         waitingOn = null;
         while (stack.Count > 0)

@@ -139,32 +139,32 @@ public class CarStateTests
     }
 
     [Fact]
-    public void Pausing_twice_restores_the_velocity_of_the_first_pause()
+    public void A_paused_car_in_frozen_time_keeps_its_motion_and_goes_on_with_it_when_resumed()
     {
+        // The race's pause stops game time and pauses the car; the body is left as it is.
         var rig = new CarTestRig();
         rig.Host.Input.Press("UpArrow");
         rig.Seconds(1.5f);
-        var saved = rig.Velocity;
+        var (velocity, spin, at) = (rig.Velocity, rig.Car.rb!.AngularVelocity, rig.Car.Transform.Position);
+        rig.Host.Engine.Time.TimeScale = 0f;
         rig.Car.Pause();
-        Assert.True(rig.Car.rb!.IsKinematic);
         Assert.True(rig.Car.audio_!.IsPaused || !rig.Car.audio_.IsPlaying);
-        var at = rig.Car.Transform.Position;
         rig.Seconds(1f);
-        Assert.Equal(at, rig.Car.Transform.Position);   // frozen
-        Assert.Equal(saved, rig.Car.tmpVelocity);
+        Assert.Equal((velocity, spin, at), (rig.Velocity, rig.Car.rb.AngularVelocity, rig.Car.Transform.Position));
 
         rig.Car.Pause();
+        rig.Host.Engine.Time.TimeScale = 1f;
         Assert.False(rig.Car.rb.IsKinematic);
-        Assert.Equal(saved, rig.Velocity);
+        Assert.Equal((velocity, spin), (rig.Velocity, rig.Car.rb.AngularVelocity));
         Assert.False(rig.Car.audio_.IsPaused);
     }
 
     [Fact]
-    public void A_pause_ended_during_a_respawn_leaves_the_body_to_the_respawn()
+    public void A_pause_during_a_respawn_leaves_the_body_to_the_respawn()
     {
         var rig = new CarTestRig();
+        rig.Car.DeactivateCar();                 // the respawn holds the body
         rig.Car.Pause();
-        rig.Car.b_CarIsRespawning = true;
         rig.Car.Pause();
         Assert.False(rig.Car.b_Pause);
         Assert.True(rig.Car.rb!.IsKinematic);

@@ -243,7 +243,7 @@ public class MenuFlowTests
         Assert.Equal(MenuPages.Loading, menu.Page);
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == MenuNames.LobbyScene, 3));
         menu.Game.Host.RunFrames(2);
-        Assert.True(menu.Game.Log.Contains("Lobby: page ONLINE shown"));
+        Assert.True(menu.Game.Log.Contains("Menu page Online shown"));
         Assert.Equal("Btn_Host", menu.Engine.FindComponent<Platform.UI.EventSystem>()?.SelectedObject?.Name);
         menu.Tap("Escape");
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));

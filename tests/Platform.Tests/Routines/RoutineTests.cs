@@ -46,6 +46,36 @@ public class RoutineTests
         }, owner.Log);
     }
 
+    sealed class Holder : Component
+    {
+        public bool held;
+        protected internal override bool RoutinesHeld => held;
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("end of frame")]
+    [InlineData("seconds")]
+    public void A_held_component_keeps_its_routines_where_they_wait_and_they_go_on_once_released(string wait)
+    {
+        var holder = owner.GameObject.AddComponent<Holder>();
+        object? Wait() => wait switch { "frame" => null, "end of frame" => WaitEndOfFrame.Instance, _ => new WaitSeconds(0.01f) };
+        int steps = 0;
+        IEnumerator Counting()
+        {
+            while (true) { yield return Wait(); steps++; }
+        }
+        holder.StartRoutine(Counting());
+        host.RunFrames(2);
+        Assert.Equal(2, steps);
+        holder.held = true;
+        host.RunFrames(5);
+        Assert.Equal(2, steps);
+        holder.held = false;
+        host.RunFrames(1);
+        Assert.Equal(3, steps);
+    }
+
     [Fact]
     public void A_fixed_step_wait_does_not_resume_while_time_is_frozen()
     {

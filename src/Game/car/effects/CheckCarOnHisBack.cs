@@ -27,6 +27,8 @@ public sealed class CheckCarOnHisBack : Component, Race.Pause.IPausable
     /// <summary>Stops or restarts the roof timer with the race: a car on its roof is not put back during a pause.</summary>
     public void Pause() => b_Pause = !b_Pause;
     public bool IsPaused => b_Pause;
+    // Paused, the race's time stands still: the routines wait for it, one-frame steps too.
+    protected override bool RoutinesHeld => b_Pause;
 
     protected override void OnTriggerEnter(Collider other)
     {

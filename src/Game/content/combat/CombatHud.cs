@@ -40,7 +40,7 @@ public static class CombatHud
         // ---- the frozen start: hint, help line, timer figures ----
         var drag = Ui.Rect(root, "DragToPlay").Stretch();
         // Left of the middle, clear of the shop panel on the right.
-        var hint = Shadowed(drag.GameObject, "txt_DragToPlay", "PRESS SPACE TO PLAY", 110, Gold);
+        var hint = Shadowed(drag.GameObject, "txt_DragToPlay", "PRESS SPACE TO PLAY", 88, Gold);   // one line in its box, clear of the keys below
         hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, 40), new Vector2(1100, 160));
         var keys = Shadowed(drag.GameObject, "txt_Keys", "Space / Enter / A or a click on the track: start · Down arrow: shop · Esc / B: back", 36, UiTheme.TextColor);
         keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, -60), new Vector2(1100, 60));

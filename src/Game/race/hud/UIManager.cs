@@ -184,6 +184,9 @@ public sealed class UIManager : Component
             yield return new WaitRealSeconds(TimerSeconds);
         }
         if (helpGame != null) tweens?.Fade(helpGame, 0f, HelpFadeSeconds).SetUpdate(true).SetLink(helpGame.GameObject);
+        // The timers run on real time; paused meanwhile, the fight starts once the pause is over
+        // (the pause holds the time still and gives it back as it found it).
+        while (CombatPause.IsPaused(Engine)) yield return null;
         joistick?.SetActive(true);
         shop?.SetActive(false);
         Engine.Time.TimeScale = 1f;

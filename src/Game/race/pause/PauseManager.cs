@@ -1,9 +1,11 @@
+using System.Collections;
 using PocketDerby.Game.Ai;
 using PocketDerby.Game.Car;
 using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Effects;
+using PocketDerby.Platform.Routines;
 using PocketDerby.Platform.UI;
 using PocketDerby.Game.Race;
 
@@ -32,7 +34,12 @@ public sealed class PauseManager : Component
         // Components that started before the manager was made join now.
         foreach (var member in Engine.FindComponents<IPausable>(includeInactive: true)) Add(member);
     }
-    protected override void OnRemove() => SceneInstance.Release(this);
+    protected override void OnRemove()
+    {
+        SceneInstance.Release(this);
+        // A race left while paused must not leave the next scene frozen.
+        if (b_Paused) Engine.Time.TimeScale = 1f;
+    }
 
     static bool Online(Engine engine) => RaceChoices.For(engine).Online;
 
@@ -68,7 +75,38 @@ public sealed class PauseManager : Component
     /// </summary>
     public void PauseGame()
     {
+        // Asked during a frame (a key, a button): the race stops, or goes on, once the frame is done,
+        // so that frame runs whole, as it does in a replay of the race that never paused.
+        if (Engine.InFrame)
+        {
+            if (togglesAsked++ == 0) StartRoutine(nameof(ToggleAtFrameEnd), ToggleAtFrameEnd());
+            return;
+        }
+        Toggle();
+    }
+
+    int togglesAsked;
+    float scaleBeforePause = 1f;
+
+    IEnumerator ToggleAtFrameEnd()
+    {
+        yield return WaitEndOfFrame.Instance;
+        bool toggle = togglesAsked % 2 == 1;
+        togglesAsked = 0;
+        if (toggle) Toggle();
+    }
+
+    void Toggle()
+    {
         b_Paused = !b_Paused;
+        // Paused time is no time of the race: game time stands still, so no tick runs, and a race
+        // paused and resumed is the same race as one never paused (its replay repeats it).
+        if (b_Paused)
+        {
+            scaleBeforePause = Engine.Time.TimeScale;
+            Engine.Time.TimeScale = 0f;
+        }
+        else Engine.Time.TimeScale = scaleBeforePause;
         foreach (var member in Members.ToArray())
             if (member.IsPaused != b_Paused) member.Pause();
         // Every sound of the race holds with it (the interface's and the music's own sources ignore the pause).

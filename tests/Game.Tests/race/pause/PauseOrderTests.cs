@@ -54,7 +54,9 @@ public class PauseOrderTests
         Assert.Contains(parts, p => p is CheckCarOnHisBack);
         var odd = parts.Where(p => p.IsPaused != paused).Select(p => p.GetType().Name).ToList();
         Assert.True(odd.Count == 0, $"after {after} the race is {(paused ? "paused" : "running")} but not {string.Join(", ", odd)}");
-        Assert.All(race.Manager.list_Cars, c => Assert.Equal(paused, c!.GetComponent<RigidBody>()!.IsKinematic));
+        // Paused, game time stands still (no tick runs); the cars' bodies are left as they are.
+        Assert.Equal(paused ? 0f : 1f, race.Engine.Time.TimeScale);
+        Assert.All(race.Manager.list_Cars, c => Assert.False(c!.GetComponent<RigidBody>()!.IsKinematic));
     }
 
     [Theory]

@@ -13,7 +13,8 @@ namespace PocketDerby.Game.Tests.Race.Replays;
 /// </summary>
 public class ReplayRunTests(ITestOutputHelper output)
 {
-    static (RaceReport report, ulong hash, Replay replay) DriveByKeys(RaceRunnerOptions options)
+    /// <param name="pauses">Ticks at which the pause key is pressed, each with the frames the race then stays paused.</param>
+    static (RaceReport report, ulong hash, Replay replay) DriveByKeys(RaceRunnerOptions options, params (int atTick, int frames)[] pauses)
     {
         var session = new RaceSession(options);
         try
@@ -21,16 +22,34 @@ public class ReplayRunTests(ITestOutputHelper output)
             session.RunFrames(1);
             var car = session.Manager!.list_Cars.First(c => c != null && c.playerNumber == 1)!;
             var driver = new KeyPressDriver(session.Host.Input, car, new TrackLayout(TrackCatalog.Get(options.Track)!));
+            var waiting = new Queue<(int atTick, int frames)>(pauses);
             while (!session.Over)
             {
+                if (waiting.Count > 0 && session.Ticks >= waiting.Peek().atTick) PauseFor(session, waiting.Dequeue().frames);
                 if (!car.b_CountdownActivate) driver.Drive(session.Host.FrameTime);
                 session.RunFrames(1);
             }
+            Assert.Empty(waiting);
             driver.Release();
             Assert.Empty(session.Errors);
             return (session.Report(), session.Hash, session.Capture());
         }
         finally { session.Close(); }
+    }
+
+    /// <summary>The pause key, as many frames on the pause page, and the pause key again: no tick runs meanwhile.</summary>
+    static void PauseFor(RaceSession session, int frames)
+    {
+        var pause = PocketDerby.Game.Race.Pause.PauseManager.Of(session.Engine)!;
+        session.Host.Input.Tap("P");
+        session.RunFrames(1);                 // the frame of the key runs whole; the pause starts at its end
+        Assert.True(pause.b_Paused, "P should pause the race");
+        int ticks = session.Ticks;
+        session.RunFrames(frames);
+        session.Host.Input.Tap("P");
+        session.RunFrames(1);
+        Assert.False(pause.b_Paused, "P again should resume the race");
+        Assert.Equal(ticks, session.Ticks);
     }
 
     static (RaceReport report, ulong hash) RunAgain(Replay replay)
@@ -74,6 +93,21 @@ public class ReplayRunTests(ITestOutputHelper output)
         int at = ticks.FindIndex(t => t.LeftStep != 0 || t.RightStep != 0);
         ticks[at] = ticks[at] with { LeftStep = (sbyte)(ticks[at].LeftStep / 2), RightStep = (sbyte)(ticks[at].RightStep / 2) };
         Assert.NotEqual(hash, RunAgain(replay).hash);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(90)]
+    public void A_race_paused_and_resumed_runs_again_from_its_replay_to_the_same_report_and_hash(int framesPaused)
+    {
+        // Paused in the countdown, early, mid-race and late, for a frame or for a while.
+        var options = new RaceRunnerOptions { Track = "Track_01", Cars = 4, Laps = 1, Difficulty = 1, Seed = 5, MaxSeconds = 90 };
+        var (report, hash, recorded) = DriveByKeys(options, (60, framesPaused), (400, framesPaused), (900, framesPaused), (1400, framesPaused));
+        output.WriteLine($"{recorded.Ticks} ticks, hash {RaceHash.Text(hash)}");
+        Assert.Equal(hash, recorded.EndHash);
+        var (again, againHash) = RunAgain(ReplayFile.Read(ReplayFile.Write(recorded), out _)!);
+        Assert.Equal(Comparable(report), Comparable(again));
+        Assert.Equal(RaceHash.Text(hash), RaceHash.Text(againHash));
     }
 
     [Fact]

@@ -92,7 +92,14 @@ public class ReplayWatchTests(ReplayWatchFixture race, ITestOutputHelper output)
         Assert.Equal(2, viewer.Watched!.playerNumber);
         Assert.Same(viewer.Watched.camTarget!.Transform, chase.target);
         Assert.StartsWith("CPU  2 Place ", panel.WatchedLine);
-        viewer.NextCar(-2);      // round to the last car
+        // Paused, the chase camera still goes straight behind the car chosen.
+        viewer.TogglePause();
+        viewer.NextCar(1);
+        race.Game.Host.RunFrames(2);
+        var behind = viewer.Watched!.camTarget!.Transform.Position - chase.Transform.Position;
+        Assert.InRange(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(behind with { Y = 0 }), viewer.Watched.Transform.Forward with { Y = 0 }), 0.8f, 1.01f);
+        viewer.TogglePause();
+        viewer.NextCar(-3);      // round to the last car
         race.Game.Host.RunFrames(2);
         Assert.Equal(viewer.Cars()[^1].playerNumber, viewer.Watched!.playerNumber);
 
