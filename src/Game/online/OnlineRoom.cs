@@ -219,7 +219,12 @@ public sealed class OnlineRoom : IOnlineEvents
 
     void IOnlineEvents.Unconnected(IPEndPoint from, ReadOnlySpan<byte> message)
     {
-        if (!IsHost) { Inbox.Counters.NotExpected++; return; }
+        if (!IsHost)
+        {
+            // Answers to the LAN list asked from this same port just before joining are still on their way: not a fault.
+            if (message.Length == 0 || message[0] != (byte)MessageType.RoomInfo) Inbox.Counters.NotExpected++;
+            return;
+        }
         if (!LobbyInbox.TakeAsk(message, Inbox.Counters, out var ask)) return;
         long now = clockMs();
         if (now - answerWindowMs >= 1000) { answerWindowMs = now; answersInWindow = 0; }
