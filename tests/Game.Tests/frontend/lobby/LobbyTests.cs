@@ -223,6 +223,11 @@ public class LobbyTests
         var joined = bo.Handed!.Room;
         Pump(() => joined.Ended != null, host, bo);
         Assert.Equal("The host left (closed the connection)", joined.Ended);
+        // Bo's way back from the ended race is the lobby's list, saying what happened.
+        bo.Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);
+        bo.Game.Host.RunFrames(3);
+        Assert.Equal((LobbyPages.Join, "The host left (closed the connection)"), (bo.Page, bo.Message(LobbyPages.Join)));
+        Assert.Null(bo.Lobby.Session);
     }
 
     [Fact]
