@@ -51,8 +51,19 @@ public class OnlineRaceSetupTests
         Assert.Equal([1, 2, 3], race.Result!.Select(r => (int)r.Place).Order());
         Assert.All(race.Result!, r => Assert.True(r.Finished));
         Assert.Empty(session.Errors);
-        session.Engine.Scenes.LoadSceneNow(PocketDerby.Game.GameSetup.MenuScene);
-        Assert.Equal(GameModes.Arcade, session.Engine.Settings.Get(SettingKeys.WhichGameMode));
+
+        // The result page's way on is the lobby: no "Race again"; leaving closes the room and gives the offline mode back.
+        var e = session.Engine;
+        var board = e.Find(PocketDerby.Game.Race.Finish.RaceEndSetup.ArcadeBoardName, includeInactive: true)!;
+        Assert.False(board.FindChild(PocketDerby.Game.Race.Finish.RaceEndSetup.RestartName)!.ActiveSelf);
+        var lobby = board.FindChild(PocketDerby.Game.Race.Finish.RaceEndSetup.MenuName)!;
+        Assert.Equal("Lobby", lobby.GetComponentInChildren<PocketDerby.Platform.UI.Text>(includeInactive: true)!.Content);
+        Assert.True(session.Host.RunUntil(() => session.Manager!.ResultPageShown == PocketDerby.Game.Race.Finish.RacePages.ArcadeResults, 10), "the result page showed");
+        lobby.GetComponent<PocketDerby.Platform.UI.Button>()!.Press();
+        session.RunFrames(2);
+        Assert.Equal(PocketDerby.Game.Frontend.MenuNames.LobbyScene, e.Scenes.ActiveScene?.Name);
+        Assert.True(room.Closed);
+        Assert.Equal(GameModes.Arcade, e.Settings.Get(SettingKeys.WhichGameMode));
         session.Close();
     }
 }

@@ -228,6 +228,14 @@ public sealed class LobbyController : Component
     /// <summary>Back from a race: the same room and machines, everyone choosing again.</summary>
     void Resume(LobbyReturn back)
     {
+        if (!back.Room.IsHost && back.Room.Ended is { } ended)
+        {
+            back.Room.Close();
+            Show(LobbyPages.Join);
+            Say(W.JoinMessage, ended);
+            StartFinder();
+            return;
+        }
         session = new LobbySession(back.Room, back.PlayerName, back.LocalPlayers, CarCatalog.All.Count, cars: back.Cars);
         if (back.Room.IsHost) back.Room.Lobby.ForgetPicks();
         joining = back.Host;

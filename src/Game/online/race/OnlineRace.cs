@@ -90,6 +90,25 @@ public sealed class OnlineRace : Component
 
     sealed record PendingOnlineRace(OnlineRaceSetup Setup);
 
+    /// <summary>Leaves the online race (the result page's and the online pause page's way out, and the end after the host
+    /// left): the room is closed with a word to the others — a joined machine's car goes to a computer driver, a host's
+    /// leaving ends the race for everyone — and the lobby opens (the menu in a game without one).</summary>
+    public static bool BackToLobby(Engine engine)
+    {
+        if (engine.Scenes.PendingSceneName != null) return false;
+        if (For(engine) is { Setup: { } setup })
+            setup.Room.Close(setup.IsHost ? "The host closed the room" : "left the race");
+        var lobby = Frontend.MenuNames.LobbyScene;
+        return engine.Scenes.LoadScene(engine.Scenes.Exists(lobby) ? lobby : GameSetup.MenuScene);
+    }
+
+    /// <summary>How long a message stays on screen, and how long the race stays up after the host left (real seconds).</summary>
+    public const float MessageSeconds = 5f;
+    public const string MessageTextName = "txt_OnlineMessage";
+    Platform.UI.Text? messageText;
+    int messagesShown;
+    double messageUntil, leaveAt = -1;
+
     /// <summary>Called by the race manager once the grid stands.</summary>
     public void Begin(OnlineRaceSetup setup, Game_Manager gameManager)
     {
@@ -108,6 +127,11 @@ public sealed class OnlineRace : Component
         }
         if (manager.lapcounter != null) manager.lapcounter.b_HostDecides = !setup.IsHost;
         if (manager.lapcounter != null) manager.lapcounter.shownSlots = ShownSlots(setup);
+        if (gameManager.Engine.Find(SceneNames.CanvasMainMenu) is { } canvas)
+        {
+            messageText = Platform.UI.Ui.Label(canvas, MessageTextName, "", 38, Platform.UI.TextAlign.MiddleCenter, Platform.UI.UiTheme.AccentBright, bold: true);
+            messageText.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -150), new System.Numerics.Vector2(1600, 60));
+        }
     }
 
     /// <summary>Answers a joined machine waits for before it tells the host it is ready, so the countdown's moment and the
@@ -255,6 +279,26 @@ public sealed class OnlineRace : Component
         Setup = Setup with { Grid = [.. Setup.Grid.Select(c => c.Slot == slot ? c with { Machine = OnlineGridCar.Computer } : c)] };
         new HandOverMessage((byte)slot).Write(writer);
         Room.SendToAll(writer.Written, Delivery.ReliableOrdered);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Setup == null) return;
+        var all = Setup.Room.Messages.Concat(Messages).ToList();
+        double now = Engine.Time.UnscaledTime;
+        if (all.Count > messagesShown)
+        {
+            messagesShown = all.Count;
+            if (messageText != null) messageText.Content = all[^1];
+            messageUntil = now + MessageSeconds;
+        }
+        else if (messageText != null && messageText.Content.Length > 0 && now > messageUntil) messageText.Content = "";
+        // In the window the race stays up a moment after the host left, with the reason on screen, then goes to the lobby.
+        if (EndedWith != null && Engine.Renderer != null)
+        {
+            if (leaveAt < 0) leaveAt = now + MessageSeconds;
+            else if (now >= leaveAt) { leaveAt = double.MaxValue; BackToLobby(Engine); }
+        }
     }
 
     protected override void OnLateFrame()
