@@ -9,8 +9,8 @@ namespace PocketDerby.Platform.Tests.Core;
 /// <summary>
 /// A ticked game held still runs nothing of the game (no tick, no frame hook, no routine) while the
 /// interface's components still see every drawn frame and its keys; ticks asked for at once run
-/// in one drawn frame whatever the time scale, stop on a scene switch, and are drawn only at the end,
-/// and drawing does not blend across ticks it did not record.
+/// in one drawn frame whatever the time scale, stop on a scene switch, are drawn only at the end and
+/// skip what only prepares the picture, and drawing does not blend across ticks it did not record.
 /// </summary>
 public class HeldAndCatchUpTests
 {
@@ -83,6 +83,29 @@ public class HeldAndCatchUpTests
         Assert.Equal(ticks + 500, game.Ticks);
         Assert.Equal(0, host.Engine.Time.CatchUpTicks);
         Assert.Equal(1, renders.Count);
+    }
+
+    sealed class Picture : Component
+    {
+        public int Frames;
+        protected internal override bool DrawOnly => true;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void What_only_prepares_the_picture_sits_out_ticks_run_at_once()
+    {
+        var (host, game, _) = Ticked();
+        var picture = host.Engine.CreateObject("picture").AddComponent<Picture>();
+        host.RunFrames(2);
+        Assert.Equal(2, picture.Frames);
+        host.Engine.Time.CatchUpTicks = 100;
+        int ticks = game.Ticks;
+        host.RunFrames(1);
+        Assert.Equal(ticks + 100, game.Ticks);
+        Assert.Equal(2, picture.Frames);
+        host.RunFrames(1);
+        Assert.Equal(3, picture.Frames);
     }
 
     [Fact]

@@ -68,6 +68,23 @@ public sealed class LobbyMachine
         return this;
     }
 
+    /// <summary>Moves the mouse onto the control named <paramref name="name"/> and clicks it, as a player with a mouse does.</summary>
+    public LobbyMachine Click(string name)
+    {
+        var rect = Engine.Find(name)?.GetComponent<RectTransform>()?.ScreenRect ?? throw new InvalidOperationException($"No control {name} is shown");
+        var at = new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var input = Game.Host.Input;
+        input.MousePosition = at + new System.Numerics.Vector2(3, 3);
+        Game.Host.RunFrames(3);
+        input.MousePosition = at;
+        Game.Host.RunFrames(1);
+        input.SetPointer(-1, at, pressed: true);
+        Game.Host.RunFrames(1);
+        input.SetPointer(-1, at, pressed: false);
+        Game.Host.RunFrames(2);
+        return this;
+    }
+
     /// <summary>Types into the field named <paramref name="field"/> as a player does: Enter, clear it, the text, Enter.</summary>
     public LobbyMachine TypeInto(string field, string text)
     {
