@@ -34,9 +34,12 @@ public sealed class LobbyMachine
         Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);
         Game.Host.RunFrames(3);
         if (localPlayers == 2) Choose("Btn_Players");
+        if (Lobby.LocalPlayers != localPlayers) throw new InvalidOperationException($"{Lobby.LocalPlayers} players here, not {localPlayers}");
     }
 
-    public IPEndPoint Address => new(IPAddress.Loopback, Lobby.HostPort);
+    IPEndPoint? address;
+    /// <summary>The room's address once this machine hosts one (kept while it races, when the lobby is gone).</summary>
+    public IPEndPoint Address => address ??= new(IPAddress.Loopback, Lobby.HostPort);
     public int Page => Lobby.CurrentPage;
     public string Focused => Engine.FindComponent<EventSystem>()?.SelectedObject?.Name ?? "";
     public string Message(int page) => page switch

@@ -27,6 +27,7 @@ public class LobbyTests
         for (int i = 0; i < Math.Abs(carsStep); i++) host.Tap(carsStep > 0 ? "RightArrow" : "LeftArrow");
         host.Choose("Btn_OpenRoom");
         Assert.Equal(LobbyPages.Room, host.Page);
+        Assert.NotEqual(0, host.Address.Port);
         return host;
     }
 
@@ -191,6 +192,12 @@ public class LobbyTests
         Pump(() => host.Handed != null && bo.Handed != null, host, bo);
         var room = host.Handed!.Room;
         int firstSeed = host.Handed.Seed;
+        // While it races the room is listed as racing, and the list does not try to join it.
+        var late = Seeker(host, "Cy");
+        Pump(() => late.Lobby.ShownRooms.Count == 1 && late.Lobby.W.Rows[0].Players.Content == "racing", late, host, bo);
+        late.Choose("Btn_Room_0");
+        Assert.Equal("Garage is racing: wait for its race to end", late.Message(LobbyPages.Join));
+        Assert.Null(late.Lobby.Session);
 
         // The result pages lead back to the lobby (here: loaded straight away, the host first).
         foreach (var m in new[] { host, bo })
@@ -216,6 +223,11 @@ public class LobbyTests
         var joined = bo.Handed!.Room;
         Pump(() => joined.Ended != null, host, bo);
         Assert.Equal("The host left (closed the connection)", joined.Ended);
+        // Bo's way back from the ended race is the lobby's list, saying what happened.
+        bo.Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);
+        bo.Game.Host.RunFrames(3);
+        Assert.Equal((LobbyPages.Join, "The host left (closed the connection)"), (bo.Page, bo.Message(LobbyPages.Join)));
+        Assert.Null(bo.Lobby.Session);
     }
 
     [Fact]
