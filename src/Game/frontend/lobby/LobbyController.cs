@@ -49,6 +49,8 @@ public sealed class LobbyController : Component
         W.Name.Value = Clean(s.Get(SettingKeys.OnlineName)) is { Length: > 0 } name ? name : "Player";
         W.RoomName.Value = Clean(s.Get(SettingKeys.OnlineRoom)) is { Length: > 0 } room ? room : W.Name.Value + "'s room";
         W.Address.Value = Clean(s.Get(SettingKeys.OnlineAddress), 48);
+        // The hub's 2 PLAYERS (or more) brings two players to this machine: split screen, as offline.
+        LocalPlayers = Math.Clamp(s.Get(SettingKeys.HowManyPlayers), 1, 2);
         W.Name.Changed = v => s.Set(SettingKeys.OnlineName, v.Trim());
         W.RoomName.Changed = v => s.Set(SettingKeys.OnlineRoom, v.Trim());
         W.Address.Changed = v => s.Set(SettingKeys.OnlineAddress, v.Trim());

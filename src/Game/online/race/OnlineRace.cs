@@ -90,14 +90,15 @@ public sealed class OnlineRace : Component
 
     sealed record PendingOnlineRace(OnlineRaceSetup Setup);
 
-    /// <summary>Leaves the online race (the result page's and the online pause page's way out, and the end after the host
-    /// left): the room is closed with a word to the others — a joined machine's car goes to a computer driver, a host's
-    /// leaving ends the race for everyone — and the lobby opens (the menu in a game without one).</summary>
+    /// <summary>Leaves the online race for the lobby (the menu in a game without one): the result page's and the online
+    /// pause page's way out, and the end after the host left. After the result the room stays for the lobby to race
+    /// again; left before it, the room is closed with a word to the others — a joined machine's car goes to a computer
+    /// driver, a host's leaving ends the race for everyone.</summary>
     public static bool BackToLobby(Engine engine)
     {
         if (engine.Scenes.PendingSceneName != null) return false;
-        if (For(engine) is { Setup: { } setup })
-            setup.Room.Close(setup.IsHost ? "The host closed the room" : "left the race");
+        if (For(engine) is { Setup: { } setup, Finished: false } && setup.Room.Ended == null)
+            setup.Room.Close(setup.IsHost ? "The host left the race" : "left the race");
         var lobby = Frontend.MenuNames.LobbyScene;
         return engine.Scenes.LoadScene(engine.Scenes.Exists(lobby) ? lobby : GameSetup.MenuScene);
     }
@@ -154,9 +155,21 @@ public sealed class OnlineRace : Component
         OnlineMode.Leave(Engine);
     }
 
+    /// <summary>Time this component has spent in its network work (reading, sending, placing remote cars, standings), in
+    /// stopwatch ticks, over <see cref="NetworkSteps"/> physics steps (the benchmark's cost per frame).</summary>
+    public long NetworkTime { get; private set; }
+    public int NetworkSteps => ticks;
+
     protected override void OnFixedStep()
     {
         if (Setup == null) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step();
+        NetworkTime += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+    }
+
+    void Step()
+    {
         ticks++;
         Room.Poll();
         if (!Setup.IsHost && Room.Ended != null && EndedWith == null && !Finished) EndEarly(Room.Ended);
@@ -303,7 +316,15 @@ public sealed class OnlineRace : Component
 
     protected override void OnLateFrame()
     {
-        if (Setup == null || !Setup.IsHost || Finished || manager.lapcounter is not { initDone: true } laps) return;
+        if (Setup == null || !Setup.IsHost || Finished) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        HostStandings();
+        NetworkTime += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+    }
+
+    void HostStandings()
+    {
+        if (manager.lapcounter is not { initDone: true } laps) return;
         var rows = Standings(laps);
         bool allHome = rows.All(r => r.Finished);
         if (firstHomeAt < 0 && rows.Any(r => r.Finished)) firstHomeAt = laps.Timer;

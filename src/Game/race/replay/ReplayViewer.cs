@@ -29,6 +29,7 @@ public sealed class ReplayViewer : Component
     ReplayViewerPanel? panel;
     OrbitCamera? orbit;
     bool singleView, seeking;
+    GameObject? hiddenLabel;
     int seekTarget;
 
     /// <summary>The viewer has found its race (from its first frame on).</summary>
@@ -236,6 +237,10 @@ public sealed class ReplayViewer : Component
         Watched = cars.FirstOrDefault(c => c.playerNumber == Watch.WatchedCar) ?? cars.FirstOrDefault();
         if (Watched == null || manager?.cam_P1 is not { } chase) return;
         Watch.WatchedCar = Watched.playerNumber;
+        // The watched car's own name tag would sit in the middle of the view (as a player's own does).
+        hiddenLabel?.SetActive(true);
+        hiddenLabel = Watched.playerName?.GameObject;
+        hiddenLabel?.SetActive(false);
         orbit ??= chase.GameObject.GetComponent<OrbitCamera>() ?? chase.GameObject.AddComponent<OrbitCamera>();
         orbit.target = Watched.camTarget?.Transform ?? Watched.Transform;
         orbit.Enabled = Watch.Orbit;

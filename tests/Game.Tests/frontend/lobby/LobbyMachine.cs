@@ -34,6 +34,7 @@ public sealed class LobbyMachine
         Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);
         Game.Host.RunFrames(3);
         if (localPlayers == 2) Choose("Btn_Players");
+        if (Lobby.LocalPlayers != localPlayers) throw new InvalidOperationException($"{Lobby.LocalPlayers} players here, not {localPlayers}");
     }
 
     IPEndPoint? address;

@@ -91,6 +91,9 @@ public class ReplayWatchTests(ReplayWatchFixture race, ITestOutputHelper output)
         race.Game.Host.RunFrames(2);
         Assert.Equal(2, viewer.Watched!.playerNumber);
         Assert.Same(viewer.Watched.camTarget!.Transform, chase.target);
+        // Its own name tag is not drawn over it; the car left shows its tag again.
+        Assert.False(viewer.Watched.playerName!.GameObject.ActiveSelf);
+        Assert.True(viewer.Cars()[0].playerName!.GameObject.ActiveSelf);
         Assert.StartsWith("CPU  2 Place ", panel.WatchedLine);
         // Paused, the chase camera still goes straight behind the car chosen.
         viewer.TogglePause();
