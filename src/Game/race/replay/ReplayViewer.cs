@@ -293,7 +293,10 @@ public sealed class ReplayViewer : Component
 
     public static string SpeedText(float speed) => speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
 
-    /// <summary>A tick as the bar shows it: minutes, seconds and hundredths.</summary>
+    /// <summary>A tick as the seek bar shows it: in the race clock's format ("1:05:200"), as every time a player reads.</summary>
+    public static string BarClock(int tick) => LapCounter.TimerText(tick * 2 / 100f);
+
+    /// <summary>A tick as the log says it: minutes, seconds and hundredths.</summary>
     public static string Clock(int tick)
     {
         int hundredths = tick * 2;

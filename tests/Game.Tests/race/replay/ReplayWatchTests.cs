@@ -86,6 +86,9 @@ public class ReplayWatchTests(ReplayWatchFixture race, ITestOutputHelper output)
         var panel = race.Engine.Find(ReplayViewerPanel.CanvasName)!.GetComponent<ReplayViewerPanel>()!;
         Assert.Equal(1, viewer.Watched!.playerNumber);
         Assert.StartsWith("P1 Place ", panel.WatchedLine);
+        // The seek bar's times read as the race clock does (seconds:thousandths, minutes in front from a minute on).
+        var barClock = race.Engine.Find("txt_ReplayClock")!.GetComponent<PocketDerby.Platform.UI.Text>()!.Content;
+        Assert.Matches(@"^\d\d:\d{3} / (\d+:)?\d\d:\d{3}$", barClock);
 
         viewer.NextCar(1);
         race.Game.Host.RunFrames(2);
