@@ -230,11 +230,14 @@ public sealed class LobbyController : Component
     /// <summary>Back from a race: the same room and machines, everyone choosing again.</summary>
     void Resume(LobbyReturn back)
     {
-        if (!back.Room.IsHost && back.Room.Ended is { } ended)
+        if (back.Room.Closed || (!back.Room.IsHost && back.Room.Ended != null))
         {
+            // Left during the race (this machine closed the room then), or the host went away meanwhile.
+            var ended = back.Room.Ended ?? "";
             back.Room.Close();
+            if (back.Room.IsHost) { Show(LobbyPages.Host); Say(W.HostMessage, "The race was left: the room is closed"); return; }
             Show(LobbyPages.Join);
-            Say(W.JoinMessage, ended);
+            Say(W.JoinMessage, ended.StartsWith("The host left", StringComparison.Ordinal) ? ended : "You left the race and the room");
             StartFinder();
             return;
         }
