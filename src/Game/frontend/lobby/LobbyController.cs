@@ -230,11 +230,14 @@ public sealed class LobbyController : Component
     /// <summary>Back from a race: the same room and machines, everyone choosing again.</summary>
     void Resume(LobbyReturn back)
     {
-        if (!back.Room.IsHost && back.Room.Ended is { } ended)
+        if (back.Room.Closed || (!back.Room.IsHost && back.Room.Ended != null))
         {
+            // Left during the race (this machine closed the room then), or the host went away meanwhile.
+            var ended = back.Room.Ended ?? "";
             back.Room.Close();
+            if (back.Room.IsHost) { Show(LobbyPages.Host); Say(W.HostMessage, "The race was left: the room is closed"); return; }
             Show(LobbyPages.Join);
-            Say(W.JoinMessage, ended);
+            Say(W.JoinMessage, ended.StartsWith("The host left", StringComparison.Ordinal) ? ended : "You left the race and the room");
             StartFinder();
             return;
         }
@@ -255,7 +258,7 @@ public sealed class LobbyController : Component
     {
         if (session is not { IsHost: true } s) return;
         if (s.WhyNotStart() is { } why) { Say(W.RoomMessage, why); return; }
-        HandOver(s.Start());
+        Starting(s.Start());
     }
 
     /// <summary>Leaves the room (a joined machine) or closes it (the host), back to the page it came from.</summary>
@@ -274,6 +277,17 @@ public sealed class LobbyController : Component
         if (session != null) { DropSession(); Say(W.JoinMessage, "Join cancelled"); StartFinder(); return; }
         CloseFinder();
         Show(LobbyPages.Start);
+    }
+
+    OnlineRaceSetup? starting;
+
+    /// <summary>The race is set: the page says so for one drawn frame, then the track loads (which holds the window a moment).</summary>
+    void Starting(OnlineRaceSetup setup)
+    {
+        starting = setup;
+        var name = TrackCatalog.Get(setup.Track) is { } t ? TrackCatalog.DisplayName(t) : setup.Track;
+        W.Status.Content = $"Loading {name}…";
+        Say(W.RoomMessage, "The race starts: loading the track");
     }
 
     void HandOver(OnlineRaceSetup setup)
@@ -328,6 +342,7 @@ public sealed class LobbyController : Component
 
     protected override void OnFrame()
     {
+        if (starting is { } go) { starting = null; HandOver(go); return; }
         if (session is { } s)
         {
             s.Poll();
@@ -339,7 +354,7 @@ public sealed class LobbyController : Component
                 OpenRoomPage();
             }
             LogSeats(s);
-            if (s.Started is { } setup) { HandOver(setup); return; }
+            if (s.Started is { } setup) { Starting(setup); return; }
         }
         else if (finder != null)
         {
@@ -408,7 +423,7 @@ public sealed class LobbyController : Component
         W.Laps.Label!.Content = LapChoices[LapsIndex].ToString(System.Globalization.CultureInfo.InvariantCulture);
         W.Difficulty.Label!.Content = UIButtons.DifficultyNames[Difficulty];
         W.Cars.Label!.Content = Cars.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (session is not { Welcomed: true } s || CurrentPage != LobbyPages.Room) return;
+        if (session is not { Welcomed: true } s || CurrentPage != LobbyPages.Room || starting != null) return;
         var seats = s.Seats();
         for (int i = 0; i < W.Seats.Count; i++)
         {

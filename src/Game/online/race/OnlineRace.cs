@@ -128,6 +128,8 @@ public sealed class OnlineRace : Component
         }
         if (manager.lapcounter != null) manager.lapcounter.b_HostDecides = !setup.IsHost;
         if (manager.lapcounter != null) manager.lapcounter.shownSlots = ShownSlots(setup);
+        // What the lobby already showed is not news in the race.
+        messagesShown = Room.Messages.Count;
         if (gameManager.Engine.Find(SceneNames.CanvasMainMenu) is { } canvas)
         {
             messageText = Platform.UI.Ui.Label(canvas, MessageTextName, "", 38, Platform.UI.TextAlign.MiddleCenter, Platform.UI.UiTheme.AccentBright, bold: true);
