@@ -37,11 +37,7 @@ public static class ReplayCommand
     {
         var replay = Load(options.Get("replay")!);
         if (replay == null) return RunnerOutput.Refused;
-        if (Game.Content.Combat.CombatLevelCatalog.Get(replay.Track) != null)
-        {
-            Console.Error.WriteLine($"{replay.Track} is a combat level: its replays play in the window only for now");
-            return RunnerOutput.Refused;
-        }
+        if (Game.Content.Combat.CombatLevelCatalog.Get(replay.Track) != null) return RunFight(replay, options, log);
         var run = RaceRunnerOptions.ToReplay(replay);
         if (Game.Content.Tracks.TrackCatalog.Get(replay.Track) == null)
         {
@@ -67,6 +63,30 @@ public static class ReplayCommand
         }
         finally { session.Close(); }
         if (!RunnerOutput.Publish(RaceRunner.ToJson(report), options.Get("report"))) return RunnerOutput.Refused;
+        return Ended(hash, replay);
+    }
+
+    /// <summary>A combat level's replay: the combat runner's report, then the race hash at the recorded end.</summary>
+    static int RunFight(Replay replay, CommandLine options, Log log)
+    {
+        log.MinimumLevel = LogLevel.Warning;
+        var session = new CombatSession(CombatRunnerOptions.ToReplay(replay), log);
+        CombatReport report;
+        ulong hash;
+        try
+        {
+            session.RunToEnd();
+            report = session.Report();
+            hash = session.Hash;
+        }
+        finally { session.Close(); }
+        if (!RunnerOutput.Publish(CombatRunner.ToJson(report), options.Get("report"))) return RunnerOutput.Refused;
+        return Ended(hash, replay);
+    }
+
+    /// <summary>Prints the race hash at the end; 0 when it is the recorded one, 3 (said) when not.</summary>
+    static int Ended(ulong hash, Replay replay)
+    {
         Console.WriteLine($"Race hash: {RaceHash.Text(hash)}");
         if (hash == replay.EndHash) return 0;
         Console.Error.WriteLine($"The race hash at the end ({RaceHash.Text(hash)}) does not match the recorded one ({RaceHash.Text(replay.EndHash)}): the race did not repeat");
