@@ -22,6 +22,7 @@ public static class OnlineSetup
                 NewTransport = () => new LiteNetTransport(new NetConditions { LoopbackOnly = true }),
                 Port = port,
                 Lan = local with { BroadcastPorts = [] },
+                ThisComputerOnly = true,
             }.Install(engine);
             return;
         }

@@ -105,7 +105,7 @@ public sealed class RaylibHost : IDisposable
     {
         var cap = Pacer.Cap;
         string rate = cap.IsUnlimited ? "as fast as it can"
-            : cap.IsAuto ? $"{FrameCap.WithoutVsync} fps" + (Pacer.VsyncRequested ? $", or the display's {Pacer.RefreshHz} Hz where vsync holds it" : "")
+            : cap.IsAuto ? $"{FrameCap.WithoutVsync} fps" + (Pacer.VsyncRequested && Pacer.RefreshHz > 0 ? $", or the display's {Pacer.RefreshHz} Hz where vsync holds it" : "")
             : $"{cap.Fps} fps";
         log.Info($"Frame cap {cap}: {rate}");
     }

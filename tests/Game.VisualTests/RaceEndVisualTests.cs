@@ -107,8 +107,8 @@ public class RaceEndVisualTests
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplayMessage);
         // The computer cars draw their own luck: the last one home has taken up to 53 s, so the
-        // click on the board's Menu button (right of centre) waits for 68 s of race.
-        var script = new InputScriptBuilder().Mouse(4100, 760, 483).Tap(4120, "Mouse0", 4);
+        // click on the board's Menu button (the right one of Race again, Watch replay, Menu) waits for 68 s of race.
+        var script = new InputScriptBuilder().Mouse(4100, 880, 483).Tap(4120, "Mouse0", 4);
         var run = GameRun.Window(script, 4200, screenshot: false, dataFolder: null, [.. OneLap, "--mode", "Arcade"]);
 
         var rows = Regex.Matches(run.Log, @"Result (\d+): (.+) (\S+)\r?$", RegexOptions.Multiline).Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();

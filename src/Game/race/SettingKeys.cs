@@ -48,6 +48,8 @@ public static class SettingKeys
     // Sound.
     /// <summary>The master volume, 0..1 (the pause page's sound switch stores 0 or 0.5).</summary>
     public static readonly FloatSetting GlobalVolume = new("GlobalVolume", 1f, 0f, 1f);
+    /// <summary>The last volume above 0 the player set: what the volume slider shows while the sound is off, and what switching it on brings back.</summary>
+    public static readonly FloatSetting VolumeWhenOn = new("PD_VolumeWhenOn", 0.5f, 0.01f, 1f);
     public static readonly IntSetting MusicOn = new("MusicOn", 1, 0, 1);
     /// <summary>The music's and the sound effects' own volumes, 0..1, under the master volume.</summary>
     public static readonly FloatSetting MusicVolume = new("PD_MusicVolume", 0.8f, 0f, 1f);

@@ -52,6 +52,11 @@ public abstract class Component
     /// else stands still then, so holding changes nothing of the game.
     /// </summary>
     protected internal virtual bool RunsWhileHeld => false;
+    /// <summary>
+    /// Only prepares what is drawn or answers the player (the interface, name tags): its hooks sit
+    /// out ticks run at once (<see cref="GameTime.CatchUpTicks"/>), which are never drawn.
+    /// </summary>
+    protected internal virtual bool DrawOnly => false;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnRemove() { }
 

@@ -394,6 +394,8 @@ public sealed class Engine
     {
         current = this;
         var t = Time;
+        t.DrawnFrames++;
+        t.DrawnSeconds += realDeltaTime;
         if (t.FramePerTick && t.CatchUpTicks > 0 && t.FixedDeltaTime > 0f)
         {
             CatchUp();
@@ -439,6 +441,9 @@ public sealed class Engine
         }
     }
 
+    // Ticks run at once are never drawn: what only prepares the picture sits them out.
+    bool catchingUp;
+
     /// <summary>Runs the ticks asked for in <see cref="GameTime.CatchUpTicks"/>, undrawn, for at most the real time allowed; then draws once.</summary>
     void CatchUp()
     {
@@ -447,14 +452,19 @@ public sealed class Engine
         var scene = Scenes.ActiveScene;
         t.TickDebt = 0;
         t.Accumulator = 0;
-        while (t.CatchUpTicks > 0 && !QuitRequested)
+        catchingUp = true;
+        try
         {
-            t.CatchUpTicks--;
-            RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: false);
-            // A scene switch ends the catch-up: the new scene asks for its own.
-            if (Scenes.ActiveScene != scene) { t.CatchUpTicks = 0; break; }
-            if (clock.Elapsed.TotalSeconds >= t.CatchUpSeconds) break;
+            while (t.CatchUpTicks > 0 && !QuitRequested)
+            {
+                t.CatchUpTicks--;
+                RunFrame(t.FixedDeltaTime, t.FixedDeltaTime, render: false);
+                // A scene switch ends the catch-up: the new scene asks for its own.
+                if (Scenes.ActiveScene != scene) { t.CatchUpTicks = 0; break; }
+                if (clock.Elapsed.TotalSeconds >= t.CatchUpSeconds) break;
+            }
         }
+        finally { catchingUp = false; }
         t.FixedStepFraction = 1f;
         Renderer?.Render(this);
     }
@@ -550,6 +560,7 @@ public sealed class Engine
         {
             var c = list[i];
             if (!c.enabledCalled || !c.started || c.removed) continue;
+            if (catchingUp && c.DrawOnly) continue;
             try { hook(c); }
             catch (Exception e) { HookErrors(c, name, e); }
         }

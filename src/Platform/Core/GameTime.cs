@@ -44,6 +44,13 @@ public sealed class GameTime
     /// <summary>Real seconds since the engine started (keeps running at time scale 0).</summary>
     public double UnscaledTime { get; internal set; }
     public long FrameCount { get; internal set; }
+    /// <summary>
+    /// Frames handed to the engine to draw, and the real seconds they stood for: with
+    /// <see cref="FramePerTick"/> a drawn frame may run no game frame or several, so a frame rate is
+    /// counted from these, not from <see cref="FrameCount"/>.
+    /// </summary>
+    public long DrawnFrames { get; internal set; }
+    public double DrawnSeconds { get; internal set; }
     public long FixedStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
     /// <summary>How far drawing is between the last two fixed steps (0..1), for smooth motion.</summary>

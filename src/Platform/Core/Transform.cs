@@ -98,10 +98,13 @@ public sealed class Transform
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
 
+    /// <summary>Both at once: the same as setting <see cref="Position"/> then <see cref="Rotation"/>, with one change of the tree below.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Neither local value depends on the other, only on the parent.
+        localPosition = parent == null ? position : parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(parent == null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        Invalidate();
     }
 
     /// <summary>Turns the forward axis toward a world point.</summary>

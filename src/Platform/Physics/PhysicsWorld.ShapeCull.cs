@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             case CapsuleShape capsule: half = new JVector(capsule.Radius, capsule.Radius + capsule.Length * 0.5f, capsule.Radius); break;
             default: return true;
         }
-        float grow = 0.05f + 0.01f * MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+        float grow = 2e-3f + 1e-5f * MathF.Max(half.X, MathF.Max(half.Y, half.Z));
         half += new JVector(grow);
         float enter = 0f, exit = limit;
         return Slab1(o.X, d.X, half.X, ref enter, ref exit)

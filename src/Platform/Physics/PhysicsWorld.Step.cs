@@ -74,8 +74,9 @@ public sealed partial class PhysicsWorld
                 ts.Transformation = rot.ToJMatrix();
                 rb.MassDirty = true;
             }
-            foreach (var c in rb.Colliders.ToArray())
-                if (c.ShapeDirty) Build(c);
+            if (AnyShapeDirty(rb.Colliders))
+                foreach (var c in rb.Colliders.ToArray())   // a build takes the collider out and back in
+                    if (c.ShapeDirty) Build(c);
 
             if (rb.MassDirty) UpdateMass(rb);
 
@@ -109,6 +110,12 @@ public sealed partial class PhysicsWorld
             }
             ApplyForces(rb, dt);
         }
+    }
+
+    static bool AnyShapeDirty(List<Collider> colliders)
+    {
+        foreach (var c in colliders) if (c.ShapeDirty) return true;
+        return false;
     }
 
     const float RestingSpeedSquared = 1e-6f;   // below 1 mm/s (or 1 mrad/s) damping is not worth a write

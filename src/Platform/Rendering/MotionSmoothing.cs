@@ -41,6 +41,8 @@ public sealed class MotionSmoothing : IEngineSystem
     public void AfterFixedStep()
     {
         if (!Enabled) return;   // nothing is blended, so there is nothing to record (headless races)
+        // Ticks run at once (a seek) are never drawn in between: only the last two are recorded.
+        if (engine.Time.CatchUpTicks > 1) return;
         foreach (var r in engine.FindComponents<MeshRenderer>()) RecordPose(r.Transform);
         foreach (var c in engine.FindComponents<Camera>()) RecordPose(c.Transform);
         foreach (var d in engine.FindComponents<ISmoothedDrawable>()) RecordPose(((Component)d).Transform);
@@ -56,6 +58,8 @@ public sealed class MotionSmoothing : IEngineSystem
             records[t] = r;
         }
         else if (r.Step == engine.Time.FixedStepCount) return;
+        // After ticks that were not recorded (a seek) the pose before is not the last record: no blend across the gap.
+        else if (r.Step < engine.Time.FixedStepCount - 1) { r.PrevPos = pos; r.PrevRot = rot; r.PrevScale = scale; }
         else { r.PrevPos = r.CurPos; r.PrevRot = r.CurRot; r.PrevScale = r.CurScale; }
         r.CurPos = pos; r.CurRot = rot; r.CurScale = scale;
         r.Current = m;

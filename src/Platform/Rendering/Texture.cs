@@ -10,8 +10,13 @@ public class Texture
 {
     public int Width { get; }
     public int Height { get; }
-    /// <summary>RGBA, 4 bytes per pixel, top row first; null for textures filled by the GPU (render targets).</summary>
-    public byte[]? Pixels { get; }
+    /// <summary>
+    /// RGBA, 4 bytes per pixel, top row first; null for textures filled by the GPU (render targets).
+    /// A painted texture makes them on first reading.
+    /// </summary>
+    public byte[]? Pixels => pixels ?? painted?.Value;
+    readonly byte[]? pixels;
+    readonly Lazy<byte[]>? painted;
     public string Name { get; set; } = "";
     /// <summary>Bumped when pixels change so the backend uploads again.</summary>
     public int Version { get; private set; }
@@ -24,8 +29,29 @@ public class Texture
     {
         Width = width;
         Height = height;
-        if (cpuPixels) Pixels = new byte[width * height * 4];
+        if (cpuPixels) pixels = new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture whose pixels are painted only when first read (drawn, saved or looked at): a
+    /// headless race builds pages it never shows, with pictures that take long to paint. One
+    /// painting even when engines on several threads share the texture.
+    /// </summary>
+    public Texture(int width, int height, Action<byte[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        Width = width;
+        Height = height;
+        painted = new Lazy<byte[]>(() =>
+        {
+            var px = new byte[width * height * 4];
+            paint(px);
+            return px;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>Whether the pixels exist yet (false for a painted texture not read so far).</summary>
+    public bool HasPixels => pixels != null || painted is { IsValueCreated: true };
 
     public void SetPixel(int x, int y, Color c)
     {

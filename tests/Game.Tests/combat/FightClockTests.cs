@@ -11,6 +11,21 @@ public class FightClockTests
     static List<string> ClockLines(CombatFixture f) =>
         f.Game.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("Fight ", StringComparison.Ordinal) && t.Contains(" s: P1 ", StringComparison.Ordinal)).ToList();
 
+    sealed class NoDrawing : PocketDerby.Platform.Core.IFrameRenderer
+    {
+        public void Render(PocketDerby.Platform.Core.Engine engine) { }
+    }
+
+    [Fact]
+    public void A_fight_in_the_window_frozen_at_its_start_logs_its_race_hash_once_not_each_frame()
+    {
+        var game = new GameFixture();
+        game.Host.Engine.Renderer = new NoDrawing();   // as in the window, where the race follows its ticks for the replay
+        game.Host.Engine.Scenes.LoadSceneNow("Room");
+        game.Host.RunSeconds(3f);
+        Assert.Equal(1, game.Log.Entries.Count(e => e.Text.StartsWith("Race hash at tick 0:", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_clock_counts_only_time_in_play_and_says_the_player_s_health_then_stops_at_the_end()
     {

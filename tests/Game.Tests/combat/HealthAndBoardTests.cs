@@ -68,8 +68,11 @@ public class HealthAndBoardTests
         var f = new CombatFixture().Play();
         f.Kill(2, byPlayer: true);
         f.Game.Host.RunFrames(1);
+        var speed = f.Engine.Find(PocketDerby.Game.Content.SplitScreenHud.SpeedName(1))!.GetComponent<PocketDerby.Platform.UI.Text>()!;
+        Assert.StartsWith("KMH: ", speed.Content);
         f.Kill(1, byPlayer: false);
         f.Game.Host.RunFrames(1);
+        Assert.Equal("", speed.Content);   // the wreck is gone: no speed stuck on the screen behind the panel
         Assert.Equal(3, f.Hud.finalPlace);
         Assert.True(f.Hud.panelGameOver!.ActiveSelf);
         Assert.Equal("100", f.Hud.earnedCoin!.Content);

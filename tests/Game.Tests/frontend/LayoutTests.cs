@@ -80,3 +80,29 @@ public sealed class RaceLayoutTests
         Assert.True(faults.Count == 0, $"{page} ({mode}, {players} player(s), page {race.Race.Menu.CurrentPage}):\n" + string.Join("\n", faults.Distinct()));
     }
 }
+
+/// <summary>A fight's screens (the start screen, the fight with its board and purse, the game-over panel) at every window shape and text size.</summary>
+public sealed class CombatLayoutTests
+{
+    [Theory]
+    [InlineData("start")]
+    [InlineData("fight")]
+    [InlineData("over")]
+    public void Every_fight_screen_fits_every_window_at_every_text_size(string screen)
+    {
+        var f = new PocketDerby.Game.Tests.Combat.CombatFixture();
+        if (screen != "start") f.Play();
+        f.Game.Host.RunFrames(3);
+        if (screen == "over") { f.Hud.GameOver(3, "Sparky"); f.Game.Host.RunFrames(3); }
+        var faults = new List<string>();
+        foreach (var (w, h) in LayoutTests.WindowSizes)
+            foreach (var text in new[] { 1f, 1.5f })
+            {
+                f.Game.Host.Input.WindowSize = new Vector2(w, h);
+                DisplayOptions.SetHudScale(f.Engine, text);
+                f.Game.Host.RunFrames(2);
+                faults.AddRange(LayoutCheck.Faults(f.Engine).Select(x => $"{w}x{h} {text * 100:0} %: {x}"));
+            }
+        Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults.Distinct()));
+    }
+}

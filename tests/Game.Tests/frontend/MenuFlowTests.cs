@@ -114,6 +114,24 @@ public class MenuFlowTests
         Assert.Equal("Btn_Options", menu.Focused);
     }
 
+    /// <summary>
+    /// Back (Escape or the page's BACK) lands on the button the player left the page from, on every page:
+    /// the hub's 2 PLAYERS and CONTROLS, the mode page's TIME TRIAL.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "Btn_Multi" }, "Escape", MenuPages.Hub, "Btn_Multi")]
+    [InlineData(new[] { "Btn_Multi" }, "Btn_Back", MenuPages.Hub, "Btn_Multi")]
+    [InlineData(new[] { "Btn_Controls" }, "Escape", MenuPages.Hub, "Btn_Controls")]
+    [InlineData(new[] { "Btn_Solo", "Btn_TimeTrial" }, "Escape", MenuPages.Mode, "Btn_TimeTrial")]
+    public void Going_back_puts_the_focus_on_the_button_the_page_was_left_from(string[] path, string way, int page, string focused)
+    {
+        var menu = new MenuFixture().Open();
+        foreach (var button in path) menu.Choose(button);
+        if (way == "Escape") menu.Tap("Escape");
+        else menu.Choose(way);
+        Assert.Equal((page, focused), (menu.Page, menu.Focused));
+    }
+
     [Fact]
     public void Every_visit_to_the_menu_ends_a_championship_in_progress()
     {
@@ -243,7 +261,7 @@ public class MenuFlowTests
         Assert.Equal(MenuPages.Loading, menu.Page);
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == MenuNames.LobbyScene, 3));
         menu.Game.Host.RunFrames(2);
-        Assert.True(menu.Game.Log.Contains("Lobby: page ONLINE shown"));
+        Assert.True(menu.Game.Log.Contains("Menu page Online shown"));
         Assert.Equal("Btn_Host", menu.Engine.FindComponent<Platform.UI.EventSystem>()?.SelectedObject?.Name);
         menu.Tap("Escape");
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));

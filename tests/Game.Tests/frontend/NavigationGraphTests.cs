@@ -11,6 +11,7 @@ namespace PocketDerby.Game.Tests.Frontend;
 /// Walks the focus graph of every menu page as a player pressing arrows would: each arrow from
 /// each focusable control goes to the nearest control in that direction (when there is one within
 /// 45 degrees of it: one in line first, then the least sideways drift), and every focusable control can be reached from the one the page opens on.
+/// The race's pause and result pages are walked the same way.
 /// </summary>
 public sealed class NavigationGraphTests
 {
@@ -55,6 +56,17 @@ public sealed class NavigationGraphTests
         var start = f.Menu.Events.SelectedObject?.GetComponent<Selectable>();
         Assert.True(start != null && controls.Contains(start), $"page {page} opens with the focus on {f.Focused}, not on one of its controls");
 
+        var faults = Walk(f.Menu.Events, controls, start!);
+        Assert.True(faults.Count == 0, $"page {page} ({mode}, {players} player(s)):\n" + string.Join("\n", faults));
+    }
+
+
+    /// <summary>
+    /// Every arrow from every control: a fault where it does not go to the nearest control that way, and
+    /// for every control the arrows cannot reach from <paramref name="start"/>.
+    /// </summary>
+    static List<string> Walk(EventSystem events, List<Selectable> controls, Selectable start)
+    {
         var faults = new List<string>();
         var edges = new Dictionary<Selectable, List<Selectable>>();
         foreach (var from in controls)
@@ -64,9 +76,9 @@ public sealed class NavigationGraphTests
             {
                 // Left and right step a slider or a stepping row; they do not move the focus there.
                 if (dir is MoveDirection.Left or MoveDirection.Right && from.GetComponent<IMoveHandler>() != null) continue;
-                f.Menu.Events.SetSelectedGameObject(from.GameObject);
-                f.Menu.Events.Navigate(dir);
-                var to = f.Menu.Events.SelectedObject?.GetComponent<Selectable>();
+                events.SetSelectedGameObject(from.GameObject);
+                events.Navigate(dir);
+                var to = events.SelectedObject?.GetComponent<Selectable>();
                 if (to != null && to != from) edges[from].Add(to);
                 var nearest = Nearest(from, dir, controls);
                 if (nearest == null) continue;   // nothing that way: staying or wrapping round are both fine
@@ -83,7 +95,33 @@ public sealed class NavigationGraphTests
                 if (controls.Contains(next) && reached.Add(next)) queue.Enqueue(next);
         foreach (var c in controls)
             if (!reached.Contains(c)) faults.Add($"{c.Name} cannot be reached with the arrows from {start!.Name}");
-        Assert.True(faults.Count == 0, $"page {page} ({mode}, {players} player(s)):\n" + string.Join("\n", faults));
+        return faults;
+    }
+
+    public static TheoryData<string, int, string> RacePages() => new()
+    {
+        { GameModes.Arcade, 1, "pause" }, { GameModes.Arcade, 2, "pause" }, { GameModes.Arcade, 1, "results" },
+        { GameModes.Arcade, 2, "results" }, { GameModes.TimeTrial, 1, "results" }, { GameModes.Championship, 1, "results" },
+    };
+
+    /// <summary>The race's own pages, walked the same way: the pause page and the result pages of each mode.</summary>
+    [Theory]
+    [MemberData(nameof(RacePages))]
+    public void Arrows_follow_the_screen_on_the_race_pages(string mode, int players, string page)
+    {
+        var race = new PocketDerby.Game.Tests.Race.RaceFixture(mode, players).Start();
+        race.Game.Host.RunSeconds(4.5f);
+        if (page == "pause") PocketDerby.Game.Race.Pause.PauseManager.Of(race.Engine)!.OpenOrClose(race.Race.Menu);
+        else { race.Manager.RaceIsFinished(); race.Game.Host.RunSeconds(3f); }
+        race.Game.Host.RunFrames(3);
+        UiSystem.Of(race.Engine)!.EnsureLayout();
+        var shown = race.Race.Menu.List_GroupCanvas[race.Race.Menu.CurrentPage];
+        var controls = shown.GameObject.GetComponentsInChildren<Selectable>().Where(s => s.IsNavigable).ToList();
+        Assert.NotEmpty(controls);
+        var start = race.Race.EventSystem.SelectedObject?.GetComponent<Selectable>();
+        Assert.True(start != null && controls.Contains(start), $"the {page} page opens with the focus on {race.Race.EventSystem.SelectedObject?.Name}, not on one of its controls");
+        var faults = Walk(race.Race.EventSystem, controls, start!);
+        Assert.True(faults.Count == 0, $"{page} page {race.Race.Menu.CurrentPage} ({mode}, {players} player(s)):\n" + string.Join("\n", faults));
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public class SoundAndWidgetTests
     [Theory]
     [InlineData(null, 1f, true)]      // first start
     [InlineData(0.8f, 0.8f, true)]    // switching the toggle on from code must not bring it down to 0.5
-    [InlineData(0f, 0f, false)]       // the toggle stays as built
+    [InlineData(0f, 0f, false)]       // the toggle stays as built; the slider shows the volume switching on would bring back
     [InlineData(1.7f, 1f, true)]      // a hand-edited value is brought into 0..1 and stored so
     [InlineData(-0.2f, 0f, false)]
     [InlineData(float.NaN, 1f, true)]
@@ -37,7 +37,7 @@ public class SoundAndWidgetTests
         if (stored is { } v) settings.SetFloat(SettingKeys.GlobalVolume.Key, v);   // as a hand-edited file holds it
         var (menu, slider, toggle) = Options(settings);
         Assert.Equal(volume, settings.GetFloat(SettingKeys.GlobalVolume.Key));      // and put right
-        Assert.Equal(volume, slider.Value);
+        Assert.Equal(volume == 0 ? 0.5f : volume, slider.Value);
         Assert.Equal(volume, Master(menu));
         Assert.Equal(on, toggle.IsOn);
     }
@@ -55,13 +55,22 @@ public class SoundAndWidgetTests
         Assert.True(toggle.IsOn);
         Assert.Equal(0.3f, settings.Get(SettingKeys.GlobalVolume), 3);
 
-        toggle.IsOn = false;
+        slider.Value = 0.7f;
+        toggle.IsOn = false;                  // silent, but the slider keeps the volume: it does not read 0 %
         Assert.Equal(0f, settings.Get(SettingKeys.GlobalVolume));
-        Assert.Equal(0f, slider.Value);
-        toggle.IsOn = true;                   // back on at half volume, not at the slider's old place
-        Assert.Equal(0.5f, settings.Get(SettingKeys.GlobalVolume));
-        Assert.Equal(0.5f, slider.Value);
-        Assert.Equal(0.5f, Master(menu));
+        Assert.Equal(0f, Master(menu));
+        Assert.Equal(0.7f, slider.Value, 3);
+        toggle.IsOn = true;                   // back on at the volume the player had set
+        Assert.Equal(0.7f, settings.Get(SettingKeys.GlobalVolume), 3);
+        Assert.Equal(0.7f, slider.Value, 3);
+        Assert.Equal(0.7f, Master(menu), 3);
+
+        // Off, then the menu built again (the next start): the slider shows the remembered volume, the sound stays off.
+        toggle.IsOn = false;
+        var (again, slider2, toggle2) = Options(settings);
+        Assert.Equal((0.7f, false, 0f), (MathF.Round(slider2.Value, 3), toggle2.IsOn, Master(again)));
+        slider = slider2; toggle = toggle2; menu = again;
+        toggle.IsOn = true;
 
         // The pad's mute button flips the same toggle.
         toggle.GetComponent<ToggleSoundManager>()!.GamePadMuteUnMuteSound();

@@ -20,10 +20,12 @@ public sealed class KMH : Component
         if (cars == null) return;
         var car1 = cars.Count > 0 ? cars[0] : null;
         var car2 = cars.Count > 1 ? cars[1] : null;
-        if (car1 != null && txtP1 != null) txtP1.Content = Label(car1);
+        // A slot emptied in a fight (the car was wrecked) has no speed: the read-out goes blank, not stuck at its last figure.
+        if (txtP1 != null && cars.Count > 0) txtP1.Content = Label(car1);
         // Player 2's read-out only moves while player 2's camera is in the scene (a two-player race).
-        if (car2 != null && txtP2 != null && gManager!.cam_P2 is { IsActiveAndEnabled: true }) txtP2.Content = Label(car2);
+        if (txtP2 != null && cars.Count > 1 && gManager!.cam_P2 is { IsActiveAndEnabled: true }) txtP2.Content = Label(car2);
     }
 
-    static string Label(CarController car) => "KMH: " + car.GroundKmh().ToString("0", CultureInfo.InvariantCulture);
+    static string Label(CarController? car) =>
+        car == null || car.GameObject.IsRemoved ? "" : "KMH: " + car.GroundKmh().ToString("0", CultureInfo.InvariantCulture);
 }

@@ -40,10 +40,11 @@ public static class CombatHud
         // ---- the frozen start: hint, help line, timer figures ----
         var drag = Ui.Rect(root, "DragToPlay").Stretch();
         // Left of the middle, clear of the shop panel on the right.
-        var hint = Shadowed(drag.GameObject, "txt_DragToPlay", "PRESS SPACE TO PLAY", 110, Gold);
-        hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, 40), new Vector2(1100, 160));
-        var keys = Shadowed(drag.GameObject, "txt_Keys", "Space / Enter / A or a click on the track: start · Down arrow: shop · Esc / B: back", 36, UiTheme.TextColor);
-        keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, -60), new Vector2(1100, 60));
+        // Sized to stay on one line each (at 110 the call to play broke over two and ran into the keys).
+        var hint = Shadowed(drag.GameObject, "txt_DragToPlay", "PRESS SPACE TO PLAY", 80, Gold);
+        hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, 50), new Vector2(1100, 120));
+        var keys = Shadowed(drag.GameObject, "txt_Keys", "Space / Enter / A or a click on the track: start\nDown arrow: shop · Esc / B: back", 36, UiTheme.TextColor);
+        keys.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220, -70), new Vector2(1100, 100));
         hud.dragToPlay = drag.GameObject;
 
         var help = Shadowed(root, "HelpGame", "Your gun fires by itself at cars ahead · drive through boxes for new weapons · the last car alive wins", 34, UiTheme.TextColor);
@@ -215,7 +216,8 @@ public static class CombatHud
     static void BuildEndPanel(Engine engine, GameObject root, UIManager hud)
     {
         var panel = Ui.Panel(root, "PanelGameOver", new Color(0.05f, 0.06f, 0.09f, 0.9f));
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 620));
+        // Tall enough that the coins line keeps clear of the buttons below it.
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 700));
         var title = Shadowed(panel.GameObject, "txt_Result", "GAME OVER", 84, Gold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(720, 110), new Vector2(0.5f, 1));
         var medal = Ui.Image(panel.GameObject, "PlayerPos", null);

@@ -33,11 +33,12 @@ public static class LobbyScene
         backdrop.RectTransform.Stretch();
         var menu = canvas.GameObject.AddComponent<Menu_Manager>();
         canvas.GameObject.AddComponent<MenuBackHandler>(h => { h.menu = menu; h.events = events; });
+        canvas.GameObject.AddComponent<MenuTrace>(t => { t.menu = menu; t.events = events; });
         var pages = new GameObject[LobbyPages.Count];
         for (int i = 0; i < LobbyPages.Count; i++)
         {
             var page = Ui.Page(canvas.GameObject, "Page_" + i.ToString("00", CultureInfo.InvariantCulture) + "_" + LobbyPages.Names[i]);
-            page.GameObject.AddComponent<MenuPage>();
+            page.GameObject.AddComponent<MenuPage>(p => p.LogName = LobbyPages.LogNames[i]);
             page.GameObject.SetActive(i == LobbyPages.Start);
             menu.List_GroupCanvas.Add(page);
             pages[i] = page.GameObject;
@@ -54,7 +55,7 @@ public static class LobbyScene
         return lobby;
     }
 
-    const float LabelX = 440, ControlX = 900, ControlW = 620, RowGap = 100;
+    const float LabelX = 440, ControlX = 900, ControlW = 620, RowGap = 96;
 
     static Text RowLabel(GameObject page, string text, float y) =>
         MenuLayout.Label(page, "txt_" + text.Replace(' ', '_'), text, LabelX, y, ControlX - LabelX - 20, 84, 34, TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
@@ -91,7 +92,7 @@ public static class LobbyScene
     static void BuildHost(GameObject page, LobbyController lobby, LobbyWidgets w)
     {
         MenuLayout.Title(page, "HOST A RACE", "Computer drivers fill the empty places");
-        float y = 250;
+        float y = 240;
         RowLabel(page, "ROOM NAME", y);
         w.RoomName = Field(page, "Field_RoomName", ControlX, y, ControlW, OnlineLimitsName, "Room");
         y += RowGap;
@@ -106,9 +107,9 @@ public static class LobbyScene
         y += RowGap;
         RowLabel(page, "CARS", y);
         w.Cars = MenuLayout.Stepper(page, "Btn_Cars", ControlX, y, ControlW, () => lobby.StepCars(1), lobby.StepCars);
-        w.HostMessage = Message(page, 745);
-        var open = MenuLayout.Button(page, "Btn_OpenRoom", "OPEN ROOM", lobby.OpenRoom, 680, 800);
-        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => lobby.Show(LobbyPages.Start), 680, 904);
+        w.HostMessage = Message(page, 716);
+        var open = MenuLayout.Button(page, "Btn_OpenRoom", "OPEN ROOM", lobby.OpenRoom, 680, 776);
+        var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => lobby.Show(LobbyPages.Start), 680, 872);
         MenuLayout.LinkVertical(w.RoomName.GetComponent<Button>()!, w.Track, w.Laps, w.Difficulty, w.Cars, open, back);
         MenuLayout.Hints(page, "Arrows / D-pad  move     Left / Right  change     Enter / A  choose or type     Esc / B  back");
         var info = page.GetComponent<MenuPage>()!;

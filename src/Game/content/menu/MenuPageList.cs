@@ -29,5 +29,6 @@ public static class MenuPageList
         new(MenuPages.Loading, "Loading", LoadingPage.Build),
         new(MenuPages.Championship, "Championship", ChampionshipPage.Build),
         new(MenuPages.ChampionshipReady, "ChampionshipReady", ChampionshipPage.BuildReady),
+        new(MenuPages.Replays, "Replays", ReplaysPage.Build),
     };
 }

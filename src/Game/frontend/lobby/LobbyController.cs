@@ -53,7 +53,8 @@ public sealed class LobbyController : Component
         W.RoomName.Changed = v => s.Set(SettingKeys.OnlineRoom, v.Trim());
         W.Address.Changed = v => s.Set(SettingKeys.OnlineAddress, v.Trim());
         if (Network == null) Say(W.StartMessage, "Online play needs the network layer, which this copy of the game was started without");
-        Show(LobbyPages.Start);
+        if (LobbyReturn.Take(Engine) is { } back) Resume(back);
+        else Show(LobbyPages.Start);
     }
 
     /// <summary>A stored text as a field may hold it: printable, within the length; anything else reads as empty.</summary>
@@ -66,7 +67,6 @@ public sealed class LobbyController : Component
     {
         Menu.GoToOtherPageWithHisNumber(page);
         Menu.List_GroupCanvas[page].GetComponent<MenuPage>()?.FocusFirst();
-        Engine.Log.Info($"{LogPrefix}page {LobbyPages.Names[page]} shown");
     }
 
     void Say(Text line, string message)
@@ -121,7 +121,7 @@ public sealed class LobbyController : Component
             session = new LobbySession(room, PlayerName, LocalPlayers, CarCatalog.All.Count);
             messagesSeen = 0;
             Engine.Log.Info($"{LogPrefix}room {name} open on port {port}");
-            W.RoomAbout.Content = $"{About(setup.Track, setup.Laps)}, computer drivers {UIButtons.DifficultyNames[Difficulty]}   ·   others join at {LobbyAddress.Show(new IPEndPoint(LobbyAddress.OnThisNetwork(), port))}";
+            W.RoomAbout.Content = $"{About(setup.Track, setup.Laps)}, computer drivers {UIButtons.DifficultyNames[Difficulty]}   ·   others join at {LobbyAddress.Show(new IPEndPoint(network.ThisComputerOnly ? IPAddress.Loopback : LobbyAddress.OnThisNetwork(), port))}";
             OpenRoomPage();
         }
         catch (IOException e)
@@ -207,19 +207,35 @@ public sealed class LobbyController : Component
         if (!s.IsHost) W.RoomAbout.Content = $"{About(s.Track, s.Laps)}   ·   hosted at {LobbyAddress.Show(joining!)}";
         for (int p = 0; p < 2; p++)
         {
-            W.LocalCar[p].GameObject.SetActive(p < s.LocalPlayers);
-            W.LocalReady[p].GameObject.SetActive(p < s.LocalPlayers);
+            var page = W.LocalCar[p].Transform.Parent!.GameObject;
+            foreach (var part in new[] { W.LocalCar[p].Name, W.LocalCar[p].Name + "_Less", W.LocalCar[p].Name + "_More" })
+                page.FindChild(part)?.SetActive(p < s.LocalPlayers);
+            // The host's players need no READY: the host starts when it is ready.
+            W.LocalReady[p].GameObject.SetActive(p < s.LocalPlayers && !s.IsHost);
             W.LocalReady[p].SetIsOnWithoutNotify(false);
         }
         W.Start.GameObject.SetActive(s.IsHost);
         W.Leave.Label!.Content = s.IsHost ? "CLOSE ROOM" : "LEAVE";
         var chain = new List<Selectable>();
-        for (int p = 0; p < s.LocalPlayers; p++) { chain.Add(W.LocalCar[p]); chain.Add(W.LocalReady[p]); }
+        for (int p = 0; p < s.LocalPlayers; p++) { chain.Add(W.LocalCar[p]); if (!s.IsHost) chain.Add(W.LocalReady[p]); }
         if (s.IsHost) chain.Add(W.Start);
         chain.Add(W.Leave);
         Content.Menu.MenuLayout.LinkVertical(chain.ToArray());
         Say(W.RoomMessage, "");
         Show(LobbyPages.Room);
+    }
+
+    /// <summary>Back from a race: the same room and machines, everyone choosing again.</summary>
+    void Resume(LobbyReturn back)
+    {
+        session = new LobbySession(back.Room, back.PlayerName, back.LocalPlayers, CarCatalog.All.Count, cars: back.Cars);
+        if (back.Room.IsHost) back.Room.Lobby.ForgetPicks();
+        joining = back.Host;
+        messagesSeen = back.Room.Messages.Count;
+        W.RoomAbout.Content = back.About;
+        Engine.Log.Info($"{LogPrefix}back in {session.RoomName}");
+        OpenRoomPage();
+        Say(W.RoomMessage, "Back in the room: choose your car and get ready for the next race");
     }
 
     public void StepLocalCar(int player, int step) => session?.StepCar(player, step);
@@ -263,6 +279,11 @@ public sealed class LobbyController : Component
             return;
         }
         handedOver = true;
+        LobbyReturn.Keep(Engine, new LobbyReturn
+        {
+            Room = setup.Room, PlayerName = PlayerName, LocalPlayers = session.LocalPlayers, Cars = [session.CarOf(0), session.CarOf(1)],
+            Host = joining, About = W.RoomAbout.Content, Track = setup.Track,
+        });
         finder = null;   // its transport is the room's now, and the race's
         session = null;
     }
@@ -390,7 +411,7 @@ public sealed class LobbyController : Component
             row.Name.Content = seat.Kind == SeatKind.Computer ? "Computer" : seat.Mine ? seat.Name + " (you)" : seat.Name;
             row.Name.Color = seat.Mine ? UiTheme.AccentBright : seat.Kind == SeatKind.Computer ? UiTheme.TextDim : UiTheme.TextColor;
             row.Model.Content = seat.Car < CarCatalog.All.Count ? CarCatalog.All[seat.Car].displayName : "?";
-            row.Ready.Content = seat.Kind == SeatKind.Computer ? "" : seat.Ready ? "READY" : "choosing";
+            row.Ready.Content = seat.Kind switch { SeatKind.Computer => "", SeatKind.Host => "host", _ => seat.Ready ? "READY" : "choosing" };
             row.Ready.Color = seat.Ready ? UiTheme.Accent : UiTheme.TextDim;
         }
         for (int p = 0; p < s.LocalPlayers; p++)

@@ -12,6 +12,8 @@ public static class LobbyPages
     public const int Room = 3;
     public const int Count = 4;
     public static readonly string[] Names = ["ONLINE", "HOST", "JOIN", "ROOM"];
+    /// <summary>How each page is named in the log once shown ("Menu page Online room shown").</summary>
+    public static readonly string[] LogNames = ["Online", "Online host", "Online join", "Online room"];
 }
 
 /// <summary>What each page of the lobby shows, found by the controller when the scene is built.</summary>

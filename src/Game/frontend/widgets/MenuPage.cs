@@ -4,8 +4,8 @@ using PocketDerby.Platform.UI;
 namespace PocketDerby.Game.Frontend;
 
 /// <summary>
-/// What a menu page knows of itself: the control focused when it opens, and what Escape or pad B
-/// does on it (its back button). Sits on the page's object.
+/// What a menu page knows of itself: the control focused when it opens (the one it was left from,
+/// when it was shown before), and what Escape or pad B does on it (its back button). Sits on the page's object.
 /// </summary>
 public sealed class MenuPage : Component
 {
@@ -15,15 +15,31 @@ public sealed class MenuPage : Component
     /// <summary>The page's name in the log ("Menu page Cars shown"); empty: not logged.</summary>
     public string LogName = "";
 
+    /// <summary>The control that had the focus when the page was last shown: coming back to the page (Escape,
+    /// BACK) puts the focus back on the button the player left it from, not on the first one.</summary>
+    GameObject? lastFocused;
+
     protected override void OnEnable() => FocusFirst();
 
-    /// <summary>Focuses the first control unless the focus is already inside this page.</summary>
+    protected override void OnLateFrame()
+    {
+        var selected = (UiSystem.Of(Engine)?.EventSystem ?? Engine.FindComponent<EventSystem>())?.SelectedObject;
+        if (selected != null && selected.ActiveInHierarchy && IsInside(selected)) lastFocused = selected;
+    }
+
+    /// <summary>Focuses the control left last on this page (else the first) unless the focus is already inside this page.</summary>
     public void FocusFirst()
     {
         var events = UiSystem.Of(Engine)?.EventSystem ?? Engine.FindComponent<EventSystem>();
-        if (events == null || FirstSelected == null || !FirstSelected.GameObject.ActiveInHierarchy) return;
+        if (events == null) return;
         var selected = events.SelectedObject;
         if (selected != null && selected.ActiveInHierarchy && IsInside(selected)) return;
+        if (lastFocused is { IsRemoved: false, ActiveInHierarchy: true } last && last.GetComponent<Selectable>() is { Enabled: true })
+        {
+            events.SetSelectedGameObject(last);
+            return;
+        }
+        if (FirstSelected == null || !FirstSelected.GameObject.ActiveInHierarchy) return;
         events.SetSelectedGameObject(FirstSelected.GameObject);
     }
 

@@ -19,6 +19,9 @@ public sealed class LobbyInbox
     /// <summary>On the host: what <paramref name="peer"/> chose for the car in <paramref name="slot"/>, null when it chose nothing yet.</summary>
     public PickMessage? Pick(int slot, int peer) => picks[slot] is { } p && p.peer == peer ? p.pick : null;
 
+    /// <summary>On the host, after a race: every choice is made again (a machine's next one arrives as soon as it is back).</summary>
+    public void ForgetPicks() => Array.Fill(picks, null);
+
     public static bool Handles(byte type) => type is (byte)MessageType.Seat or (byte)MessageType.Pick;
 
     /// <summary>Takes one lobby message from <paramref name="peer"/>, judged against the room's <paramref name="room"/> inbox.</summary>

@@ -30,7 +30,8 @@ public sealed class LobbySession
     /// <summary>The race as handed to the race code once started; null before.</summary>
     public OnlineRaceSetup? Started { get; private set; }
 
-    public LobbySession(OnlineRoom room, string playerName, int localPlayers, int carChoices, int? seed = null)
+    /// <param name="cars">Each local player's car to start from (the one raced last, back from a race); else the first cars.</param>
+    public LobbySession(OnlineRoom room, string playerName, int localPlayers, int carChoices, int? seed = null, int[]? cars = null)
     {
         Room = room;
         name = playerName;
@@ -39,7 +40,7 @@ public sealed class LobbySession
         room.Lobby.CarChoices = this.carChoices;
         random = seed is { } s ? new Random(s) : new Random();
         for (int i = 0; i < computerCars.Length; i++) computerCars[i] = random.Next(this.carChoices);
-        for (int p = 0; p < 2; p++) localCars[p] = p % this.carChoices;
+        for (int p = 0; p < 2; p++) localCars[p] = Math.Clamp(cars?.ElementAtOrDefault(p) ?? p % this.carChoices, 0, this.carChoices - 1);
     }
 
     public int LocalPlayers { get; }
@@ -154,14 +155,21 @@ public sealed class LobbySession
         }
     }
 
+    /// <summary>How often a choice the host's table does not show yet is sent again (the host forgets choices after a race).</summary>
+    public const int PickAgainMs = 500;
+    readonly long[] pickSentAtMs = new long[2];
+
     void SendPicks()
     {
+        long now = Room.NowMs;
         for (int p = 0; p < LocalPlayers; p++)
         {
             int slot = SlotOf(p);
             if (slot < 0) continue;
             var pick = new PickMessage((byte)slot, (byte)localCars[p], localReady[p]);
-            if (sentPicks[p] == pick) continue;
+            bool hostShows = Room.Lobby.Seat(slot) is { } line && line.Car == pick.Car && line.Ready == pick.Ready;
+            if (sentPicks[p] == pick && (hostShows || now - pickSentAtMs[p] < PickAgainMs)) continue;
+            pickSentAtMs[p] = now;
             pick.Write(writer);
             Room.Send(Room.Inbox.HostPeer, writer.Written, Delivery.ReliableOrdered);
             sentPicks[p] = pick;

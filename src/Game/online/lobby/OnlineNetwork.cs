@@ -15,6 +15,8 @@ public sealed class OnlineNetwork
     public int Port { get; init; } = DefaultPort;
     public LanTargets Lan { get; init; } = LanTargets.Around(DefaultPort);
     public OnlineKey Key { get; init; } = OnlineKey.Local();
+    /// <summary>Rooms listen on 127.0.0.1 only (tests, two copies on one computer): the address to give others is that one.</summary>
+    public bool ThisComputerOnly { get; init; }
 
     public static OnlineNetwork? Of(Engine engine) => engine.GetService<OnlineNetwork>();
     public void Install(Engine engine) => engine.SetService(this);

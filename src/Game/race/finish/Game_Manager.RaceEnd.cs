@@ -57,7 +57,22 @@ public sealed partial class Game_Manager
     {
         yield return Platform.Routines.WaitEndOfFrame.Instance;
         // A race played back from a replay is not kept again (its check is ReplayCheck's).
-        if (!Session.Tape.Playing) Replay.ReplayStore.Keep(Engine, Replay.ReplayCapture.Take(Engine, this));
+        if (Session.Tape.Playing) yield break;
+        KeptReplay = Replay.ReplayCapture.Take(Engine, this);
+        KeptReplayName = Replay.ReplayStore.Keep(Engine, KeptReplay);
+    }
+
+    /// <summary>This race's replay as it was kept at its end (the result pages' "Watch replay"), or null before.</summary>
+    public Replay.Replay? KeptReplay { get; private set; }
+    public string? KeptReplayName { get; private set; }
+
+    /// <summary>The result pages' "Watch replay": this race from its start, and back to this page when left.</summary>
+    public void WatchReplay()
+    {
+        if (KeptReplay == null) return;
+        var watch = Replay.ReplayWatch.OfRaceJustRun(KeptReplay, Session);
+        watch.FileName = KeptReplayName;
+        Replay.ReplayWatch.Start(Engine, watch, out _);
     }
 
     readonly Replay.RaceSoFar raceSoFar = new();
@@ -78,7 +93,7 @@ public sealed partial class Game_Manager
     [System.Diagnostics.Conditional("DEBUG")]
     void LogHashNowAndThen(Replay.RaceSoFar now)
     {
-        // Once per tick: a fight frozen before its start draws many frames of tick 0.
+        // Once per tick: a frozen fight (its start screen) draws many frames at one tick.
         if (now.Ticks % HashLogTicks != 0 || now.Ticks == hashLoggedAt) return;
         hashLoggedAt = now.Ticks;
         Engine.Log.Info($"Race hash at tick {now.Ticks}: {Replay.RaceHash.Text(now.Hash)}");

@@ -21,6 +21,7 @@ public static class RaceEndSetup
     public const string RestartName = "btn_Restart", MenuName = "btn_MainMenu";
     public const string NextPageName = "btn_NextPage", NextTrackName = "btn_NextTrack", RestartChampionshipName = "btn_RestartChampionship";
     public const string MobileCanvasName = "Canvas_MobileInputs", TouchPauseName = "Btn_Pause";
+    public const string WatchReplayName = "Btn_WatchReplay";
 
     public static void Attach(Engine engine, string trackTitle)
     {
@@ -45,8 +46,9 @@ public static class RaceEndSetup
         {
             arcade.Name = "Page_06_Results";
             var board = ResultsBoardPage.Build(arcade, ArcadeBoardName, cars, points: false);
-            var buttons = ResultPageKit.ButtonRow(board.GameObject, 40, (RestartName, "Race again", () => RaceExits.Restart(engine)), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
-            board.btn_MainMenu = buttons[1];
+            var buttons = ResultPageKit.ButtonRow(board.GameObject, 40, (RestartName, "Race again", () => RaceExits.Restart(engine)),
+                (WatchReplayName, "Watch replay", () => manager?.WatchReplay()), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
+            board.btn_MainMenu = buttons[2];
             ResultStamps.Add(board, standings: false);
             if (manager != null) manager.buttonRestartGame_FirstSelected = buttons[0].GameObject;
             watcher.obj_Result = arcade;
@@ -58,14 +60,18 @@ public static class RaceEndSetup
             var root = board.GameObject;
             // One menu button beside whichever action the board offers: the next page, then the
             // next track or a restart. Its pad and key neighbour to the right follows that action.
-            var menuButton = ResultPageKit.ButtonAt(root, 40, 2, 0, MenuName, "Menu", () => RaceExits.BackToMenu(engine));
+            var menuButton = ResultPageKit.ButtonAt(root, 40, 3, 0, MenuName, "Menu", () => RaceExits.BackToMenu(engine));
             var nextPage = ResultPageKit.Group(root, "objNextPage");
-            var nextPageButton = ResultPageKit.ButtonAt(nextPage, 40, 2, 1, NextPageName, "Standings", board.Vantor_NextTrackOrRestartChampionship);
+            // The race's replay is offered with the race's own board, before the standings.
+            var watchButton = ResultPageKit.ButtonAt(nextPage, 40, 3, 1, WatchReplayName, "Watch replay", () => manager?.WatchReplay());
+            var nextPageButton = ResultPageKit.ButtonAt(nextPage, 40, 3, 2, NextPageName, "Standings", board.Vantor_NextTrackOrRestartChampionship);
             var nextTrack = ResultPageKit.Group(root, "objNextTrack", shown: false);
-            var nextTrackButton = ResultPageKit.ButtonAt(nextTrack, 40, 2, 1, NextTrackName, "Next track", board.Vantor_LoadNextChampionshipTrack);
+            var nextTrackButton = ResultPageKit.ButtonAt(nextTrack, 40, 3, 2, NextTrackName, "Next track", board.Vantor_LoadNextChampionshipTrack);
             var restart = ResultPageKit.Group(root, "objRestartChampionship", shown: false);
-            var restartButton = ResultPageKit.ButtonAt(restart, 40, 2, 1, RestartChampionshipName, "Restart", board.Vantor_RestartChampionship);
-            menuButton.Navigation = Navigation.Explicit(right: nextPageButton);
+            var restartButton = ResultPageKit.ButtonAt(restart, 40, 3, 2, RestartChampionshipName, "Restart", board.Vantor_RestartChampionship);
+            menuButton.Navigation = Navigation.Explicit(right: watchButton);
+            watchButton.Navigation = Navigation.Explicit(left: menuButton, right: nextPageButton);
+            nextPageButton.Navigation = Navigation.Explicit(left: watchButton);
             board.objNextPage = nextPage;
             board.objNextTrack = nextTrack;
             board.objRestartChampionship = restart;

@@ -66,7 +66,8 @@ public static class TimeTrialPage
         board.txt_OnLeaderboard_LCD_Name = title;
         // Between the tenth line of the table and the buttons, so a full table never hides it.
         board.txt_Message = ResultPageKit.Label(table, "txt_Message", "", new Vector2(0.5f, 0f), new Vector2(0, 186), new Vector2(1100, 50), 30, color: UiTheme.Good);
-        var ways = ResultPageKit.ButtonRow(table, 60, (RestartName, "Race again", () => RaceExits.Restart(engine)), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
+        var ways = ResultPageKit.ButtonRow(table, 60, (RestartName, "Race again", () => RaceExits.Restart(engine)),
+            (RaceEndSetup.WatchReplayName, "Watch replay", () => Game_Manager.For(engine)?.WatchReplay()), (MenuName, "Menu", () => RaceExits.BackToMenu(engine)));
 
         // The arrows sit far apart above the row of buttons: a pad or the arrow keys go straight
         // from one arrow to the other, and up and down between the arrows and the buttons.

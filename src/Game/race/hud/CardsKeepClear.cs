@@ -12,6 +12,9 @@ namespace PocketDerby.Game.Race.Hud;
 /// </summary>
 public sealed class CardsKeepClear : Component
 {
+    // What is drawn only: ticks run at once (a replay's seek) are never drawn.
+    protected override bool DrawOnly => true;
+
     /// <summary>Something covering more than this share of the window is a backdrop, not a place to keep clear.</summary>
     const float BackdropShare = 0.8f;
 

@@ -22,6 +22,10 @@ public sealed class FrameRate : Component
     double raceTime;
     long raceFrames;
     bool logged;
+    // What had been drawn at the last look: a drawn frame of a ticked race runs this hook once per
+    // tick (none, one or several), so the frames are counted from the drawn ones.
+    long drawnSeen;
+    double secondsSeen;
 
     /// <summary>The frames a second of the last refresh.</summary>
     public float Shown { get; private set; }
@@ -30,6 +34,8 @@ public sealed class FrameRate : Component
 
     protected override void OnStart()
     {
+        drawnSeen = Engine.Time.DrawnFrames;
+        secondsSeen = Engine.Time.DrawnSeconds;
         canvas = Ui.Canvas(Engine, "Canvas_FrameRate", sortOrder: 30);
         label = Ui.Label(canvas.GameObject, "txt_FrameRate", "", 30, TextAlign.MiddleRight, new Color(0.7f, 1f, 0.7f), bold: true);
         label.Shadow = true;
@@ -40,12 +46,16 @@ public sealed class FrameRate : Component
 
     protected override void OnFrame()
     {
-        float dt = Engine.Time.UnscaledDeltaTime;
+        var time = Engine.Time;
+        int drawn = (int)(time.DrawnFrames - drawnSeen);
+        float dt = (float)(time.DrawnSeconds - secondsSeen);
+        drawnSeen = time.DrawnFrames;
+        secondsSeen = time.DrawnSeconds;
         bool show = Engine.Settings.Get(SettingKeys.ShowFrameRate) != 0;
         canvas?.GameObject.SetActive(show);
         windowTime += dt;
-        windowFrames++;
-        if (windowTime >= RefreshSeconds)
+        windowFrames += drawn;
+        if (windowTime >= RefreshSeconds && windowFrames > 0)
         {
             Shown = windowFrames / windowTime;
             windowTime = 0;
@@ -57,7 +67,7 @@ public sealed class FrameRate : Component
         if (LapCounter.For(Engine) is { startTimer: true } && !manager.b_RaceEnded)
         {
             raceTime += dt;
-            raceFrames++;
+            raceFrames += drawn;
         }
         if (manager.b_RaceEnded && !logged && raceTime > 0)
         {

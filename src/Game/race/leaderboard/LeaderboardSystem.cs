@@ -176,6 +176,17 @@ public sealed class LeaderboardSystem : Component
         if (eventSystem != null && obj_FocusAfterValidate != null) eventSystem.SetSelectedGameObject(obj_FocusAfterValidate);
     }
 
+    /// <summary>The table as it stood once the name was in, without storing the time again (back from watching the race's replay).</summary>
+    public void ShowTableAgain()
+    {
+        b_Validated = true;
+        if (eventSystem != null && eventSystem.SubmitActionName == TypingSubmit) eventSystem.SubmitActionName = "Submit";
+        UpdateLeaderboard(Engine.Scenes.ActiveScene?.Name ?? "", trackTitle);
+        obj_NameEntry?.SetActive(false);
+        obj_Table?.SetActive(true);
+        if (eventSystem != null && obj_FocusAfterValidate != null) eventSystem.SetSelectedGameObject(obj_FocusAfterValidate);
+    }
+
     void SetMessage(string text)
     {
         if (txt_Message != null) txt_Message.Content = text;

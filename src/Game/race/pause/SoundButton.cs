@@ -7,8 +7,8 @@ using PocketDerby.Game.Race;
 namespace PocketDerby.Game.Race.Pause;
 
 /// <summary>
-/// The pause page's sound switch: off stores "GlobalVolume" 0, on stores 0.5 (what the options
-/// page's audio switch does), and the master volume follows at once.
+/// The pause page's sound switch, as the options page's: off stores "GlobalVolume" 0 and remembers
+/// the volume it had, on brings that volume back; the master volume follows at once.
 /// </summary>
 public sealed class SoundButton : Component
 {
@@ -26,8 +26,10 @@ public sealed class SoundButton : Component
 
     public void Toggle()
     {
-        float volume = SoundOn ? 0f : 0.5f;
-        Engine.Settings.Set(SettingKeys.GlobalVolume, volume);
+        var s = Engine.Settings;
+        if (SoundOn) s.Set(SettingKeys.VolumeWhenOn, s.Get(SettingKeys.GlobalVolume));
+        float volume = SoundOn ? 0f : s.Get(SettingKeys.VolumeWhenOn);
+        s.Set(SettingKeys.GlobalVolume, volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
         Show();
     }

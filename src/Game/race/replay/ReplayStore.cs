@@ -53,15 +53,19 @@ public static class ReplayStore
     }
 
     /// <summary>Every replay that can be read, newest first; the others are named in the log and left out.</summary>
-    public static List<Entry> List(Engine engine)
+    public static List<Entry> List(Engine engine) => List(engine, out _);
+
+    /// <param name="unreadable">How many files of the folder were left out (damaged, cut, not a replay).</param>
+    public static List<Entry> List(Engine engine, out int unreadable)
     {
+        unreadable = 0;
         var files = PlayerFiles.Of(engine);
         var list = new List<Entry>();
         foreach (var name in files.List(Folder))
         {
             if (!name.EndsWith(Extension, StringComparison.Ordinal)) continue;
             var replay = ReplayFile.Read(files.Read(name, ReplayFile.MaxBytes), out var problem);
-            if (replay == null) { engine.Log.Limited(Platform.Diagnostics.LogLevel.Warning, "replay-ignored", $"Replay {name} ignored: {problem}"); continue; }
+            if (replay == null) { unreadable++; engine.Log.Limited(Platform.Diagnostics.LogLevel.Warning, "replay-ignored", $"Replay {name} ignored: {problem}"); continue; }
             list.Add(new Entry(name, replay));
         }
         list.Sort((a, b) => b.Replay.RecordedAt.CompareTo(a.Replay.RecordedAt));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using PocketDerby.Game.Car;
+using PocketDerby.Game.Race.Finish;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Rendering;
 using PocketDerby.Platform.UI;
@@ -239,7 +240,12 @@ public sealed class ReplayViewer : Component
         orbit.target = Watched.camTarget?.Transform ?? Watched.Transform;
         orbit.Enabled = Watch.Orbit;
         chase.Enabled = !Watch.Orbit;
-        if (!Watch.Orbit) chase.InitCamera(Watched, false);
+        if (!Watch.Orbit)
+        {
+            chase.InitCamera(Watched, false);
+            // Straight behind the new car, paused or not (the chase camera moves in the physics step).
+            if (chase.rotationDamping > 0 && chase.heightDamping > 0) chase.Follow(1f / MathF.Min(chase.rotationDamping, chase.heightDamping));
+        }
         else orbit.StartFrom(chase.Transform.Position);
     }
 
@@ -250,6 +256,8 @@ public sealed class ReplayViewer : Component
         var raceDisplay = manager.canvas_MainMenu?.List_GroupCanvas is { } pages && pages.Count > Game_Manager.RacePage ? pages[Game_Manager.RacePage] : null;
         // The race's own display is player 1's; the viewer's panel shows the watched car instead.
         if (raceDisplay != null && raceDisplay.GameObject.ActiveSelf) raceDisplay.GameObject.SetActive(false);
+        // Nobody drives: no touch controls.
+        if (manager.canvasMobileInputs is { ActiveSelf: true } touch) touch.SetActive(false);
         if (singleView || !manager.b_initDone) return;
         singleView = true;
         for (int p = 2; p <= Input.BindingKeys.Players; p++)
@@ -299,6 +307,8 @@ public sealed class RunToResults : Component
     /// <summary>Ticks past the recording's end allowed for the race-end delay before the page.</summary>
     const int Spare = 30 * ReplayViewer.TicksPerSecond;
 
+    protected override void OnStart() => Engine.Time.FramePerTick = true;
+
     protected override void OnFrame()
     {
         var manager = Game_Manager.For(Engine);
@@ -307,6 +317,8 @@ public sealed class RunToResults : Component
         {
             Engine.Time.CatchUpTicks = 0;
             Enabled = false;
+            // The time trial's name was in before the replay was watched: its table, not the name entry again.
+            if (manager.ResultPageShown == RacePages.TimeTrial) manager.leaderboard?.ShowTableAgain();
             if (manager.ResultPageShown >= 0) Engine.Log.Info(ShownLog);
             else Engine.Log.Error($"The replay's race did not reach its result page by tick {manager.TicksRun}");
             return;

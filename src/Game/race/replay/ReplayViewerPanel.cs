@@ -63,9 +63,10 @@ public sealed class ReplayViewerPanel : Component
         var bottom = Ui.Panel(root, "Panel_Playback", new Color(0.05f, 0.06f, 0.1f, 0.82f));
         bottom.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1860, 250), new Vector2(0.5f, 0));
         bar = Ui.Slider(bottom.GameObject, "Slider_Progress", 0);
-        bar.RectTransform.Place(new Vector2(0, 1), new Vector2(30, -18), new Vector2(1440, 56), new Vector2(0, 1));
+        bar.RectTransform.Place(new Vector2(0, 1), new Vector2(30, -18), new Vector2(1300, 56), new Vector2(0, 1));
         bar.OnValueChanged.AddListener(v => pendingSeek = (int)MathF.Round(v * viewer.EndTick));
-        clock = Label(bottom.GameObject, "txt_ReplayClock", "", 36, new Vector2(1490, -18), new Vector2(350, 56), UiTheme.TextColor, bold: true);
+        speedLabel = Label(bottom.GameObject, "txt_Speed", "", 36, new Vector2(1345, -18), new Vector2(110, 56), UiTheme.AccentBright, bold: true);
+        clock = Label(bottom.GameObject, "txt_ReplayClock", "", 36, new Vector2(1460, -18), new Vector2(370, 56), UiTheme.TextColor, bold: true);
         clock.Alignment = TextAlign.MiddleRight;
 
         var buttons = new (string name, string label, Action click)[]
@@ -80,7 +81,7 @@ public sealed class ReplayViewerPanel : Component
             ("Btn_Camera", "CAMERA", viewer.ToggleCamera),
             ("Btn_Leave", "BACK", viewer.Leave),
         };
-        const float width = 190, gap = 12;
+        const float gap = 12, width = (1800 - 8 * gap) / 9;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, label, click) = buttons[i];
@@ -88,7 +89,6 @@ public sealed class ReplayViewerPanel : Component
             b.RectTransform.Place(new Vector2(0, 1), new Vector2(30 + i * (width + gap), -90), new Vector2(width, 70), new Vector2(0, 1));
             if (name == "Btn_PlayPause") playLabel = b.GetComponentInChildren<Text>()!;
         }
-        speedLabel = Label(bottom.GameObject, "txt_Speed", "", 36, new Vector2(30 + buttons.Length * (width + gap), -90), new Vector2(1830 - 30 - buttons.Length * (width + gap), 70), UiTheme.AccentBright, bold: true);
         hints = Label(bottom.GameObject, "txt_ReplayHints", Hints, 24, new Vector2(30, -180), new Vector2(1800, 50), UiTheme.TextDim);
     }
 
@@ -130,7 +130,9 @@ public sealed class ReplayViewerPanel : Component
         carName.Content = viewer.CarName(car);
         if (k < 0 || k >= laps.carPosition.Count) { place.Content = lap.Content = ""; raceTime.Content = ""; return; }
         bool finished = k < laps.raceFinished.Count && laps.raceFinished[k];
-        place.Content = "Place " + laps.carPosition[k].ToString(CultureInfo.InvariantCulture) + "/" + laps.SlotCount.ToString(CultureInfo.InvariantCulture);
+        int at = laps.carPosition[k];
+        // Places are reckoned once the race is under way.
+        place.Content = "Place " + (at > 0 ? at.ToString(CultureInfo.InvariantCulture) : "-") + "/" + laps.SlotCount.ToString(CultureInfo.InvariantCulture);
         lap.Content = finished ? "Finished" : "Lap " + Math.Min(laps.LapShown(k), laps.lapNumber).ToString(CultureInfo.InvariantCulture) + "/" + laps.lapNumber.ToString(CultureInfo.InvariantCulture);
         raceTime.Content = LapCounter.TimerText(finished && k < laps.carTime.Count ? laps.carTime[k] : laps.Timer);
     }

@@ -107,6 +107,7 @@ public sealed class EventSystem : Component
 
     // The interface answers while a ticked game is held (a paused replay's panel).
     protected internal override bool RunsWhileHeld => true;
+    protected internal override bool DrawOnly => true;
 
     protected internal override void OnFrame()
     {

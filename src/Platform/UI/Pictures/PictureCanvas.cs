@@ -19,11 +19,12 @@ public sealed class PictureCanvas
         return this;
     }
 
-    public Texture Render(int size, string name)
+    /// <summary>The picture at size × size pixels, painted when first drawn or read.</summary>
+    public Texture Render(int size, string name) => new(size, size, px => Paint(px, size)) { Name = name };
+
+    void Paint(byte[] px, int size)
     {
-        var tex = new Texture(size, size) { Name = name };
         const int n = 4;
-        var px = tex.Pixels!;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -51,8 +52,6 @@ public sealed class PictureCanvas
                 px[i + 2] = ToByte(a > 0 ? b / a : 0);
                 px[i + 3] = ToByte(a);
             }
-        tex.MarkChanged();
-        return tex;
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255), 0, 255);

@@ -85,6 +85,7 @@ public abstract class Selectable : Component, IPointerEnter, IPointerExit, IPoin
 
     protected internal override void OnLateFrame() => UpdateVisual();
     protected internal override bool RunsWhileHeld => true;
+    protected internal override bool DrawOnly => true;
 
     /// <summary>Sets the target graphic's tint for the current state.</summary>
     public void UpdateVisual()

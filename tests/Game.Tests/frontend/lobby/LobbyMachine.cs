@@ -28,6 +28,7 @@ public sealed class LobbyMachine
             Port = 0,
             Lan = new LanTargets([], Asks),
             Key = key ?? OnlineKey.Local(),
+            ThisComputerOnly = true,
         }.Install(Engine);
         Game.Settings.Set(SettingKeys.OnlineName, name);
         Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using PocketDerby.Game.Frontend.Lobby;
 using PocketDerby.Game.Content.Cars;
+using PocketDerby.Game.Frontend;
 using PocketDerby.Game.Content.Tracks;
 using PocketDerby.Game.Online;
 
@@ -175,5 +176,45 @@ public class LobbyTests
         // Back on the list, the room is gone once it has not answered for a while.
         Pump(() => cy.Lobby.ShownRooms.Count == 0, host, bo, cy);
         Assert.Equal(0, host.Lobby.Session?.Room.Inbox.Counters.Ignored ?? 0);
+    }
+
+    [Fact]
+    public void Back_from_a_race_the_lobby_has_the_same_room_with_everyone_choosing_again_and_the_menu_closes_it()
+    {
+        var host = Host();
+        var bo = Seeker(host, "Bo");
+        JoinByList(bo, host);
+        bo.FocusOn("Btn_Car_P1").Tap("RightArrow");
+        bo.Choose("Toggle_Ready_P1");
+        Pump(() => host.Lobby.Session!.WhyNotStart() == null, host, bo);
+        host.Choose("Btn_StartRace");
+        Pump(() => host.Handed != null && bo.Handed != null, host, bo);
+        var room = host.Handed!.Room;
+        int firstSeed = host.Handed.Seed;
+
+        // The result pages lead back to the lobby (here: loaded straight away, the host first).
+        foreach (var m in new[] { host, bo })
+        {
+            m.Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);
+            m.Game.Host.RunFrames(3);
+            Assert.Equal(LobbyPages.Room, m.Page);
+            Assert.Equal("Back in the room: choose your car and get ready for the next race", m.Message(LobbyPages.Room));
+        }
+        Assert.Same(room, host.Lobby.Session!.Room);
+        Assert.False(room.Racing);
+        // Nobody is ready until they say so again; Bo's car is the one raced.
+        Pump(() => host.Lobby.Session!.Seats()[1] is { Kind: SeatKind.Joined, Ready: false, Car: 1 }, host, bo);
+        Assert.Equal("Waiting for Bo to be ready", host.Lobby.Session!.WhyNotStart());
+        bo.FocusOn("Toggle_Ready_P1").Tap("Return");
+        Pump(() => host.Lobby.Session!.WhyNotStart() == null, host, bo);
+        host.FocusOn("Btn_StartRace").Tap("Return");
+        Pump(() => host.Handed is { } a && a.Seed != firstSeed && bo.Handed is { } b && b.Seed == a.Seed, host, bo);
+
+        // Leaving online play for the menu closes the room: the others hear the host left.
+        host.Engine.Scenes.LoadSceneNow(GameSetup.MenuScene);
+        Assert.True(host.Engine.Log.Contains("Lobby: left online play (Menu loaded): the room is closed"));
+        var joined = bo.Handed!.Room;
+        Pump(() => joined.Ended != null, host, bo);
+        Assert.Equal("The host left (closed the connection)", joined.Ended);
     }
 }

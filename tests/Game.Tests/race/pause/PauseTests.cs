@@ -121,7 +121,7 @@ public class PauseTests
     [Fact]
     public void The_sound_button_says_and_shows_whether_the_game_sounds()
     {
-        var race = new RaceFixture().Start();
+        var race = new RaceFixture(settings: s => s.Set(SettingKeys.GlobalVolume, 0.8f)).Start();
         Pause(race).OpenOrClose(race.Race.Menu);
         race.Game.Host.RunFrames(1);
         var button = race.Engine.Find(PauseManager.SoundButtonName)!;
@@ -136,6 +136,9 @@ public class PauseTests
             race.Game.Host.RunFrames(1);
             Assert.NotEqual(was, sound.SoundOn);
         }
+        // Off after three presses; on again at the volume the player had, not at a fixed one.
+        button.GetComponent<Button>()!.Press();
+        Assert.Equal(0.8f, race.Game.Settings.Get(SettingKeys.GlobalVolume), 3);
     }
 
     [Fact]

@@ -92,7 +92,14 @@ public class ReplayWatchTests(ReplayWatchFixture race, ITestOutputHelper output)
         Assert.Equal(2, viewer.Watched!.playerNumber);
         Assert.Same(viewer.Watched.camTarget!.Transform, chase.target);
         Assert.StartsWith("CPU  2 Place ", panel.WatchedLine);
-        viewer.NextCar(-2);      // round to the last car
+        // Paused, the chase camera still goes straight behind the car chosen.
+        viewer.TogglePause();
+        viewer.NextCar(1);
+        race.Game.Host.RunFrames(2);
+        var behind = viewer.Watched!.camTarget!.Transform.Position - chase.Transform.Position;
+        Assert.InRange(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(behind with { Y = 0 }), viewer.Watched.Transform.Forward with { Y = 0 }), 0.8f, 1.01f);
+        viewer.TogglePause();
+        viewer.NextCar(-3);      // round to the last car
         race.Game.Host.RunFrames(2);
         Assert.Equal(viewer.Cars()[^1].playerNumber, viewer.Watched!.playerNumber);
 
@@ -130,5 +137,59 @@ public class ReplayWatchTests(ReplayWatchFixture race, ITestOutputHelper output)
             Assert.Equal(1f, race.Engine.Time.TimeScale);
             Assert.Equal(page, PocketDerby.Game.Content.Menu.MenuScene.Of(race.Engine)!.Menu.CurrentPage);
         }
+    }
+
+    [Fact]
+    public void Pad_and_mouse_work_the_viewer_as_the_keys_do()
+    {
+        var viewer = race.Watch();
+        race.RunUntilAt(200);
+        var input = race.Game.Host.Input;
+        input.ConnectGamepad(1);
+        void Pad(int button)
+        {
+            input.Press(Platform.Input.GamepadLayout.ButtonName(1, button));
+            race.Game.Host.RunFrames(1);
+            input.Release(Platform.Input.GamepadLayout.ButtonName(1, button));
+            race.Game.Host.RunFrames(1);
+        }
+        void Click(Platform.UI.RectTransform rt, float across = 0.5f)
+        {
+            var r = rt.ScreenRect;
+            var at = new System.Numerics.Vector2(r.X + r.Width * across, r.Y + r.Height / 2);
+            input.SetPointer(-1, at, false);
+            race.Game.Host.RunFrames(1);
+            input.SetPointer(-1, at, true);
+            race.Game.Host.RunFrames(2);
+            input.SetPointer(-1, at, false);
+            race.Game.Host.RunFrames(2);
+        }
+        var panel = race.Engine.Find(ReplayViewerPanel.CanvasName)!;
+        Platform.UI.RectTransform Button(string name) => panel.GetComponentsInChildren<Platform.UI.Button>().First(b => b.GameObject.Name == name).RectTransform;
+
+        Pad(Platform.Input.GamepadLayout.A);
+        Assert.True(viewer.Watch.Paused, "pad A pauses");
+        Pad(Platform.Input.GamepadLayout.RightShoulder);
+        Assert.Equal(2, viewer.Watch.WatchedCar);
+        Pad(Platform.Input.GamepadLayout.DPadUp);
+        Assert.Equal(2f, viewer.Watch.Speed);
+        Pad(Platform.Input.GamepadLayout.Y);
+        Assert.True(viewer.Watch.Orbit, "pad Y: the orbit camera");
+
+        Click(Button("Btn_Camera"));
+        Assert.False(viewer.Watch.Orbit, "a click on CAMERA: the chase camera again");
+        Click(Button("Btn_Slower"));
+        Assert.Equal(1f, viewer.Watch.Speed);
+        Click(Button("Btn_PlayPause"));
+        Assert.False(viewer.Watch.Paused, "a click on PLAY plays");
+        Click(Button("Btn_PlayPause"));
+        Assert.True(viewer.Watch.Paused);
+
+        // A click three quarters along the bar seeks there (on: no reload).
+        var bar = panel.GetComponent<ReplayViewerPanel>()!.Bar;
+        Click(bar.RectTransform, 0.75f);
+        race.RunUntilAt(race.Kept.Replay.Ticks / 2);
+        Assert.InRange(race.Viewer.Tick / (float)race.Kept.Replay.Ticks, 0.7f, 0.8f);
+        Assert.Same(viewer, race.Viewer);
     }
 }

@@ -6,7 +6,7 @@ namespace PocketDerby.Game.Content.Menu.Pages;
 
 /// <summary>
 /// Page 0, the hub: one or two players (then the mode), three or four beside them, combat, controls,
-/// options, the track editor, quit.
+/// options (the replays beside it), the track editor, quit.
 /// </summary>
 public static class HubPage
 {
@@ -38,13 +38,17 @@ public static class HubPage
         var four = Ui.Button(page, "Btn_Four", "4 PLAYERS", () => Players(m, 4), 38);
         MenuLayout.TopCentre(three, 292, MorePlayersWidth, MenuLayout.ButtonHeight, x);
         MenuLayout.TopCentre(four, 292 + MenuLayout.ButtonGap, MorePlayersWidth, MenuLayout.ButtonHeight, x);
-        foreach (var b in new[] { three, four }) b.GameObject.AddComponent<HoverSelects>();
+        // The replays stand right of OPTIONS.
+        var replays = Ui.Button(page, ReplaysButtonName, "REPLAYS", () => m.GoTo(MenuPages.Replays), 38);
+        MenuLayout.TopCentre(replays, 292 + 4 * MenuLayout.ButtonGap, MorePlayersWidth, MenuLayout.ButtonHeight, x);
+        foreach (var b in new[] { three, four, replays }) b.GameObject.AddComponent<HoverSelects>();
+        LinkSideways(buttons[4], replays, up: four, down: buttons[^1]);
         LinkSideways(buttons[0], three, up: buttons[^1], down: four);
-        LinkSideways(buttons[1], four, up: three, down: buttons[3]);
-        // From COMBAT, right is the nearest button that way: 4 PLAYERS.
-        var combat = buttons[2].Navigation;
-        combat.SelectOnRight = four;
-        buttons[2].Navigation = combat;
+        LinkSideways(buttons[1], four, up: three, down: replays);
+        // From COMBAT, right is the nearest button that way: 4 PLAYERS; from CONTROLS and EDITOR, REPLAYS.
+        RightTo(buttons[2], four);
+        RightTo(buttons[3], replays);
+        RightTo(buttons[5], replays);
 
         var info = page.GetComponent<MenuPage>()!;
         info.FirstSelected = buttons[0];
@@ -53,6 +57,7 @@ public static class HubPage
     }
 
     const float MorePlayersWidth = 320;
+    public const string ReplaysButtonName = "Btn_Replays";
 
     static void Players(MenuScene m, string choice) => Players(m, choice == MainMenuManageChooses.Multi ? 2 : 1);
 
@@ -60,6 +65,13 @@ public static class HubPage
     {
         m.Chooses.ChoosePlayers(players);
         ModePage.Open(m);
+    }
+
+    static void RightTo(Button button, Selectable right)
+    {
+        var nav = button.Navigation;
+        nav.SelectOnRight = right;
+        button.Navigation = nav;
     }
 
     /// <summary>Right of <paramref name="column"/> goes to <paramref name="side"/>, and back left.</summary>

@@ -1,0 +1,98 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace PocketDerby.VisualTests;
+
+/// <summary>
+/// Two game windows on 127.0.0.1 (each on its own virtual screen): one hosts a room from the hub's ONLINE button, the other
+/// types its player's name, finds the room on the LAN list and joins it, picks a car and says ready, and the host starts
+/// the race — all with keys through xdotool, each step waiting for the log line that says the game got there. The run's
+/// screenshots (both lobbies, the room with the joined player ready, both race views) are copied to
+/// $TMPDIR/pocketderby-lobby-screenshots for looking at.
+/// </summary>
+public class LobbyVisualTests
+{
+    static int FreePort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
+    /// <summary>From the hub to the lobby's first page: 1 PLAYER, then ONLINE on the mode page.</summary>
+    static void ToLobby(XdoGame game)
+    {
+        game.Expect("Start On hub Menu");
+        game.KeyThen("Return", "Menu page Mode shown");
+        for (int i = 0; i < 3; i++) game.Key("DownArrow");
+        game.Expect("Focus moved to Btn_Online");
+        game.KeyThen("Return", "Menu page Online shown", timeoutMs: 60_000);
+    }
+
+    static void Screenshot(XdoGame game) => game.KeyThen("F12", "Screenshot saved");
+
+    [SkippableFact]
+    public void A_second_window_finds_the_first_ones_room_on_the_lan_list_joins_it_gets_ready_and_both_start_the_race()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var host = XdoTool.StartGame("--scene", "Menu", "--online-local", port);
+        using var guest = XdoTool.StartGame("--scene", "Menu", "--online-local", port);
+
+        ToLobby(host);
+        host.KeyThen("Return", "Menu page Online host shown");      // HOST A RACE has the focus
+        host.KeyThen("Return", "Lobby: room Player's room open on port " + port);
+        host.Expect("Menu page Online room shown");
+
+        ToLobby(guest);
+        // The name: up from HOST A RACE past PLAYERS HERE, Enter to type, the name, Enter to keep it.
+        guest.Key("UpArrow");
+        guest.Key("UpArrow");
+        guest.Expect("Focus moved to Field_Name");
+        guest.Key("Return");
+        for (int i = 0; i < 6; i++) guest.Key("Backspace");
+        guest.Xdo("type", "--delay", "120", "Bo");
+        guest.Key("Return");
+        guest.Key("DownArrow");
+        guest.Key("DownArrow");
+        guest.Key("DownArrow");
+        guest.Expect("Focus moved to Btn_Join");
+        guest.KeyThen("Return", "Menu page Online join shown");
+        guest.Expect("Lobby: found room Player's room at 127.0.0.1:" + port, timeoutMs: 5_000);
+        Screenshot(guest);                                          // the LAN list
+        guest.Key("UpArrow");                                       // from the address field up to the room's line
+        guest.Expect("Focus moved to Btn_Room_0");
+        guest.KeyThen("Return", "Lobby: joined Player's room");
+        guest.Expect("Menu page Online room shown");
+        host.Expect("Lobby: car 2 Bo choosing");
+
+        guest.Key("RightArrow");                                    // the next car
+        guest.Key("DownArrow");
+        guest.Expect("Focus moved to Toggle_Ready_P1");
+        guest.KeyThen("Return", "Lobby: car 2 Bo ready");
+        host.Expect("Lobby: car 2 Bo ready");
+        Screenshot(host);                                           // the room as the host sees it, Bo ready
+        Screenshot(guest);
+
+        host.Key("DownArrow");                                      // from the car to START RACE
+        host.Expect("Focus moved to Btn_StartRace");
+        host.KeyThen("Return", "Lobby: race starts on");
+        guest.Expect("Lobby: race starts on");
+        host.Expect("Race started", timeoutMs: 60_000);
+        guest.Expect("Race started", timeoutMs: 60_000);
+        Screenshot(host);
+        Screenshot(guest);
+
+        var hostRun = host.Quit();
+        var guestRun = guest.Quit();
+        var keep = Path.Combine(Path.GetTempPath(), "pocketderby-lobby-screenshots");
+        Directory.CreateDirectory(keep);
+        foreach (var (run, who) in new[] { (hostRun, "host"), (guestRun, "guest") })
+        {
+            var shots = Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
+            for (int i = 0; i < shots.Length; i++) File.Copy(shots[i], Path.Combine(keep, $"{who}-{i + 1}.png"), overwrite: true);
+        }
+        Assert.DoesNotContain("[Error]", hostRun.Log);
+        Assert.DoesNotContain("[Error]", guestRun.Log);
+        Assert.Contains("Lobby: car 2 Bo ready", hostRun.Log);
+    }
+}
