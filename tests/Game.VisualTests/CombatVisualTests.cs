@@ -59,8 +59,9 @@ public class CombatVisualTests
     public void A_click_on_the_track_starts_the_fight_and_return_on_the_game_over_panel_retries_through_the_real_keyboard()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
-        // Sandpit, five cars: the fight is over in well under a minute.
-        using var game = XdoTool.StartGame("--scene", "Sandpit", "--demo");
+        // Sandpit, five cars, seeded: the same fight every run, over in well under a minute (unseeded
+        // fights ran from 42 s to past 150 s, and past the wait below on a busy machine).
+        using var game = XdoTool.StartGame("--scene", "Sandpit", "--demo", "--seed", "5");
         var log = Path.Combine(game.DataFolder, "pocketderby.log");
         string Read() { try { using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(s).ReadToEnd(); } catch (IOException) { return ""; } }
         bool WaitFor(Func<string, bool> seen, int seconds)
