@@ -27,6 +27,15 @@ public static class GameKills
         public int Kills, Finished, InvalidFiles, RollBacks, LostCoins, DoubledCoins, LostBestTimes, WrongUnlocks, WrongReports, SplitGhosts;
         public readonly List<string> Notes = new();
         public int Faults => InvalidFiles + RollBacks + LostCoins + DoubledCoins + LostBestTimes + WrongUnlocks + WrongReports + SplitGhosts;
+        /// <summary>Adds another mode's figures (its notes marked with its name).</summary>
+        public void Add(string name, Figures other)
+        {
+            Kills += other.Kills; Finished += other.Finished; InvalidFiles += other.InvalidFiles; RollBacks += other.RollBacks;
+            LostCoins += other.LostCoins; DoubledCoins += other.DoubledCoins; LostBestTimes += other.LostBestTimes;
+            WrongUnlocks += other.WrongUnlocks; WrongReports += other.WrongReports; SplitGhosts += other.SplitGhosts;
+            foreach (var note in other.Notes) Note(this, name + ": " + note);
+        }
+
         public override string ToString() =>
             $"{Kills} kills of the real game and {Finished} runs left to finish: {InvalidFiles} invalid files, {RollBacks} roll-backs, " +
             $"{LostCoins} lost coins, {DoubledCoins} doubled coins, {LostBestTimes} lost best times, {WrongUnlocks} wrong unlocks, {WrongReports} reports not saying what is on the disk, {SplitGhosts} times and ghosts kept apart";

@@ -8,6 +8,8 @@ using PocketDerby.Reliability.Fuzz;
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-purchase [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-time-trial [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-fight [N=40] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-settings [N=40] [seed]
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-window [N=40] [seed]   (the real window on a private Xvfb screen)
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
@@ -56,6 +58,14 @@ try
         foreach (var note in c.Notes) Console.WriteLine("  " + note);
         if (c.Faults > 0) failed++;
     }
+    if (mode is "kill-settings" or "all")
+    {
+        var c = SettingsKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-settings"));
+        Console.WriteLine("kill -9 of the real game changing the volume: " + c);
+        foreach (var note in c.Notes) Console.WriteLine("  " + note);
+        if (c.Faults > 0) failed++;
+    }
+    if (mode == "kill-window") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-window"));
     if (mode is "fuzz" or "all")
     {
         var fuzz = new StoredTextFuzz(Path.Combine(scratch, "fuzz"));

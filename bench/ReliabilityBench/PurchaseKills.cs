@@ -16,32 +16,20 @@ public static class PurchaseKills
     public const int SeedCoins = 300, MapPrice = 250;
     const string Map = "Sandpit";
 
-    public static GameKills.Figures Run(int kills, int seed, string folder)
+    public static GameKills.Figures Run(int kills, int seed, string folder, string? display = null)
     {
         var figures = new GameKills.Figures();
         var rng = new Random(seed);
         Directory.CreateDirectory(folder);
         var script = Path.Combine(folder, "buy.txt");
         File.WriteAllText(script, "20 DownArrow down\n23 DownArrow up\n30 Return down\n33 Return up\n");
+        string[] args = [.. display == null ? ["--headless"] : Array.Empty<string>(), "--scene", "Room", "--demo", "--input-script", script, "--frames", "60"];
         for (int k = 0; k < kills; k++)
         {
             var data = Path.Combine(folder, $"data{k}");
             GameKills.Seed(data, SeedCoins);
-            bool finish = rng.Next(5) == 0;
-            using (var game = new GameProcess(data, ["--headless", "--scene", "Room", "--demo", "--input-script", script, "--frames", "60"]))
-            {
-                if (finish)
-                {
-                    if (!game.WaitForExit(TimeSpan.FromMinutes(2))) { GameKills.Note(figures, $"run {k} did not finish in 2 minutes"); game.Kill(); }
-                }
-                else
-                {
-                    // Anywhere from start-up to past the purchase (the run takes about a second here).
-                    Thread.Sleep(rng.Next(50, 1_000));
-                    if (game.HasExited) finish = true;
-                    else { game.Kill(); figures.Kills++; }
-                }
-            }
+            // Anywhere from start-up to past the purchase (a headless run takes about a second here, a window one two).
+            bool finish = GameProcess.FinishOrKill(data, args, rng, rng.Next(5) == 0, display == null ? 1_000 : 2_500, figures, k, display: display);
             if (finish) figures.Finished++;
             Check(data, k, figures, finish);
         }

@@ -25,6 +25,7 @@ public static class Program
         if (ReplayCommand.Wanted(options)) return ReplayCommand.Run(options, log);
         if (RaceRunnerCommand.Wanted(options)) return RaceRunnerCommand.Run(options, log);
         if (CombatRunnerCommand.Wanted(options)) return CombatRunnerCommand.Run(options, log);
+        if (OnlineCommand.Wanted(options)) return OnlineCommand.Run(options, log);
         if (options.Headless) return RunHeadless(options, log);
         return WindowMode.Run(options, log);
     }

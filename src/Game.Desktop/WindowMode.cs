@@ -32,6 +32,7 @@ public static class WindowMode
         int antiAliasing = options.Get("msaa") != null ? 4 : 0;
         var (width, height) = WindowSize(options.Get("window"));
         using var host = new RaylibHost(log, width, height, GameInfo.Title, vsync: !options.Has("no-vsync") && !timed, antiAliasing: antiAliasing);
+        host.SetIcon(() => Game.Frontend.GameIcon.Render(64));
         if (timed) host.FixedFrameTime = 1f / 60f;
         // A fixed-step run is not watched in real time: it draws unlimited unless a cap is asked for.
         if (options.Get("frame-cap") is { } cap) host.Cap = FrameCap.Parse(cap);

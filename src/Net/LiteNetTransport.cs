@@ -25,6 +25,7 @@ public sealed class LiteNetTransport : IOnlineTransport
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
             AutoRecycle = true,
+            EnableStatistics = this.conditions.CountTraffic,
             ReconnectDelay = 250,
             MaxConnectAttempts = Math.Max(1, this.conditions.ConnectTimeoutMs / 250),
         };
@@ -115,6 +116,11 @@ public sealed class LiteNetTransport : IOnlineTransport
         Open();
         net.SendUnconnectedMessage(message, to);
     }
+
+    /// <summary>Datagrams and bytes (LiteNetLib's headers included, UDP/IP's not) sent and received so far, with
+    /// <see cref="NetConditions.CountTraffic"/>.</summary>
+    public (long packetsSent, long bytesSent, long packetsReceived, long bytesReceived) Traffic =>
+        (net.Statistics.PacketsSent, net.Statistics.BytesSent, net.Statistics.PacketsReceived, net.Statistics.BytesReceived);
 
     public int RoundTripMs(int peer) => peers.TryGetValue(peer, out var p) ? p.RoundTripTime : -1;
 

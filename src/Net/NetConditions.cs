@@ -9,6 +9,8 @@ public sealed record NetConditions
     public bool LoopbackOnly { get; init; }
     /// <summary>A machine silent this long is dropped.</summary>
     public int TimeoutMs { get; init; } = Game.Online.OnlineLimits.SilenceTimeoutMs;
+    /// <summary>Count the datagrams and bytes that go in and out (benchmarks).</summary>
+    public bool CountTraffic { get; init; }
     /// <summary>How long a join keeps knocking at an address where no host answers before it says "Host not found".</summary>
     public int ConnectTimeoutMs { get; init; } = 5000;
 }

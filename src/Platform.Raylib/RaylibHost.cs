@@ -58,6 +58,44 @@ public sealed class RaylibHost : IDisposable
         Pacer.VsyncFoundSlipping += () => log.Info($"Vsync does not hold the display's {Pacer.RefreshHz} Hz: frames capped at {FrameCap.WithoutVsync}");
     }
 
+    Task<Texture>? pendingIcon;
+
+    /// <summary>
+    /// The picture of the window's title bar and task bar entry. It is painted on another thread and
+    /// set at the first frame after it is ready, so the window opens without waiting for it.
+    /// </summary>
+    public void SetIcon(Func<Texture> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        pendingIcon = Task.Run(() =>
+        {
+            var icon = paint();
+            _ = icon.Pixels;   // paints a picture painted when first read, here and not on the game's thread
+            return icon;
+        });
+    }
+
+    void ApplyIcon()
+    {
+        if (pendingIcon is not { IsCompleted: true } task) return;
+        pendingIcon = null;
+        if (!task.IsCompletedSuccessfully || task.Result.Pixels is not { } pixels)
+        {
+            log.Warning($"No window icon: {task.Exception?.InnerException?.Message ?? "it has no pixels"}");
+            return;
+        }
+        unsafe
+        {
+            fixed (byte* data = pixels)
+            {
+                // The window copies the pixels at once.
+                var image = new Image { Data = data, Width = task.Result.Width, Height = task.Result.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib_cs.Raylib.SetWindowIcon(image);
+            }
+        }
+        log.Info($"Window icon set ({task.Result.Width}x{task.Result.Height})");
+    }
+
     /// <summary>
     /// Runs until the window closes or the game quits; with <paramref name="maxFrames"/> above 0 it stops
     /// after that many frames, saving the last one to <paramref name="screenshotPath"/> when given.
@@ -81,6 +119,7 @@ public sealed class RaylibHost : IDisposable
             // Runs at a fixed frame step (screenshots, tests) must draw the same picture every time: no governor there.
             // It sees what the frame cost, not the cap's wait, or a cap of 60 would keep it from ever raising the quality.
             if (frames > 0 && FixedFrameTime == null) quality.Governor.Observe((float)lastWork);
+            ApplyIcon();
             Raylib_cs.Raylib.BeginDrawing();
             Engine.Frame(dt);
             frames++;

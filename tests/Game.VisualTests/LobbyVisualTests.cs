@@ -94,5 +94,6 @@ public class LobbyVisualTests
         Assert.DoesNotContain("[Error]", hostRun.Log);
         Assert.DoesNotContain("[Error]", guestRun.Log);
         Assert.Contains("Lobby: car 2 Bo ready", hostRun.Log);
+        Assert.Equal("Bo", guestRun.ReadSettings().Get(PocketDerby.Game.Race.SettingKeys.OnlineName));   // the name typed is kept
     }
 }

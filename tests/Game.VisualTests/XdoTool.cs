@@ -50,16 +50,18 @@ public static class XdoTool
     internal static readonly SemaphoreSlim SharedDisplayTurn = new(1, 1);
 
     /// <summary>Runs xdotool against one display (the game's own screen).</summary>
-    internal static string Run(string display, params string[] args)
+    internal static string Run(string display, params string[] args) => Run(display, args, "xdotool");
+
+    internal static string Run(string display, string[] args, string program)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         if (!string.IsNullOrEmpty(display)) psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         var errors = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors}");
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException(program + " " + string.Join(' ', args)); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed: {errors}");
         return output.Trim();
     }
 }
@@ -128,6 +130,9 @@ public sealed class XdoGame : IDisposable
 
     /// <summary>Runs xdotool on this game's screen.</summary>
     public string Xdo(params string[] args) => XdoTool.Run(display.Name, args);
+
+    /// <summary>Runs xprop on this game's screen (window properties the window manager reads).</summary>
+    public string XProp(params string[] args) => XdoTool.Run(display.Name, args, "xprop");
 
     public void KeyUp(string binding) => Xdo("keyup", XdoTool.KeyName(binding));
 

@@ -38,6 +38,9 @@ public static class TrackChecks
     /// <summary>Width a car needs to get past an obstacle, wall to obstacle or between two.</summary>
     public const float CarLane = 0.9f;
 
+    /// <summary>What the checks after the first say while the track cannot be laid out at all.</summary>
+    public const string WaitsForLayout = "Checked once the road can be laid out";
+
     public static bool AllPass(IEnumerable<TrackCheck> checks) => checks.All(c => c.Passed);
 
     /// <summary>Every check, in the order <see cref="Ids"/> lists them.</summary>
@@ -46,11 +49,9 @@ public static class TrackChecks
         var record = TrackCatalog.ValidateRecord(d);
         if (record.Count > 0)
         {
-            // Nothing can be laid out: every check says why.
-            var why = "The track cannot be laid out: " + record[0];
-            return Ids.Select(id => id == Loop && d.waypoints.Count < 3
-                ? new TrackCheck(Loop, false, $"The loop needs at least 3 points (it has {d.waypoints.Count})")
-                : new TrackCheck(id, false, why)).ToList();
+            // Nothing can be laid out: the first check says why (once, not on every row), the others wait for it.
+            var why = d.waypoints.Count < 3 ? $"The loop needs at least 3 points (it has {d.waypoints.Count})" : "The track cannot be laid out: " + record[0];
+            return Ids.Select((id, i) => new TrackCheck(id, false, i == 0 ? why : WaitsForLayout)).ToList();
         }
         var layout = new TrackLayout(d);
         return new List<TrackCheck>

@@ -155,15 +155,8 @@ public sealed class ReplaysList : Component
     {
         var input = Engine.Input;
         if (!input.AnyKeyDown) return;
-        if (input.GetKeyDown("K") || PadDown(Platform.Input.GamepadLayout.X)) ToggleKept();
-        else if (input.GetKeyDown("Delete") || PadDown(Platform.Input.GamepadLayout.Y)) Delete();
-    }
-
-    bool PadDown(int button)
-    {
-        for (int pad = 1; pad <= Platform.Input.GamepadLayout.MaxPads; pad++)
-            if (Engine.Input.GetKeyDown(Platform.Input.GamepadLayout.ButtonName(pad, button))) return true;
-        return false;
+        if (input.GetKeyDown("K") || ReplayViewerInput.AnyPad(input, Platform.Input.GamepadLayout.X)) ToggleKept();
+        else if (input.GetKeyDown("Delete") || ReplayViewerInput.AnyPad(input, Platform.Input.GamepadLayout.Y)) Delete();
     }
 
     void Say(string text)

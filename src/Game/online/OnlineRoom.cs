@@ -73,6 +73,7 @@ public sealed class OnlineRoom : IOnlineEvents
 
     public void Poll()
     {
+        if (Closed) return;
         transport.Poll(this);
         long now = clockMs();
         while (Inbox.TimeAsks.TryDequeue(out var q))
@@ -123,6 +124,7 @@ public sealed class OnlineRoom : IOnlineEvents
     /// <summary>Sends to every seated machine (on the host) or to the host (on a joined machine), but <paramref name="except"/>.</summary>
     public void SendToAll(ReadOnlySpan<byte> message, Delivery delivery, int except = int.MinValue)
     {
+        if (Closed) return;
         if (!IsHost)
         {
             if (Ended == null && Inbox.HostPeer != except) transport.Send(Inbox.HostPeer, message, delivery);
@@ -166,6 +168,19 @@ public sealed class OnlineRoom : IOnlineEvents
         return setup;
     }
 
+    /// <summary>Leaves the room with a word to the others (on the host: ends it for everyone) and closes the connection.</summary>
+    public void Close(string reason)
+    {
+        if (Closed) return;
+        Closed = true;
+        if (IsHost) foreach (var peer in slotsOf.Keys.ToList()) transport.Drop(peer, reason);
+        else if (Inbox.HostPeer != OnlineInbox.NoOwner) transport.Drop(Inbox.HostPeer, reason);
+        Ended ??= reason;
+        transport.Dispose();
+    }
+
+    public bool Closed { get; private set; }
+
     /// <summary>On a joined machine: the race the host started, once (null until one came).</summary>
     public OnlineRaceSetup? TakeRaceStart(bool aiAll = false)
     {
@@ -198,6 +213,7 @@ public sealed class OnlineRoom : IOnlineEvents
 
     void IOnlineEvents.PeerLeft(int peer, string reason)
     {
+        if (Closed) return;
         if (!IsHost)
         {
             Ended = Inbox.Welcome == null ? reason : $"The host left ({reason})";
@@ -219,7 +235,12 @@ public sealed class OnlineRoom : IOnlineEvents
 
     void IOnlineEvents.Unconnected(IPEndPoint from, ReadOnlySpan<byte> message)
     {
-        if (!IsHost) { Inbox.Counters.NotExpected++; return; }
+        if (!IsHost)
+        {
+            // Answers to the LAN list asked from this same port just before joining are still on their way: not a fault.
+            if (message.Length == 0 || message[0] != (byte)MessageType.RoomInfo) Inbox.Counters.NotExpected++;
+            return;
+        }
         if (!LobbyInbox.TakeAsk(message, Inbox.Counters, out var ask)) return;
         long now = clockMs();
         if (now - answerWindowMs >= 1000) { answerWindowMs = now; answersInWindow = 0; }

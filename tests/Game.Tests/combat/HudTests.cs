@@ -193,14 +193,19 @@ public class HitReadabilityTests
         var flash = car.GetComponent<PocketDerby.Game.Combat.HitFlash>()!;
         var body = car.Transform.Find("Grp_BodyPlusBlobShadow")!.GameObject.GetComponentsInChildren<PocketDerby.Platform.Rendering.MeshRenderer>();
         var before = body.Select(r => r.Material).ToList();
+        var meshes = body.Select(r => r.Mesh).ToList();
+        Assert.Contains(body, r => r.Mesh is { Colors.Length: > 0 });   // the paint is in the vertex colours
 
         health.Damage(50f, isPlayerProjectile: true);
         Assert.True(flash.Flashing);
+        // The whole body in the flash colour: no paint left to multiply it down to the car's own colour.
         Assert.All(body, r => Assert.Equal(PocketDerby.Game.Combat.HitFlash.FlashColor, r.Material!.Color));
+        Assert.All(body, r => Assert.True(r.Mesh == null || r.Mesh.Colors.Length == 0, $"{r.Name} keeps its paint under the flash"));
         Assert.Equal(PocketDerby.Game.Combat.CarHealth.OverheadBarWidth / 2, health.overheadBar!.Size.X, 3);
         f.Game.Host.RunSeconds(0.3f);
         Assert.False(flash.Flashing);
         Assert.Equal(before, body.Select(r => r.Material).ToList());
+        Assert.Equal(meshes, body.Select(r => r.Mesh).ToList());
     }
 
     [Fact]

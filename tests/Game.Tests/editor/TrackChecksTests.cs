@@ -52,17 +52,21 @@ public class TrackChecksTests
     }
 
     [Fact]
-    public void A_record_that_cannot_be_laid_out_fails_every_check_with_the_reason()
+    public void A_record_that_cannot_be_laid_out_fails_every_check_and_says_why_once()
     {
         var two = new TrackData { name = "Two" };
         two.waypoints.Add([0, 0]);
         two.waypoints.Add([10, 0]);
-        var checks = TrackChecks.Run(two);
-        Assert.All(checks, c => Assert.False(c.Passed));
-        Assert.Contains("at least 3 points", checks[0].Message);
-
         var far = TestTracks.Stadium();
         far.waypoints[3] = [float.PositiveInfinity, 0];
-        Assert.All(TrackChecks.Run(far), c => Assert.Contains("cannot be laid out", c.Message));
+        foreach (var (track, why) in new[] { (two, "at least 3 points"), (far, "cannot be laid out") })
+        {
+            var checks = TrackChecks.Run(track);
+            Assert.Equal(TrackChecks.Ids, checks.Select(c => c.Id));
+            Assert.All(checks, c => Assert.False(c.Passed));
+            Assert.Contains(why, checks[0].Message);
+            // The reason on one row; the rest of the panel does not repeat it.
+            Assert.All(checks.Skip(1), c => Assert.Equal(TrackChecks.WaitsForLayout, c.Message));
+        }
     }
 }

@@ -253,16 +253,19 @@ public class MenuFlowTests
         Assert.NotNull(LevelManager.Instance);
     }
 
-    [Fact]
-    public void The_online_button_shows_the_loading_page_then_the_lobby_whose_escape_leads_back_to_the_menu()
+    [Theory]
+    [InlineData("Btn_Solo", 1)]
+    [InlineData("Btn_Multi", 2)]
+    public void The_online_button_shows_the_loading_page_then_the_lobby_whose_escape_leads_back_to_the_menu(string hub, int playersHere)
     {
         var menu = new MenuFixture().Open();
-        menu.Choose("Btn_Solo").Choose("Btn_Online");
+        menu.Choose(hub).Choose("Btn_Online");
         Assert.Equal(MenuPages.Loading, menu.Page);
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == MenuNames.LobbyScene, 3));
         menu.Game.Host.RunFrames(2);
         Assert.True(menu.Game.Log.Contains("Menu page Online shown"));
         Assert.Equal("Btn_Host", menu.Engine.FindComponent<Platform.UI.EventSystem>()?.SelectedObject?.Name);
+        Assert.Equal(playersHere, menu.Engine.FindComponent<PocketDerby.Game.Frontend.Lobby.LobbyController>()!.LocalPlayers);   // the hub's choice: players here
         menu.Tap("Escape");
         Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameSetup.MenuScene, 3));
     }

@@ -51,8 +51,38 @@ public class OnlineRaceSetupTests
         Assert.Equal([1, 2, 3], race.Result!.Select(r => (int)r.Place).Order());
         Assert.All(race.Result!, r => Assert.True(r.Finished));
         Assert.Empty(session.Errors);
-        session.Engine.Scenes.LoadSceneNow(PocketDerby.Game.GameSetup.MenuScene);
-        Assert.Equal(GameModes.Arcade, session.Engine.Settings.Get(SettingKeys.WhichGameMode));
+
+        // The result page's way on is the lobby: no "Race again"; the room stays for the lobby, the offline mode comes back.
+        var e = session.Engine;
+        var board = e.Find(PocketDerby.Game.Race.Finish.RaceEndSetup.ArcadeBoardName, includeInactive: true)!;
+        Assert.False(board.FindChild(PocketDerby.Game.Race.Finish.RaceEndSetup.RestartName)!.ActiveSelf);
+        var lobby = board.FindChild(PocketDerby.Game.Race.Finish.RaceEndSetup.MenuName)!;
+        Assert.Equal("Lobby", lobby.GetComponentInChildren<PocketDerby.Platform.UI.Text>(includeInactive: true)!.Content);
+        Assert.True(session.Host.RunUntil(() => session.Manager!.ResultPageShown == PocketDerby.Game.Race.Finish.RacePages.ArcadeResults, 10), "the result page showed");
+        lobby.GetComponent<PocketDerby.Platform.UI.Button>()!.Press();
+        session.RunFrames(2);
+        Assert.Equal(PocketDerby.Game.Frontend.MenuNames.LobbyScene, e.Scenes.ActiveScene?.Name);
+        Assert.False(room.Closed);
+        Assert.Equal(GameModes.Arcade, e.Settings.Get(SettingKeys.WhichGameMode));
+        session.Close();
+    }
+
+    [Fact]
+    public void Leaving_from_the_online_pause_page_before_the_result_closes_the_room()
+    {
+        using var net = new LiteNetTransport(new NetConditions { LoopbackOnly = true });
+        var room = HostRoom(net, 2);
+        var session = new RaceSession(RaceRunnerOptions.ForOnline(room.StartRace("Track_01", 1, 1, room.SeatedGrid(), seed: 4), maxSeconds: 120));
+        session.RunPaced(() => session.Online is { Started: true });
+        var leave = session.Engine.Find(PocketDerby.Game.Race.Pause.PausePage.LeaveOnlineButtonName, includeInactive: true)!;
+        Assert.Equal("Leave the race", leave.GetComponentInChildren<PocketDerby.Platform.UI.Text>(includeInactive: true)!.Content);
+        PocketDerby.Game.Race.Pause.PauseManager.Of(session.Engine)!.OpenOrClose(session.Manager!.canvas_MainMenu);
+        session.RunFrames(1);
+        leave.GetComponent<PocketDerby.Platform.UI.Button>()!.Press();
+        session.RunFrames(2);
+        Assert.Equal(PocketDerby.Game.Frontend.MenuNames.LobbyScene, session.Engine.Scenes.ActiveScene?.Name);
+        Assert.True(room.Closed);
+        Assert.Equal("The host left the race", room.Ended);
         session.Close();
     }
 }

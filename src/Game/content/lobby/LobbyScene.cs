@@ -56,6 +56,7 @@ public static class LobbyScene
     }
 
     const float LabelX = 440, ControlX = 900, ControlW = 620, RowGap = 96;
+    const int MaxName = Online.OnlineLimits.MaxNameChars;
 
     static Text RowLabel(GameObject page, string text, float y) =>
         MenuLayout.Label(page, "txt_" + text.Replace(' ', '_'), text, LabelX, y, ControlX - LabelX - 20, 84, 34, TextAlign.MiddleLeft, UiTheme.TextDim, bold: true);
@@ -73,7 +74,7 @@ public static class LobbyScene
     {
         MenuLayout.Title(page, "ONLINE", "Race friends on the local network");
         RowLabel(page, "YOUR NAME", 290);
-        w.Name = Field(page, "Field_Name", ControlX, 290, ControlW, OnlineLimitsName, "Player");
+        w.Name = Field(page, "Field_Name", ControlX, 290, ControlW, MaxName, "Player");
         RowLabel(page, "PLAYERS HERE", 290 + RowGap);
         w.Players = MenuLayout.Stepper(page, "Btn_Players", ControlX, 290 + RowGap, ControlW, () => lobby.StepPlayers(lobby.LocalPlayers == 1 ? 1 : -1), lobby.StepPlayers);
         var host = MenuLayout.Button(page, "Btn_Host", "HOST A RACE", lobby.OpenHost, 680, 540);
@@ -87,26 +88,22 @@ public static class LobbyScene
         info.Back = lobby.BackToMenu;
     }
 
-    const int OnlineLimitsName = Online.OnlineLimits.MaxNameChars;
-
     static void BuildHost(GameObject page, LobbyController lobby, LobbyWidgets w)
     {
         MenuLayout.Title(page, "HOST A RACE", "Computer drivers fill the empty places");
         float y = 240;
         RowLabel(page, "ROOM NAME", y);
-        w.RoomName = Field(page, "Field_RoomName", ControlX, y, ControlW, OnlineLimitsName, "Room");
-        y += RowGap;
-        RowLabel(page, "TRACK", y);
-        w.Track = MenuLayout.Stepper(page, "Btn_Track", ControlX, y, ControlW, () => lobby.StepTrack(1), lobby.StepTrack);
-        y += RowGap;
-        RowLabel(page, "LAPS", y);
-        w.Laps = MenuLayout.Stepper(page, "Btn_Laps", ControlX, y, ControlW, () => lobby.StepLaps(1), lobby.StepLaps);
-        y += RowGap;
-        RowLabel(page, "COMPUTER DRIVERS", y);
-        w.Difficulty = MenuLayout.Stepper(page, "Btn_Difficulty", ControlX, y, ControlW, () => lobby.StepDifficulty(1), lobby.StepDifficulty);
-        y += RowGap;
-        RowLabel(page, "CARS", y);
-        w.Cars = MenuLayout.Stepper(page, "Btn_Cars", ControlX, y, ControlW, () => lobby.StepCars(1), lobby.StepCars);
+        w.RoomName = Field(page, "Field_RoomName", ControlX, y, ControlW, MaxName, "Room");
+        Button Row(string label, string name, Action<int> step)
+        {
+            y += RowGap;
+            RowLabel(page, label, y);
+            return MenuLayout.Stepper(page, name, ControlX, y, ControlW, () => step(1), step);
+        }
+        w.Track = Row("TRACK", "Btn_Track", lobby.StepTrack);
+        w.Laps = Row("LAPS", "Btn_Laps", lobby.StepLaps);
+        w.Difficulty = Row("COMPUTER DRIVERS", "Btn_Difficulty", lobby.StepDifficulty);
+        w.Cars = Row("CARS", "Btn_Cars", lobby.StepCars);
         w.HostMessage = Message(page, 716);
         var open = MenuLayout.Button(page, "Btn_OpenRoom", "OPEN ROOM", lobby.OpenRoom, 680, 776);
         var back = MenuLayout.Button(page, "Btn_Back", "BACK", () => lobby.Show(LobbyPages.Start), 680, 872);

@@ -49,6 +49,8 @@ public sealed class LobbyController : Component
         W.Name.Value = Clean(s.Get(SettingKeys.OnlineName)) is { Length: > 0 } name ? name : "Player";
         W.RoomName.Value = Clean(s.Get(SettingKeys.OnlineRoom)) is { Length: > 0 } room ? room : W.Name.Value + "'s room";
         W.Address.Value = Clean(s.Get(SettingKeys.OnlineAddress), 48);
+        // The hub's 2 PLAYERS (or more) brings two players to this machine: split screen, as offline.
+        LocalPlayers = Math.Clamp(s.Get(SettingKeys.HowManyPlayers), 1, 2);
         W.Name.Changed = v => s.Set(SettingKeys.OnlineName, v.Trim());
         W.RoomName.Changed = v => s.Set(SettingKeys.OnlineRoom, v.Trim());
         W.Address.Changed = v => s.Set(SettingKeys.OnlineAddress, v.Trim());
@@ -228,6 +230,14 @@ public sealed class LobbyController : Component
     /// <summary>Back from a race: the same room and machines, everyone choosing again.</summary>
     void Resume(LobbyReturn back)
     {
+        if (!back.Room.IsHost && back.Room.Ended is { } ended)
+        {
+            back.Room.Close();
+            Show(LobbyPages.Join);
+            Say(W.JoinMessage, ended);
+            StartFinder();
+            return;
+        }
         session = new LobbySession(back.Room, back.PlayerName, back.LocalPlayers, CarCatalog.All.Count, cars: back.Cars);
         if (back.Room.IsHost) back.Room.Lobby.ForgetPicks();
         joining = back.Host;
@@ -245,7 +255,7 @@ public sealed class LobbyController : Component
     {
         if (session is not { IsHost: true } s) return;
         if (s.WhyNotStart() is { } why) { Say(W.RoomMessage, why); return; }
-        HandOver(s.Start());
+        Starting(s.Start());
     }
 
     /// <summary>Leaves the room (a joined machine) or closes it (the host), back to the page it came from.</summary>
@@ -264,6 +274,17 @@ public sealed class LobbyController : Component
         if (session != null) { DropSession(); Say(W.JoinMessage, "Join cancelled"); StartFinder(); return; }
         CloseFinder();
         Show(LobbyPages.Start);
+    }
+
+    OnlineRaceSetup? starting;
+
+    /// <summary>The race is set: the page says so for one drawn frame, then the track loads (which holds the window a moment).</summary>
+    void Starting(OnlineRaceSetup setup)
+    {
+        starting = setup;
+        var name = TrackCatalog.Get(setup.Track) is { } t ? TrackCatalog.DisplayName(t) : setup.Track;
+        W.Status.Content = $"Loading {name}…";
+        Say(W.RoomMessage, "The race starts: loading the track");
     }
 
     void HandOver(OnlineRaceSetup setup)
@@ -318,6 +339,7 @@ public sealed class LobbyController : Component
 
     protected override void OnFrame()
     {
+        if (starting is { } go) { starting = null; HandOver(go); return; }
         if (session is { } s)
         {
             s.Poll();
@@ -329,7 +351,7 @@ public sealed class LobbyController : Component
                 OpenRoomPage();
             }
             LogSeats(s);
-            if (s.Started is { } setup) { HandOver(setup); return; }
+            if (s.Started is { } setup) { Starting(setup); return; }
         }
         else if (finder != null)
         {
@@ -398,7 +420,7 @@ public sealed class LobbyController : Component
         W.Laps.Label!.Content = LapChoices[LapsIndex].ToString(System.Globalization.CultureInfo.InvariantCulture);
         W.Difficulty.Label!.Content = UIButtons.DifficultyNames[Difficulty];
         W.Cars.Label!.Content = Cars.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (session is not { Welcomed: true } s || CurrentPage != LobbyPages.Room) return;
+        if (session is not { Welcomed: true } s || CurrentPage != LobbyPages.Room || starting != null) return;
         var seats = s.Seats();
         for (int i = 0; i < W.Seats.Count; i++)
         {

@@ -32,12 +32,12 @@ public sealed class LobbyReturn
         engine.Scenes.SceneLoaded += back.OnSceneLoaded;
     }
 
-    /// <summary>The room kept for the lobby, once; null when there is none or it has ended meanwhile.</summary>
+    /// <summary>The room kept for the lobby, once; null when there is none. On a joined machine whose host left meanwhile
+    /// the room has <see cref="OnlineRoom.Ended"/> set (the lobby says so and closes it).</summary>
     public static LobbyReturn? Take(Engine engine)
     {
         if (engine.GetService<LobbyReturn>() is not { } back) return null;
         back.Forget();
-        if (!back.Room.IsHost && back.Room.Ended != null) { back.Room.Close(); return null; }
         return back;
     }
 

@@ -30,7 +30,20 @@ public sealed partial class Game_Manager
         lapcounter?.Online_InitLapCOunter();
         Online = Engine.CreateObject("OnlineRace").AddComponent<OnlineRace>(r => r.Begin(setup, this));
         if (canvas_MainMenu != null && NormalMode) ShowPage(RacePage);
+        OnlineResultButtons();
         b_initDone = true;
+    }
+
+    /// <summary>The result page's way on is the lobby: no "Race again" (the room races again from there).</summary>
+    void OnlineResultButtons()
+    {
+        var board = Engine.Find(Finish.RaceEndSetup.ArcadeBoardName, includeInactive: true);
+        if (board?.FindChild(Finish.RaceEndSetup.RestartName) is { } restart) restart.SetActive(false);
+        if (board?.FindChild(Finish.RaceEndSetup.MenuName) is { } menu)
+        {
+            if (menu.GetComponentInChildren<Platform.UI.Text>(includeInactive: true) is { } label) label.Content = "Lobby";
+            buttonRestartGame_FirstSelected = menu;
+        }
     }
 
     void SpawnOnlineCar(OnlineRaceSetup setup, OnlineGridCar place)

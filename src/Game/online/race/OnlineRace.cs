@@ -90,6 +90,26 @@ public sealed class OnlineRace : Component
 
     sealed record PendingOnlineRace(OnlineRaceSetup Setup);
 
+    /// <summary>Leaves the online race for the lobby (the menu in a game without one): the result page's and the online
+    /// pause page's way out, and the end after the host left. After the result the room stays for the lobby to race
+    /// again; left before it, the room is closed with a word to the others — a joined machine's car goes to a computer
+    /// driver, a host's leaving ends the race for everyone.</summary>
+    public static bool BackToLobby(Engine engine)
+    {
+        if (engine.Scenes.PendingSceneName != null) return false;
+        if (For(engine) is { Setup: { } setup, Finished: false } && setup.Room.Ended == null)
+            setup.Room.Close(setup.IsHost ? "The host left the race" : "left the race");
+        var lobby = Frontend.MenuNames.LobbyScene;
+        return engine.Scenes.LoadScene(engine.Scenes.Exists(lobby) ? lobby : GameSetup.MenuScene);
+    }
+
+    /// <summary>How long a message stays on screen, and how long the race stays up after the host left (real seconds).</summary>
+    public const float MessageSeconds = 5f;
+    public const string MessageTextName = "txt_OnlineMessage";
+    Platform.UI.Text? messageText;
+    int messagesShown;
+    double messageUntil, leaveAt = -1;
+
     /// <summary>Called by the race manager once the grid stands.</summary>
     public void Begin(OnlineRaceSetup setup, Game_Manager gameManager)
     {
@@ -108,6 +128,13 @@ public sealed class OnlineRace : Component
         }
         if (manager.lapcounter != null) manager.lapcounter.b_HostDecides = !setup.IsHost;
         if (manager.lapcounter != null) manager.lapcounter.shownSlots = ShownSlots(setup);
+        // What the lobby already showed is not news in the race.
+        messagesShown = Room.Messages.Count;
+        if (gameManager.Engine.Find(SceneNames.CanvasMainMenu) is { } canvas)
+        {
+            messageText = Platform.UI.Ui.Label(canvas, MessageTextName, "", 38, Platform.UI.TextAlign.MiddleCenter, Platform.UI.UiTheme.AccentBright, bold: true);
+            messageText.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -150), new System.Numerics.Vector2(1600, 60));
+        }
     }
 
     /// <summary>Answers a joined machine waits for before it tells the host it is ready, so the countdown's moment and the
@@ -130,9 +157,21 @@ public sealed class OnlineRace : Component
         OnlineMode.Leave(Engine);
     }
 
+    /// <summary>Time this component has spent in its network work (reading, sending, placing remote cars, standings), in
+    /// stopwatch ticks, over <see cref="NetworkSteps"/> physics steps (the benchmark's cost per frame).</summary>
+    public long NetworkTime { get; private set; }
+    public int NetworkSteps => ticks;
+
     protected override void OnFixedStep()
     {
         if (Setup == null) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step();
+        NetworkTime += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+    }
+
+    void Step()
+    {
         ticks++;
         Room.Poll();
         if (!Setup.IsHost && Room.Ended != null && EndedWith == null && !Finished) EndEarly(Room.Ended);
@@ -257,9 +296,37 @@ public sealed class OnlineRace : Component
         Room.SendToAll(writer.Written, Delivery.ReliableOrdered);
     }
 
+    protected override void OnFrame()
+    {
+        if (Setup == null) return;
+        var all = Setup.Room.Messages.Concat(Messages).ToList();
+        double now = Engine.Time.UnscaledTime;
+        if (all.Count > messagesShown)
+        {
+            messagesShown = all.Count;
+            if (messageText != null) messageText.Content = all[^1];
+            messageUntil = now + MessageSeconds;
+        }
+        else if (messageText != null && messageText.Content.Length > 0 && now > messageUntil) messageText.Content = "";
+        // In the window the race stays up a moment after the host left, with the reason on screen, then goes to the lobby.
+        if (EndedWith != null && Engine.Renderer != null)
+        {
+            if (leaveAt < 0) leaveAt = now + MessageSeconds;
+            else if (now >= leaveAt) { leaveAt = double.MaxValue; BackToLobby(Engine); }
+        }
+    }
+
     protected override void OnLateFrame()
     {
-        if (Setup == null || !Setup.IsHost || Finished || manager.lapcounter is not { initDone: true } laps) return;
+        if (Setup == null || !Setup.IsHost || Finished) return;
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        HostStandings();
+        NetworkTime += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+    }
+
+    void HostStandings()
+    {
+        if (manager.lapcounter is not { initDone: true } laps) return;
         var rows = Standings(laps);
         bool allHome = rows.All(r => r.Finished);
         if (firstHomeAt < 0 && rows.Any(r => r.Finished)) firstHomeAt = laps.Timer;

@@ -57,6 +57,22 @@ public static class OnlineRuns
             log.Info($"Race {race} result: " + string.Join(", ", report.results.Select(r => $"{r.place}. car {r.car} ({r.driver})")));
             raced?.Invoke(report);
         }
+        Linger(room, stop);
+    }
+
+    /// <summary>Longest a host that stops waits for the machines to take the result table and leave.</summary>
+    public const int LingerMs = 5000;
+
+    /// <summary>The result goes out reliably, but a host that closed at once would take unsent copies with it: it keeps the
+    /// room going until every machine has left or <see cref="LingerMs"/> passed.</summary>
+    static void Linger(OnlineRoom room, Func<bool> stop)
+    {
+        var clock = Stopwatch.StartNew();
+        while (room.SeatedPeers.Any() && clock.ElapsedMilliseconds < LingerMs && !stop())
+        {
+            room.Poll();
+            Thread.Sleep(2);
+        }
     }
 
     /// <summary>Joins the host at <paramref name="address"/>:<paramref name="port"/>, races the race it starts and gives the report

@@ -11,6 +11,8 @@ public static class RaceExits
     public static bool Restart(Engine engine)
     {
         if (engine.Scenes.PendingSceneName != null) return false;
+        // An online race is raced again from the lobby, where every machine meets.
+        if (Online.OnlineRace.For(engine) != null) return Online.OnlineRace.BackToLobby(engine);
         var scene = engine.Scenes.ActiveScene?.Name;
         if (scene == null) return false;
         // The same race again: the session's choices, with no results yet.
@@ -21,6 +23,7 @@ public static class RaceExits
     public static bool BackToMenu(Engine engine)
     {
         if (engine.Scenes.PendingSceneName != null) return false;
+        if (Online.OnlineRace.For(engine) != null) return Online.OnlineRace.BackToLobby(engine);
         return engine.Scenes.LoadScene(GameSetup.MenuScene);
     }
 }

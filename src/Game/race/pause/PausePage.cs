@@ -68,6 +68,8 @@ public static class PausePage
         return b;
     }
 
+    public const string LeaveOnlineButtonName = "btn_LeaveOnline";
+
     public static void BuildOnline(GameObject page, PauseManager pause)
     {
         page.Name = "Page_15_OnlinePause";
@@ -75,8 +77,12 @@ public static class PausePage
         ResultPageKit.Title(panel, "txt_OnlinePause", "Online race", -30);
         ResultPageKit.Label(panel, "txt_OnlineNote", "The race goes on while this page is open.", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(820, 60), 34);
         var b = Ui.Button(panel, PauseManager.ResumeOnlineButtonName, "Back to the race", pause.ResumeOnline, 38);
-        b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(460, 90), new Vector2(0.5f, 0f));
+        b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-240, 40), new Vector2(420, 90), new Vector2(0.5f, 0f));
         b.GameObject.Tag = Input.CheckForInputs.PauseButtonTag;
+        // Leaving hands this machine's car to a computer driver (or, on the host, ends the race for everyone).
+        var leave = Ui.Button(panel, LeaveOnlineButtonName, "Leave the race", () => Online.OnlineRace.BackToLobby(pause.Engine), 38);
+        leave.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(240, 40), new Vector2(420, 90), new Vector2(0.5f, 0f));
+        leave.GameObject.Tag = Input.CheckForInputs.PauseButtonTag;
     }
 }
 

@@ -29,6 +29,7 @@ public sealed class ReplayViewer : Component
     ReplayViewerPanel? panel;
     OrbitCamera? orbit;
     bool singleView, seeking;
+    GameObject? hiddenLabel;
     int seekTarget;
 
     /// <summary>The viewer has found its race (from its first frame on).</summary>
@@ -236,6 +237,10 @@ public sealed class ReplayViewer : Component
         Watched = cars.FirstOrDefault(c => c.playerNumber == Watch.WatchedCar) ?? cars.FirstOrDefault();
         if (Watched == null || manager?.cam_P1 is not { } chase) return;
         Watch.WatchedCar = Watched.playerNumber;
+        // The watched car's own name tag would sit in the middle of the view (as a player's own does).
+        hiddenLabel?.SetActive(true);
+        hiddenLabel = Watched.playerName?.GameObject;
+        hiddenLabel?.SetActive(false);
         orbit ??= chase.GameObject.GetComponent<OrbitCamera>() ?? chase.GameObject.AddComponent<OrbitCamera>();
         orbit.target = Watched.camTarget?.Transform ?? Watched.Transform;
         orbit.Enabled = Watch.Orbit;
@@ -288,7 +293,10 @@ public sealed class ReplayViewer : Component
 
     public static string SpeedText(float speed) => speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
 
-    /// <summary>A tick as the bar shows it: minutes, seconds and hundredths.</summary>
+    /// <summary>A tick as the seek bar shows it: in the race clock's format ("1:05:200"), as every time a player reads.</summary>
+    public static string BarClock(int tick) => LapCounter.TimerText(tick * 2 / 100f);
+
+    /// <summary>A tick as the log says it: minutes, seconds and hundredths.</summary>
     public static string Clock(int tick)
     {
         int hundredths = tick * 2;

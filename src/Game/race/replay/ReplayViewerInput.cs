@@ -31,7 +31,8 @@ public static class ReplayViewerInput
         if (Down("C", GamepadLayout.Y)) viewer.ToggleCamera();
     }
 
-    static bool AnyPad(InputSystem input, int button)
+    /// <summary>The button went down on any pad.</summary>
+    public static bool AnyPad(InputSystem input, int button)
     {
         for (int pad = 1; pad <= GamepadLayout.MaxPads; pad++)
             if (input.GetKeyDown(GamepadLayout.ButtonName(pad, button))) return true;

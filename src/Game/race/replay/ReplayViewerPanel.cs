@@ -116,7 +116,7 @@ public sealed class ReplayViewerPanel : Component
             viewer.SeekTo(wanted);
         }
         if (pendingSeek == null) bar.SetValueWithoutNotify(end > 0 ? Math.Clamp(tick / (float)end, 0, 1) : 0);
-        clock.Content = ReplayViewer.Clock(Math.Min(tick, end)) + " / " + ReplayViewer.Clock(end);
+        clock.Content = ReplayViewer.BarClock(Math.Min(tick, end)) + " / " + ReplayViewer.BarClock(end);
         state.Content = viewer.Seeking ? "SEEKING\u2026" : watch.Paused ? (tick >= end ? "END OF REPLAY" : "PAUSED") : "";
         playLabel.Content = watch.Paused ? (tick >= end ? "AGAIN" : "PLAY") : "PAUSE";
         speedLabel.Content = ReplayViewer.SpeedText(watch.Speed);

@@ -34,9 +34,12 @@ public sealed class LobbyMachine
         Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);
         Game.Host.RunFrames(3);
         if (localPlayers == 2) Choose("Btn_Players");
+        if (Lobby.LocalPlayers != localPlayers) throw new InvalidOperationException($"{Lobby.LocalPlayers} players here, not {localPlayers}");
     }
 
-    public IPEndPoint Address => new(IPAddress.Loopback, Lobby.HostPort);
+    IPEndPoint? address;
+    /// <summary>The room's address once this machine hosts one (kept while it races, when the lobby is gone).</summary>
+    public IPEndPoint Address => address ??= new(IPAddress.Loopback, Lobby.HostPort);
     public int Page => Lobby.CurrentPage;
     public string Focused => Engine.FindComponent<EventSystem>()?.SelectedObject?.Name ?? "";
     public string Message(int page) => page switch
@@ -65,6 +68,23 @@ public sealed class LobbyMachine
     {
         for (int i = 0; i < 16 && Focused != name; i++) Tap("DownArrow");
         if (Focused != name) throw new InvalidOperationException($"Could not reach {name}; the focus is on {Focused} (page {Page})");
+        return this;
+    }
+
+    /// <summary>Moves the mouse onto the control named <paramref name="name"/> and clicks it, as a player with a mouse does.</summary>
+    public LobbyMachine Click(string name)
+    {
+        var rect = Engine.Find(name)?.GetComponent<RectTransform>()?.ScreenRect ?? throw new InvalidOperationException($"No control {name} is shown");
+        var at = new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var input = Game.Host.Input;
+        input.MousePosition = at + new System.Numerics.Vector2(3, 3);
+        Game.Host.RunFrames(3);
+        input.MousePosition = at;
+        Game.Host.RunFrames(1);
+        input.SetPointer(-1, at, pressed: true);
+        Game.Host.RunFrames(1);
+        input.SetPointer(-1, at, pressed: false);
+        Game.Host.RunFrames(2);
         return this;
     }
 

@@ -27,6 +27,7 @@ public class LobbyTests
         for (int i = 0; i < Math.Abs(carsStep); i++) host.Tap(carsStep > 0 ? "RightArrow" : "LeftArrow");
         host.Choose("Btn_OpenRoom");
         Assert.Equal(LobbyPages.Room, host.Page);
+        Assert.NotEqual(0, host.Address.Port);
         return host;
     }
 
@@ -191,6 +192,12 @@ public class LobbyTests
         Pump(() => host.Handed != null && bo.Handed != null, host, bo);
         var room = host.Handed!.Room;
         int firstSeed = host.Handed.Seed;
+        // While it races the room is listed as racing, and the list does not try to join it.
+        var late = Seeker(host, "Cy");
+        Pump(() => late.Lobby.ShownRooms.Count == 1 && late.Lobby.W.Rows[0].Players.Content == "racing", late, host, bo);
+        late.Choose("Btn_Room_0");
+        Assert.Equal("Garage is racing: wait for its race to end", late.Message(LobbyPages.Join));
+        Assert.Null(late.Lobby.Session);
 
         // The result pages lead back to the lobby (here: loaded straight away, the host first).
         foreach (var m in new[] { host, bo })
@@ -216,5 +223,48 @@ public class LobbyTests
         var joined = bo.Handed!.Room;
         Pump(() => joined.Ended != null, host, bo);
         Assert.Equal("The host left (closed the connection)", joined.Ended);
+        // Bo's way back from the ended race is the lobby's list, saying what happened.
+        bo.Engine.Scenes.LoadSceneNow(MenuNames.LobbyScene);
+        bo.Game.Host.RunFrames(3);
+        Assert.Equal((LobbyPages.Join, "The host left (closed the connection)"), (bo.Page, bo.Message(LobbyPages.Join)));
+        Assert.Null(bo.Lobby.Session);
+    }
+
+    [Fact]
+    public void A_pad_hosts_and_a_mouse_joins_readies_and_leaves()
+    {
+        // The host with a pad only: A on HOST A RACE, A on OPEN ROOM; d-pad down to START RACE later.
+        var host = new LobbyMachine("Ana");
+        host.Game.Host.Input.ConnectGamepad(1);
+        host.Tap("Joystick1Button16");
+        Assert.Equal(LobbyPages.Host, host.Page);
+        host.Tap("Joystick1Button17");                                   // B: back a page
+        Assert.Equal(LobbyPages.Start, host.Page);
+        host.Tap("Joystick1Button16").Tap("Joystick1Button16");
+        Assert.Equal(LobbyPages.Room, host.Page);
+
+        // The guest with the mouse only.
+        var bo = new LobbyMachine("Bo");
+        bo.Asks.Add(host.Address);
+        bo.Click("Btn_Join");
+        Assert.Equal(LobbyPages.Join, bo.Page);
+        Pump(() => bo.Lobby.ShownRooms.Count == 1, bo, host);
+        bo.Game.Host.RunFrames(2);
+        bo.Click("Btn_Room_0");
+        Pump(() => bo.Page == LobbyPages.Room, bo, host);
+        bo.Click("Btn_Car_P1_More");
+        bo.Click("Toggle_Ready_P1");
+        Pump(() => host.Lobby.Session!.WhyNotStart() == null, bo, host);
+        Assert.Equal(1, host.Lobby.Session!.Seats()[1].Car);
+
+        // The pad reaches START RACE; the mouse leaves first, so START says why it cannot.
+        bo.Click("Btn_Leave");
+        Assert.Equal(LobbyPages.Join, bo.Page);
+        Pump(() => host.Lobby.Session!.Room.Players == 1, bo, host);
+        host.Tap("Joystick1Button6");
+        Assert.Equal("Btn_StartRace", host.Focused);
+        host.Tap("Joystick1Button16");
+        Assert.Equal("Waiting for a player to join", host.Message(LobbyPages.Room));
+        Assert.Null(host.Handed);
     }
 }

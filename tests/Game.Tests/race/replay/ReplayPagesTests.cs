@@ -64,11 +64,12 @@ public class ReplayPagesTests(ReplayWatchFixture race) : IClassFixture<ReplayWat
             Assert.StartsWith("Kept", list.Message);
             Assert.Contains(list.Entries, e => e.Kept && e.Replay.GameVersion == "0.0.1");
             Assert.Contains("KEPT", Texts(menu.Page(MenuPages.Replays).GameObject));
-            Press(race.Game, "K");
+            Press(race.Game, "Joystick1Button18");   // pad X
             Assert.DoesNotContain(list.Entries, e => e.Kept);
             Press(race.Game, "Delete");
             Assert.Equal(2, list.Entries.Count);
-            Press(race.Game, "Delete");
+            Press(race.Game, "Joystick1Button19");   // pad Y, the second press
+            Assert.Equal(GameSetup.MenuScene, race.Game.ActiveScene);
             Assert.Equal("Replay deleted", list.Message);
             Assert.Single(list.Entries);
 

@@ -86,11 +86,17 @@ public class ReplayWatchTests(ReplayWatchFixture race, ITestOutputHelper output)
         var panel = race.Engine.Find(ReplayViewerPanel.CanvasName)!.GetComponent<ReplayViewerPanel>()!;
         Assert.Equal(1, viewer.Watched!.playerNumber);
         Assert.StartsWith("P1 Place ", panel.WatchedLine);
+        // The seek bar's times read as the race clock does (seconds:thousandths, minutes in front from a minute on).
+        var barClock = race.Engine.Find("txt_ReplayClock")!.GetComponent<PocketDerby.Platform.UI.Text>()!.Content;
+        Assert.Matches(@"^\d\d:\d{3} / (\d+:)?\d\d:\d{3}$", barClock);
 
         viewer.NextCar(1);
         race.Game.Host.RunFrames(2);
         Assert.Equal(2, viewer.Watched!.playerNumber);
         Assert.Same(viewer.Watched.camTarget!.Transform, chase.target);
+        // Its own name tag is not drawn over it; the car left shows its tag again.
+        Assert.False(viewer.Watched.playerName!.GameObject.ActiveSelf);
+        Assert.True(viewer.Cars()[0].playerName!.GameObject.ActiveSelf);
         Assert.StartsWith("CPU  2 Place ", panel.WatchedLine);
         // Paused, the chase camera still goes straight behind the car chosen.
         viewer.TogglePause();
