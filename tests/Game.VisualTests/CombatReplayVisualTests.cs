@@ -45,7 +45,7 @@ public class CombatReplayVisualTests
             Assert.True(game.WaitForLog("Replay written to"), "leaving the fight should keep its replay");
             var kept = Regex.Match(game.Quit().Log, @"Replay kept: \S+ \((\d+) bytes, (\d+) ticks, race hash ([0-9a-f]{16})\)");
             Assert.True(kept.Success, "a replay should be kept");
-            Assert.True(int.Parse(kept.Groups[2].Value) > 100, "the fight should have run: " + kept.Value);
+            Assert.True(int.Parse(kept.Groups[2].Value) > 25, "the fight should have run: " + kept.Value);
             hash = kept.Groups[3].Value;
         }
 

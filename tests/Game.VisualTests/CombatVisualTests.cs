@@ -73,7 +73,10 @@ public class CombatVisualTests
 
         Assert.True(WaitFor(l => Loads(l, "Sandpit") >= 1, 30), "the level should open:\n" + Read());
         game.Expect(UIManager.WaitsLogLine);   // built and shown, frozen behind the hint
-        game.Click(640, 560);            // the track below the hint: nothing else starts the fight here
+        // Its first frames (uploading the level to the GPU) are slow on a busy machine, and a click
+        // pressed and let go inside one frame is not seen: wait until they are drawn, and hold it longer.
+        game.Expect("GPU copies:");
+        game.Click(640, 560, holdMs: 500);     // the track below the hint: nothing else starts the fight here
         Assert.True(WaitFor(l => l.Contains("Level Sandpit over: place "), 240), "the click should start the fight, and the fight end:\n" + Read());
         game.Expect("Fight end panel shown");   // a win shows its panel a moment later
         game.Key("Return");              // the panel's selected button: retry after a loss, next level after a win
