@@ -9,7 +9,9 @@ using PocketDerby.Reliability.Fuzz;
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-time-trial [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-fight [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-settings [N=40] [seed]
-//   dotnet run -c Release --project bench/ReliabilityBench -- kill-window [N=40] [seed]   (the real window on a private Xvfb screen)
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-window [N=40] [seed] [purchase|settings|time-trial|championship]
+//       (the real window on a private Xvfb screen; N kills shared by the four, or all for the one named)
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-scenarios [N=40] [seed] [name]   (the same four headless)
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
@@ -65,7 +67,8 @@ try
         foreach (var note in c.Notes) Console.WriteLine("  " + note);
         if (c.Faults > 0) failed++;
     }
-    if (mode == "kill-window") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-window"));
+    if (mode == "kill-window") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-window"), args.Length > 3 ? args[3] : null);
+    if (mode == "kill-scenarios") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-scenarios"), args.Length > 3 ? args[3] : null, headless: true);
     if (mode is "fuzz" or "all")
     {
         var fuzz = new StoredTextFuzz(Path.Combine(scratch, "fuzz"));

@@ -9,7 +9,7 @@ namespace PocketDerby.VisualTests;
 /// </summary>
 public class ReplayWatchVisualTests
 {
-    static void Step(XdoGame game, string key, string logged, int times = 1)
+    internal static void Step(XdoGame game, string key, string logged, int times = 1)
     {
         game.Key(key);
         Assert.True(game.WaitForLog(logged, times, 30_000), $"{key} should lead to \"{logged}\" (x{times}):\n" + File.ReadAllText(Path.Combine(game.DataFolder, "pocketderby.log")));
@@ -70,5 +70,36 @@ public class ReplayWatchVisualTests
         var to = Path.Combine(Path.GetTempPath(), "pocketderby-replay-screenshots");
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from, "*.png")) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+    }
+}
+
+/// <summary>
+/// A short race driven to its end (by the demo driver) shows its board; Watch replay plays it, End
+/// runs to its end at once with the recorded hash, and Escape brings back the same board.
+/// </summary>
+public class ReplayFromResultsVisualTests
+{
+    [SkippableFact]
+    public void Watch_replay_on_the_board_plays_the_race_and_escape_brings_the_board_back()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        using var game = XdoTool.StartGame("--track", "Track_01", "--laps", "1", "--demo", "--mode", "Arcade");
+        Assert.True(game.WaitForLog("Result 1:", 1, 90_000), "the race should end on its board");
+        ReplayWatchVisualTests.Step(game, "RightArrow", "Focus moved to Btn_WatchReplay");
+        ReplayWatchVisualTests.Step(game, "Return", "Replay playing at 1x");
+        ReplayWatchVisualTests.Step(game, "End", "Replay ended at");
+        Assert.True(game.WaitForLog("as recorded"), "the replay should end on the recorded hash");
+        ReplayWatchVisualTests.Step(game, "Escape", "Back at the results of the race");
+        Assert.True(game.WaitForLog("Result 1:", 2, 30_000), "the board should show again");
+        var log = game.Quit().Log;
+        // The board fills in as the cars come home, so each row shown again must be the row shown the first time.
+        var rows = System.Text.RegularExpressions.Regex.Matches(log, @"Result (\d+): (.*)").Select(m => (m.Groups[1].Value, m.Groups[2].Value.TrimEnd())).ToList();
+        int again = rows.FindIndex(1, r => r.Item1 == "1");
+        Assert.True(again > 0, "the board should show twice:\n" + log);
+        var first = rows.Take(again).ToDictionary(r => r.Item1, r => r.Item2);
+        foreach (var (n, text) in rows.Skip(again))
+            if (first.TryGetValue(n, out var was)) Assert.Equal(was, text);
+        Assert.DoesNotContain("Replay did not repeat", log);
+        Assert.DoesNotContain("[Error]", log);
     }
 }

@@ -230,8 +230,9 @@ public sealed class OnlineRoom : IOnlineEvents
     /// <summary>Sends a message to one connected machine (the host, on a joined machine).</summary>
     public void Send(int peer, ReadOnlySpan<byte> message, Delivery delivery) => transport.Send(peer, message, delivery);
 
-    /// <summary>Ends the room on this machine: a joined machine leaves, a host closes it for everyone.</summary>
-    public void Close() => transport.Dispose();
+    /// <summary>Ends the room on this machine with no more to say: a joined machine leaves, a host closes it for everyone
+    /// (the lobby's LEAVE and CLOSE ROOM; the others read "closed the connection").</summary>
+    public void Close() => Close("closed the connection");
 
     void IOnlineEvents.Unconnected(IPEndPoint from, ReadOnlySpan<byte> message)
     {

@@ -1,4 +1,6 @@
+using PocketDerby.Game.Frontend.Options;
 using PocketDerby.Platform.Core;
+using PocketDerby.Platform.Hosting;
 using PocketDerby.Platform.UI;
 
 namespace PocketDerby.Game.Tests.Frontend;
@@ -12,6 +14,26 @@ public static class LayoutCheck
 {
     /// <summary>How far two things may touch (anti-aliased edges, rounding) before it counts, in pixels.</summary>
     const float Slack = 2f;
+
+    /// <summary>The window shapes a player may have: the common ones, the old 4:3, tall, flat and very flat.</summary>
+    public static readonly (int w, int h)[] WindowSizes =
+        { (1280, 720), (1920, 1080), (800, 600), (1024, 768), (500, 700), (1000, 400), (1100, 300), (1280, 400) };
+    public static readonly float[] TextSizes = { 1f, 1.5f };
+
+    /// <summary>The faults of what is shown, at every window shape and text size (each fault says which).</summary>
+    public static List<string> AtEverySize(HeadlessHost host)
+    {
+        var faults = new List<string>();
+        foreach (var (w, h) in WindowSizes)
+            foreach (var text in TextSizes)
+            {
+                host.Input.WindowSize = new System.Numerics.Vector2(w, h);
+                DisplayOptions.SetHudScale(host.Engine, text);
+                host.RunFrames(2);
+                faults.AddRange(Faults(host.Engine).Select(x => $"{w}x{h} {text * 100:0} %: {x}"));
+            }
+        return faults.Distinct().ToList();
+    }
 
     public static List<string> Faults(Engine engine)
     {

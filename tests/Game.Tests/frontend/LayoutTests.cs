@@ -14,9 +14,8 @@ namespace PocketDerby.Game.Tests.Frontend;
 /// </summary>
 public sealed class LayoutTests
 {
-    public static readonly (int w, int h)[] WindowSizes =
-        { (1280, 720), (1920, 1080), (800, 600), (1024, 768), (500, 700), (1000, 400), (1100, 300), (1280, 400) };
-    static readonly float[] TextSizes = { 1f, 1.5f };
+
+    public static readonly (int w, int h)[] WindowSizes = LayoutCheck.WindowSizes;
 
     public static TheoryData<string, int, int> Pages() => NavigationGraphTests.Pages();
 
@@ -24,28 +23,8 @@ public sealed class LayoutTests
     [MemberData(nameof(Pages))]
     public void Every_menu_page_fits_every_window_at_every_text_size(string mode, int players, int page)
     {
-        var f = new MenuFixture();
-        f.Settings.Set(SettingKeys.WhichGameMode, mode);
-        f.Settings.Set(SettingKeys.HowManyPlayers, players);
-        f.Open();
-        var m = f.Menu;
-        switch (page)
-        {
-            case MenuPages.Mode: ModePage.Open(m); break;
-            case MenuPages.Cars: CarPage.Open(m); break;
-            case MenuPages.Tracks: TrackPage.Open(m); break;
-            default: m.GoTo(page); break;
-        }
-        f.Game.Host.RunFrames(3);
-        var faults = new List<string>();
-        foreach (var (w, h) in WindowSizes)
-            foreach (var text in TextSizes)
-            {
-                f.Game.Host.Input.WindowSize = new Vector2(w, h);
-                DisplayOptions.SetHudScale(f.Engine, text);
-                f.Game.Host.RunFrames(2);
-                faults.AddRange(LayoutCheck.Faults(f.Engine).Select(x => $"{w}x{h} {text * 100:0} %: {x}"));
-            }
+        var f = MenuFixture.OnPage(mode, players, page);
+        var faults = LayoutCheck.AtEverySize(f.Game.Host);
         Assert.True(faults.Count == 0, $"page {page} ({mode}, {players} player(s)):\n" + string.Join("\n", faults));
     }
 }
@@ -63,20 +42,8 @@ public sealed class RaceLayoutTests
     [MemberData(nameof(Pages))]
     public void Every_race_page_fits_every_window_at_every_text_size(string mode, int players, string page)
     {
-        var race = new PocketDerby.Game.Tests.Race.RaceFixture(mode, players).Start();
-        race.Game.Host.RunSeconds(4.5f);   // past the countdown
-        if (page == "pause") PocketDerby.Game.Race.Pause.PauseManager.Of(race.Engine)!.OpenOrClose(race.Race.Menu);
-        if (page == "results") { race.Manager.RaceIsFinished(); race.Game.Host.RunSeconds(3f); }
-        race.Game.Host.RunFrames(2);
-        var faults = new List<string>();
-        foreach (var (w, h) in LayoutTests.WindowSizes)
-            foreach (var text in new[] { 1f, 1.5f })
-            {
-                race.Game.Host.Input.WindowSize = new Vector2(w, h);
-                DisplayOptions.SetHudScale(race.Engine, text);
-                race.Game.Host.RunFrames(2);
-                faults.AddRange(LayoutCheck.Faults(race.Engine).Select(x => $"{w}x{h} {text * 100:0} %: {x}"));
-            }
+        var race = new PocketDerby.Game.Tests.Race.RaceFixture(mode, players).Start().ShowPage(page);
+        var faults = LayoutCheck.AtEverySize(race.Game.Host);
         Assert.True(faults.Count == 0, $"{page} ({mode}, {players} player(s), page {race.Race.Menu.CurrentPage}):\n" + string.Join("\n", faults.Distinct()));
     }
 }
@@ -94,15 +61,7 @@ public sealed class CombatLayoutTests
         if (screen != "start") f.Play();
         f.Game.Host.RunFrames(3);
         if (screen == "over") { f.Hud.GameOver(3, "Sparky"); f.Game.Host.RunFrames(3); }
-        var faults = new List<string>();
-        foreach (var (w, h) in LayoutTests.WindowSizes)
-            foreach (var text in new[] { 1f, 1.5f })
-            {
-                f.Game.Host.Input.WindowSize = new Vector2(w, h);
-                DisplayOptions.SetHudScale(f.Engine, text);
-                f.Game.Host.RunFrames(2);
-                faults.AddRange(LayoutCheck.Faults(f.Engine).Select(x => $"{w}x{h} {text * 100:0} %: {x}"));
-            }
+        var faults = LayoutCheck.AtEverySize(f.Game.Host);
         Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults.Distinct()));
     }
 }

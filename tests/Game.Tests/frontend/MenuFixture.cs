@@ -29,6 +29,18 @@ public sealed class MenuFixture
         return this;
     }
 
+    /// <summary>The menu open on <paramref name="page"/> for a mode and player count, as its button opens it.</summary>
+    public static MenuFixture OnPage(string mode, int players, int page)
+    {
+        var f = new MenuFixture();
+        f.Settings.Set(PocketDerby.Game.Race.SettingKeys.WhichGameMode, mode);
+        f.Settings.Set(PocketDerby.Game.Race.SettingKeys.HowManyPlayers, players);
+        f.Open();
+        f.Menu.OpenPage(page);
+        f.Game.Host.RunFrames(3);
+        return f;
+    }
+
     public int Page => Menu.Menu.CurrentPage;
     public string Focused => Menu.Events.SelectedObject?.Name ?? "";
 

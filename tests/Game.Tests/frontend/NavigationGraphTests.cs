@@ -36,19 +36,8 @@ public sealed class NavigationGraphTests
     [MemberData(nameof(Pages))]
     public void Arrows_follow_the_screen_and_reach_every_control(string mode, int players, int page)
     {
-        var f = new MenuFixture();
-        f.Settings.Set(SettingKeys.WhichGameMode, mode);
-        f.Settings.Set(SettingKeys.HowManyPlayers, players);
-        f.Open();
+        var f = MenuFixture.OnPage(mode, players, page);
         var m = f.Menu;
-        switch (page)
-        {
-            case MenuPages.Mode: ModePage.Open(m); break;
-            case MenuPages.Cars: CarPage.Open(m); break;
-            case MenuPages.Tracks: TrackPage.Open(m); break;
-            default: m.GoTo(page); break;
-        }
-        f.Game.Host.RunFrames(3);
         var ui = UiSystem.Of(f.Engine)!;
         ui.EnsureLayout();
         var controls = m.Page(page).GameObject.GetComponentsInChildren<Selectable>().Where(s => s.IsNavigable).ToList();
@@ -109,11 +98,7 @@ public sealed class NavigationGraphTests
     [MemberData(nameof(RacePages))]
     public void Arrows_follow_the_screen_on_the_race_pages(string mode, int players, string page)
     {
-        var race = new PocketDerby.Game.Tests.Race.RaceFixture(mode, players).Start();
-        race.Game.Host.RunSeconds(4.5f);
-        if (page == "pause") PocketDerby.Game.Race.Pause.PauseManager.Of(race.Engine)!.OpenOrClose(race.Race.Menu);
-        else { race.Manager.RaceIsFinished(); race.Game.Host.RunSeconds(3f); }
-        race.Game.Host.RunFrames(3);
+        var race = new PocketDerby.Game.Tests.Race.RaceFixture(mode, players).Start().ShowPage(page);
         UiSystem.Of(race.Engine)!.EnsureLayout();
         var shown = race.Race.Menu.List_GroupCanvas[race.Race.Menu.CurrentPage];
         var controls = shown.GameObject.GetComponentsInChildren<Selectable>().Where(s => s.IsNavigable).ToList();

@@ -75,6 +75,16 @@ public sealed class RaceFixture
         return root;
     });
 
+    /// <summary>Past the countdown, then the pause page ("pause") or the race finished and its results up ("results"); anything else: the race page.</summary>
+    public RaceFixture ShowPage(string page)
+    {
+        Game.Host.RunSeconds(4.5f);
+        if (page == "pause") PocketDerby.Game.Race.Pause.PauseManager.Of(Engine)!.OpenOrClose(Race.Menu);
+        else if (page == "results") { Manager.RaceIsFinished(); Game.Host.RunSeconds(3f); }
+        Game.Host.RunFrames(3);
+        return this;
+    }
+
     public List<GameObject> Cars => Engine.FindAllWithTag(Tags.Car);
     public CarController? Slot(int index) => index < Manager.list_Cars.Count ? Manager.list_Cars[index] : null;
 }

@@ -230,11 +230,14 @@ public sealed class LobbyController : Component
     /// <summary>Back from a race: the same room and machines, everyone choosing again.</summary>
     void Resume(LobbyReturn back)
     {
-        if (!back.Room.IsHost && back.Room.Ended is { } ended)
+        if (back.Room.Closed || (!back.Room.IsHost && back.Room.Ended != null))
         {
+            // Left during the race (this machine closed the room then), or the host went away meanwhile.
+            var ended = back.Room.Ended ?? "";
             back.Room.Close();
+            if (back.Room.IsHost) { Show(LobbyPages.Host); Say(W.HostMessage, "The race was left: the room is closed"); return; }
             Show(LobbyPages.Join);
-            Say(W.JoinMessage, ended);
+            Say(W.JoinMessage, ended.StartsWith("The host left", StringComparison.Ordinal) ? ended : "You left the race and the room");
             StartFinder();
             return;
         }
@@ -290,6 +293,8 @@ public sealed class LobbyController : Component
     void HandOver(OnlineRaceSetup setup)
     {
         var seats = session!.Seats();
+        // The names travel in the lobby's table, not in the race's start: each machine labels the cars from its own copy.
+        setup = setup with { Names = [.. Enumerable.Range(0, setup.Cars).Select(slot => slot < seats.Count && seats[slot].Kind != SeatKind.Computer ? seats[slot].Name : "")] };
         Engine.Log.Info($"{LogPrefix}race starts on {setup.Track}, {setup.Laps} laps, {setup.Cars} cars: " +
             string.Join(", ", setup.Grid.Select(g => $"{g.Slot + 1} {(g.ComputerDriven ? "computer" : seats[g.Slot].Name)}{(g.Machine == setup.ThisMachine ? " (here)" : "")}")));
         if (OnlineRace.Start(Engine, setup) is { } why)

@@ -91,7 +91,10 @@ public class LobbyTests
         int cars = CarCatalog.All.Count;
         Assert.Equal(a.Grid, b.Grid);
         Assert.Equal([(0, 0, 0), (1, 1, 0), (2, 1, 1), (3, -1, 0), (4, -1, 0)], a.Grid.Select(g => (g.Slot, g.Machine, g.LocalPlayer)));
-        Assert.Equal([0, 2 % cars, 0], a.Grid.Take(3).Select(g => g.Car));   // P2 started on the second car and stepped back
+        Assert.Equal([0, 2 % cars, 0], a.Grid.Take(3).Select(g => g.Car));
+        // The names over the cars come from each machine's copy of the table.
+        Assert.Equal(["Ana", "Bo", "Bo 2", "", ""], a.Names!);
+        Assert.Equal(a.Names, b.Names!);   // P2 started on the second car and stepped back
         Assert.True(a.Room.IsHost && !b.Room.IsHost);
         Assert.True(host.Engine.Log.Contains("Lobby: race starts on"));
     }
@@ -266,5 +269,28 @@ public class LobbyTests
         host.Tap("Joystick1Button16");
         Assert.Equal("Waiting for a player to join", host.Message(LobbyPages.Room));
         Assert.Null(host.Handed);
+    }
+
+    [Fact]
+    public void A_race_left_before_its_end_leads_back_to_a_lobby_that_says_the_room_is_gone()
+    {
+        var host = Host();
+        var bo = Seeker(host, "Bo");
+        JoinByList(bo, host);
+        bo.Choose("Toggle_Ready_P1");
+        Pump(() => host.Lobby.Session!.WhyNotStart() == null, host, bo);
+        host.Choose("Btn_StartRace");
+        Pump(() => host.Handed != null && bo.Handed != null, host, bo);
+
+        // Bo leaves the race from its pause page: the lobby's list, and the host hands Bo's car to a computer driver.
+        Assert.True(OnlineRace.BackToLobby(bo.Engine));
+        Pump(() => bo.Engine.FindComponent<LobbyController>() != null && bo.Page == LobbyPages.Join, host, bo);
+        Assert.Equal("You left the race and the room", bo.Message(LobbyPages.Join));
+        Assert.Null(bo.Lobby.Session);
+        // The host leaves too: its lobby opens on the host page, the room closed.
+        Assert.True(OnlineRace.BackToLobby(host.Engine));
+        Pump(() => host.Engine.FindComponent<LobbyController>() != null && host.Page == LobbyPages.Host, host, bo);
+        Assert.Equal("The race was left: the room is closed", host.Message(LobbyPages.Host));
+        Assert.Null(host.Lobby.Session);
     }
 }
