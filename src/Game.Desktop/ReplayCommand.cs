@@ -53,17 +53,7 @@ public static class ReplayCommand
             Console.Error.WriteLine(e.Message);
             return RunnerOutput.Refused;
         }
-        RaceReport report;
-        ulong hash;
-        try
-        {
-            session.RunToEnd();
-            report = session.Report();
-            hash = session.Hash;
-        }
-        finally { session.Close(); }
-        if (!RunnerOutput.Publish(RaceRunner.ToJson(report), options.Get("report"))) return RunnerOutput.Refused;
-        return Ended(hash, replay);
+        return Finish(replay, options, session.RunToEnd, () => RaceRunner.ToJson(session.Report()), () => session.Hash, session.Close);
     }
 
     /// <summary>A combat level's replay: the combat runner's report, then the race hash at the recorded end.</summary>
@@ -71,16 +61,22 @@ public static class ReplayCommand
     {
         log.MinimumLevel = LogLevel.Warning;
         var session = new CombatSession(CombatRunnerOptions.ToReplay(replay), log);
-        CombatReport report;
+        return Finish(replay, options, session.RunToEnd, () => CombatRunner.ToJson(session.Report()), () => session.Hash, session.Close);
+    }
+
+    /// <summary>Runs a replay's session to its end, publishes its report and says whether it ended on the recorded hash.</summary>
+    static int Finish(Replay replay, CommandLine options, Action run, Func<string> report, Func<ulong> hashNow, Action close)
+    {
+        string json;
         ulong hash;
         try
         {
-            session.RunToEnd();
-            report = session.Report();
-            hash = session.Hash;
+            run();
+            json = report();
+            hash = hashNow();
         }
-        finally { session.Close(); }
-        if (!RunnerOutput.Publish(CombatRunner.ToJson(report), options.Get("report"))) return RunnerOutput.Refused;
+        finally { close(); }
+        if (!RunnerOutput.Publish(json, options.Get("report"))) return RunnerOutput.Refused;
         return Ended(hash, replay);
     }
 

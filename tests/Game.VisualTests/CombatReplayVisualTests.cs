@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace PocketDerby.VisualTests;
 
 /// <summary>
@@ -13,15 +11,13 @@ public class CombatReplayVisualTests
     public void A_fight_driven_by_keys_runs_again_headless_and_in_the_window_to_the_same_hash()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
-        var folder = Path.Combine(Path.GetTempPath(), $"pocketderby-replay-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, "fight.replay");
+        var file = ReplayVisualTests.NewReplayFile("fight.replay");
 
         string hash;
         using (var game = XdoTool.StartGame("--scene", "Sandpit", "--seed", "4", "--record", file))
         {
-            Assert.True(game.WaitForLog("Scene Sandpit loaded"), "the level should open");
-            game.Key("Space");                        // the level waits, frozen, for the start
+            game.Expect(PocketDerby.Game.Race.Hud.UIManager.WaitsLogLine);   // the level waits, frozen, for the start
+            game.Key("Space");
             Assert.True(game.WaitForLog("Race started"), "Space should start the fight after its timers");
             game.KeyDown("UpArrow");
             game.Wait(1200);
@@ -35,18 +31,9 @@ public class CombatReplayVisualTests
             game.Key("RightArrow", 300);
             game.Wait(1000);
             game.KeyUp("UpArrow");
-            game.Key("P");
-            Assert.True(game.WaitForLog("Race paused", 2, 30_000), "P should pause the fight again");
-            game.Key("DownArrow");
-            Assert.True(game.WaitForLog("Focus moved to btn_Controls_Pause"), "Down should step to Controls");
-            game.Key("DownArrow");
-            Assert.True(game.WaitForLog("Focus moved to btn_MainMenu_Pause"), "Down should step to Menu");
-            game.Key("Return");                       // leaving the fight keeps its replay
-            Assert.True(game.WaitForLog("Replay written to"), "leaving the fight should keep its replay");
-            var kept = Regex.Match(game.Quit().Log, @"Replay kept: \S+ \((\d+) bytes, (\d+) ticks, race hash ([0-9a-f]{16})\)");
-            Assert.True(kept.Success, "a replay should be kept");
-            Assert.True(int.Parse(kept.Groups[2].Value) > 25, "the fight should have run: " + kept.Value);
-            hash = kept.Groups[3].Value;
+            ReplayVisualTests.LeaveByThePausePage(game, pausesBefore: 1);
+            (int ticks, hash) = ReplayVisualTests.Kept(game.Quit().Log);
+            Assert.True(ticks > 25, $"the fight should have run: {ticks} ticks");
         }
 
         var again = GameRun.Run(["--headless", "--replay", file]);
