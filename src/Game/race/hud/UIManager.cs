@@ -67,8 +67,9 @@ public sealed class UIManager : Component
 
     public bool Won => finalPlace == 1;
     bool wasPaused, toldWaiting;
+    int framesWaiting;
 
-    /// <summary>Logged once the frozen level takes the press that starts it, and when the end panel comes up (it takes Enter from then on).</summary>
+    /// <summary>Logged once the frozen level has been drawn and takes the press that starts it, and when the end panel comes up (it takes Enter from then on).</summary>
     public const string WaitsLogLine = "Fight waits for the start";
     public static string EndPanelLine(bool won) => "Fight end panel shown: " + (won ? "YOU WIN" : "GAME OVER");
 
@@ -101,7 +102,9 @@ public sealed class UIManager : Component
         // The pause page is open over the frozen level: its keys are its own, also in the frame it
         // closes (Enter on Resume must not start the fight too).
         if (paused || wasPaused) { wasPaused = paused; return; }
-        if (!toldWaiting) { toldWaiting = true; Engine.Log.Info(WaitsLogLine); }
+        // Said once the level has been drawn: its first frame (uploads, a busy machine) may take a second,
+        // and a click pressed and let go inside one frame is never seen.
+        if (!toldWaiting && ++framesWaiting >= 2) { toldWaiting = true; Engine.Log.Info(WaitsLogLine); }
         var events = Events;
         KeepSpaceForStarting(events);
         if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && events is { SelectedObject: null }
