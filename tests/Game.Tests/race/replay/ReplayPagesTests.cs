@@ -164,6 +164,7 @@ public class ReplayRefusalTests
             ("a track this game lacks", new Replay { Track = "No_Such_Track", Ticks = 10 }, "there is no track \"No_Such_Track\""),
             ("no race", new Replay { Track = "Track_01", Ticks = 0 }, "it holds no race"),
             ("a fight", new Replay { Track = combat, Ticks = 10 }, "fights"),
+            ("every car the computer's", new Replay { Track = "Track_01", Ticks = 10, AiAll = true }, "--ai-all"),
         };
         foreach (var (what, replay, says) in cases)
         {
