@@ -9,7 +9,9 @@ using PocketDerby.Reliability.Fuzz;
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-time-trial [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-fight [N=40] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- kill-settings [N=40] [seed]
-//   dotnet run -c Release --project bench/ReliabilityBench -- kill-window [N=40] [seed]   (the real window on a private Xvfb screen)
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-window [N=40] [seed] [purchase|settings|time-trial|championship]
+//       (the real window on a private Xvfb screen; N kills shared by the four, or all for the one named)
+//   dotnet run -c Release --project bench/ReliabilityBench -- kill-scenarios [N=40] [seed] [name]   (the same four headless)
 //   dotnet run -c Release --project bench/ReliabilityBench -- fuzz [N=100000] [seed]
 //   dotnet run -c Release --project bench/ReliabilityBench -- faults
 //   dotnet run -c Release --project bench/ReliabilityBench -- soak [minutes=10]
@@ -30,42 +32,24 @@ try
         foreach (var note in k.Notes) Console.WriteLine("  " + note);
         if (k.InvalidFiles + k.RollBacks + k.MissingBackups + k.LostCoins + k.DoubledCoins + k.Trouble > 0) failed++;
     }
-    if (mode is "kill-game" or "all")
+    // The kills of the real game, headless: each mode's figures, its notes, and a fault makes the run fail.
+    foreach (var (name, title, run) in new (string, string, Func<int, int, string, GameKills.Figures>)[]
+             {
+                 ("kill-game", "in championships", (n, seed, dir) => GameKills.Run(n, seed, dir)),
+                 ("kill-purchase", "buying a map", (n, seed, dir) => PurchaseKills.Run(n, seed, dir)),
+                 ("kill-time-trial", "saving a best time", (n, seed, dir) => TimeTrialKills.Run(n, seed, dir)),
+                 ("kill-fight", "earning coins in a fight", (n, seed, dir) => FightKills.Run(n, seed, dir)),
+                 ("kill-settings", "changing the volume", (n, seed, dir) => SettingsKills.Run(n, seed, dir)),
+             })
     {
-        var g = GameKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-game"));
-        Console.WriteLine("kill -9 of the real game: " + g);
-        foreach (var note in g.Notes) Console.WriteLine("  " + note);
-        if (g.Faults > 0) failed++;
+        if (mode != name && mode != "all") continue;
+        var figures = run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, name));
+        Console.WriteLine($"kill -9 of the real game {title}: {figures}");
+        foreach (var note in figures.Notes) Console.WriteLine("  " + note);
+        if (figures.Faults > 0) failed++;
     }
-    if (mode is "kill-purchase" or "all")
-    {
-        var p = PurchaseKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-purchase"));
-        Console.WriteLine("kill -9 of the real game buying a map: " + p);
-        foreach (var note in p.Notes) Console.WriteLine("  " + note);
-        if (p.Faults > 0) failed++;
-    }
-    if (mode is "kill-time-trial" or "all")
-    {
-        var t = TimeTrialKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-time-trial"));
-        Console.WriteLine("kill -9 of the real game saving a best time: " + t);
-        foreach (var note in t.Notes) Console.WriteLine("  " + note);
-        if (t.Faults > 0) failed++;
-    }
-    if (mode is "kill-fight" or "all")
-    {
-        var c = FightKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-fight"));
-        Console.WriteLine("kill -9 of the real game earning coins in a fight: " + c);
-        foreach (var note in c.Notes) Console.WriteLine("  " + note);
-        if (c.Faults > 0) failed++;
-    }
-    if (mode is "kill-settings" or "all")
-    {
-        var c = SettingsKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-settings"));
-        Console.WriteLine("kill -9 of the real game changing the volume: " + c);
-        foreach (var note in c.Notes) Console.WriteLine("  " + note);
-        if (c.Faults > 0) failed++;
-    }
-    if (mode == "kill-window") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-window"));
+    if (mode == "kill-window") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-window"), args.Length > 3 ? args[3] : null);
+    if (mode == "kill-scenarios") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-scenarios"), args.Length > 3 ? args[3] : null, headless: true);
     if (mode is "fuzz" or "all")
     {
         var fuzz = new StoredTextFuzz(Path.Combine(scratch, "fuzz"));

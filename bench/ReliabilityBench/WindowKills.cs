@@ -7,26 +7,31 @@ namespace PocketDerby.Reliability;
 /// </summary>
 public static class WindowKills
 {
-    public static int Run(int kills, int seed, string folder)
+    /// <param name="only">One of "purchase", "settings", "time-trial", "championship" to run that alone (all its kills); null for all four.</param>
+    /// <param name="headless">The same four with no window (faster; the fault checks run here first).</param>
+    public static int Run(int kills, int seed, string folder, string? only = null, bool headless = false)
     {
-        using var screen = PrivateScreen.Start();
-        if (screen == null) return 1;
-        int each = Math.Max(1, kills / 4);
+        using var screen = headless ? null : PrivateScreen.Start();
+        if (screen == null && !headless) return 1;
+        string? display = screen?.Display;
+        string game = headless ? "headless game" : "window game";
+        int each = only == null ? Math.Max(1, kills / 4) : kills;
         var all = new GameKills.Figures();
-        foreach (var (name, run) in new (string, Func<GameKills.Figures>)[]
+        foreach (var (key, name, run) in new (string, string, Func<GameKills.Figures>)[]
                  {
-                     ("buying a map", () => PurchaseKills.Run(each, seed, Path.Combine(folder, "purchase"), screen.Display)),
-                     ("changing the volume", () => SettingsKills.Run(each, seed, Path.Combine(folder, "settings"), screen.Display)),
-                     ("saving a best time", () => TimeTrialKills.Run(each, seed, Path.Combine(folder, "time-trial"), screen.Display)),
-                     ("playing a championship", () => ChampionshipWindowKills.Run(each, seed, Path.Combine(folder, "championship"), screen.Display)),
+                     ("purchase", "buying a map", () => PurchaseKills.Run(each, seed, Path.Combine(folder, "purchase"), display)),
+                     ("settings", "changing the volume", () => SettingsKills.Run(each, seed, Path.Combine(folder, "settings"), display)),
+                     ("time-trial", "saving a best time", () => TimeTrialKills.Run(each, seed, Path.Combine(folder, "time-trial"), display)),
+                     ("championship", "playing a championship", () => ChampionshipWindowKills.Run(each, seed, Path.Combine(folder, "championship"), display)),
                  })
         {
+            if (only != null && only != key) continue;
             var figures = run();
-            Console.WriteLine($"kill -9 of the window game {name}: {figures}");
+            Console.WriteLine($"kill -9 of the {game} {name}: {figures}");
             foreach (var note in figures.Notes) Console.WriteLine("  " + note);
             all.Add(name, figures);
         }
-        Console.WriteLine("kill -9 of the window game, all: " + all);
+        Console.WriteLine($"kill -9 of the {game}, all: " + all);
         return all.Faults == 0 ? 0 : 1;
     }
 }

@@ -13,6 +13,8 @@ namespace PocketDerby.Platform.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     public Engine Engine { get; }
+    /// <summary>The window's own keyboard, mouse and pads (an input script may wrap it as the engine's source).</summary>
+    readonly RaylibInputSource realKeys = new();
     public RaylibRenderer Renderer { get; }
     public RaylibAudioOutput Audio { get; }
     readonly Log log;
@@ -39,7 +41,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.InitWindow(width, height, title);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (pause, back)
         Screenshots.SilenceBuiltInCapture();             // and F12 too
-        Engine = new Engine(log, new RaylibInputSource());
+        Engine = new Engine(log, realKeys);
         var quality = QualitySettings.Of(Engine);
         quality.Resolutions = RaylibDisplay.MonitorResolutions();
         quality.CurrentResolution = new Resolution(width, height);
@@ -125,9 +127,11 @@ public sealed class RaylibHost : IDisposable
             frames++;
             bool last = maxFrames > 0 && frames >= maxFrames;
             if (last && screenshotPath != null) saved = Screenshots.SaveFrame(screenshotPath, log);
-            // The key straight from the window (a race's ticks need not match drawn frames), or an input script's F12.
+            // F12 counted once a drawn frame (a race's ticks need not match drawn frames): the window's own
+            // press, a tap within one slow frame from its press queue, or an input script's F12.
             bool scripted = Engine.Input.Source is InputScriptSource script && script.TakeScreenshotPress();
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) || scripted) Screenshots.SaveNext(ScreenshotFolder, log);
+            bool tapped = realKeys.TakeScreenshotPress();
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12) || tapped || scripted) Screenshots.SaveNext(ScreenshotFolder, log);
             Raylib_cs.Raylib.EndDrawing();
             lastWork = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (last) break;

@@ -33,6 +33,20 @@ public sealed class RaylibInputSource : IInputSource
     static readonly string[,] PadAxisNames = BuildPadAxisNames();
     readonly StringBuilder typed = new();
 
+    int screenshotPresses;
+
+    /// <summary>
+    /// Whether F12 went down since the last call, from raylib's press queue: a tap let go within one slow
+    /// frame is only there (the key's state says nothing of it). Polled once or more a drawn frame and the
+    /// queue is emptied by the first poll, so the window asks once a drawn frame and one press is one picture.
+    /// </summary>
+    public bool TakeScreenshotPress()
+    {
+        bool pressed = screenshotPresses > 0;
+        screenshotPresses = 0;
+        return pressed;
+    }
+
     public void Poll(RawInputState state)
     {
         state.Clear();
@@ -42,11 +56,14 @@ public sealed class RaylibInputSource : IInputSource
         // two frames (a slow frame) is only there: count it as held for this frame so the tap is not
         // lost. A key let go and pressed again between two frames is held on both: its press says so.
         for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)k == KeyboardKey.F12) screenshotPresses++;
             if (KeyNames.TryGetValue((KeyboardKey)k, out var tapped))
             {
                 state.Held.Add(tapped);
                 state.Pressed.Add(tapped);
             }
+        }
         foreach (var (button, name) in MouseButtons)
             if (Raylib_cs.Raylib.IsMouseButtonDown(button)) state.Held.Add(name);
 

@@ -65,8 +65,20 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
 
+        // Names over cars: the nearest first, each left out where it would cover the interface or a nearer name.
+        labelCards.Clear();
+        labelPlaces.Clear();
         foreach (var l in labels)
-            if (RenderLayers.Contains(cam.CullingMask, l.GameObject.Layer)) DrawLabel(l, right, cardUp, eye, cam, aspect);
+            if (RenderLayers.Contains(cam.CullingMask, l.GameObject.Layer) && !string.IsNullOrEmpty(l.Text))
+            {
+                var place = PlaceLabel(l, eye, cam.FieldOfView);
+                labelPlaces.Add(place);
+                labelCards.Add((place.centre, place.width + place.height * 0.4f, place.height * 1.3f));
+            }
+        if (labelShown.Length < labelCards.Count) labelShown = new bool[labelCards.Count * 2];
+        cam.PickCards(labelCards, aspect, labelShown, cardScratch);
+        for (int i = 0; i < labelPlaces.Count; i++)
+            if (labelShown[i]) DrawLabel(labelPlaces[i], right, cardUp);
         foreach (var b in billboards)
             if (RenderLayers.Contains(cam.CullingMask, b.GameObject.Layer)) DrawBillboard(b, right, cardUp, cam, aspect);
         Rlgl.DrawRenderBatchActive();
@@ -163,9 +175,14 @@ public sealed unsafe partial class RaylibRenderer
         Card((tex ?? defaultTexture).Id, centre, right, up, b.Size.X, b.Size.Y, b.Color, bottomUp: b.Texture is RenderTexture);
     }
 
-    void DrawLabel(TextLabel3D l, Vector3 right, Vector3 up, Vector3 eye, PCamera cam, float aspect)
+    readonly List<(Vector3 centre, float width, float height)> labelCards = new();
+    readonly List<(TextLabel3D label, Texture2D texture, Vector3 centre, float width, float height)> labelPlaces = new();
+    readonly List<Rendering.ViewportRect> cardScratch = new();
+    bool[] labelShown = new bool[16];
+
+    /// <summary>A label's text picture (made again when its text or size changes) and where and how large it is drawn.</summary>
+    (TextLabel3D label, Texture2D texture, Vector3 centre, float width, float height) PlaceLabel(TextLabel3D l, Vector3 eye, float fieldOfView)
     {
-        if (string.IsNullOrEmpty(l.Text)) return;
         int size = Math.Clamp(l.FontSize, 8, 200);
         if (!labelTextures.TryGetValue(l, out var entry) || entry.text != l.Text || entry.size != size)
         {
@@ -180,13 +197,18 @@ public sealed unsafe partial class RaylibRenderer
         }
         var tex = entry.texture;
         var centre = DrawMatrixOf(l).Translation + l.Offset;
-        float height = l.DrawHeight(Vector3.Distance(eye, centre), cam.FieldOfView);
+        float height = l.DrawHeight(Vector3.Distance(eye, centre), fieldOfView);
         float width = height * tex.Width / MathF.Max(1, tex.Height);
-        if (!cam.CardClearOfInterface(centre, width + height * 0.4f, height * 1.3f, aspect)) return;
+        return (l, tex, centre, width, height);
+    }
+
+    void DrawLabel((TextLabel3D label, Texture2D texture, Vector3 centre, float width, float height) p, Vector3 right, Vector3 up)
+    {
+        var l = p.label;
         if (l.Background.A > 0)
-            Card(defaultTexture.Id, centre, right, up, width + height * 0.4f, height * 1.3f, l.Background);
+            Card(defaultTexture.Id, p.centre, right, up, p.width + p.height * 0.4f, p.height * 1.3f, l.Background);
         Rlgl.DrawRenderBatchActive();
-        Card(tex.Id, centre - Vector3.Normalize(Vector3.Cross(right, up)) * 0.01f, right, up, width, height, l.Color);
+        Card(p.texture.Id, p.centre - Vector3.Normalize(Vector3.Cross(right, up)) * 0.01f, right, up, p.width, p.height, l.Color);
     }
 
     readonly List<TextLabel3D> goneLabels = new();

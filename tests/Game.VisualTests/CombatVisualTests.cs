@@ -12,7 +12,6 @@ namespace PocketDerby.VisualTests;
 /// </summary>
 public class CombatVisualTests
 {
-    /// <summary>A data folder whose save store already holds <paramref name="coins"/> coins.</summary>
     /// <summary>A data folder with a purse of <paramref name="coins"/>, on Expert: the fights run on the weapons' own values, so they end as soon as these tests expect.</summary>
     static string DataFolderWithCoins(int coins)
     {
@@ -59,8 +58,8 @@ public class CombatVisualTests
     public void A_click_on_the_track_starts_the_fight_and_return_on_the_game_over_panel_retries_through_the_real_keyboard()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
-        // Sandpit, five cars: the fight is over in well under a minute.
-        using var game = XdoTool.StartGame("--scene", "Sandpit", "--demo");
+        // Sandpit, five cars, on Expert: the fight is over in well under a minute (on Easy it can run past four).
+        using var game = XdoTool.StartGameIn(DataFolderWithCoins(0), "--scene", "Sandpit", "--demo");
         var log = Path.Combine(game.DataFolder, "pocketderby.log");
         string Read() { try { using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(s).ReadToEnd(); } catch (IOException) { return ""; } }
         bool WaitFor(Func<string, bool> seen, int seconds)
@@ -72,7 +71,9 @@ public class CombatVisualTests
 
         Assert.True(WaitFor(l => Loads(l, "Sandpit") >= 1, 30), "the level should open:\n" + Read());
         game.Expect(UIManager.WaitsLogLine);   // built and shown, frozen behind the hint
-        game.Click(640, 560);            // the track below the hint: nothing else starts the fight here
+        // Its first frames (uploading the level to the GPU) are slow on a busy machine: the click waits until they are drawn.
+        game.Expect("GPU copies:");
+        game.Click(640, 560, holdMs: 400);   // the track below the hint: nothing else starts the fight here (held across a slow frame)
         Assert.True(WaitFor(l => l.Contains("Level Sandpit over: place "), 240), "the click should start the fight, and the fight end:\n" + Read());
         game.Expect("Fight end panel shown");   // a win shows its panel a moment later
         game.Key("Return");              // the panel's selected button: retry after a loss, next level after a win

@@ -6,8 +6,9 @@ namespace PocketDerby.VisualTests;
 /// <summary>
 /// Two game windows on 127.0.0.1 (each on its own virtual screen): one hosts a room from the hub's ONLINE button, the other
 /// types its player's name, finds the room on the LAN list and joins it, picks a car and says ready, and the host starts
-/// the race — all with keys through xdotool, each step waiting for the log line that says the game got there. The run's
-/// screenshots (both lobbies, the room with the joined player ready, both race views) are copied to
+/// the race, and the guest leaves it from the pause page for the lobby's list — all with keys through xdotool, each step
+/// waiting for the log line that says the game got there. The run's screenshots (the LAN list, the room as both see it with
+/// the joined player ready, both race views, the list again after leaving) are copied to
 /// $TMPDIR/pocketderby-lobby-screenshots for looking at.
 /// </summary>
 public class LobbyVisualTests
@@ -80,6 +81,19 @@ public class LobbyVisualTests
         host.Expect("Race started", timeoutMs: 60_000);
         guest.Expect("Race started", timeoutMs: 60_000);
         Screenshot(host);
+        Screenshot(guest);
+
+        // The guest leaves the race from its pause page (P, then right to "Leave the race"): back on the lobby's list,
+        // while the host's race hands its car to a computer driver.
+        for (int attempt = 0; ; attempt++)
+        {
+            guest.Key("P");
+            try { guest.KeyThen("RightArrow", "Focus moved to btn_LeaveOnline", timeoutMs: 5_000); break; }
+            catch (TimeoutException) when (attempt < 4) { }   // the key reached a frame before the pause page was up
+        }
+        guest.KeyThen("Return", "Menu page Online join shown", timeoutMs: 60_000);
+        guest.Expect("Lobby: You left the race and the room");
+        host.Expect("Online: a computer driver takes car 2");
         Screenshot(guest);
 
         var hostRun = host.Quit();

@@ -11,17 +11,17 @@ namespace PocketDerby.VisualTests;
 /// each behind a bad line (40–60 ms each way, 3% loss), racing one lap with computer drivers.</summary>
 public class OnlineProcessTests
 {
-    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    internal static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     /// <summary>A UDP port free on 127.0.0.1 just now (the host takes it at once).</summary>
-    static int FreePort()
+    internal static int FreePort()
     {
         using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)s.LocalEndPoint!).Port;
     }
 
-    sealed class GameProcess : IDisposable
+    internal sealed class GameProcess : IDisposable
     {
         readonly Process process;
         readonly ManualResetEventSlim heard = new();
@@ -45,6 +45,9 @@ public class OnlineProcessTests
         }
 
         public bool Heard(int timeoutMs) => heard.Wait(timeoutMs);
+
+        /// <summary>Ends the process on the spot, as a crash or a pulled plug would: no word to anyone.</summary>
+        public void Kill() => process.Kill(true);
 
         public int Exit(int timeoutMs)
         {
@@ -90,6 +93,36 @@ public class OnlineProcessTests
         }
         Assert.Equal([1, 2, 3], reports[0].results.Select(c => c.place).Order());
         Assert.Contains("Race 1 result: ", host.Errors.ToString());
+        Directory.Delete(dir, true);
+    }
+}
+
+public class OnlineProcessKillTests
+{
+    [Fact]
+    public void A_joined_process_killed_in_the_race_is_handed_to_a_computer_driver_and_the_race_finishes()
+    {
+        int port = OnlineProcessTests.FreePort();
+        var dir = Path.Combine(Path.GetTempPath(), $"pocketderby-online-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string hostReport = Path.Combine(dir, "host.json"), boReport = Path.Combine(dir, "bo.json");
+        using var host = new OnlineProcessTests.GameProcess("Hosting", "--headless", "--host", port.ToString(), "--loopback", "--laps", "1",
+            "--cars", "3", "--machines", "2", "--races", "1", "--report", hostReport);
+        Assert.True(host.Heard(60_000), "the host opened its room:\n" + host.Errors);
+        using var ana = new OnlineProcessTests.GameProcess("Race started", "--headless", "--join", $"127.0.0.1:{port}", "--loopback", "--name", "Ana", "--ai-all");
+        using var bo = new OnlineProcessTests.GameProcess("Race started", "--headless", "--join", $"127.0.0.1:{port}", "--loopback", "--name", "Bo", "--ai-all", "--report", boReport);
+        Assert.True(ana.Heard(90_000), "Ana's race started:\n" + ana.Errors);
+        ana.Kill();
+
+        Assert.Equal(0, bo.Exit(180_000));
+        Assert.Equal(0, host.Exit(60_000));
+        var h = JsonSerializer.Deserialize<OnlineRaceReport>(File.ReadAllText(hostReport), OnlineProcessTests.Json)!;
+        var b = JsonSerializer.Deserialize<OnlineRaceReport>(File.ReadAllText(boReport), OnlineProcessTests.Json)!;
+        Assert.True(h.allFinished && b.allFinished);
+        Assert.Equal(h.results.Select(c => (c.car, c.place, c.time)), b.results.Select(c => (c.car, c.place, c.time)));
+        Assert.Contains(h.messages, m => m.StartsWith("Ana left (stopped answering): a computer driver takes car", StringComparison.Ordinal));
+        Assert.Equal(2, h.results.Count(c => c.driver == "computer"));
+        Assert.Contains(b.messages, m => m.EndsWith("machine left: a computer driver takes it", StringComparison.Ordinal));
         Directory.Delete(dir, true);
     }
 }

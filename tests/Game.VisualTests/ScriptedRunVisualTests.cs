@@ -32,6 +32,24 @@ public class ScriptedRunVisualTests
     }
 
     [SkippableFact]
+    public void An_F12_tapped_and_let_go_between_two_frames_still_saves_one_screenshot_each_time()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        using var game = XdoTool.StartGame("--scene", "TestScene");
+        game.Expect("Frame cap");   // the first frame is drawn
+        // xdotool's "key" sends the press and the release at once: both reach the window within one
+        // frame, as a quick tap does on a slow frame. The key's state never shows it down.
+        for (int n = 1; n <= 2; n++)
+        {
+            game.Xdo("windowfocus", "--sync", game.WindowId);
+            game.Xdo("key", "F12");
+            game.Expect("Screenshot saved", n, 10_000);
+        }
+        var run = game.Quit();
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(run.Log, "Screenshot saved"));
+    }
+
+    [SkippableFact]
     public void F12_saves_into_the_data_folder_even_when_screenshots_cannot_be_kept_and_a_polite_kill_quits_cleanly()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);

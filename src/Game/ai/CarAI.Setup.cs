@@ -25,12 +25,15 @@ public sealed partial class CarAI
         var manager = Engine.Find(SceneNames.GameManager);
         difficultyManager = manager?.GetComponent<DifficultyManager>();
         if (difficultyManager?.seed != null && carController != null) random = difficultyManager.RandomFor(carController.playerNumber);
-        if (difficultyManager == null || carController == null || carController.playerNumber == 1) return;
+        // Player 1 never has a computer driver offline; online, car 1 may be a computer driver's (a machine that left,
+        // or one racing with ai-all), which takes the first computer car's column.
+        bool online = RaceChoices.For(Engine).Online;
+        if (difficultyManager == null || carController == null || (carController.playerNumber == 1 && !online)) return;
 
         int choice = RaceChoices.For(Engine).Difficulty;
         var d = difficultyManager.Row(choice);
         if (d == null) return;
-        int i = carController.playerNumber - 2;
+        int i = Math.Max(0, carController.playerNumber - 2);
         // A car beyond the table's columns takes the last column, so an 8-car race on a table
         // made for fewer cars still drives; an empty list keeps this driver's own value.
         carController.offsetSpeedDifficultyManager = DifficultyManager.Entry(d.addGlobalSpeedOffset, i, carController.offsetSpeedDifficultyManager);

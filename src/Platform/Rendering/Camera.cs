@@ -84,20 +84,56 @@ public class Camera : Component
     }
 
     /// <summary>
+    /// Where a camera-facing card of a world size centred at a world point lands in this view (0..1, y up),
+    /// and how far ahead it is; null when it is behind the camera.
+    /// </summary>
+    public (ViewportRect rect, float ahead)? CardRect(Vector3 centre, float worldWidth, float worldHeight, float aspect)
+    {
+        var p = WorldToViewportPoint(centre, aspect);
+        if (p.Z <= 1e-4f) return null;
+        float viewHeight = 2f * p.Z * MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float h = worldHeight / viewHeight, w = worldWidth / (viewHeight * aspect);
+        return (new ViewportRect(p.X - w / 2, p.Y - h / 2, w, h), p.Z);
+    }
+
+    /// <summary>
     /// Whether a camera-facing card of a world size centred at a world point stays clear of
     /// <see cref="CardsKeepClear"/> (a card behind the camera is not held back: it is not drawn anyway).
     /// </summary>
-    public bool CardClearOfInterface(Vector3 centre, float worldWidth, float worldHeight, float aspect)
+    public bool CardClearOfInterface(Vector3 centre, float worldWidth, float worldHeight, float aspect) =>
+        CardsKeepClear.Count == 0 || CardRect(centre, worldWidth, worldHeight, aspect) is not { } card || !Overlaps(card.rect, CardsKeepClear);
+
+    /// <summary>
+    /// Which of several cards (names over cars) to draw: the nearest first, each one left out where it would
+    /// cover the interface or a nearer card already kept, so names never pile up on each other.
+    /// </summary>
+    public void PickCards(IReadOnlyList<(Vector3 centre, float width, float height)> cards, float aspect, bool[] shown, List<ViewportRect> scratch)
     {
-        if (CardsKeepClear.Count == 0) return true;
-        var p = WorldToViewportPoint(centre, aspect);
-        if (p.Z <= 1e-4f) return true;
-        float viewHeight = 2f * p.Z * MathF.Tan(FieldOfView * MathF.PI / 360f);
-        float h = worldHeight / viewHeight, w = worldWidth / (viewHeight * aspect);
-        float x0 = p.X - w / 2, x1 = p.X + w / 2, y0 = p.Y - h / 2, y1 = p.Y + h / 2;
-        foreach (var r in CardsKeepClear)
-            if (x0 < r.X + r.Width && r.X < x1 && y0 < r.Y + r.Height && r.Y < y1) return false;
-        return true;
+        scratch.Clear();
+        var order = new int[cards.Count];
+        var ahead = new float[cards.Count];
+        var rects = new ViewportRect?[cards.Count];
+        for (int i = 0; i < cards.Count; i++)
+        {
+            order[i] = i;
+            var r = CardRect(cards[i].centre, cards[i].width, cards[i].height, aspect);
+            rects[i] = r?.rect;
+            ahead[i] = r?.ahead ?? float.MaxValue;
+        }
+        Array.Sort(ahead, order);
+        foreach (int i in order)
+        {
+            if (rects[i] is not { } r) { shown[i] = true; continue; }
+            shown[i] = !Overlaps(r, CardsKeepClear) && !Overlaps(r, scratch);
+            if (shown[i]) scratch.Add(r);
+        }
+    }
+
+    static bool Overlaps(ViewportRect a, List<ViewportRect> rects)
+    {
+        foreach (var r in rects)
+            if (a.X < r.X + r.Width && r.X < a.X + a.Width && a.Y < r.Y + r.Height && r.Y < a.Y + a.Height) return true;
+        return false;
     }
 
     /// <summary>Active cameras sorted by depth (stable for equal depth).</summary>

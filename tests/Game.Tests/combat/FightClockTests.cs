@@ -30,8 +30,11 @@ public class FightClockTests
     public void The_clock_counts_only_time_in_play_and_says_the_player_s_health_then_stops_at_the_end()
     {
         var f = new CombatFixture();
-        f.RunSeconds(8f);                                  // frozen behind the start hint
+        // Said once the level has been drawn: a click inside its first (slow) frame would not be seen.
+        Assert.False(f.Game.Log.Contains(UIManager.WaitsLogLine));
+        f.Game.Host.RunFrames(1);
         Assert.True(f.Game.Log.Contains(UIManager.WaitsLogLine));
+        f.RunSeconds(8f);                                  // frozen behind the start hint
         Assert.Empty(ClockLines(f));
 
         f.Play();

@@ -24,4 +24,22 @@ public class CardsKeepClearTests
         cam.CardsKeepClear.Clear();
         Assert.True(cam.CardClearOfInterface(centre, 1f, 0.3f, aspect));
     }
+
+    [Fact]
+    public void Names_are_picked_nearest_first_and_one_behind_a_nearer_name_or_the_interface_is_left_out()
+    {
+        var host = new HeadlessHost();
+        var cam = host.Engine.CreateObject("Cam").AddComponent<Camera>();
+        // B (8 ahead) sits behind A (5 ahead) in the view; C is off to the side. Listed far ones first.
+        var cards = new List<(Vector3, float, float)> { (new Vector3(0.2f, 0, 8), 1f, 0.3f), (new Vector3(3, 0, 8), 1f, 0.3f), (new Vector3(0, 0, 5), 1f, 0.3f) };
+        var shown = new bool[3];
+        var scratch = new List<ViewportRect>();
+        cam.PickCards(cards, 1f, shown, scratch);
+        Assert.Equal(new[] { false, true, true }, shown);
+
+        // With the interface over A, A is left out and B, no longer behind a shown name, is drawn.
+        cam.CardsKeepClear.Add(new ViewportRect(0.40f, 0.45f, 0.04f, 0.1f));
+        cam.PickCards(cards, 1f, shown, scratch);
+        Assert.Equal(new[] { true, true, false }, shown);
+    }
 }

@@ -293,6 +293,8 @@ public sealed class LobbyController : Component
     void HandOver(OnlineRaceSetup setup)
     {
         var seats = session!.Seats();
+        // The names travel in the lobby's table, not in the race's start: each machine labels the cars from its own copy.
+        setup = setup with { Names = [.. Enumerable.Range(0, setup.Cars).Select(slot => slot < seats.Count && seats[slot].Kind != SeatKind.Computer ? seats[slot].Name : "")] };
         Engine.Log.Info($"{LogPrefix}race starts on {setup.Track}, {setup.Laps} laps, {setup.Cars} cars: " +
             string.Join(", ", setup.Grid.Select(g => $"{g.Slot + 1} {(g.ComputerDriven ? "computer" : seats[g.Slot].Name)}{(g.Machine == setup.ThisMachine ? " (here)" : "")}")));
         if (OnlineRace.Start(Engine, setup) is { } why)

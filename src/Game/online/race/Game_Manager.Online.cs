@@ -72,7 +72,8 @@ public sealed partial class Game_Manager
         if (Engine.Find(SceneNames.StartPosition(place.Slot + 1)) is { } marker) PlaceOn(go, marker);
     }
 
-    /// <summary>"P1"/"P2" over this machine's players' cars (left out of their own views), "Car n" over other players', "CPU n" over computer cars.</summary>
+    /// <summary>"P1"/"P2" over this machine's players' cars (left out of their own views), other players' names from the lobby
+    /// (else "Car n") over theirs, "CPU n" over computer cars.</summary>
     void LabelOnlineCars(OnlineRaceSetup setup)
     {
         foreach (var car in list_Cars)
@@ -84,6 +85,7 @@ public sealed partial class Game_Manager
                 car.playerName.Text = "P" + (place.LocalPlayer + 1);
                 car.playerName.GameObject.Layer = CarLabels.LabelLayer(place.LocalPlayer + 1);
             }
+            else if (!place.ComputerDriven && setup.Names?.ElementAtOrDefault(place.Slot) is { Length: > 0 } name) car.playerName.Text = name;
             else car.playerName.Text = (place.ComputerDriven ? "CPU " : "Car ") + car.playerNumber;
         }
         CarLabels.Apply([], cam_P1, cam_P2);

@@ -20,6 +20,9 @@ public sealed record OnlineRaceSetup(string Track, int Laps, int Difficulty, IRe
 
     /// <summary>The seed of the computer drivers' draws (the host's are the ones that count).</summary>
     public int Seed { get; init; } = 1;
+    /// <summary>The players' names by slot, as the lobby's table shows them (for the labels over other players' cars);
+    /// null or empty for a place: "Car n".</summary>
+    public IReadOnlyList<string>? Names { get; init; }
     /// <summary>Computer drivers drive this machine's own cars too (a headless client, tests).</summary>
     public bool AiAll { get; init; }
 

@@ -163,6 +163,8 @@ public sealed partial class TimeResult : Component
 
     public string RaceLabel(CarController? car, int index)
     {
+        // Online, each machine names the cars as their labels do: its own players "P1"/"P2", others "Car n", "CPU n".
+        if (car?.playerName != null && RaceChoices.For(Engine).Online) return car.playerName.Text;
         if (car != null && car.playerNumber == 1) return stringForPlayerText + "1";
         // Players 2 to 4: driven by their players, or the race's player slots with computer drivers standing in.
         if (car != null && car.playerNumber is >= 2 and <= Input.BindingKeys.Players && (!car.b_AutoAcceleration || car.playerNumber <= (lapCounter?.PlayerSlots ?? 1)))

@@ -67,8 +67,9 @@ public sealed class UIManager : Component
 
     public bool Won => finalPlace == 1;
     bool wasPaused, toldWaiting;
+    int framesWaiting;
 
-    /// <summary>Logged once the frozen level takes the press that starts it, and when the end panel comes up (it takes Enter from then on).</summary>
+    /// <summary>Logged once the frozen level has been drawn and takes the press that starts it, and when the end panel comes up (it takes Enter from then on).</summary>
     public const string WaitsLogLine = "Fight waits for the start";
     public static string EndPanelLine(bool won) => "Fight end panel shown: " + (won ? "YOU WIN" : "GAME OVER");
 
@@ -91,10 +92,19 @@ public sealed class UIManager : Component
         bool paused = CombatPause.IsPaused(Engine);
         if (GameObject.GetComponent<Platform.UI.Canvas>() is { } own && own.Enabled == paused) own.Enabled = !paused;
         if (isActive || starting) return;
+        // A replay's fight starts by itself, at once, as the recorded one did: no tick runs
+        // before the start (the level's time stands still until then), so the tape begins there.
+        if (RaceChoices.For(Engine).Tape.Playing)
+        {
+            StartPlay(timers: false);
+            return;
+        }
         // The pause page is open over the frozen level: its keys are its own, also in the frame it
         // closes (Enter on Resume must not start the fight too).
         if (paused || wasPaused) { wasPaused = paused; return; }
-        if (!toldWaiting) { toldWaiting = true; Engine.Log.Info(WaitsLogLine); }
+        // Said once the level has been drawn: its first frame (uploads, a busy machine) may take a second,
+        // and a click pressed and let go inside one frame is never seen.
+        if (!toldWaiting && ++framesWaiting >= 2) { toldWaiting = true; Engine.Log.Info(WaitsLogLine); }
         var events = Events;
         KeepSpaceForStarting(events);
         if (shopEntries.FirstOrDefault(e => e.ActiveInHierarchy) is { } firstShown && events is { SelectedObject: null }
@@ -161,8 +171,13 @@ public sealed class UIManager : Component
     /// <summary>Starts play unless an interface control is selected (the press went to a button).</summary>
     public void IsPointerOverUIObject()
     {
+        if (Events?.SelectedObject is { ActiveInHierarchy: true }) return;
+        StartPlay(timers: true);
+    }
+
+    void StartPlay(bool timers)
+    {
         var events = Events;
-        if (events?.SelectedObject is { ActiveInHierarchy: true }) return;
         isActive = true;
         starting = true;
         // Keys held through the countdown (Up to drive off) must not walk into the shop still shown.
@@ -171,14 +186,15 @@ public sealed class UIManager : Component
             events.SendNavigationEvents = false;
             if (events.SubmitActionName == ShopSubmit) events.SubmitActionName = "Submit";
         }
-        StartRoutine(nameof(StartTimer), StartTimer());
+        StartRoutine(nameof(StartTimer), StartTimer(timers));
     }
 
-    public IEnumerator StartTimer()
+    public IEnumerator StartTimer(bool showTimers = true)
     {
         var tweens = Engine.GetService<Tweens>();
         foreach (var timer in timers)
         {
+            if (!showTimers) break;
             timer.SetActive(true);
             if (timer.GetComponent<Graphic>() is { } image) tweens?.Fade(image, 0f, TimerSeconds).SetUpdate(true).SetLink(timer);
             yield return new WaitRealSeconds(TimerSeconds);
@@ -203,6 +219,7 @@ public sealed class UIManager : Component
         finalPlace = posPlayer;
         if (destroyedByText != null) destroyedByText.Content = destroyedBy != null ? "You were destroyed by " + destroyedBy : "";
         Engine.Log.Info($"Level {Engine.Scenes.ActiveScene?.Name} over: place {posPlayer}, {earnCoin} coins earned");
+        Game_Manager.For(Engine)?.FightIsOver();
         if (posPlayer == 1)
         {
             StartRoutine(nameof(WinDelay), WinDelay(posPlayer));

@@ -91,7 +91,10 @@ public class LobbyTests
         int cars = CarCatalog.All.Count;
         Assert.Equal(a.Grid, b.Grid);
         Assert.Equal([(0, 0, 0), (1, 1, 0), (2, 1, 1), (3, -1, 0), (4, -1, 0)], a.Grid.Select(g => (g.Slot, g.Machine, g.LocalPlayer)));
-        Assert.Equal([0, 2 % cars, 0], a.Grid.Take(3).Select(g => g.Car));   // P2 started on the second car and stepped back
+        Assert.Equal([0, 2 % cars, 0], a.Grid.Take(3).Select(g => g.Car));
+        // The names over the cars come from each machine's copy of the table.
+        Assert.Equal(["Ana", "Bo", "Bo 2", "", ""], a.Names!);
+        Assert.Equal(a.Names, b.Names!);   // P2 started on the second car and stepped back
         Assert.True(a.Room.IsHost && !b.Room.IsHost);
         Assert.True(host.Engine.Log.Contains("Lobby: race starts on"));
     }
