@@ -10,6 +10,7 @@ using System.Text.Json;
 //   2. window race: 1,800 frames of a race on Track_01 with the computer driving (frames per second from the race's load to the exit)
 //   3. start to hub: the title page skipped by a key at its first frames, until the hub page shows
 //   4. start to first race frame: --track Track_01 until the race scene has loaded
+//   5./6. a menu page and a race at a 60 fps cap, 900 frames: cores of CPU (CPU over wall, start to exit) and fps
 // Run (window figures need a display; put taskset -c 0-1 in front for a two-core machine):
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PlayerBench -- [runs] [EXE ...]
 // Without EXE it measures the published folder dist/linux-x64/PocketDerby and the development build
@@ -18,15 +19,18 @@ namespace PocketDerby.Bench.Player;
 
 public static class Program
 {
-    sealed record Scenario(string Name, string[] Args, string? Script, string? WaitFor, bool Window);
+    sealed record Scenario(string Name, string[] Args, string? Script, string? WaitFor, bool Window, int Frames = 0);
     sealed record Run(double Wall, double Cpu, double PeakMb, double? At, double Fps, double CpuPerSim, double Speed);
 
     static readonly Scenario[] Scenarios =
     [
         new("headless race", ["--headless", "--race", "Track_01", "--cars", "4", "--laps", "3", "--ai-all", "--seed", "1"], null, null, false),
-        new("window race, 1800 frames", ["--track", "Track_01", "--demo", "--frames", "1800"], null, "Scene Track_01 loaded", true),
+        new("window race, 1800 frames", ["--track", "Track_01", "--demo", "--frames", "1800"], null, "Scene Track_01 loaded", true, 1800),
         new("start to hub", ["--frames", "400"], "1 Space down\n4 Space up\n", "Start On hub Menu", true),
         new("start to first race frame", ["--track", "Track_01", "--frames", "2"], null, "Scene Track_01 loaded", true),
+        // A fixed-step run draws unlimited unless a cap is asked for: these hold 60 as a player's cap would.
+        new("menu at cap 60", ["--scene", "Menu", "--frame-cap", "60", "--frames", "900"], null, "Scene Menu loaded", true, 900),
+        new("race at cap 60", ["--track", "Track_01", "--demo", "--frame-cap", "60", "--frames", "900"], null, "Scene Track_01 loaded", true, 900),
     ];
 
     public static int Main(string[] args)
@@ -61,6 +65,7 @@ public static class Program
         {
             "headless race" => F($"{M(r => r.Wall):0.00} s wall, {M(r => r.Cpu):0.00} s CPU, {M(r => r.CpuPerSim):0.0} ms CPU per simulated second, {M(r => r.Speed):0}x real time"),
             "window race, 1800 frames" => F($"{M(r => r.Wall):0.00} s wall, {M(r => r.Cpu):0.00} s CPU, {M(r => r.Fps):0.0} fps from the race's load to the exit"),
+            "menu at cap 60" or "race at cap 60" => F($"{M(r => r.Cpu / r.Wall):0.00} cores (CPU over wall, start to exit), {M(r => r.Fps):0.0} fps from the load to the exit"),
             _ => F($"{M(r => r.At ?? double.NaN):0.00} s to the line, {M(r => r.Wall):0.00} s wall to the exit, {M(r => r.Cpu):0.00} s CPU"),
         };
         return F($"{s.Name,-26} {build,-11}: {text}, peak {M(r => r.PeakMb):0} MB");
@@ -116,8 +121,8 @@ public static class Program
                 cpuPerSim = cpu * 1000 / sim;
                 speed = sim / wall;
             }
-            else if (s.Name.StartsWith("window race", StringComparison.Ordinal) && at is { } loaded)
-                fps = 1800 / Math.Max(0.001, clock.Elapsed.TotalSeconds - loaded);
+            else if (s.Frames > 0 && at is { } loaded)
+                fps = s.Frames / Math.Max(0.001, clock.Elapsed.TotalSeconds - loaded);
             if (s.WaitFor != null && at == null) return null;
             return new Run(wall, cpu, peakMb, at, fps, cpuPerSim, speed);
         }

@@ -64,9 +64,7 @@ public static class ChampionshipWindowKills
             if (state != Seeded && state != Won) { figures.WrongUnlocks++; GameKills.Note(figures, $"run {k}: the championship state on the disk is \"{state}\""); }
             else if (finish && said && state != Won) { figures.RollBacks++; GameKills.Note(figures, $"run {k} finished after unlocking the next championship, and the disk says \"{state}\""); }
             else if (state == Won && !said) { figures.WrongUnlocks++; GameKills.Note(figures, $"run {k}: unlocked on the disk, and the game never said so"); }
-            int coins = new SaveStore(store, new PocketDerby.Platform.Diagnostics.Log()).GetInt("coin");
-            if (coins != GameKills.SeedCoins) { figures.LostCoins += Math.Abs(GameKills.SeedCoins - coins); GameKills.Note(figures, $"run {k}: {coins} coins on the disk"); }
-            if (store.GetString(SettingKeys.Lead("Track_01").Key) != GameKills.SeedTable) { figures.LostBestTimes++; GameKills.Note(figures, $"run {k}: the best-time table changed"); }
+            GameKills.CheckUntouched(store, k, figures);
         }
         GameKills.Note(figures, $"{unlockedRuns} of {kills} runs got as far as unlocking the next championship");
         return figures;

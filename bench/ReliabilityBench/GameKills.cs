@@ -149,6 +149,14 @@ public static class GameKills
         return GhostStore.Load(engine, track);
     }
 
+    /// <summary>The seeded purse and Track_01 table, which a run that neither earns nor races Track_01's time trial must leave as they were.</summary>
+    public static void CheckUntouched(StoredSettings store, int k, Figures figures)
+    {
+        int coins = new SaveStore(store, new Log()).GetInt("coin");
+        if (coins != SeedCoins) { figures.LostCoins += Math.Abs(SeedCoins - coins); Note(figures, $"run {k}: {coins} coins on the disk"); }
+        if (store.GetString(SettingKeys.Lead("Track_01").Key) != SeedTable) { figures.LostBestTimes++; Note(figures, $"run {k}: the best-time table changed"); }
+    }
+
     public static void Note(Figures figures, string text)
     {
         if (figures.Notes.Count < 20) figures.Notes.Add(text);

@@ -32,40 +32,21 @@ try
         foreach (var note in k.Notes) Console.WriteLine("  " + note);
         if (k.InvalidFiles + k.RollBacks + k.MissingBackups + k.LostCoins + k.DoubledCoins + k.Trouble > 0) failed++;
     }
-    if (mode is "kill-game" or "all")
+    // The kills of the real game, headless: each mode's figures, its notes, and a fault makes the run fail.
+    foreach (var (name, title, run) in new (string, string, Func<int, int, string, GameKills.Figures>)[]
+             {
+                 ("kill-game", "in championships", (n, seed, dir) => GameKills.Run(n, seed, dir)),
+                 ("kill-purchase", "buying a map", (n, seed, dir) => PurchaseKills.Run(n, seed, dir)),
+                 ("kill-time-trial", "saving a best time", (n, seed, dir) => TimeTrialKills.Run(n, seed, dir)),
+                 ("kill-fight", "earning coins in a fight", (n, seed, dir) => FightKills.Run(n, seed, dir)),
+                 ("kill-settings", "changing the volume", (n, seed, dir) => SettingsKills.Run(n, seed, dir)),
+             })
     {
-        var g = GameKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-game"));
-        Console.WriteLine("kill -9 of the real game: " + g);
-        foreach (var note in g.Notes) Console.WriteLine("  " + note);
-        if (g.Faults > 0) failed++;
-    }
-    if (mode is "kill-purchase" or "all")
-    {
-        var p = PurchaseKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-purchase"));
-        Console.WriteLine("kill -9 of the real game buying a map: " + p);
-        foreach (var note in p.Notes) Console.WriteLine("  " + note);
-        if (p.Faults > 0) failed++;
-    }
-    if (mode is "kill-time-trial" or "all")
-    {
-        var t = TimeTrialKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-time-trial"));
-        Console.WriteLine("kill -9 of the real game saving a best time: " + t);
-        foreach (var note in t.Notes) Console.WriteLine("  " + note);
-        if (t.Faults > 0) failed++;
-    }
-    if (mode is "kill-fight" or "all")
-    {
-        var c = FightKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-fight"));
-        Console.WriteLine("kill -9 of the real game earning coins in a fight: " + c);
-        foreach (var note in c.Notes) Console.WriteLine("  " + note);
-        if (c.Faults > 0) failed++;
-    }
-    if (mode is "kill-settings" or "all")
-    {
-        var c = SettingsKills.Run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-settings"));
-        Console.WriteLine("kill -9 of the real game changing the volume: " + c);
-        foreach (var note in c.Notes) Console.WriteLine("  " + note);
-        if (c.Faults > 0) failed++;
+        if (mode != name && mode != "all") continue;
+        var figures = run(mode == "all" ? 20 : Arg(1, 40), Arg(2, 1), Path.Combine(scratch, name));
+        Console.WriteLine($"kill -9 of the real game {title}: {figures}");
+        foreach (var note in figures.Notes) Console.WriteLine("  " + note);
+        if (figures.Faults > 0) failed++;
     }
     if (mode == "kill-window") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-window"), args.Length > 3 ? args[3] : null);
     if (mode == "kill-scenarios") failed += WindowKills.Run(Arg(1, 40), Arg(2, 1), Path.Combine(scratch, "kill-scenarios"), args.Length > 3 ? args[3] : null, headless: true);

@@ -35,9 +35,7 @@ public static class SettingsKills
                 figures.RollBacks++;
                 GameKills.Note(figures, $"run {k} ({(finish ? "finished" : "killed")}): the volume on the disk is {volume.ToString(CultureInfo.InvariantCulture)}");
             }
-            int coins = new SaveStore(store, new PocketDerby.Platform.Diagnostics.Log()).GetInt("coin");
-            if (coins != GameKills.SeedCoins) { figures.LostCoins += Math.Abs(GameKills.SeedCoins - coins); GameKills.Note(figures, $"run {k}: {coins} coins on the disk"); }
-            if (store.GetString(SettingKeys.Lead("Track_01").Key) != GameKills.SeedTable) { figures.LostBestTimes++; GameKills.Note(figures, $"run {k}: the best-time table changed"); }
+            GameKills.CheckUntouched(store, k, figures);
         }
         return figures;
     }

@@ -73,12 +73,12 @@ public static class QuickStart
     static void PrepareFight(Engine engine, CommandLine options)
     {
         bool demo = options.Get("demo") != null;
-        int? seed = options.Has("seed") ? options.Int("seed", 0) : null;
+        // Taken when each fight's scene is made, so the seed its replay records is the one it used.
+        if (options.Has("seed")) engine.SetService(new FightSeed(options.Int("seed", 0)));
         engine.Scenes.SceneLoaded += scene =>
         {
             var manager = engine.Find(SceneNames.GameManager);
             if (manager == null || Game.Content.Combat.CombatLevelCatalog.Get(scene.Name) == null) return;
-            if (seed != null && manager.GetComponent<Game.Ai.DifficultyManager>() is { } tables) tables.seed = seed;
             if (demo && manager.GetComponent<DemoDriver>() == null) manager.AddComponent<DemoDriver>();
         };
     }

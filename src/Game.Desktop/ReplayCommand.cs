@@ -37,11 +37,7 @@ public static class ReplayCommand
     {
         var replay = Load(options.Get("replay")!);
         if (replay == null) return RunnerOutput.Refused;
-        if (Game.Content.Combat.CombatLevelCatalog.Get(replay.Track) != null)
-        {
-            Console.Error.WriteLine($"{replay.Track} is a combat level: its replays play in the window only for now");
-            return RunnerOutput.Refused;
-        }
+        if (Game.Content.Combat.CombatLevelCatalog.Get(replay.Track) != null) return RunFight(replay, options, log);
         var run = RaceRunnerOptions.ToReplay(replay);
         if (Game.Content.Tracks.TrackCatalog.Get(replay.Track) == null)
         {
@@ -57,16 +53,36 @@ public static class ReplayCommand
             Console.Error.WriteLine(e.Message);
             return RunnerOutput.Refused;
         }
-        RaceReport report;
+        return Finish(replay, options, session.RunToEnd, () => RaceRunner.ToJson(session.Report()), () => session.Hash, session.Close);
+    }
+
+    /// <summary>A combat level's replay: the combat runner's report, then the race hash at the recorded end.</summary>
+    static int RunFight(Replay replay, CommandLine options, Log log)
+    {
+        log.MinimumLevel = LogLevel.Warning;
+        var session = new CombatSession(CombatRunnerOptions.ToReplay(replay), log);
+        return Finish(replay, options, session.RunToEnd, () => CombatRunner.ToJson(session.Report()), () => session.Hash, session.Close);
+    }
+
+    /// <summary>Runs a replay's session to its end, publishes its report and says whether it ended on the recorded hash.</summary>
+    static int Finish(Replay replay, CommandLine options, Action run, Func<string> report, Func<ulong> hashNow, Action close)
+    {
+        string json;
         ulong hash;
         try
         {
-            session.RunToEnd();
-            report = session.Report();
-            hash = session.Hash;
+            run();
+            json = report();
+            hash = hashNow();
         }
-        finally { session.Close(); }
-        if (!RunnerOutput.Publish(RaceRunner.ToJson(report), options.Get("report"))) return RunnerOutput.Refused;
+        finally { close(); }
+        if (!RunnerOutput.Publish(json, options.Get("report"))) return RunnerOutput.Refused;
+        return Ended(hash, replay);
+    }
+
+    /// <summary>Prints the race hash at the end; 0 when it is the recorded one, 3 (said) when not.</summary>
+    static int Ended(ulong hash, Replay replay)
+    {
         Console.WriteLine($"Race hash: {RaceHash.Text(hash)}");
         if (hash == replay.EndHash) return 0;
         Console.Error.WriteLine($"The race hash at the end ({RaceHash.Text(hash)}) does not match the recorded one ({RaceHash.Text(replay.EndHash)}): the race did not repeat");

@@ -71,6 +71,8 @@ public class CombatVisualTests
 
         Assert.True(WaitFor(l => Loads(l, "Sandpit") >= 1, 30), "the level should open:\n" + Read());
         game.Expect(UIManager.WaitsLogLine);   // built and shown, frozen behind the hint
+        // Its first frames (uploading the level to the GPU) are slow on a busy machine: the click waits until they are drawn.
+        game.Expect("GPU copies:");
         game.Click(640, 560, holdMs: 400);   // the track below the hint: nothing else starts the fight here (held across a slow frame)
         Assert.True(WaitFor(l => l.Contains("Level Sandpit over: place "), 240), "the click should start the fight, and the fight end:\n" + Read());
         game.Expect("Fight end panel shown");   // a win shows its panel a moment later

@@ -9,20 +9,40 @@ namespace PocketDerby.VisualTests;
 /// </summary>
 public class ReplayVisualTests
 {
-    static string KeptHash(string log)
+    /// <summary>The ticks and race hash of the replay the log says was kept.</summary>
+    internal static (int ticks, string hash) Kept(string log)
     {
         var m = Regex.Match(log, @"Replay kept: \S+ \((\d+) bytes, (\d+) ticks, race hash ([0-9a-f]{16})\)");
         Assert.True(m.Success, "a replay should be kept:\n" + log);
-        return m.Groups[3].Value;
+        return (int.Parse(m.Groups[2].Value), m.Groups[3].Value);
+    }
+
+    /// <summary>A file for a replay in a folder of its own.</summary>
+    internal static string NewReplayFile(string name)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"pocketderby-replay-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, name);
+    }
+
+    /// <summary>P, then the pause page's Menu (two steps down from Sound, each seen by the game before the next): the race is left and its replay kept.</summary>
+    internal static void LeaveByThePausePage(XdoGame game, int pausesBefore)
+    {
+        game.Key("P");
+        Assert.True(game.WaitForLog("Race paused", pausesBefore + 1, 30_000), "P should pause the race");
+        game.Key("DownArrow");
+        Assert.True(game.WaitForLog("Focus moved to btn_Controls_Pause"), "Down should step to Controls");
+        game.Key("DownArrow");
+        Assert.True(game.WaitForLog("Focus moved to btn_MainMenu_Pause"), "Down should step to Menu");
+        game.Key("Return");
+        Assert.True(game.WaitForLog("Replay written to"), "leaving the race should keep its replay");
     }
 
     [SkippableFact]
     public void A_race_driven_by_keys_runs_again_headless_and_in_the_window_at_two_rates_to_the_same_hash()
     {
         Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
-        var folder = Path.Combine(Path.GetTempPath(), $"pocketderby-replay-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, "race.replay");
+        var file = NewReplayFile("race.replay");
 
         string hash;
         using (var game = XdoTool.StartGame("--track", "Track_01", "--laps", "1", "--record", file))
@@ -40,16 +60,8 @@ public class ReplayVisualTests
             game.Key("RightArrow", 300);
             game.Wait(600);
             game.KeyUp("UpArrow");
-            game.Key("P");
-            Assert.True(game.WaitForLog("Race paused", 2, 30_000), "P should pause the race again");
-            // The page opens on Sound: two steps down to Menu, each seen by the game before the next.
-            game.Key("DownArrow");
-            Assert.True(game.WaitForLog("Focus moved to btn_Controls_Pause"), "Down should step to Controls");
-            game.Key("DownArrow");
-            Assert.True(game.WaitForLog("Focus moved to btn_MainMenu_Pause"), "Down should step to Menu");
-            game.Key("Return");                       // the pause page's Menu: the race is left and kept
-            Assert.True(game.WaitForLog("Replay written to"), "leaving the race should keep its replay");
-            hash = KeptHash(game.Quit().Log);
+            LeaveByThePausePage(game, pausesBefore: 1);
+            hash = Kept(game.Quit().Log).hash;
         }
 
         var again = GameRun.Run(["--headless", "--replay", file]);

@@ -53,11 +53,14 @@ public static class RaceSceneManager
         go.AddComponent<KMH>(k => { k.gManager = scene.Manager; k.txtP1 = scene.Player1Speed; k.txtP2 = scene.Player2Speed; });
     }
 
-    /// <summary>The cars each slot may choose, from the car templates, in catalogue order.</summary>
+    /// <summary>
+    /// The cars each slot of the grid may choose, from the car templates, in catalogue order. Every
+    /// slot has its own: a fight of five or more cars built the others as player 1's.
+    /// </summary>
     static InventoryCar CarInventory()
     {
         var inventory = new InventoryCar();
-        for (int slot = 0; slot < 4; slot++) inventory.inventoryItem.Add(new ItemCar { Cars = CarTemplates.ForSlot(slot) });
+        for (int slot = 0; slot < Tracks.TrackRaceContent.MaxCars; slot++) inventory.inventoryItem.Add(new ItemCar { Cars = CarTemplates.ForSlot(slot) });
         return inventory;
     }
 }

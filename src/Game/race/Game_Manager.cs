@@ -87,6 +87,8 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
             return;
         }
         Session = RaceChoices.TakeForRace(Engine);
+        // A fight is no race of the menus' stored mode: its session (and replay) says what it is.
+        if (b_CombatLevel) Session.Mode = GameModes.Combat;
         startTick = Engine.Time.FixedStepCount;
         if (Session.Tape.Playing) StartRoutine(nameof(Replay.ReplayCheck), Replay.ReplayCheck.AtEnd(this));
         if (Session.Watch is { } watch) Replay.ReplayViewer.AddTo(Engine, watch);
@@ -103,7 +105,7 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         if (lapcounter == null) lapcounter = LapCounter.For(Engine);
         if (Session.Laps is { } laps && lapcounter != null) lapcounter.lapNumber = laps;
         // Every race is seeded: a new seed unless the session fixes one, so the race can be replayed.
-        Session.Seed ??= Random.Shared.Next();
+        Session.Seed ??= (b_CombatLevel ? Engine.GetService<FightSeed>()?.Seed : null) ?? Random.Shared.Next();
         if (GetComponent<DifficultyManager>() is { } tables) tables.seed = Session.Seed;
         // A drawn race advances in whole physics ticks at whatever rate the display runs, as a
         // headless race does with its fixed frames of one tick.

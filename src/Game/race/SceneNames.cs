@@ -40,4 +40,6 @@ public static class GameModes
     public const string TimeTrial = "TimeTrial";
     public const string Championship = "Championship";
     public const string OnlineMultiPlayer = "OnlineMultiPlayer";
+    /// <summary>A combat level (its session and replay say so; the race itself runs as an Arcade one).</summary>
+    public const string Combat = "Combat";
 }

@@ -44,6 +44,8 @@ public sealed class GameObject
     }
 
     public bool IsRemoved => removed;
+    /// <summary>Removed, or to be removed at the end of this frame (<see cref="Remove"/>).</summary>
+    public bool IsGoing => removed || removalQueued;
     public bool CompareTag(string tag) => Tag == tag;
     public IReadOnlyList<Component> Components => components;
 

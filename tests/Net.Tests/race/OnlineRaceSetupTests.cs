@@ -85,4 +85,36 @@ public class OnlineRaceSetupTests
         Assert.Equal("The host left the race", room.Ended);
         session.Close();
     }
+
+    [Fact]
+    public void A_joined_machine_drives_and_watches_its_own_car_and_shows_the_others_as_they_are_sent()
+    {
+        using var net = new LiteNetTransport(new NetConditions { LoopbackOnly = true });
+        // A room joined at a port nobody answers: the race is set up, its countdown never comes.
+        var room = OnlineRoom.Join(net, "127.0.0.1", 9, "Ana", 1, PocketDerby.Game.Content.Tracks.TrackCatalog.Ordered.Count);
+        var setup = new OnlineRaceSetup("Track_01", 1, 1, [new(0, OnlineGridCar.Computer, 0, 1), new(1, 1, 0, 0), new(2, 2, 0, 2)], 1, room);
+        var session = new RaceSession(RaceRunnerOptions.ForOnline(setup, maxSeconds: 30));
+        session.RunFrames(10);
+        var m = session.Manager!;
+        var (other, mine) = (m.list_Cars[0]!, m.list_Cars[1]!);
+        Assert.True(mine.b_IsMine);
+        Assert.False(mine.GetComponent<PocketDerby.Platform.Physics.RigidBody>()!.IsKinematic);
+        Assert.Equal(PocketDerby.Game.Input.PlayerAxes.Accelerate(1), mine.Input_Accelerator);   // this machine's player 1 drives slot 2
+        Assert.Equal(1, mine.controlsPlayer);
+        foreach (var shown in new[] { other, m.list_Cars[2]! })
+        {
+            Assert.False(shown.b_IsMine);
+            Assert.True(shown.onlineNoFakeRotation);
+            Assert.True(shown.GetComponent<PocketDerby.Platform.Physics.RigidBody>()!.IsKinematic);
+            Assert.False(shown.GetComponent<PocketDerby.Game.Ai.CarAI>()!.Enabled);
+        }
+        Assert.Same(mine, m.ViewCar(1));
+        Assert.Null(m.ViewCar(2));
+        Assert.Same(mine.camTarget!.Transform, m.cam_P1!.target);
+        Assert.Equal([1, -1], m.lapcounter!.shownSlots);
+        Assert.True(m.lapcounter.b_HostDecides);
+        Assert.Equal(["CPU 1", "P1", "Car 3"], m.list_Cars.Select(c => c!.playerName!.Text));
+        Assert.Equal(GameModes.OnlineMultiPlayer, session.Engine.Settings.Get(SettingKeys.WhichGameMode));
+        session.Close();
+    }
 }

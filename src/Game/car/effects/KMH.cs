@@ -18,8 +18,8 @@ public sealed class KMH : Component
     {
         var cars = gManager?.list_Cars;
         if (cars == null) return;
-        var car1 = cars.Count > 0 ? cars[0] : null;
-        var car2 = cars.Count > 1 ? cars[1] : null;
+        var car1 = gManager!.ViewCar(1);
+        var car2 = gManager.ViewCar(2);
         // A slot emptied in a fight (the car was wrecked) has no speed: the read-out goes blank, not stuck at its last figure.
         if (txtP1 != null && cars.Count > 0) txtP1.Content = Label(car1);
         // Player 2's read-out only moves while player 2's camera is in the scene (a two-player race).

@@ -13,6 +13,17 @@ public sealed partial class Game_Manager
     /// <summary>The online race of this scene, or null offline.</summary>
     public OnlineRace? Online { get; private set; }
 
+    /// <summary>The car player <paramref name="player"/>'s view follows, whose speed, map dot and wrong-way warning it shows:
+    /// the car in slot <paramref name="player"/> − 1, and online this machine's player's own car (the first car for a
+    /// machine with none, a headless host).</summary>
+    public CarController? ViewCar(int player)
+    {
+        if (Online?.Setup is not { } setup) return CarInSlot(player - 1);
+        var mine = setup.Mine.ToList();
+        if (mine.Count == 0) return player == 1 ? CarInSlot(0) : null;
+        return player - 1 < mine.Count ? CarInSlot(mine[player - 1].Slot) : null;
+    }
+
     /// <summary>Builds the grid of <paramref name="setup"/> and the race's network part; the countdown waits for the host.</summary>
     void InitOnlineGame(OnlineRaceSetup setup)
     {

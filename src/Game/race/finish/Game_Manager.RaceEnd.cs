@@ -39,6 +39,19 @@ public sealed partial class Game_Manager
         else StartRoutine(nameof(WinProcessTimeTrial), WinProcessTimeTrial());
     }
 
+    /// <summary>
+    /// A fight is over for its player (won or lost): its replay is kept as it stands at the end of
+    /// this tick, once; leaving the level later keeps no second one.
+    /// </summary>
+    public void FightIsOver()
+    {
+        if (fightKept || b_RaceEnded || Session.Watching || Session.Tape.Playing || !Session.Tape.Players.Any()) return;
+        fightKept = true;
+        StartRoutine(nameof(KeepReplay), KeepReplay());
+    }
+
+    bool fightKept;
+
     /// <summary>The race so far becomes a replay once this tick is wholly done, so its hash is the one a re-run reaches.</summary>
     IEnumerator KeepReplay()
     {
@@ -92,7 +105,7 @@ public sealed partial class Game_Manager
     /// <summary>A race left before its end (from the pause page: restart, menu) is kept as far as it was driven.</summary>
     void KeepLeftRace()
     {
-        if (b_RaceEnded || Session.Online || Session.Tape.Playing || raceSoFar.Ticks == 0 || !Session.Tape.Players.Any()) return;
+        if (b_RaceEnded || fightKept || Session.Online || Session.Tape.Playing || raceSoFar.Ticks == 0 || !Session.Tape.Players.Any()) return;
         Replay.ReplayStore.Keep(Engine, Replay.ReplayCapture.Take(this, raceSoFar));
     }
 

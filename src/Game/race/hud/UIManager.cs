@@ -92,6 +92,13 @@ public sealed class UIManager : Component
         bool paused = CombatPause.IsPaused(Engine);
         if (GameObject.GetComponent<Platform.UI.Canvas>() is { } own && own.Enabled == paused) own.Enabled = !paused;
         if (isActive || starting) return;
+        // A replay's fight starts by itself, at once, as the recorded one did: no tick runs
+        // before the start (the level's time stands still until then), so the tape begins there.
+        if (RaceChoices.For(Engine).Tape.Playing)
+        {
+            StartPlay(timers: false);
+            return;
+        }
         // The pause page is open over the frozen level: its keys are its own, also in the frame it
         // closes (Enter on Resume must not start the fight too).
         if (paused || wasPaused) { wasPaused = paused; return; }
@@ -164,8 +171,13 @@ public sealed class UIManager : Component
     /// <summary>Starts play unless an interface control is selected (the press went to a button).</summary>
     public void IsPointerOverUIObject()
     {
+        if (Events?.SelectedObject is { ActiveInHierarchy: true }) return;
+        StartPlay(timers: true);
+    }
+
+    void StartPlay(bool timers)
+    {
         var events = Events;
-        if (events?.SelectedObject is { ActiveInHierarchy: true }) return;
         isActive = true;
         starting = true;
         // Keys held through the countdown (Up to drive off) must not walk into the shop still shown.
@@ -174,14 +186,15 @@ public sealed class UIManager : Component
             events.SendNavigationEvents = false;
             if (events.SubmitActionName == ShopSubmit) events.SubmitActionName = "Submit";
         }
-        StartRoutine(nameof(StartTimer), StartTimer());
+        StartRoutine(nameof(StartTimer), StartTimer(timers));
     }
 
-    public IEnumerator StartTimer()
+    public IEnumerator StartTimer(bool showTimers = true)
     {
         var tweens = Engine.GetService<Tweens>();
         foreach (var timer in timers)
         {
+            if (!showTimers) break;
             timer.SetActive(true);
             if (timer.GetComponent<Graphic>() is { } image) tweens?.Fade(image, 0f, TimerSeconds).SetUpdate(true).SetLink(timer);
             yield return new WaitRealSeconds(TimerSeconds);
@@ -206,6 +219,7 @@ public sealed class UIManager : Component
         finalPlace = posPlayer;
         if (destroyedByText != null) destroyedByText.Content = destroyedBy != null ? "You were destroyed by " + destroyedBy : "";
         Engine.Log.Info($"Level {Engine.Scenes.ActiveScene?.Name} over: place {posPlayer}, {earnCoin} coins earned");
+        Game_Manager.For(Engine)?.FightIsOver();
         if (posPlayer == 1)
         {
             StartRoutine(nameof(WinDelay), WinDelay(posPlayer));

@@ -47,7 +47,7 @@ public sealed class WrongWayWarning : Component
         float dt = Engine.Time.FrameDeltaTime;
         foreach (var view in views)
         {
-            var car = manager.list_Cars.FirstOrDefault(c => c != null && c.playerNumber == view.Player && c.GetComponent<Ai.CarAI>() is not { Enabled: true });
+            var car = manager.ViewCar(view.Player) is { } c && c.GetComponent<Ai.CarAI>() is not { Enabled: true } ? c : null;
             Follow(view, car, dt);
             view.Canvas.GameObject.SetActive(racing);
             view.Label.GameObject.SetActive(view.WrongFor >= Seconds);

@@ -122,8 +122,9 @@ public sealed class TrackMinimap : Component
         foreach (var car in manager.list_Cars)
         {
             if (car == null || !car.GameObject.ActiveInHierarchy) continue;
-            // Slot 1 is always player 1; the next slots are players' only while they have views.
-            int number = car.playerNumber >= 1 && car.playerNumber <= Math.Max(1, playerViews) ? car.playerNumber : 0;
+            // Player 1's car always has its number; the other players' only while they have views.
+            int number = 0;
+            for (int p = 1; p <= Math.Max(1, playerViews); p++) if (manager.ViewCar(p) == car) number = p;
             view.Dots.Add(new MapDot(car.Transform.Position, ColourOf(car), number, number == player));
         }
     }

@@ -139,6 +139,8 @@ public sealed class PauseManager : Component
             selectedBeforePause = es?.SelectedObject;
             ShowPage(menu, RacePages.Pause);
             Select(es, SoundButtonName);
+            // Up held to drive does not walk up the page: the focus stays on Sound until a new press.
+            es?.HoldBackHeldDirection();
         }
         PauseGame();
     }

@@ -16,7 +16,10 @@ public static class RaceHash
     public static ulong Compute(Engine engine)
     {
         var h = new Fnv();
+        // What goes at the end of this frame is no part of the race, so the hash is the same taken
+        // before the frame's removals (at its end) or after them.
         var cars = engine.FindComponents<CarController>();
+        cars.RemoveAll(c => c.GameObject.IsGoing);
         cars.Sort((a, b) => a.playerNumber.CompareTo(b.playerNumber));
         foreach (var car in cars)
         {
@@ -45,6 +48,7 @@ public static class RaceHash
         }
         foreach (var shot in engine.FindComponents<Projectile>())
         {
+            if (shot.GameObject.IsGoing) continue;
             h.Add(shot.Transform.Position);
             h.Add(shot.Transform.Rotation);
         }

@@ -30,6 +30,15 @@ public sealed class CombatRunnerOptions
     public string? Report;
     /// <summary>Where the fight's sound is mixed to as a WAV file; none renders no sound.</summary>
     public string? AudioOut;
+    /// <summary>A recorded fight to run again: its set-up, and its player's controls tick by tick.</summary>
+    public Replay.Replay? Playback;
+
+    /// <summary>The run that plays <paramref name="replay"/> (of a combat level) again to its recorded end.</summary>
+    public static CombatRunnerOptions ToReplay(Replay.Replay replay) => new()
+    {
+        Level = replay.Track, Seed = replay.Seed, Difficulty = replay.Difficulty, AiAll = replay.AiAll, Playback = replay,
+        Fps = 50, MaxSeconds = replay.Ticks * 0.02f + 60,
+    };
 
     public static CombatRunnerOptions? Parse(IReadOnlyDictionary<string, string> values, out List<string> problems)
     {
@@ -97,6 +106,7 @@ public sealed class CombatSession
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
     public UIManager? Hud { get; private set; }
+    public Game_Manager? Manager { get; private set; }
     public List<string> Errors { get; } = new();
     readonly Stopwatch clock = new();
     /// <summary>Collects the errors; removed on close, so a log shared by many runs does not keep every run alive.</summary>
@@ -121,13 +131,23 @@ public sealed class CombatSession
         if (CombatLevelCatalog.Get(options.Level) == null)
             throw new ArgumentException($"There is no level \"{options.Level}\"; levels: {string.Join(", ", CombatLevelCatalog.Names)}");
 
+        // A replay's fight takes the recorded set-up, as the window plays it back.
+        if (options.Playback is { } replay)
+            RaceChoices.Hand(Engine, new RaceChoices
+            {
+                Mode = GameModes.Combat, Players = replay.Players, Difficulty = replay.Difficulty, Cars = (int[])replay.CarChoices.Clone(),
+                Track = options.Level, Seed = replay.Seed, Tape = Replay.RaceTape.ForPlayback(replay.Controls, replay.Ticks, replay.EndHash),
+            });
+
         clock.Start();
         Engine.Scenes.LoadSceneNow(options.Level);
         if (Game_Manager.For(Engine)?.GetComponent<DifficultyManager>() is { } tables) tables.seed = options.Seed;
         if (Game_Manager.For(Engine) is { } manager)
         {
+            Manager = manager;
             manager.Session.Seed = options.Seed;
-            FillInventory(manager);
+            // A replay keeps the level's own cars, as the window raced them.
+            if (options.Playback == null) FillInventory(manager);
         }
         if (UiSystem.Of(Engine) is { } ui) ui.RecordHeadlessFrames = false;
         if (Engine.GetService<MotionSmoothing>() is { } smoothing) smoothing.Enabled = false;
@@ -152,7 +172,8 @@ public sealed class CombatSession
             if (go.GetComponent<CarController>() is { } car && go.GetComponent<CombatStats>() is { } stats)
                 cars.Add((car, stats, go.GetComponent<CarAI>() is { Enabled: true }));
         cars.Sort((a, b) => a.car.playerNumber.CompareTo(b.car.playerNumber));
-        if (Hud != null)
+        // A replay's fight has started by itself in that frame, as in the window.
+        if (Hud != null && Options.Playback == null)
         {
             Hud.timers.Clear();
             Hud.IsPointerOverUIObject();
@@ -160,15 +181,33 @@ public sealed class CombatSession
         playStartedAt = Engine.Time.Time;
     }
 
+    /// <summary>Physics ticks the fight has run (see <see cref="Game_Manager.TicksRun"/>).</summary>
+    public int Ticks => Manager?.TicksRun ?? (int)Engine.Time.FixedStepCount;
+
+    /// <summary>The race hash now (see <see cref="Replay.RaceHash"/>).</summary>
+    public ulong Hash => Replay.RaceHash.Compute(Engine);
+
+    /// <summary>The fight so far as a replay: set-up, the player's controls, ticks and hash now.</summary>
+    public Replay.Replay Capture()
+    {
+        var replay = Replay.ReplayCapture.Take(Engine, Manager!);
+        replay.AiAll = Options.AiAll;
+        return replay;
+    }
+
     public int Alive => cars.Count(c => !c.stats.dead);
     public float FightSeconds => playStartedAt < 0 ? 0 : (float)(Engine.Time.Time - playStartedAt);
     public bool Over => playStartedAt >= 0 && (Alive <= 1 || FightSeconds >= Options.MaxSeconds);
 
+    /// <summary>The fight to its end; a replay to the tick its recording ended on.</summary>
     public void RunToEnd()
     {
         clock.Start();
         if (playStartedAt < 0) StartPlay();
-        while (!Over) Host.RunFrames(1);
+        if (Options.Playback is { } replay)
+            while (Ticks < replay.Ticks && Engine.Time.Time < Options.MaxSeconds) Host.RunFrames(1);
+        else
+            while (!Over) Host.RunFrames(1);
         clock.Stop();
     }
 

@@ -224,6 +224,16 @@ public sealed class EventSystem : Component
         else if (AnyDown(KeysOf(CancelActionName))) Cancel();
     }
 
+    /// <summary>
+    /// A direction held now (the accelerator as a page opens over the race) is no press: it moves
+    /// the focus only once let go and pressed again.
+    /// </summary>
+    public void HoldBackHeldDirection()
+    {
+        heldDirection = ReadDirection();
+        nextRepeat = float.PositiveInfinity;
+    }
+
     /// <summary>Moves the focus one step; true if the move was used.</summary>
     public bool Navigate(MoveDirection dir)
     {

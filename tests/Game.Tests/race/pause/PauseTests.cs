@@ -98,6 +98,26 @@ public class PauseTests
         Assert.True(Pause(race).b_Paused && race.Manager.b_Pause);
     }
 
+    [Theory]
+    [InlineData("UpArrow")]
+    [InlineData("DownArrow")]
+    public void A_key_held_to_drive_does_not_move_the_focus_of_the_pause_page_until_pressed_again(string key)
+    {
+        var race = new RaceFixture().Start();
+        race.Game.Host.RunSeconds(4f);
+        race.Game.Host.Input.Press(key);
+        race.Game.Host.RunSeconds(1f);
+        race.Game.Host.Input.Tap("P");
+        race.Game.Host.RunSeconds(1.5f);                  // held on past the repeat delay
+        Assert.True(Pause(race).b_Paused);
+        Assert.Equal(PauseManager.SoundButtonName, race.Race.EventSystem.SelectedObject?.Name);
+        race.Game.Host.Input.Release(key);
+        race.Game.Host.RunFrames(2);
+        race.Game.Host.Input.Tap(key);                    // a new press moves it
+        race.Game.Host.RunFrames(2);
+        Assert.NotEqual(PauseManager.SoundButtonName, race.Race.EventSystem.SelectedObject?.Name);
+    }
+
     [Fact]
     public void The_sound_button_says_and_shows_whether_the_game_sounds()
     {

@@ -156,14 +156,13 @@ public class ReplayRefusalTests
     {
         var game = new GameFixture();
         var engine = game.Host.Engine;
-        string combat = PocketDerby.Game.Content.Combat.CombatLevelCatalog.All.First().name;
         var cases = new (string what, Replay replay, string says)[]
         {
             ("another version", new Replay { GameVersion = "9.9.9", Track = "Track_01", Ticks = 10 }, "recorded by version 9.9.9"),
             ("other content", new Replay { ContentHash = 1, Track = "Track_01", Ticks = 10 }, "its game content 0000000000000001 differs"),
             ("a track this game lacks", new Replay { Track = "No_Such_Track", Ticks = 10 }, "there is no track \"No_Such_Track\""),
             ("no race", new Replay { Track = "Track_01", Ticks = 0 }, "it holds no race"),
-            ("a fight", new Replay { Track = combat, Ticks = 10 }, "fights"),
+            ("every car the computer's", new Replay { Track = "Track_01", Ticks = 10, AiAll = true }, "--ai-all"),
         };
         foreach (var (what, replay, says) in cases)
         {
