@@ -50,6 +50,8 @@ public sealed class ReplayWatch
         if (replay.WhyNotPlayable() is { } why) return why;
         if (!engine.Scenes.Exists(replay.Track)) return $"This replay cannot be played: there is no track \"{replay.Track}\" in this game";
         if (replay.Ticks <= 0) return "This replay cannot be played: it holds no race";
+        // A runner's race with every car driven by the computer: the window has no such race.
+        if (replay.AiAll) return "This replay cannot be played here: every car in it was driven by the computer (--ai-all); run it again with --headless --replay";
         return null;
     }
 

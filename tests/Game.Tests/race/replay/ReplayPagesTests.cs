@@ -162,6 +162,7 @@ public class ReplayRefusalTests
             ("other content", new Replay { ContentHash = 1, Track = "Track_01", Ticks = 10 }, "its game content 0000000000000001 differs"),
             ("a track this game lacks", new Replay { Track = "No_Such_Track", Ticks = 10 }, "there is no track \"No_Such_Track\""),
             ("no race", new Replay { Track = "Track_01", Ticks = 0 }, "it holds no race"),
+            ("every car the computer's", new Replay { Track = "Track_01", Ticks = 10, AiAll = true }, "--ai-all"),
         };
         foreach (var (what, replay, says) in cases)
         {
