@@ -110,4 +110,71 @@ public class LobbyVisualTests
         Assert.Contains("Lobby: car 2 Bo ready", hostRun.Log);
         Assert.Equal("Bo", guestRun.ReadSettings().Get(PocketDerby.Game.Race.SettingKeys.OnlineName));   // the name typed is kept
     }
+
+    /// <summary>
+    /// The host opens a one-lap room, the second window joins it from the LAN list and gets ready, and the two race to the
+    /// end (the computer drives each window's car, with the throttle held as well): both result pages come up and both
+    /// machines end on the same result, in the same order.
+    /// </summary>
+    [SkippableFact]
+    public void Two_windows_race_a_lap_online_to_the_same_result_on_both_machines()
+    {
+        Skip.IfNot(XdoTool.IsAvailable, XdoTool.SkipMessage);
+        var port = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var host = XdoTool.StartGame("--scene", "Menu", "--online-local", port, "--demo");
+        using var guest = XdoTool.StartGame("--scene", "Menu", "--online-local", port, "--demo");
+
+        ToLobby(host);
+        host.KeyThen("Return", "Menu page Online host shown");      // OPEN ROOM has the focus
+        for (int i = 0; i < 3; i++) host.Key("UpArrow");            // past CARS and COMPUTER DRIVERS to LAPS
+        host.Expect("Focus moved to Btn_Laps");
+        host.Key("LeftArrow");
+        host.Key("LeftArrow");                                      // 3 laps, 2, then 1
+        for (int i = 0; i < 3; i++) host.Key("DownArrow");
+        host.Expect("Focus moved to Btn_OpenRoom");
+        host.KeyThen("Return", "Lobby: room Player's room open on port " + port);
+
+        ToLobby(guest);
+        guest.Key("DownArrow");                                     // from HOST A RACE to JOIN A RACE
+        guest.Expect("Focus moved to Btn_Join");
+        guest.KeyThen("Return", "Menu page Online join shown");
+        guest.Expect("Lobby: found room Player's room at 127.0.0.1:" + port, timeoutMs: 5_000);
+        guest.Key("UpArrow");
+        guest.Expect("Focus moved to Btn_Room_0");
+        guest.KeyThen("Return", "Lobby: joined Player's room");
+        guest.Key("DownArrow");
+        guest.Expect("Focus moved to Toggle_Ready_P1");
+        guest.KeyThen("Return", "Lobby: car 2 Player ready");
+        host.Expect("Lobby: car 2 Player ready");
+
+        host.Key("DownArrow");
+        host.Expect("Focus moved to Btn_StartRace");
+        host.KeyThen("Return", "Lobby: race starts on");
+        host.Expect("1 laps");
+        host.Expect("Race started", timeoutMs: 60_000);
+        guest.Expect("Race started", timeoutMs: 60_000);
+        host.KeyDown("UpArrow");
+        guest.KeyDown("UpArrow");
+        host.Expect("Online race over: ", timeoutMs: 150_000);
+        guest.Expect("Online race over: ", timeoutMs: 30_000);
+        host.KeyUp("UpArrow");
+        guest.KeyUp("UpArrow");
+        Screenshot(host);                                           // both result pages
+        Screenshot(guest);
+
+        var hostRun = host.Quit();
+        var guestRun = guest.Quit();
+        var keep = Path.Combine(Path.GetTempPath(), "pocketderby-online-result-screenshots");
+        Directory.CreateDirectory(keep);
+        foreach (var (run, who) in new[] { (hostRun, "host"), (guestRun, "guest") })
+            foreach (var shot in Directory.GetFiles(Path.Combine(run.DataFolder, "Screenshots"), "*.png"))
+                File.Copy(shot, Path.Combine(keep, who + "-result.png"), overwrite: true);
+        Assert.DoesNotContain("[Error]", hostRun.Log);
+        Assert.DoesNotContain("[Error]", guestRun.Log);
+        static string Result(string log) => log.Split('\n').Single(l => l.Contains("Online race over: ", StringComparison.Ordinal))
+            .Split("Online race over: ")[1].Trim();
+        Assert.Equal(Result(hostRun.Log), Result(guestRun.Log));
+        Assert.Matches(@"^car 1 place \d( [\d.]+ s| not home), car 2 place \d.*, car 4 place \d", Result(hostRun.Log));
+        Assert.Contains(" s", Result(hostRun.Log));   // the race was run to a finish, not ended early
+    }
 }

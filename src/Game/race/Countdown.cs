@@ -57,8 +57,11 @@ public sealed class Countdown : Component, Race.Pause.IPausable
     /// </summary>
     public void SharedCountdown(float secondsToStart)
     {
-        if (Timer <= 0) return;
-        Timer = Math.Clamp(secondsToStart + 1f, 0f, list_Txt.Count);
+        if (Timer < 0) return;
+        // Until the race is released the time stops at 0 (a late word still releases it); after that it runs on below
+        // 0 a second after the start, where "GO!" is cleared as offline.
+        float timer = secondsToStart + 1f;
+        Timer = LastTimer == "0" ? Math.Min(timer, list_Txt.Count) : Math.Clamp(timer, 0f, list_Txt.Count);
         Show();
     }
 

@@ -229,11 +229,14 @@ public sealed class OnlineRace : Component
 
     void CountDown()
     {
-        if (StartHostMs is not { } start || Started) return;
+        if (StartHostMs is not { } start) return;
         float toStart = (start - Room.HostNowMs) / 1000f;
         if (toStart > CountdownSeconds) return;
-        if (manager.countdown is { } countdown && countdown.list_Txt.Count > 0) countdown.SharedCountdown(toStart);
-        else if (toStart < 0) manager.RaceStart();
+        // The countdown keeps hearing the time after the start, so its "GO!" goes away a second later.
+        bool shown = manager.countdown is { list_Txt.Count: > 0 };
+        if (shown) manager.countdown!.SharedCountdown(toStart);
+        if (Started) return;
+        if (!shown && toStart < 0) manager.RaceStart();
         if (toStart < 0)
         {
             Started = true;

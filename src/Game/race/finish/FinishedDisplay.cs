@@ -36,9 +36,17 @@ public sealed class FinishedDisplay : Component
         var lc = lapCounter;
         if (lc == null || lc.SlotCount == 0) return;
         bool timeTrial = RaceChoices.For(Engine).Mode == GameModes.TimeTrial;
+        int k = PlayerSlot(lc);
         if (txt_Position != null)
-            txt_Position.Content = timeTrial || lc.carPosition[0] == 0 ? "" : "Position " + lc.carPosition[0] + "/" + lc.SlotCount;
-        float time = lc.raceFinished[0] ? lc.carTime[0] : lc.Timer;
+            txt_Position.Content = timeTrial || lc.carPosition[k] == 0 ? "" : "Position " + lc.carPosition[k] + "/" + lc.SlotCount;
+        float time = lc.raceFinished[k] ? lc.carTime[k] : lc.Timer;
         if (txt_Time != null) txt_Time.Content = "Time " + LapCounter.TimerText(time);
+    }
+
+    /// <summary>Player 1's row: the first offline; online the car the lobby seated this machine's player in.</summary>
+    int PlayerSlot(LapCounter lc)
+    {
+        if (Game_Manager.For(Engine) is not { Online: not null } manager || manager.ViewCar(1) is not { } car) return 0;
+        return Math.Clamp(car.playerNumber - 1, 0, lc.SlotCount - 1);
     }
 }
