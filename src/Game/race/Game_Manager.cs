@@ -105,7 +105,12 @@ public sealed partial class Game_Manager : Component, Race.Pause.IPausable
         if (lapcounter == null) lapcounter = LapCounter.For(Engine);
         if (Session.Laps is { } laps && lapcounter != null) lapcounter.lapNumber = laps;
         // Every race is seeded: a new seed unless the session fixes one, so the race can be replayed.
-        Session.Seed ??= (b_CombatLevel ? Engine.GetService<FightSeed>()?.Seed : null) ?? Random.Shared.Next();
+        Session.Seed ??= b_CombatLevel ? Engine.GetService<FightSeed>()?.Seed : null;
+        if (Session.Seed == null)
+        {
+            Session.Seed = Random.Shared.Next();
+            Session.SeedDrawn = true;
+        }
         if (GetComponent<DifficultyManager>() is { } tables) tables.seed = Session.Seed;
         // A drawn race advances in whole physics ticks at whatever rate the display runs, as a
         // headless race does with its fixed frames of one tick.

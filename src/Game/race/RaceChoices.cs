@@ -29,6 +29,8 @@ public sealed class RaceChoices
     public int? Laps;
     /// <summary>The seed of every random draw of the race; null leaves the race unseeded.</summary>
     public int? Seed;
+    /// <summary>The race drew its own seed (none was given): a restart of it draws a new one, so it is a new race.</summary>
+    public bool SeedDrawn;
 
     /// <summary>The players' controls, tick by tick: recorded as the race runs, or a replay's to play back.</summary>
     public Replay.RaceTape Tape = new();
@@ -59,10 +61,12 @@ public sealed class RaceChoices
         return choices;
     }
 
-    /// <summary>A copy for another race of the same choices (a restart): no results yet.</summary>
+    /// <summary>A copy for another race of the same choices (a restart): no results yet, and the same seed only when one
+    /// was given (a seed the race drew itself would make the computer drivers repeat the last race to the millisecond).</summary>
     public RaceChoices Again() => new()
     {
-        Mode = Mode, Players = Players, Difficulty = Difficulty, Cars = (int[])Cars.Clone(), Track = Track, Laps = Laps, Seed = Seed,
+        Mode = Mode, Players = Players, Difficulty = Difficulty, Cars = (int[])Cars.Clone(), Track = Track, Laps = Laps,
+        Seed = SeedDrawn ? null : Seed,
     };
 
     // The engine's hand-over point: choices waiting for their scene, and the race that took them.

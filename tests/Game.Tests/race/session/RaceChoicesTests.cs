@@ -39,6 +39,28 @@ public class RaceChoicesTests
         Assert.Equal(2, engine.Find(SceneNames.StartLine)!.GetComponent<LapCounter>()!.lapNumber);
         Assert.Empty(again.Session.Results);
         Assert.Single(again.list_Cars, c => c != null);
+        Assert.Equal(5, again.Session.Seed);                   // a given seed is raced again
+    }
+
+    [Fact]
+    public void A_restart_of_a_race_that_drew_its_own_seed_is_a_new_race_with_a_new_seed()
+    {
+        bool handed = false;
+        var race = new RaceFixture(GameModes.Arcade, players: 1, configure: (f, _) =>
+        {
+            if (handed) return;
+            handed = true;
+            RaceChoices.Hand(f.Engine, new RaceChoices { Mode = GameModes.Arcade, Players = 1, Laps = 1 });
+        }).Start();
+        var first = race.Manager.Session;
+        Assert.NotNull(first.Seed);
+
+        Assert.True(RaceExits.Restart(race.Engine));
+        race.Game.Host.RunFrames(3);
+        var again = Game_Manager.For(race.Engine)!.Session;
+        Assert.NotSame(first, again);
+        Assert.NotNull(again.Seed);
+        Assert.NotEqual(first.Seed, again.Seed);              // the computer drivers do not repeat the last race
     }
 
     [Fact]
