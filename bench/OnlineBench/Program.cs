@@ -33,6 +33,7 @@ var clock = Stopwatch.StartNew();
 var views = new List<Sample>[cars];
 for (int m = 0; m < cars; m++) views[m] = [];
 var results = new Result[cars];
+var finishTimes = new List<double>();
 
 void RaceOn(int machine, OnlineRaceSetup setup)
 {
@@ -47,7 +48,8 @@ void RaceOn(int machine, OnlineRaceSetup setup)
         lastTick = tick;
         double at = clock.Elapsed.TotalSeconds;
         for (int slot = 0; slot < manager.list_Cars.Count; slot++)
-            if (manager.list_Cars[slot] is { } car)
+            // Cars home stand still: only racing cars tell how well a moving car is shown.
+            if (manager.list_Cars[slot] is { raceIsFinished: false } car)
                 views[machine].Add(new Sample(at, slot, car.Transform.Position, race.Setup.DrivesHere(slot)));
         return false;
     });
@@ -56,6 +58,7 @@ void RaceOn(int machine, OnlineRaceSetup setup)
     results[machine] = new Result(setup.IsHost, (after.bytesSent - before.bytesSent) / seconds, (after.bytesReceived - before.bytesReceived) / seconds,
         (after.packetsSent - before.packetsSent) / seconds, (after.packetsReceived - before.packetsReceived) / seconds,
         session.Online!.NetworkTime * 1e6 / Stopwatch.Frequency / Math.Max(1, session.Online.NetworkSteps), session.Online.Finished);
+    if (setup.IsHost && session.Online!.Result is { } result) finishTimes.AddRange(result.Select(r => r.TimeMs / 1000.0));
     session.Close();
 }
 
@@ -80,6 +83,7 @@ for (int i = 0; i < machines; i++)
 foreach (var t in threads) t.Start();
 foreach (var t in threads) t.Join();
 
+Console.WriteLine("Race times on the host's result: " + string.Join(", ", finishTimes.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture) + " s")));
 Console.WriteLine($"Online race: {cars} cars on {track}, {laps} lap(s), host + {machines} joined machines, each behind 40–60 ms each way and 3% loss");
 Console.WriteLine("machine  finished  up B/s  down B/s  up pkt/s  down pkt/s  up B/s with UDP/IP  network CPU µs/step");
 for (int m = 0; m < cars; m++)
