@@ -50,7 +50,10 @@ public sealed class MainMenuInit : Component
             EntryFocus = entry.Focus;
             settings.Set(SettingKeys.WeAreOnTrack, 0);
             Engine.Log.Info(entry.Page == MenuPages.Hub ? HubLogLine : $"Menu opened on page {entry.Page}");
-            Show(entry.Page, entry.Page == MenuPages.Hub ? Case02_FirstSelected : null);
+            // On the hub the entry may name the button to focus (the one that left it); other pages read EntryFocus themselves.
+            var hubFocus = entry.Page == MenuPages.Hub && entry.Focus != null && menuManager != null
+                ? menuManager.List_GroupCanvas[MenuPages.Hub].GameObject.FindChild(entry.Focus) : null;
+            Show(entry.Page, entry.Page == MenuPages.Hub ? hubFocus ?? Case02_FirstSelected : null);
             yield break;
         }
         int onTrack = settings.Get(SettingKeys.WeAreOnTrack);

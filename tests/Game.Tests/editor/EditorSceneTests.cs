@@ -132,6 +132,7 @@ public class EditorSceneTests
         EditorSession.Of(menu.Engine).AddPoint(new Vector2(3, 4));
         menu.Tap("Escape", framesAfter: 3);
         Assert.Equal(GameSetup.MenuScene, menu.Game.ActiveScene);
+        Assert.Equal("Btn_Editor", menu.Focused);   // back where the player left the hub, as from OPTIONS and CONTROLS
         menu.Choose("Btn_Editor");
         menu.Game.Host.RunFrames(2);
         Assert.Single(EditorSession.Of(menu.Engine).Track.waypoints);

@@ -58,10 +58,15 @@ public sealed partial class EditorController
         Engine.Scenes.LoadScene(saved.Track.Name);
     }
 
+    /// <summary>The hub's button that opens the editor.</summary>
+    public const string EditorButtonName = "Btn_Editor";
+
     /// <summary>Back to the menu's hub; the edit stays for the next visit.</summary>
     public void Leave()
     {
         if (Session.Unsaved) Session.Message = "Left without saving: the edit is kept until the game closes";
+        // The hub opens with EDITOR focused, where the player left it.
+        Engine.SetService(new Frontend.MenuEntryPage(Frontend.MenuPages.Hub, EditorButtonName));
         Engine.Scenes.LoadScene(GameSetup.MenuScene);
     }
 

@@ -24,7 +24,7 @@ public static class HubPage
             ("Btn_Combat", "COMBAT", () => CombatEntry.Start(m.Engine)),
             ("Btn_Controls", "CONTROLS", () => ControlsPages.Open(m, MenuPages.Hub)),
             (OptionsPage.HubOptionsName, "OPTIONS", () => m.GoTo(MenuPages.Options)),
-            ("Btn_Editor", "EDITOR", () => m.Engine.Scenes.LoadScene(Editor.EditorScene.SceneName)),
+            (Editor.EditorController.EditorButtonName, "EDITOR", () => m.Engine.Scenes.LoadScene(Editor.EditorScene.SceneName)),
             ("Btn_Quit", "QUIT", () => m.GoTo(MenuPages.QuitConfirm)));
         MenuLayout.Hints(page, "Arrows / D-pad  move     Enter / A  choose     Esc / B  quit");
         // In the tagline's place, when progress cannot reach the disk.
