@@ -80,7 +80,12 @@ public class CommandLineTests
         var names = Regex.Matches(help.Output, @"^\s+(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList();
         Assert.Contains("--input-script", names);
         var readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(GameRun.GameDll())!, "..", "..", "..", "..", "..", "README.md"));
-        Assert.All(names, n => Assert.Contains("`" + n, readme));
+        // Each switch has a row of the switch table (a switch only named inside another's row is easy to miss),
+        // and each row names real switches.
+        var rowSwitches = Regex.Matches(readme, @"^\| `([^|]*)\|", RegexOptions.Multiline)
+            .SelectMany(row => Regex.Matches(row.Groups[1].Value, @"--[a-z-]+").Select(m => m.Value)).ToHashSet();
+        Assert.All(names, n => Assert.True(rowSwitches.Contains(n), $"{n} has no row in the README's switch table"));
+        Assert.All(rowSwitches, n => Assert.True(names.Contains(n), $"the README's row {n} is not a switch of the game"));
     }
 
     [Fact]
