@@ -51,6 +51,13 @@ public sealed class ShopManager : Component
 
     public void AddCoin(int count)
     {
+        // A fight played back from its replay earned its coins when it was fought: the purse stays as it is.
+        if (Race.RaceChoices.For(Engine).Tape.Playing)
+        {
+            if (UIManager.For(Engine) is { } shown) shown.earnCoin += Math.Max(0, count);
+            Engine.Log.Info($"{count} coins in the replay; the purse keeps {coin}");
+            return;
+        }
         int start = coin;
         // A full purse stays full: a wrap round would turn it into a debt.
         int end = (int)Math.Clamp((long)start + count, 0, int.MaxValue);

@@ -25,24 +25,8 @@ public static class LobbyScene
         var cam = engine.CreateObject("MainCamera");
         cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
         var events = Ui.EventSystem(engine, SceneNames.EventSystem);
-        var canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
-        canvas.FitReference = true;
-        var backdrop = Ui.Image(canvas.GameObject, "Backdrop", MenuLayout.BackdropGradient());
-        backdrop.PreserveAspect = false;
-        backdrop.RaycastTarget = false;
-        backdrop.RectTransform.Stretch();
-        var menu = canvas.GameObject.AddComponent<Menu_Manager>();
-        canvas.GameObject.AddComponent<MenuBackHandler>(h => { h.menu = menu; h.events = events; });
-        canvas.GameObject.AddComponent<MenuTrace>(t => { t.menu = menu; t.events = events; });
-        var pages = new GameObject[LobbyPages.Count];
-        for (int i = 0; i < LobbyPages.Count; i++)
-        {
-            var page = Ui.Page(canvas.GameObject, "Page_" + i.ToString("00", CultureInfo.InvariantCulture) + "_" + LobbyPages.Names[i]);
-            page.GameObject.AddComponent<MenuPage>(p => p.LogName = LobbyPages.LogNames[i]);
-            page.GameObject.SetActive(i == LobbyPages.Start);
-            menu.List_GroupCanvas.Add(page);
-            pages[i] = page.GameObject;
-        }
+        var menu = MenuLayout.PagedCanvas(engine, events, LobbyPages.Count, LobbyPages.Start, out _, LobbyPages.Names, LobbyPages.LogNames);
+        var pages = menu.List_GroupCanvas.Select(p => p.GameObject).ToArray();
         var loader = engine.CreateObject("LoadAScene").AddComponent<LoadAScene>();
         var w = new LobbyWidgets();
         var lobby = engine.CreateObject("LobbyController").AddComponent<LobbyController>(c => { c.Menu = menu; c.W = w; c.Loader = loader; });

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using PocketDerby.Game.Frontend;
+using PocketDerby.Game.Race;
 using PocketDerby.Platform.Core;
 using PocketDerby.Platform.Mathx;
 using PocketDerby.Platform.Rendering;
@@ -15,6 +17,37 @@ public static class MenuLayout
 {
     public const float ButtonWidth = 560, ButtonHeight = 84, ButtonGap = 104;
     public static readonly Color BackdropTop = Color.FromBytes(10, 12, 19), BackdropBottom = Color.FromBytes(22, 25, 36);
+
+    /// <summary>
+    /// A menu scene's canvas "Canvas_MainMenu" (the menu's and the lobby's): the whole reference area fits the window,
+    /// the backdrop behind it, the page switcher, Escape / pad B through the shown page's back action, the trace lines
+    /// window tests wait for, and <paramref name="count"/> pages "Page_NN" (+ "_" + name), page <paramref name="shown"/> showing.
+    /// </summary>
+    public static Menu_Manager PagedCanvas(Engine engine, EventSystem events, int count, int shown, out Canvas canvas,
+        IReadOnlyList<string>? names = null, IReadOnlyList<string>? logNames = null)
+    {
+        canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
+        canvas.FitReference = true;   // pages laid out from the top-left keep their right and lower edges in any window
+        // The backdrop is a small gradient picture stretched over the screen: on a software
+        // renderer it costs a third of the frame less than the camera painting a sky behind a panel.
+        var backdrop = Ui.Image(canvas.GameObject, "Backdrop", BackdropGradient());
+        backdrop.PreserveAspect = false;
+        backdrop.RaycastTarget = false;
+        backdrop.RectTransform.Stretch();
+        var menu = canvas.GameObject.AddComponent<Menu_Manager>();
+        canvas.GameObject.AddComponent<MenuBackHandler>(h => { h.menu = menu; h.events = events; });
+        canvas.GameObject.AddComponent<MenuTrace>(t => { t.menu = menu; t.events = events; });
+        for (int i = 0; i < count; i++)
+        {
+            string name = "Page_" + i.ToString("00", CultureInfo.InvariantCulture) + (names == null ? "" : "_" + names[i]);
+            var page = Ui.Page(canvas.GameObject, name);
+            string logName = logNames?[i] ?? "";
+            page.GameObject.AddComponent<MenuPage>(p => p.LogName = logName);
+            page.GameObject.SetActive(i == shown);
+            menu.List_GroupCanvas.Add(page);
+        }
+        return menu;
+    }
 
     /// <summary>The menu's background: dark blue-grey, a little lighter towards the bottom.</summary>
     public static Texture BackdropGradient()

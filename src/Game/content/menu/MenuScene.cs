@@ -81,26 +81,10 @@ public sealed class MenuScene
         BuildWorld(engine);
 
         m.Events = Ui.EventSystem(engine, SceneNames.EventSystem);
-        m.Canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
-        m.Canvas.FitReference = true;   // pages laid out from the top-left keep their right and lower edges in any window
-        m.Canvas.CentreReference = true;   // and sit in the middle of a window of another shape (the camera clears to the backdrop's colour around them)
-        // The backdrop is a small gradient picture stretched over the screen: on a software
-        // renderer it costs a third of the frame less than the camera painting a sky behind a panel.
-        var backdrop = Ui.Image(m.Canvas.GameObject, "Backdrop", MenuLayout.BackdropGradient());
-        backdrop.PreserveAspect = false;
-        backdrop.RaycastTarget = false;
-        backdrop.RectTransform.Stretch();
-        m.Menu = m.Canvas.GameObject.AddComponent<Menu_Manager>();
-        m.Canvas.GameObject.AddComponent<MenuBackHandler>();
-        m.Canvas.GameObject.AddComponent<MenuTrace>(t => { t.menu = m.Menu; t.events = m.Events; });
+        m.Menu = MenuLayout.PagedCanvas(engine, m.Events, MenuPages.Count, MenuPages.Hub, out var canvas);
+        m.Canvas = canvas;
+        m.Canvas.CentreReference = true;   // the pages sit in the middle of a window of another shape (the camera clears to the backdrop's colour around them)
         m.Canvas.GameObject.AddComponent<MenuSceneHandle>(h => h.Scene = m);
-        for (int i = 0; i < MenuPages.Count; i++)
-        {
-            var page = Ui.Page(m.Canvas.GameObject, "Page_" + i.ToString("00", CultureInfo.InvariantCulture));
-            page.GameObject.AddComponent<MenuPage>();
-            page.GameObject.SetActive(i == MenuPages.Hub);
-            m.Menu.List_GroupCanvas.Add(page);
-        }
 
         // The behaviours first: page builders bind buttons to them.
         m.Table = BuildTrackTable(engine);

@@ -238,6 +238,8 @@ public sealed class UIManager : Component
 
     void ShowEndPanel(int posPlayer)
     {
+        // A watched fight ends on its last picture under the replay's controls: no panel, no way on from it.
+        if (RaceChoices.For(Engine).Watching) return;
         if (earnedCoin != null) earnedCoin.Content = earnCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         panelGameOver?.SetActive(true);
         leaderBoard?.SetActive(false);

@@ -23,12 +23,19 @@ public class CombatReplayTests(ITestOutputHelper output)
         var again = new CombatSession(CombatRunnerOptions.ToReplay(ReplayFile.Read(ReplayFile.Write(replay), out _)!));
         try
         {
+            int purse = Purse(again.Engine);
             again.RunToEnd();
             Assert.Equal(replay.Ticks, again.Ticks);
+            // Played back, the fight's coins were earned when it was fought: the purse stays as it was.
+            PocketDerby.Game.Economy.ShopManager.For(again.Engine)!.AddCoin(5);
+            Assert.Equal(purse, Purse(again.Engine));
             return (again.Report(), again.Hash);
         }
         finally { again.Close(); }
     }
+
+    static int Purse(Platform.Core.Engine engine) =>
+        PocketDerby.Game.Race.SaveStore.Of(engine).HasKey(PocketDerby.Game.Economy.ShopManager.CoinKey) ? PocketDerby.Game.Race.SaveStore.Of(engine).GetInt(PocketDerby.Game.Economy.ShopManager.CoinKey) : 0;
 
     [Fact]
     public void A_fight_driven_by_keys_runs_again_from_its_file_to_the_same_report_and_hash_and_its_end_is_kept()
@@ -55,6 +62,9 @@ public class CombatReplayTests(ITestOutputHelper output)
             }
             Assert.Empty(live.Errors);
             (report, hash, recorded) = (live.Report(), live.Hash, live.Capture());
+            int livePurse = Purse(live.Engine);
+            PocketDerby.Game.Economy.ShopManager.For(live.Engine)!.AddCoin(5);
+            Assert.Equal(livePurse + 5, Purse(live.Engine));   // a fight fought fills the purse
             kept = ReplayStore.List(live.Engine);
         }
         finally { live.Close(); }
