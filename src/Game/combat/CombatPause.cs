@@ -4,8 +4,8 @@ using PocketDerby.Platform.Core;
 namespace PocketDerby.Game.Combat;
 
 /// <summary>
-/// The race's pause is cooperative (each race component skips its work while paused) and game
-/// time runs on, so the fight has to hold itself: no aiming or firing, shots in flight stand still.
+/// Whether the race is paused. Game time stands still under the pause page, and the fight's own frame-time work
+/// (aiming, firing, shots in flight) asks this as well, so nothing of the fight moves while the page is up.
 /// </summary>
 public static class CombatPause
 {
