@@ -20,9 +20,9 @@ public sealed class FinishedDisplay : Component
     {
         Refresh();
         if (btn_BackToMenu == null) return;
-        // Arcade, time trial and championship races go on to their results page a moment later:
+        // Arcade, time trial, championship and online races go on to their results page a moment later:
         // a focused button here would let an Enter pressed while crossing the line throw the results away.
-        bool resultsFollow = RaceChoices.For(Engine).Mode is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship;
+        bool resultsFollow = RaceChoices.For(Engine).Mode is GameModes.Arcade or GameModes.TimeTrial or GameModes.Championship or GameModes.OnlineMultiPlayer;
         btn_BackToMenu.GameObject.SetActive(!resultsFollow);
         // Otherwise this page is the last one: keys and pads reach the way home at once.
         if (!resultsFollow) Engine.FindComponent<EventSystem>()?.SetSelectedGameObject(btn_BackToMenu.GameObject);

@@ -208,7 +208,8 @@ public class TrackRaceContentTests
     [InlineData("Arcade", false)]
     [InlineData("TimeTrial", false)]
     [InlineData("Championship", false)]
-    [InlineData("OnlineMultiPlayer", true)]
+    [InlineData("OnlineMultiPlayer", false)]   // its results board follows, with the way back to the lobby
+    [InlineData("Combat", true)]
     public void Page_ten_offers_the_way_home_only_when_no_results_page_follows(string mode, bool offered)
     {
         var host = Furnished(e =>
