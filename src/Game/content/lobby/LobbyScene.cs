@@ -25,8 +25,7 @@ public static class LobbyScene
         var cam = engine.CreateObject("MainCamera");
         cam.AddComponent<Camera>(c => { c.SkyTop = new Color(0.05f, 0.06f, 0.1f); c.SkyHorizon = new Color(0.16f, 0.18f, 0.26f); });
         var events = Ui.EventSystem(engine, SceneNames.EventSystem);
-        var menu = MenuLayout.PagedCanvas(engine, events, LobbyPages.Count, LobbyPages.Start, out var canvas, LobbyPages.Names, LobbyPages.LogNames);
-        canvas.CentreReference = true;   // as the menu's: the pages sit in the middle of a window of another shape
+        var menu = MenuLayout.PagedCanvas(engine, events, LobbyPages.Count, LobbyPages.Start, out _, LobbyPages.Names, LobbyPages.LogNames);
         var pages = menu.List_GroupCanvas.Select(p => p.GameObject).ToArray();
         var loader = engine.CreateObject("LoadAScene").AddComponent<LoadAScene>();
         var w = new LobbyWidgets();

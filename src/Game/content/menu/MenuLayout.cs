@@ -28,6 +28,7 @@ public static class MenuLayout
     {
         canvas = Ui.Canvas(engine, SceneNames.CanvasMainMenu, sortOrder: 10);
         canvas.FitReference = true;   // pages laid out from the top-left keep their right and lower edges in any window
+        canvas.CentreReference = true;   // and sit in the middle of a window of another shape (the camera clears to the backdrop's colour around them)
         // The backdrop is a small gradient picture stretched over the screen: on a software
         // renderer it costs a third of the frame less than the camera painting a sky behind a panel.
         var backdrop = Ui.Image(canvas.GameObject, "Backdrop", BackdropGradient());

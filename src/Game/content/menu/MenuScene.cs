@@ -83,7 +83,6 @@ public sealed class MenuScene
         m.Events = Ui.EventSystem(engine, SceneNames.EventSystem);
         m.Menu = MenuLayout.PagedCanvas(engine, m.Events, MenuPages.Count, MenuPages.Hub, out var canvas);
         m.Canvas = canvas;
-        m.Canvas.CentreReference = true;   // the pages sit in the middle of a window of another shape (the camera clears to the backdrop's colour around them)
         m.Canvas.GameObject.AddComponent<MenuSceneHandle>(h => h.Scene = m);
 
         // The behaviours first: page builders bind buttons to them.
